@@ -1,0 +1,37 @@
+namespace Brix.Engine;
+
+/// <summary>Anything attached to a <see cref="GameObject"/>.</summary>
+public abstract class Component
+{
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform Transform => GameObject.Transform;
+    public string Name => _gameObject?.Name ?? GetType().Name;
+
+    /// <summary>True once this component or its object has been destroyed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
+
+    /// <summary>Called once when the component is attached, before any lifecycle call.</summary>
+    internal virtual void OnAttached() { }
+
+    /// <summary>Called when the component is removed or its object destroyed, after the behaviour callbacks.</summary>
+    internal virtual void OnDetached() { }
+
+    /// <summary>Called whenever the object's hierarchy or activation changes.</summary>
+    internal virtual void OnHierarchyChanged() { }
+}
+
+public static class ObjectExtensions
+{
+    /// <summary>The engine's notion of "not null": present and not destroyed.</summary>
+    public static bool IsAlive(this Component? c) => c is not null && !c.IsDestroyed && !c.GameObject.IsDestroyed;
+
+    public static bool IsAlive(this GameObject? go) => go is not null && !go.IsDestroyed;
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace Brix.Engine;
+
+/// <summary>
+/// 2-D placement of an object: position (z is depth, nearer in front when smaller), uniform z-rotation in degrees,
+/// scale, a parent and ordered children.
+/// </summary>
+public class Transform : Component
+{
+    private readonly List<Transform> _children = new();
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    public Transform? Parent { get; private set; }
+    public IReadOnlyList<Transform> Children => _children;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Bumped whenever this transform or an ancestor moves, so caches can be checked cheaply.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Touch(); }
+    }
+
+    /// <summary>Rotation about z in degrees, counter-clockwise in world space (y up).</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; Touch(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Touch(); }
+    }
+
+    /// <summary>Local to parent space, excluding z.</summary>
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+        * Matrix3x2.CreateRotation(_localRotation * Mathf.Deg2Rad)
+        * Matrix3x2.CreateTranslation(LocalOrigin());
+
+    /// <summary>Where this transform's origin sits in its parent's space; layout rectangles override it.</summary>
+    protected virtual Vector2 LocalOrigin() => new(_localPosition.X, _localPosition.Y);
+
+    public Matrix3x2 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+
+    public Matrix3x2 WorldToLocalMatrix => Matrix3x2.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix3x2.Identity;
+
+    public Vector3 Position
+    {
+        get
+        {
+            var p = Parent is null ? new Vector2(_localPosition.X, _localPosition.Y) : Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), Parent.LocalToWorldMatrix);
+            return new Vector3(p, WorldZ);
+        }
+        set
+        {
+            var p = new Vector2(value.X, value.Y);
+            if (Parent is not null) p = Vector2.Transform(p, Parent.WorldToLocalMatrix);
+            LocalPosition = new Vector3(p, value.Z - (Parent?.WorldZ ?? 0f));
+        }
+    }
+
+    public float WorldZ => _localPosition.Z + (Parent?.WorldZ ?? 0f);
+
+    public float Rotation
+    {
+        get => _localRotation + (Parent?.Rotation ?? 0f);
+        set => LocalRotation = value - (Parent?.Rotation ?? 0f);
+    }
+
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            if (Parent is null) return s;
+            var ps = Parent.LossyScale;
+            return new Vector3(s.X * ps.X, s.Y * ps.Y, s.Z * ps.Z);
+        }
+    }
+
+    public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorldMatrix);
+    public Vector2 InverseTransformPoint(Vector2 world) => Vector2.Transform(world, WorldToLocalMatrix);
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent) return;
+        for (var p = parent; p is not null; p = p.Parent)
+            if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
+
+        Vector3 worldPos = default;
+        float worldRot = 0f;
+        Vector3 worldScale = default;
+        if (worldPositionStays)
+        {
+            worldPos = Position;
+            worldRot = Rotation;
+            worldScale = LossyScale;
+        }
+
+        var go = GameObject;
+        if (Parent is not null) Parent._children.Remove(this);
+        else go.Host.Objects.RemoveRoot(go);
+
+        Parent = parent;
+        if (parent is not null)
+        {
+            parent._children.Add(this);
+            go.SceneOf = parent.GameObject.SceneOf;
+        }
+        else go.Host.Objects.AddRoot(go);
+
+        if (worldPositionStays)
+        {
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
+            _localRotation = worldRot - (parent?.Rotation ?? 0f);
+            Position = worldPos;
+        }
+        Touch();
+        go.Host.Lifecycle.HierarchyChanged(go);
+    }
+
+    private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
+
+    public int GetSiblingIndex() =>
+        Parent is not null ? Parent._children.IndexOf(this) : GameObject.Host.Objects.RootIndex(GameObject);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null) { GameObject.Host.Objects.SetRootIndex(GameObject, index); return; }
+        var list = Parent._children;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+        Parent.Touch();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Finds a descendant by name; "a/b" walks a path.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current._children)
+                if (c.Name == part) { next = c; break; }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.Parent)
+            if (p == other) return true;
+        return false;
+    }
+
+    /// <summary>Marks this transform and its subtree changed.</summary>
+    protected void Touch()
+    {
+        Version++;
+        foreach (var c in _children) c.Touch();
+    }
+
+    internal void DetachChild(Transform child) => _children.Remove(child);
+}

@@ -1,0 +1,24 @@
+namespace Brix.Engine.Storage;
+
+/// <summary>
+/// The player's saved values by key. Writes are pending until <see cref="Save"/>; the host saves at the end
+/// of every frame in which something changed, and on quit.
+/// </summary>
+public interface IKeyValueStore : IDisposable
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue = 0);
+    void SetInt(string key, int value);
+    float GetFloat(string key, float defaultValue = 0f);
+    void SetFloat(string key, float value);
+    string GetString(string key, string defaultValue = "");
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>True while there are writes not yet committed.</summary>
+    bool HasPendingChanges { get; }
+
+    /// <summary>Commits pending writes in one transaction.</summary>
+    void Save();
+}
