@@ -1,4 +1,5 @@
 using Brix.Engine.Backend;
+using Brix.Engine.Rendering;
 using Brix.Engine.Storage;
 
 namespace Brix.Engine;
@@ -48,6 +49,7 @@ public sealed partial class GameHost : IDisposable
         Objects = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
         SyncContext = new MainThreadSynchronizationContext(MainThread);
+        Fonts = new FontLibrary(Renderer);
         InitRoutines();
         InitTweens();
         InitScenes();
@@ -65,6 +67,7 @@ public sealed partial class GameHost : IDisposable
     public IAudioBackend Audio { get; }
     public string DataDirectory { get; }
     public ObjectRegistry Objects { get; }
+    public FontLibrary Fonts { get; }
     public MainThreadQueue MainThread { get; } = new();
     public SynchronizationContext SyncContext { get; }
     internal Lifecycle Lifecycle { get; }
