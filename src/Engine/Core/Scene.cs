@@ -1,7 +1,7 @@
 namespace Brix.Engine;
 
 /// <summary>A set of root objects loaded together.</summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     public string Name { get; }
     public int BuildIndex { get; }
