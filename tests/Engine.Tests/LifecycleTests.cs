@@ -1,42 +1,66 @@
-using Brix.Engine;
+using System.Numerics;
+using Brix.Engine.Backend;
 
 namespace Brix.Engine.Tests;
 
 public sealed class LifecycleTests : IDisposable
 {
     private readonly GameHost _host = new();
+    private readonly LogCapture _log = new();
     private static readonly List<string> Calls = new();
 
     public LifecycleTests() => Calls.Clear();
-    public void Dispose() => _host.Dispose();
 
-    private sealed class Probe : Behaviour
+    public void Dispose()
+    {
+        _log.Dispose();
+        _host.Dispose();
+    }
+
+    private interface IMarker { }
+
+    private sealed class Probe : Behaviour, IMarker
     {
         public string Tag = "";
-        public Action? OnUpdate;
-        protected override void Awake() => Calls.Add(Tag + ".Awake");
-        protected override void OnEnable() => Calls.Add(Tag + ".OnEnable");
-        protected override void Start() => Calls.Add(Tag + ".Start");
-        protected override void Update() { Calls.Add(Tag + ".Update"); OnUpdate?.Invoke(); }
-        protected override void LateUpdate() => Calls.Add(Tag + ".LateUpdate");
-        protected override void OnDisable() => Calls.Add(Tag + ".OnDisable");
-        protected override void OnDestroy() => Calls.Add(Tag + ".OnDestroy");
+        public string? ThrowIn;
+        /// <summary>Extra work to do in a callback, by callback name.</summary>
+        public readonly Dictionary<string, Action> On = new();
+
+        protected override void Awake() => Record("Awake");
+        protected override void OnEnable() => Record("OnEnable");
+        protected override void Start() => Record("Start");
+        protected override void Update() => Record("Update");
+        protected override void LateUpdate() => Record("LateUpdate");
+        protected override void OnDisable() => Record("OnDisable");
+        protected override void OnDestroy() => Record("OnDestroy");
+        protected override void OnApplicationPause(bool paused) => Record($"Pause({paused})");
+        protected override void OnApplicationFocus(bool focused) => Record($"Focus({focused})");
+        protected override void OnApplicationQuit() => Record("Quit");
+
+        private void Record(string what)
+        {
+            Calls.Add($"{Tag}.{what}");
+            if (On.TryGetValue(what, out var action)) action();
+            if (ThrowIn == what) throw new InvalidOperationException($"{Tag} fails in {what}");
+        }
     }
 
-    private static Probe Make(string tag, GameObject? on = null)
+    private sealed class Plain : Component { }
+
+    private static Probe Make(string tag, GameObject? on = null, Transform? parent = null)
     {
-        var go = on ?? new GameObject(tag);
-        var p = new Probe { Tag = tag };
-        go.AddComponent(p);
-        return p;
+        var go = on ?? new GameObject(tag, parent);
+        return go.AddComponent(new Probe { Tag = tag });
     }
+
+    private void Frame() => _host.Step(0.1f);
 
     [Fact]
     public void FirstFrameRunsAwakeEnableStartUpdateLateInOrder()
     {
         Make("a");
-        _host.Step(1 / 60f);
-        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate" }, Calls);
+        Frame();
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate"], Calls);
     }
 
     [Fact]
@@ -44,14 +68,14 @@ public sealed class LifecycleTests : IDisposable
     {
         var a = Make("a");
         Probe? b = null;
-        a.OnUpdate = () => { b ??= Make("b"); };
-        _host.Step(0.016f);
+        a.On["Update"] = () => b ??= Make("b");
+        Frame();
         Assert.Contains("b.Awake", Calls);
         Assert.DoesNotContain("b.Start", Calls);
         Assert.DoesNotContain("b.Update", Calls);
         Calls.Clear();
-        _host.Step(0.016f);
-        Assert.Equal(new[] { "b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate" }, Calls);
+        Frame();
+        Assert.Equal(["b.Start", "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate"], Calls);
     }
 
     [Fact]
@@ -59,28 +83,371 @@ public sealed class LifecycleTests : IDisposable
     {
         var a = Make("a");
         var b = Make("b");
-        _host.Step(0.016f);
+        Frame();
         Calls.Clear();
-        a.OnUpdate = () => GameObject.Destroy(b.GameObject);
-        _host.Step(0.016f);
-        Assert.Equal(new[] { "a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate", "b.OnDisable", "b.OnDestroy" }, Calls);
+        a.On["Update"] = () => GameObject.Destroy(b.GameObject);
+        Frame();
+        Assert.Equal(["a.Update", "b.Update", "a.LateUpdate", "b.LateUpdate", "b.OnDisable", "b.OnDestroy"], Calls);
         Assert.True(b.IsDestroyed);
         Calls.Clear();
-        _host.Step(0.016f);
+        Frame();
         Assert.DoesNotContain("b.Update", Calls);
     }
 
     [Fact]
-    public void InactiveObjectWakesOnlyWhenActivated()
+    public void DestroyImmediateTakesTheSubtreeAtOnceDisablingAllBeforeDestroying()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var child = Make("child", parent: b.Transform);
+        Frame();
+        Calls.Clear();
+        a.On["Update"] = () => GameObject.DestroyImmediate(b.GameObject);
+        Frame();
+        Assert.Equal(
+            ["a.Update", "b.OnDisable", "child.OnDisable", "b.OnDestroy", "child.OnDestroy", "a.LateUpdate"],
+            Calls);
+        Assert.True(child.GameObject.IsDestroyed);
+        Assert.DoesNotContain(b.GameObject, _host.Objects.Roots);
+        Assert.Equal(1, _host.Lifecycle.BehaviourCount);
+    }
+
+    [Theory]
+    [InlineData(0f, 1f, 1)]
+    [InlineData(0.25f, 1f, 4)]
+    [InlineData(0.25f, 0.5f, 6)] // the delay is in scaled time
+    public void DestroyWithDelayHappensAtTheEndOfTheFrameTheDelayRunsOut(float delay, float timeScale, int expectedFrame)
+    {
+        _host.Time.TimeScale = timeScale;
+        var a = Make("a");
+        var victim = new GameObject("victim");
+        var component = victim.AddComponent<Plain>();
+        a.On["Update"] = () => { if (_host.Time.FrameCount == 1) GameObject.Destroy(victim, delay); };
+        int destroyedAt = 0;
+        for (int frame = 1; frame <= 10 && destroyedAt == 0; frame++)
+        {
+            Frame();
+            if (victim.IsDestroyed) destroyedAt = frame;
+        }
+        Assert.Equal(expectedFrame, destroyedAt);
+        Assert.True(component.IsDestroyed);
+        Assert.False(component.IsAlive());
+    }
+
+    [Fact]
+    public void DestroyedComponentLeavesItsObjectAtFrameEnd()
     {
         var go = new GameObject("x");
-        go.SetActive(false);
-        Make("a", go);
-        _host.Step(0.016f);
+        var probe = Make("p", go);
+        var plain = go.AddComponent<Plain>();
+        Frame();
+        GameObject.Destroy(probe);
+        GameObject.Destroy(plain);
+        Assert.Same(probe, go.GetComponent<IMarker>()); // still there until the frame ends
+        Frame();
+        Assert.Null(go.GetComponent<IMarker>());
+        Assert.Null(go.GetComponent<Plain>());
+        Assert.Equal([go.Transform], go.Components);
+        Assert.Contains("p.OnDestroy", Calls);
+        Assert.True(go.IsAlive());
+    }
+
+    [Fact]
+    public void DestroyRequestedFromOnDestroyAndOnDisableIsHandledOnceAndCleanly()
+    {
+        var parent = Make("parent");
+        var child = Make("child", parent: parent.Transform);
+        var sibling = child.GameObject.AddComponent(new Probe { Tag = "sibling" });
+        var other = Make("other");
+        Frame();
+        Calls.Clear();
+        // OnDisable removes a component from the object being torn down, OnDestroy destroys the parent again
+        // and queues another object: each ends once, and the queued one still goes this frame.
+        child.On["OnDisable"] = () => GameObject.DestroyImmediate(sibling);
+        child.On["OnDestroy"] = () =>
+        {
+            GameObject.DestroyImmediate(parent.GameObject);
+            GameObject.Destroy(other.GameObject);
+        };
+        GameObject.Destroy(parent.GameObject);
+        Frame();
+        foreach (var tag in new[] { "parent", "child", "sibling", "other" })
+        {
+            Assert.Single(Calls, c => c == tag + ".OnDestroy");
+            Assert.Single(Calls, c => c == tag + ".OnDisable");
+        }
+        Assert.True(other.GameObject.IsDestroyed);
+        Assert.Empty(_host.Objects.Roots);
+        Assert.Equal(0, _host.Lifecycle.BehaviourCount);
+        Assert.Empty(_log.Errors);
+    }
+
+    [Fact]
+    public void ParentingUnderADestroyedObjectIsRefused()
+    {
+        var parent = new GameObject("parent");
+        GameObject.DestroyImmediate(parent);
+        Assert.Throws<InvalidOperationException>(() => new GameObject("late", parent.Transform));
+        var loose = new GameObject("loose");
+        Assert.Throws<InvalidOperationException>(() => loose.Transform.SetParent(parent.Transform));
+        Assert.Equal([loose], _host.Objects.Roots);
+    }
+
+    [Fact]
+    public void NestedActivationWakesOnlyObjectsActiveInHierarchy()
+    {
+        var root = new GameObject("root");
+        root.SetActive(false);
+        var a = Make("a", root);
+        var mid = Make("mid", parent: root.Transform);
+        var leaf = Make("leaf", parent: mid.Transform);
+        leaf.GameObject.SetActive(false);
+        var disabled = mid.GameObject.AddComponent(new Probe { Tag = "disabled", Enabled = false });
+        Frame();
         Assert.Empty(Calls);
-        go.SetActive(true);
-        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Calls);
-        go.SetActive(false);
-        Assert.Equal("a.OnDisable", Calls[^1]);
+
+        root.SetActive(true);
+        Assert.Equal(["a.Awake", "a.OnEnable", "mid.Awake", "mid.OnEnable", "disabled.Awake"], Calls);
+        Assert.True(mid.GameObject.ActiveInHierarchy);
+        Assert.False(leaf.GameObject.ActiveInHierarchy);
+        Assert.False(leaf.GameObject.ActiveSelf);
+
+        Calls.Clear();
+        leaf.GameObject.SetActive(true);
+        disabled.Enabled = true;
+        Assert.Equal(["leaf.Awake", "leaf.OnEnable", "disabled.OnEnable"], Calls);
+
+        Calls.Clear();
+        Frame();
+        Assert.Equal(["a.Start", "mid.Start", "leaf.Start", "disabled.Start"], Calls.Where(c => c.EndsWith(".Start")));
+
+        Calls.Clear();
+        root.SetActive(false);
+        Assert.Equal(["a.OnDisable", "mid.OnDisable", "disabled.OnDisable", "leaf.OnDisable"], Calls);
+        Assert.All([a, mid, leaf, disabled], p => Assert.False(p.IsActiveAndEnabled));
+        Calls.Clear();
+        Frame();
+        Assert.Empty(Calls);
+    }
+
+    [Theory]
+    [InlineData(true, "Awake", false)]     // Awake of the first turns the object off again
+    [InlineData(false, "OnDisable", true)] // OnDisable of the first turns it back on
+    public void ACallbackThatFlipsActivationAgainIsRespectedByTheRest(bool activate, string callback, bool secondLive)
+    {
+        var root = new GameObject("root");
+        if (activate) root.SetActive(false);
+        var first = Make("first", root);
+        var second = Make("second", root);
+        first.On[callback] = () => root.SetActive(!activate);
+        root.SetActive(activate);
+        Assert.Equal(!activate, root.ActiveSelf);
+        Assert.Equal(secondLive, second.IsActiveAndEnabled);
+        Assert.Equal(secondLive, first.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void BehaviourAddedDisabledGetsOnlyAwakeUntilEnabled()
+    {
+        var p = new Probe { Tag = "p", Enabled = false };
+        new GameObject("x").AddComponent(p);
+        Frame();
+        Assert.Equal(["p.Awake"], Calls);
+        p.Enabled = true;
+        Frame();
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.Start", "p.Update", "p.LateUpdate"], Calls);
+    }
+
+    public static TheoryData<string, Vector3, float, Vector3, Vector3, float, Vector3> Parents => new()
+    {
+        // name, old parent (position, rotation, scale), new parent (position, rotation, scale)
+        { "to a rotated, scaled parent", Vector3.Zero, 0f, Vector3.One, new(3, -2, 1), 30f, new(2, 2, 1) },
+        { "between rotated parents", new(1, 1, 0), 45f, new(0.5f, 0.5f, 1), new(-4, 2, 2), -60f, new(3, 3, 1) },
+        { "to a mirrored parent", new(2, 0, 0), 20f, Vector3.One, new(1, 5, 0), 40f, new(-1.5f, 1.5f, 1) },
+        { "from a mirrored parent", new(0, 3, 0), -35f, new(1.5f, -1.5f, 1), new(2, 2, 0), 10f, new(0.5f, 0.5f, 1) },
+        { "to the root", new(0, 3, 0), 70f, new(-2, 2, 1), Vector3.Zero, 0f, Vector3.One },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parents))]
+    public void ReparentingKeepsTheWorldPlacementWhenAsked(
+        string name, Vector3 oldPos, float oldRot, Vector3 oldScale, Vector3 newPos, float newRot, Vector3 newScale)
+    {
+        var oldParent = new GameObject("old").Transform;
+        (oldParent.LocalPosition, oldParent.LocalRotation, oldParent.LocalScale) = (oldPos, oldRot, oldScale);
+        var newParent = new GameObject("new").Transform;
+        (newParent.LocalPosition, newParent.LocalRotation, newParent.LocalScale) = (newPos, newRot, newScale);
+        var child = new GameObject("child", oldParent).Transform;
+        (child.LocalPosition, child.LocalRotation, child.LocalScale) = (new Vector3(1.5f, -0.5f, 0.25f), 15f, new Vector3(2f, 0.5f, 1f));
+        var world = child.LocalToWorldMatrix;
+        var worldZ = child.WorldZ;
+
+        child.SetParent(newParent);
+        AssertClose(world, child.LocalToWorldMatrix, name);
+        Assert.Equal(worldZ, child.WorldZ, 4);
+        AssertClose(world, Matrix3x2.CreateScale(child.LossyScale.X, child.LossyScale.Y)
+            * Matrix3x2.CreateRotation(child.Rotation * Mathf.Deg2Rad)
+            * Matrix3x2.CreateTranslation(child.Position.X, child.Position.Y), name + ": Rotation and LossyScale");
+
+        child.SetParent(null);
+        AssertClose(world, child.LocalToWorldMatrix, name + ": back to the root");
+
+        var local = (child.LocalPosition, child.LocalRotation, child.LocalScale);
+        child.SetParent(newParent, worldPositionStays: false);
+        Assert.Equal(local, (child.LocalPosition, child.LocalRotation, child.LocalScale));
+    }
+
+    private static void AssertClose(Matrix3x2 expected, Matrix3x2 actual, string what)
+    {
+        float[] e = [expected.M11, expected.M12, expected.M21, expected.M22, expected.M31, expected.M32];
+        float[] a = [actual.M11, actual.M12, actual.M21, actual.M22, actual.M31, actual.M32];
+        for (int i = 0; i < e.Length; i++)
+            Assert.True(MathF.Abs(e[i] - a[i]) < 1e-4f, $"{what}: element {i} is {a[i]}, expected {e[i]}");
+    }
+
+    [Fact]
+    public void ReparentingFollowsActivityAndRefusesCycles()
+    {
+        var off = new GameObject("off");
+        off.SetActive(false);
+        var p = Make("p");
+        Frame();
+        Calls.Clear();
+        p.Transform.SetParent(off.Transform);
+        Assert.Equal(["p.OnDisable"], Calls);
+        p.Transform.SetParent(null);
+        Assert.Equal(["p.OnDisable", "p.OnEnable"], Calls);
+
+        var child = new GameObject("child", p.Transform);
+        Assert.Throws<InvalidOperationException>(() => p.Transform.SetParent(child.Transform));
+        Assert.Throws<InvalidOperationException>(() => p.Transform.SetParent(p.Transform));
+        Assert.Same(p.Transform, child.Transform.Parent);
+    }
+
+    [Fact]
+    public void UnparentedObjectStaysInItsScene()
+    {
+        var keeper = new GameObject("keeper");
+        var child = new GameObject("child", keeper.Transform);
+        GameObject.DontDestroyOnLoad(keeper);
+        Assert.Same(_host.Objects.KeepAliveScene, child.Scene);
+        child.Transform.SetParent(null);
+        Assert.Same(_host.Objects.KeepAliveScene, child.Scene);
+    }
+
+    [Fact]
+    public void SiblingOrderCanBeSetForChildrenAndRoots()
+    {
+        var parent = new GameObject("parent");
+        var kids = Enumerable.Range(0, 4).Select(i => new GameObject($"k{i}", parent.Transform)).ToArray();
+        string Order() => string.Join(",", parent.Transform.Children.Select(c => c.Name));
+
+        kids[3].Transform.SetAsFirstSibling();
+        Assert.Equal("k3,k0,k1,k2", Order());
+        kids[3].Transform.SetAsLastSibling();
+        kids[0].Transform.SetSiblingIndex(2);
+        Assert.Equal("k1,k2,k0,k3", Order());
+        kids[1].Transform.SetSiblingIndex(99);
+        Assert.Equal("k2,k0,k3,k1", Order());
+        Assert.Equal(1, kids[0].Transform.GetSiblingIndex());
+
+        var moved = new GameObject("moved");
+        moved.Transform.SetParent(parent.Transform);
+        Assert.Equal("k2,k0,k3,k1,moved", Order());
+        GameObject.DestroyImmediate(kids[0]);
+        Assert.Equal("k2,k3,k1,moved", Order());
+        Assert.Same(kids[1].Transform, parent.Transform.Find("k1"));
+
+        var second = new GameObject("second");
+        second.Transform.SetAsFirstSibling();
+        Assert.Equal(["second", "parent"], _host.Objects.Roots.Select(r => r.Name));
+        Assert.Equal(0, second.Transform.GetSiblingIndex());
+    }
+
+    [Fact]
+    public void ComponentsAreFoundByTypeOrInterfaceHonouringActivity()
+    {
+        var root = new GameObject("root");
+        var own = Make("own", root);
+        var child = new GameObject("child", root.Transform);
+        var inChild = Make("inChild", child);
+        var hidden = new GameObject("hidden", child.Transform);
+        var inHidden = Make("inHidden", hidden);
+        hidden.SetActive(false);
+        var plain = hidden.AddComponent<Plain>();
+
+        Assert.Same(own, root.GetComponent<IMarker>());
+        Assert.True(child.TryGetComponent<Probe>(out var found));
+        Assert.Same(inChild, found);
+        Assert.False(root.TryGetComponent<Plain>(out _));
+        Assert.Equal([own, inChild], root.GetComponentsInChildren<IMarker>());
+        Assert.Equal([own, inChild, inHidden], root.GetComponentsInChildren<IMarker>(includeInactive: true));
+        Assert.Null(child.GetComponentInChildren<Plain>());
+        Assert.Same(plain, child.GetComponentInChildren<Plain>(includeInactive: true));
+        var bare = new GameObject("bare", child.Transform);
+        Assert.Same(inChild, bare.GetComponentInParent<IMarker>());
+        Assert.Same(inHidden, hidden.GetComponentInParent<IMarker>());
+        Assert.Null(bare.GetComponentInParent<Plain>());
+        Assert.Equal([own, inChild], _host.Objects.FindAll<IMarker>());
+        Assert.Equal(3, _host.Objects.FindAll<IMarker>(includeInactive: true).Count);
+        Assert.Null(_host.Objects.Find("hidden"));
+        Assert.Same(child, _host.Objects.Find("child"));
+    }
+
+    [Theory]
+    [InlineData("Awake")]
+    [InlineData("OnEnable")]
+    [InlineData("Start")]
+    [InlineData("Update")]
+    [InlineData("LateUpdate")]
+    public void AFailingBehaviourIsLoggedAndOthersCarryOn(string callback)
+    {
+        Make("first");
+        var bad = new GameObject("bad").AddComponent(new Probe { Tag = "bad", ThrowIn = callback });
+        Make("last");
+        Frame();
+        Frame();
+        Assert.True(_log.Sink.Contains(LogLevel.Error, $"Probe.{callback} on 'bad' failed"));
+        foreach (var tag in new[] { "first", "last" })
+            Assert.Equal(2, Calls.Count(c => c == tag + ".LateUpdate"));
+        Assert.True(bad.IsActiveAndEnabled);
+    }
+
+    [Fact]
+    public void ApplicationNoticesReachLiveBehavioursOncePerChange()
+    {
+        var window = (HeadlessWindow)_host.Window;
+        var live = Make("live");
+        var failing = new GameObject("failing").AddComponent(new Probe { Tag = "failing", ThrowIn = "Pause(True)" });
+        Make("disabled").Enabled = false;
+        var inactive = Make("inactive");
+        inactive.GameObject.SetActive(false);
+        Frame();
+        Calls.Clear();
+
+        window.Raise(WindowEventKind.FocusLost);
+        window.Raise(WindowEventKind.FocusLost);
+        window.Raise(WindowEventKind.Minimised);
+        Frame();
+        window.Raise(WindowEventKind.Restored);
+        window.Raise(WindowEventKind.FocusGained);
+        Frame();
+        var notices = Calls.Where(c => !c.EndsWith("Update")).ToList();
+        Assert.Equal(
+            ["live.Focus(False)", "failing.Focus(False)", "live.Pause(True)", "failing.Pause(True)",
+             "live.Pause(False)", "failing.Pause(False)", "live.Focus(True)", "failing.Focus(True)"],
+            notices);
+        Assert.True(_log.Sink.Contains(LogLevel.Error, "OnApplicationPause on 'failing' failed"));
+        Assert.False(_host.IsPaused);
+        Assert.True(_host.IsFocused);
+
+        Calls.Clear();
+        window.Raise(WindowEventKind.CloseRequested);
+        _host.RunFor(1f, 0.1f);
+        _host.Quit();
+        Assert.Equal(["live.Quit", "failing.Quit"], Calls.Where(c => c.EndsWith("Quit")));
+        Assert.True(_host.QuitRequested);
+        Assert.Equal(4, _host.Time.FrameCount); // the loop stops in the frame that handled the close
+        Assert.Same(failing, failing.GameObject.GetComponent<Probe>());
     }
 }

@@ -22,9 +22,10 @@ public abstract partial class Behaviour : Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (IsDestroyed) return;
-            if (value) GameObject.Host.Lifecycle.TryEnable(this);
-            else GameObject.Host.Lifecycle.TryDisable(this);
+            // Before it is attached the flag is all there is; AddComponent honours it.
+            if (IsDestroyed || Owner is not { } owner) return;
+            if (value) owner.Host.Lifecycle.TryEnable(this);
+            else owner.Host.Lifecycle.TryDisable(this);
         }
     }
 

@@ -18,10 +18,11 @@ public sealed class ManualClock : IClock
 {
     private DateTime _utc;
 
+    /// <param name="utcStart">The starting time; a local-kind value is read in this clock's own offset.</param>
     public ManualClock(DateTime utcStart, TimeSpan? localOffset = null)
     {
-        _utc = DateTime.SpecifyKind(utcStart, DateTimeKind.Utc);
         LocalOffset = localOffset ?? TimeSpan.Zero;
+        _utc = ToUtc(utcStart);
     }
 
     public TimeSpan LocalOffset { get; set; }
@@ -31,5 +32,10 @@ public sealed class ManualClock : IClock
     public DateTime Now => DateTime.SpecifyKind(_utc + LocalOffset, DateTimeKind.Local);
 
     public void Advance(TimeSpan by) => _utc += by;
-    public void Set(DateTime utc) => _utc = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
+    /// <summary>Jumps to <paramref name="time"/>; a local-kind value is read in this clock's own offset.</summary>
+    public void Set(DateTime time) => _utc = ToUtc(time);
+
+    // The machine's time zone has no say here: a manual clock's local time is always UtcNow + LocalOffset.
+    private DateTime ToUtc(DateTime time) =>
+        DateTime.SpecifyKind(time.Kind == DateTimeKind.Local ? time - LocalOffset : time, DateTimeKind.Utc);
 }

@@ -12,6 +12,9 @@ public abstract class Component
     /// <summary>True once this component or its object has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>The owner, or null while the component is not attached yet.</summary>
+    internal GameObject? Owner => _gameObject;
+
     internal void Attach(GameObject owner) => _gameObject = owner;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
@@ -31,7 +34,7 @@ public abstract class Component
 public static class ObjectExtensions
 {
     /// <summary>The engine's notion of "not null": present and not destroyed.</summary>
-    public static bool IsAlive(this Component? c) => c is not null && !c.IsDestroyed && !c.GameObject.IsDestroyed;
+    public static bool IsAlive(this Component? c) => c is not null && !c.IsDestroyed && c.Owner is { IsDestroyed: false };
 
     public static bool IsAlive(this GameObject? go) => go is not null && !go.IsDestroyed;
 }

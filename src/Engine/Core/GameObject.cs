@@ -23,6 +23,7 @@ public sealed class GameObject
 
     private GameObject(string name, Transform? parent, Transform transform)
     {
+        Transform.EnsureAliveParent(parent, name);
         Name = name;
         Host = GameHost.Current;
         SceneOf = Host.Objects.ActiveScene;
@@ -55,7 +56,7 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool before = ActiveInHierarchy;
         _activeSelf = value;
-        if (before != ActiveInHierarchy) Host.Lifecycle.ActivationChanged(this, !before);
+        if (before != ActiveInHierarchy) Host.Lifecycle.HierarchyChanged(this);
     }
 
     public IReadOnlyList<Component> Components => _components;

@@ -15,6 +15,12 @@ public sealed class GameRandom
         _random = new Random(Seed);
     }
 
+    /// <summary>Draws from <paramref name="source"/>; lets tests force the extreme draws.</summary>
+    internal GameRandom(Random source)
+    {
+        _random = source;
+    }
+
     public int Seed { get; private set; }
 
     public void Reseed(int seed)
@@ -27,17 +33,24 @@ public sealed class GameRandom
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
 
-    /// <summary>A float in [min, max], both ends reachable.</summary>
+    /// <summary>A float between the two bounds, both reachable; the bounds may come in either order.</summary>
     public float Range(float minInclusive, float maxInclusive)
     {
-        float t = _random.Next(0, FloatSteps + 1) / (float)FloatSteps;
-        return minInclusive + (maxInclusive - minInclusive) * t;
+        int step = _random.Next(0, FloatSteps + 1);
+        // The ends are returned as given: interpolating in floats misses them for bounds like -3.3 and 2.9.
+        if (step == 0) return minInclusive;
+        if (step == FloatSteps) return maxInclusive;
+        float value = (float)(minInclusive + ((double)maxInclusive - minInclusive) * step / FloatSteps);
+        return minInclusive <= maxInclusive
+            ? Math.Clamp(value, minInclusive, maxInclusive)
+            : Math.Clamp(value, maxInclusive, minInclusive);
     }
 
     /// <summary>A float in [0, 1].</summary>
     public float Value => Range(0f, 1f);
 
-    public bool Chance(float probability) => Value < probability;
+    /// <summary>True with the given probability: never for 0 or less, always for 1 or more.</summary>
+    public bool Chance(float probability) => _random.NextDouble() < probability;
 }
 
 /// <summary>The current host's shared generator.</summary>

@@ -15,12 +15,12 @@ public sealed class GameTime
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f ? 0f : value;
+        set => _timeScale = value >= 0f ? value : 0f; // negative or NaN would run time backwards or poison it
     }
 
     internal void Advance(float unscaledDt)
     {
-        if (unscaledDt < 0f) unscaledDt = 0f;
+        if (!(unscaledDt >= 0f)) unscaledDt = 0f;
         UnscaledDeltaTime = unscaledDt;
         DeltaTime = unscaledDt * _timeScale;
         UnscaledTime += unscaledDt;

@@ -49,10 +49,13 @@ public sealed class Lifecycle
 
     private void Sleep(Behaviour b)
     {
-        if (!b.Live) return;
-        b.Live = false;
+        if (b.Live)
+        {
+            b.Live = false;
+            Call(b, static x => x.InvokeOnDisable(), "OnDisable");
+        }
+        // Even when it was not live: routines started from Awake must not outlive a disable there.
         b.NotifyDisabled();
-        Call(b, static x => x.InvokeOnDisable(), "OnDisable");
     }
 
     internal void TryEnable(Behaviour b)
@@ -62,18 +65,10 @@ public sealed class Lifecycle
 
     internal void TryDisable(Behaviour b) => Sleep(b);
 
-    internal void ActivationChanged(GameObject go, bool nowActive)
-    {
-        var behaviours = go.GetComponentsInChildren<Behaviour>(includeInactive: true);
-        foreach (var b in behaviours)
-        {
-            if (b.IsDestroyed) continue;
-            if (nowActive) { if (b.GameObject.ActiveInHierarchy) Wake(b); }
-            else Sleep(b);
-        }
-        NotifyHierarchy(go);
-    }
-
+    /// <summary>
+    /// Brings every behaviour under <paramref name="go"/> in line with its object's activity after an activation
+    /// change or a reparent. Each is checked as it comes, since a callback may change the hierarchy again.
+    /// </summary>
     internal void HierarchyChanged(GameObject go)
     {
         foreach (var b in go.GetComponentsInChildren<Behaviour>(includeInactive: true))
@@ -133,13 +128,22 @@ public sealed class Lifecycle
         return _snapshot;
     }
 
-    private static void Call(Behaviour b, Action<Behaviour> call, string what)
+    private void Call(Behaviour b, Action<Behaviour> call, string what)
     {
+        // Callbacks also run outside a frame (Awake from AddComponent at boot, a pause notice); async code they
+        // start must still come back to the main thread.
+        var previous = SynchronizationContext.Current;
+        bool swap = previous != _host.SyncContext;
+        if (swap) SynchronizationContext.SetSynchronizationContext(_host.SyncContext);
         try { call(b); }
         catch (Exception e)
         {
             // One faulty behaviour must not stop the frame for everyone else.
             Log.Error($"[ERR][Engine] {b.GetType().Name}.{what} on '{b.Name}' failed: {e}");
+        }
+        finally
+        {
+            if (swap) SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 
@@ -162,13 +166,14 @@ public sealed class Lifecycle
         if (_delayedDestroys.Count > 0)
         {
             double now = _host.Time.Time;
-            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            int kept = 0;
+            for (int i = 0; i < _delayedDestroys.Count; i++)
             {
                 var d = _delayedDestroys[i];
-                if (d.At > now) continue;
-                _delayedDestroys.RemoveAt(i);
-                _destroyQueue.Add((d.Go, d.Component));
+                if (d.At > now) _delayedDestroys[kept++] = d;
+                else _destroyQueue.Add((d.Go, d.Component));
             }
+            _delayedDestroys.RemoveRange(kept, _delayedDestroys.Count - kept);
         }
         // Destroying can queue more destroys (OnDestroy handlers); drain until quiet.
         while (_destroyQueue.Count > 0)
@@ -188,21 +193,18 @@ public sealed class Lifecycle
     {
         if (go.IsDestroyed) return;
         // Disable the whole subtree first, then destroy, so OnDisable always precedes OnDestroy.
-        var subtree = new List<GameObject>();
-        Gather(go.Transform, subtree);
-        foreach (var o in subtree)
-            foreach (var c in o.Components)
-                if (c is Behaviour b) Sleep(b);
-        foreach (var o in subtree)
+        // Callbacks may hang new children on the way; go round until nothing under it is left alive.
+        List<GameObject> living;
+        while ((living = LivingSubtree(go)).Count > 0)
         {
-            o.IsDestroyed = true;
-            foreach (var c in o.Components.ToArray())
+            foreach (var o in living)
+                foreach (var c in o.Components.ToArray())
+                    if (c is Behaviour b && !b.IsDestroyed) Sleep(b);
+            foreach (var o in living)
             {
-                if (c.IsDestroyed) continue;
-                c.IsDestroyed = true;
-                if (c is Behaviour b) Retire(b);
-                c.OnDetached();
-                _host.NotifyDestroyed(c);
+                o.IsDestroyed = true;
+                foreach (var c in o.Components.ToArray())
+                    if (!c.IsDestroyed) Finish(c);
             }
         }
         var parent = go.Transform.Parent;
@@ -213,23 +215,35 @@ public sealed class Lifecycle
     internal void DestroyComponentNow(Component c)
     {
         if (c is Behaviour b) Sleep(b);
-        c.IsDestroyed = true;
-        if (c is Behaviour b2) Retire(b2);
-        c.OnDetached();
-        _host.NotifyDestroyed(c);
+        if (c.IsDestroyed) return; // OnDisable destroyed it already
+        Finish(c);
         c.GameObject.RemoveComponentEntry(c);
     }
 
-    private void Retire(Behaviour b)
+    /// <summary>Marks a component destroyed and runs its last callbacks.</summary>
+    private void Finish(Component c)
     {
-        if (b.Awoken) Call(b, static x => x.InvokeOnDestroy(), "OnDestroy");
-        b.NotifyDisabled();
-        if (_behaviours.Remove(b)) _behavioursChanged = true;
+        c.IsDestroyed = true;
+        if (c is Behaviour b)
+        {
+            Sleep(b); // still live only if it was enabled after the disable pass
+            if (b.Awoken) Call(b, static x => x.InvokeOnDestroy(), "OnDestroy");
+            if (_behaviours.Remove(b)) _behavioursChanged = true;
+        }
+        c.OnDetached();
+        _host.NotifyDestroyed(c);
     }
 
-    private static void Gather(Transform t, List<GameObject> into)
+    private static List<GameObject> LivingSubtree(GameObject root)
     {
-        into.Add(t.GameObject);
-        foreach (var c in t.Children) Gather(c, into);
+        var into = new List<GameObject>();
+        Gather(root.Transform);
+        return into;
+
+        void Gather(Transform t)
+        {
+            if (!t.GameObject.IsDestroyed) into.Add(t.GameObject);
+            foreach (var c in t.Children) Gather(c);
+        }
     }
 }

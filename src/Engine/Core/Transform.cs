@@ -55,25 +55,33 @@ public class Transform : Component
 
     public Vector3 Position
     {
-        get
-        {
-            var p = Parent is null ? new Vector2(_localPosition.X, _localPosition.Y) : Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), Parent.LocalToWorldMatrix);
-            return new Vector3(p, WorldZ);
-        }
+        get => new(LocalToWorldMatrix.Translation, WorldZ);
         set
         {
-            var p = new Vector2(value.X, value.Y);
-            if (Parent is not null) p = Vector2.Transform(p, Parent.WorldToLocalMatrix);
-            LocalPosition = new Vector3(p, value.Z - (Parent?.WorldZ ?? 0f));
+            var target = new Vector2(value.X, value.Y);
+            if (Parent is not null) target = Vector2.Transform(target, Parent.WorldToLocalMatrix);
+            // Move by the difference so that transforms whose origin is not the plain local position land right too.
+            var shift = target - LocalOrigin();
+            LocalPosition = new Vector3(_localPosition.X + shift.X, _localPosition.Y + shift.Y, value.Z - (Parent?.WorldZ ?? 0f));
         }
     }
 
     public float WorldZ => _localPosition.Z + (Parent?.WorldZ ?? 0f);
 
+    /// <summary>World rotation in degrees. Under a mirrored parent (one negative scale axis) local rotation turns the other way.</summary>
     public float Rotation
     {
-        get => _localRotation + (Parent?.Rotation ?? 0f);
-        set => LocalRotation = value - (Parent?.Rotation ?? 0f);
+        get => Parent is null ? _localRotation : Parent.Rotation + Parent.Handedness * _localRotation;
+        set => LocalRotation = Parent is null ? value : Parent.Handedness * (value - Parent.Rotation);
+    }
+
+    private float Handedness
+    {
+        get
+        {
+            var s = LossyScale;
+            return s.X * s.Y < 0f ? -1f : 1f;
+        }
     }
 
     public Vector3 LossyScale
@@ -92,7 +100,8 @@ public class Transform : Component
 
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
-        if (parent == Parent) return;
+        if (parent == Parent || GameObject.IsDestroyed) return;
+        EnsureAliveParent(parent, Name);
         for (var p = parent; p is not null; p = p.Parent)
             if (p == this) throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent!.Name}'.");
 
@@ -107,26 +116,31 @@ public class Transform : Component
         }
 
         var go = GameObject;
+        // An object taken out of a hierarchy stays in the scene it was in.
+        var scene = go.Scene;
         if (Parent is not null) Parent._children.Remove(this);
         else go.Host.Objects.RemoveRoot(go);
 
         Parent = parent;
-        if (parent is not null)
-        {
-            parent._children.Add(this);
-            go.SceneOf = parent.GameObject.SceneOf;
-        }
+        if (parent is not null) parent._children.Add(this);
         else go.Host.Objects.AddRoot(go);
+        go.SceneOf = parent?.GameObject.Scene ?? scene;
 
         if (worldPositionStays)
         {
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
-            _localRotation = worldRot - (parent?.Rotation ?? 0f);
+            Rotation = worldRot;
             Position = worldPos;
         }
         Touch();
         go.Host.Lifecycle.HierarchyChanged(go);
+    }
+
+    internal static void EnsureAliveParent(Transform? parent, string childName)
+    {
+        if (parent is { GameObject.IsDestroyed: true })
+            throw new InvalidOperationException($"Cannot parent '{childName}' under destroyed object '{parent.Name}'.");
     }
 
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
@@ -136,7 +150,12 @@ public class Transform : Component
 
     public void SetSiblingIndex(int index)
     {
-        if (Parent is null) { GameObject.Host.Objects.SetRootIndex(GameObject, index); return; }
+        if (Parent is null)
+        {
+            GameObject.Host.Objects.SetRootIndex(GameObject, index);
+            Touch();
+            return;
+        }
         var list = Parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
