@@ -39,6 +39,7 @@ public interface IRenderBackend
     /// Draws <paramref name="source"/> (texture pixels) into a destination of <paramref name="size"/> whose
     /// pivot <paramref name="origin"/> (pixels from the destination's top-left) sits at <paramref name="position"/>,
     /// rotated clockwise on screen by <paramref name="rotationDegrees"/>.
+    /// A negative source width or height mirrors the image.
     /// </summary>
     void DrawTexture(ITexture texture, Rect source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint);
 

@@ -1,0 +1,122 @@
+using System.Globalization;
+
+namespace Brix.Desktop;
+
+/// <summary>The command line of <c>brix</c>.</summary>
+public sealed record DesktopOptions
+{
+    public const int DefaultScreenshotFrames = 30;
+
+    public string DataDirectory { get; init; } = DefaultDataDirectory();
+    public int? Seed { get; init; }
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Quit after this many frames (with a screenshot of the last one when one is asked for).</summary>
+    public int? Frames { get; init; }
+    public string? FontPath { get; init; }
+    public bool ShowHelp { get; init; }
+
+    public const string Usage = """
+        Usage: brix [options]
+
+          --data-dir DIR     where the save file (brix.db) and the log (brix.log) live
+                             (default: the per-user data folder, e.g. ~/.local/share/Brix)
+          --seed N           seed the game's random numbers, for a repeatable run
+          --window WxH       window size in pixels (default 540x960)
+          --screenshot FILE  save the last drawn frame to FILE (PNG) and quit
+          --frames N         quit after N frames, drawn at a fixed 1/60 s step
+                             (default 30 with --screenshot)
+          --font PATH        a TTF font to use instead of the installed rounded font
+          --help             show this help
+        """;
+
+    public static string DefaultDataDirectory()
+    {
+        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        return Path.Combine(string.IsNullOrEmpty(root) ? Path.GetTempPath() : root, "Brix");
+    }
+
+    /// <summary>Parses <paramref name="args"/>; on failure <paramref name="error"/> says what was wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        options = new DesktopOptions();
+        error = "";
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            if (arg is "--help" or "-h")
+            {
+                options = options with { ShowHelp = true };
+                continue;
+            }
+            if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font"))
+            {
+                error = $"unknown option '{arg}'";
+                return false;
+            }
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"{arg} needs a value";
+                return false;
+            }
+            string value = args[++i];
+            switch (arg)
+            {
+                case "--data-dir":
+                    options = options with { DataDirectory = Path.GetFullPath(value) };
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed wants a whole number, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Seed = seed };
+                    break;
+                case "--window":
+                    if (!TryParseSize(value, out int w, out int h))
+                    {
+                        error = $"--window wants WIDTHxHEIGHT between 240x320 and 8192x8192, not '{value}'";
+                        return false;
+                    }
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = Path.GetFullPath(value) };
+                    break;
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--frames wants a count of at least 1, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--font":
+                    if (!File.Exists(value))
+                    {
+                        error = $"--font: no file at '{value}'";
+                        return false;
+                    }
+                    options = options with { FontPath = Path.GetFullPath(value) };
+                    break;
+            }
+        }
+        if (options.ScreenshotPath is not null && options.Frames is null)
+            options = options with { Frames = DefaultScreenshotFrames };
+        return true;
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.ToLowerInvariant().Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 240 and <= 8192
+            && height is >= 320 and <= 8192;
+    }
+}

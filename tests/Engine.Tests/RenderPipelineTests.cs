@@ -1,0 +1,146 @@
+using System.Numerics;
+using Brix.Engine;
+using Brix.Engine.Rendering;
+
+namespace Brix.Engine.Tests;
+
+public sealed class RenderPipelineTests : IDisposable
+{
+    private readonly RecordingRenderer _backend = new();
+    private readonly MemoryLogSink _log = new();
+    private readonly GameHost _host;
+
+    public RenderPipelineTests()
+    {
+        Log.SetSinks(_log);
+        _host = new GameHost(new GameHostOptions { Renderer = _backend });
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Log.SetSinks(new ConsoleLogSink());
+    }
+
+    /// <summary>Draws its object's name, so the backend's record shows the drawing order.</summary>
+    private sealed class Probe : Renderer
+    {
+        public bool Visible = true;
+        public bool Throws;
+        public override bool IsVisible => Visible;
+
+        public override void Render(RenderContext context)
+        {
+            if (Throws) throw new InvalidOperationException("broken");
+            context.Backend.DrawText(context.Backend.DefaultFont, Name, Vector2.Zero, 10f, 0f, Color.White);
+        }
+    }
+
+    private static Probe Make(string name, Transform? parent = null, string layer = "Default", int order = 0, float z = 0f)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(0f, 0f, z);
+        var probe = go.AddComponent<Probe>();
+        probe.SortingLayerName = layer;
+        probe.SortingOrder = order;
+        return probe;
+    }
+
+    // Each entry is "path[:layer[:order[:z]]]"; a path "p/c" puts c under the already listed p.
+    public static TheoryData<string, string> DrawOrders => new()
+    {
+        { "a:UI b:Tiles c:Default d:Background", "c d b a" },
+        { "a:Tiles:5 b:Tiles:-2 c:Tiles:0", "b c a" },
+        { "a:Tiles:0:1 b:Tiles:0:-1 c:Tiles:0:0", "a c b" },
+        { "p p/c1 p/c1/g p/c2 q", "p c1 g c2 q" },
+        { "b a c", "b a c" },
+        { "a:Default:1 p p/x", "p x a" },
+        { "p:Tiles:0:0 p/c:Tiles:0:2", "c p" },
+        { "a:UI:-9:5 b:Tiles:9:-5", "b a" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DrawOrders))]
+    public void DrawsInLayerOrderDepthThenHierarchyOrder(string scene, string expected)
+    {
+        var made = new Dictionary<string, Transform>();
+        foreach (var entry in scene.Split(' '))
+        {
+            var parts = entry.Split(':');
+            var path = parts[0];
+            int slash = path.LastIndexOf('/');
+            var parent = slash < 0 ? null : made[path[..slash]];
+            var name = path[(slash + 1)..];
+            var probe = Make(name, parent,
+                parts.Length > 1 ? parts[1] : "Default",
+                parts.Length > 2 ? int.Parse(parts[2]) : 0,
+                parts.Length > 3 ? float.Parse(parts[3]) : 0f);
+            made[path] = probe.Transform;
+        }
+
+        _host.Step(1 / 60f);
+
+        Assert.Equal(expected, string.Join(' ', _backend.Drawn));
+        Assert.Equal(expected.Split(' ').Length, _host.Rendering.LastRenderedCount);
+    }
+
+    [Fact]
+    public void DrawsOnlyLiveVisibleRenderablesInsideOneFrame()
+    {
+        Make("shown");
+        Make("inactive").GameObject.SetActive(false);
+        var hiddenParent = new GameObject("hidden parent");
+        Make("under inactive", hiddenParent.Transform);
+        hiddenParent.SetActive(false);
+        Make("disabled").Enabled = false;
+        Make("invisible").Visible = false;
+        GameObject.DestroyImmediate(Make("destroyed").GameObject);
+        var removed = Make("removed component");
+        GameObject.DestroyImmediate(removed);
+        _host.MainCamera.Background = Color.Hex("#123456");
+
+        _host.Step(1 / 60f);
+
+        Assert.Equal(new[] { "begin", "text:shown", "end" }, _backend.Calls);
+        Assert.Equal(Color.Hex("#123456"), _backend.LastClear);
+    }
+
+    [Fact]
+    public void AFaultyRenderableIsReportedOnceAndTheRestStillDraw()
+    {
+        Make("before", order: -1);
+        Make("broken").Throws = true;
+        Make("after", order: 1);
+
+        _host.RunFor(3 / 60f);
+
+        Assert.Equal("before after", string.Join(' ', _backend.Drawn));
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("broken"));
+    }
+
+    [Fact]
+    public void UnknownLayerDrawsAsDefaultAndWarnsOnlyOnce()
+    {
+        Make("lost", layer: "No Such Layer", order: 1);
+        Make("tile", layer: "Tiles");
+        Make("plain", order: 0);
+
+        _host.RunFor(3 / 60f);
+
+        Assert.Equal("plain lost tile", string.Join(' ', _backend.Drawn));
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("No Such Layer"));
+    }
+
+    [Fact]
+    public void ScreenshotIsTakenOnceAfterEverythingIsDrawnAndBeforeThePresent()
+    {
+        Make("a");
+        bool? saved = null;
+        _host.Rendering.RequestScreenshot("frame.png", ok => saved = ok);
+
+        _host.RunFor(2 / 60f);
+
+        Assert.Equal(new[] { "begin", "text:a", "shot:frame.png", "end", "begin", "text:a", "end" }, _backend.Calls);
+        Assert.True(saved);
+    }
+}
