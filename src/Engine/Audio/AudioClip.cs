@@ -23,30 +23,30 @@ public sealed class AudioClip
     /// <summary>The backend's decoded sound, or null when nothing can be heard.</summary>
     internal ISoundClip? Sound { get; }
 
-    public static AudioClip FromSound(ISoundClip sound) => new(sound.Name, sound.Length, sound);
-
-    /// <summary>Loads a clip with the current host's backend; see <see cref="Load(IAudioBackend, string)"/>.</summary>
-    public static AudioClip Load(string path) => Load(GameHost.Current.Audio, path);
+    /// <summary>Loads a clip with the current host's backend from its resource folder; see <see cref="Load(GameHost, string)"/>.</summary>
+    public static AudioClip Load(string name) => Load(GameHost.Current, name);
 
     /// <summary>
-    /// Loads a sound file; a relative path is taken from the program's folder. A missing or unreadable file
-    /// logs an error and gives a silent clip, so callers never need to check.
+    /// Loads a sound file: a rooted path as it is, otherwise a name under the resource folder ("sounds/tap",
+    /// trying .wav, .ogg and .mp3 when it has no extension). A missing or unreadable file logs an error and
+    /// gives a silent clip, so callers never need to check.
     /// </summary>
-    public static AudioClip Load(IAudioBackend audio, string path)
+    public static AudioClip Load(GameHost host, string name)
     {
-        var full = AudioPaths.Resolve(path);
-        var name = Path.GetFileNameWithoutExtension(path);
-        if (!File.Exists(full))
+        var audio = host.Audio;
+        var clipName = Path.GetFileNameWithoutExtension(name);
+        var path = AudioPaths.Find(host, name);
+        if (path is null)
         {
-            Log.Error($"[ERR][Audio] Sound file '{path}' not found; it will be silent");
-            return new AudioClip(name, 0f, null);
+            Log.Error($"[ERR][Audio] Sound '{name}' not found under '{host.Resources.Root}'; it will be silent");
+            return new AudioClip(clipName, 0f, null);
         }
-        var sound = audio.LoadClip(full);
-        if (sound is not null) return new AudioClip(name, sound.Length, sound);
+        var sound = audio.LoadClip(path);
+        if (sound is not null) return new AudioClip(clipName, sound.Length, sound);
         // Without a device the backend has already said once that everything is silent.
-        if (!audio.IsAvailable) return new AudioClip(name, WavLength.TryRead(full) ?? 0f, null);
+        if (!audio.IsAvailable) return new AudioClip(clipName, WavLength.TryRead(path) ?? 0f, null);
         Log.Error($"[ERR][Audio] Sound file '{path}' could not be decoded; it will be silent");
-        return new AudioClip(name, 0f, null);
+        return new AudioClip(clipName, 0f, null);
     }
 
     public override string ToString() => Name;
@@ -54,6 +54,16 @@ public sealed class AudioClip
 
 internal static class AudioPaths
 {
-    public static string Resolve(string path) =>
-        Path.IsPathRooted(path) ? path : Path.Combine(AppContext.BaseDirectory, path);
+    private static readonly string[] Extensions = [".wav", ".ogg", ".mp3"];
+
+    /// <summary>The file a sound or music name refers to, or null when there is none.</summary>
+    public static string? Find(GameHost host, string name)
+    {
+        var path = Path.IsPathRooted(name) ? name : Path.Combine(host.Resources.Root, name);
+        if (File.Exists(path)) return path;
+        if (Path.HasExtension(name)) return null;
+        foreach (var ext in Extensions)
+            if (File.Exists(path + ext)) return path + ext;
+        return null;
+    }
 }

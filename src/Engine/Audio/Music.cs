@@ -1,5 +1,3 @@
-using Brix.Engine.Backend;
-
 namespace Brix.Engine.Audio;
 
 /// <summary>
@@ -8,14 +6,14 @@ namespace Brix.Engine.Audio;
 /// </summary>
 public sealed class MusicPlayer
 {
-    private readonly IAudioBackend _audio;
+    private readonly GameHost _host;
     private float _volume = 1f;
     private float _fade = 1f;
     private float _fadeRate;
     private bool _stopping;
     private float _appliedVolume = -1f;
 
-    internal MusicPlayer(IAudioBackend audio) => _audio = audio;
+    internal MusicPlayer(GameHost host) => _host = host;
 
     /// <summary>The track's file as it was asked for, or null when no music plays.</summary>
     public string? CurrentPath { get; private set; }
@@ -30,7 +28,11 @@ public sealed class MusicPlayer
         set { _volume = Mathf.Clamp01(value); Apply(); }
     }
 
-    /// <summary>Starts <paramref name="path"/> (relative to the program's folder unless rooted), fading in over <paramref name="fadeIn"/> seconds.</summary>
+    /// <summary>
+    /// Streams <paramref name="path"/> (a rooted path, or a name under the resource folder as for
+    /// <see cref="AudioClip.Load(GameHost, string)"/>), fading in over <paramref name="fadeIn"/> seconds.
+    /// A missing file logs an error and leaves the current track alone.
+    /// </summary>
     public void Play(string path, float volume = 1f, bool loop = true, float fadeIn = 0f)
     {
         _volume = Mathf.Clamp01(volume);
@@ -39,10 +41,10 @@ public sealed class MusicPlayer
             Apply();
             return;
         }
-        var full = AudioPaths.Resolve(path);
-        if (!File.Exists(full))
+        var full = AudioPaths.Find(_host, path);
+        if (full is null)
         {
-            Log.Error($"[ERR][Audio] Music file '{path}' not found");
+            Log.Error($"[ERR][Audio] Music '{path}' not found under '{_host.Resources.Root}'");
             return;
         }
         CurrentPath = path;
@@ -50,7 +52,7 @@ public sealed class MusicPlayer
         _fade = fadeIn > 0f ? 0f : 1f;
         _fadeRate = fadeIn > 0f ? 1f / fadeIn : 0f;
         _appliedVolume = _volume * _fade;
-        _audio.PlayMusic(full, _appliedVolume, loop);
+        _host.Audio.PlayMusic(full, _appliedVolume, loop);
     }
 
     /// <summary>Stops the track, fading out over <paramref name="fadeOut"/> seconds first.</summary>
@@ -86,7 +88,7 @@ public sealed class MusicPlayer
 
     private void Halt()
     {
-        _audio.StopMusic();
+        _host.Audio.StopMusic();
         CurrentPath = null;
         _stopping = false;
         _fadeRate = 0f;
@@ -100,7 +102,7 @@ public sealed class MusicPlayer
         float v = _volume * Mathf.Clamp01(_fade);
         if (v == _appliedVolume) return;
         _appliedVolume = v;
-        _audio.SetMusicVolume(v);
+        _host.Audio.SetMusicVolume(v);
     }
 }
 

@@ -9,7 +9,7 @@ public sealed partial class GameHost
 
     partial void InitAudio()
     {
-        Music = new MusicPlayer(Audio);
+        Music = new MusicPlayer(this);
         FrameEnded += () => Music.Tick(Time.UnscaledDeltaTime);
     }
 }
