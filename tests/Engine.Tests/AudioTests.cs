@@ -166,6 +166,27 @@ public sealed class AudioTests : IDisposable
         source.GameObject.SetActive(false);
         Assert.False(source.IsPlaying);
         Assert.True(_audio.Voices[^1].Stopped);
+
+        int voices = _audio.Voices.Count;
+        source.Play();
+        source.PlayOneShot(shortClip);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(voices, _audio.Voices.Count);
+        Assert.Contains(_log.Sink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("disabled"));
+    }
+
+    [Fact]
+    public void SwappingTheClipDoesNotChangeWhatIsPlaying()
+    {
+        Wav("sounds/long.wav", 3f);
+        var source = Source();
+        source.Play();
+        source.Clip = AudioClip.Load("sounds/long");
+        RunTo(1.1);
+        Assert.False(source.IsPlaying);
+        source.Play();
+        RunTo(3.0);
+        Assert.True(source.IsPlaying);
     }
 
     [Fact]
@@ -190,7 +211,7 @@ public sealed class AudioTests : IDisposable
     {
         var go = new GameObject("ambience");
         go.SetActive(false);
-        var source = go.AddComponent(new AudioSource { Clip = AudioClip.Load("sounds/one_second"), PlayOnAwake = true });
+        var source = go.AddComponent(new AudioSource { Clip = AudioClip.Load("sounds/one_second"), PlayOnAwake = true, Pitch = 2f, Volume = 0.5f });
         Assert.False(source.IsPlaying);
         go.SetActive(true);
         Assert.True(source.IsPlaying);

@@ -50,6 +50,7 @@ public sealed class Animator : Behaviour
     private bool _enterDefaultPending;
     private int _entries;
     private string? _defaultState;
+    private string? _firstState;
 
     /// <summary>The state entered on enable; the first state added unless set.</summary>
     public string? DefaultState
@@ -57,8 +58,6 @@ public sealed class Animator : Behaviour
         get => _defaultState ?? _firstState;
         set => _defaultState = value;
     }
-
-    private string? _firstState;
 
     public AnimatorState? CurrentState => _current;
     public string? CurrentStateName => _current?.Name;

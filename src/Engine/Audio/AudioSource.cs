@@ -11,6 +11,7 @@ public sealed class AudioSource : Behaviour
 {
     private readonly List<OneShot> _oneShots = new();
     private Playhead _main;
+    private AudioClip? _mainClip;
     private bool _mainActive;
     private bool _voicePending;
     private IVoice? _mainVoice;
@@ -43,13 +44,16 @@ public sealed class AudioSource : Behaviour
         get => _pitch;
         set
         {
-            double now = Now;
-            _main.Rebase(now, Speed);
-            for (int i = 0; i < _oneShots.Count; i++)
+            if (_mainActive || _oneShots.Count > 0)
             {
-                var head = _oneShots[i].Head;
-                head.Rebase(now, Speed);
-                _oneShots[i] = _oneShots[i] with { Head = head };
+                double now = Now;
+                _main.Rebase(now, Speed);
+                for (int i = 0; i < _oneShots.Count; i++)
+                {
+                    var head = _oneShots[i].Head;
+                    head.Rebase(now, Speed);
+                    _oneShots[i] = _oneShots[i] with { Head = head };
+                }
             }
             _pitch = value;
             _mainVoice?.SetPitch(Speed);
@@ -75,9 +79,9 @@ public sealed class AudioSource : Behaviour
     {
         get
         {
-            if (!_mainActive || Clip is null) return 0f;
+            if (!_mainActive || _mainClip is null) return 0f;
             double pos = _main.Position(Now, Speed);
-            double length = Clip.Length;
+            double length = _mainClip.Length;
             if (length <= 0) return 0f;
             return (float)(Loop ? pos % length : Math.Min(pos, length));
         }
@@ -85,11 +89,15 @@ public sealed class AudioSource : Behaviour
 
     public void Play() => PlayDelayed(0f);
 
-    /// <summary>Plays <see cref="Clip"/> from its start after <paramref name="delay"/> unscaled seconds, replacing what the main clip was doing.</summary>
+    /// <summary>
+    /// Plays <see cref="Clip"/> from its start after <paramref name="delay"/> unscaled seconds, replacing what the
+    /// main clip was doing. Like every way of playing, it does nothing while the source is disabled.
+    /// </summary>
     public void PlayDelayed(float delay)
     {
         StopMain();
-        if (Clip is null) return;
+        if (Clip is null || !CanPlay()) return;
+        _mainClip = Clip;
         _main = new Playhead(Now + Math.Max(0f, delay), 0);
         _mainActive = true;
         _voicePending = true;
@@ -99,7 +107,7 @@ public sealed class AudioSource : Behaviour
     /// <summary>Plays a clip once on top of whatever is playing, at <see cref="Volume"/> times <paramref name="volumeScale"/>.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
-        if (clip is null) return;
+        if (clip is null || !CanPlay()) return;
         float scale = Math.Max(0f, volumeScale);
         var voice = clip.Sound is null ? null : GameObject.Host.Audio.Play(clip.Sound, EffectiveVolume(scale), Speed, loop: false);
         _oneShots.Add(new OneShot(new Playhead(Now, 0), clip.Length, scale, voice));
@@ -133,21 +141,29 @@ public sealed class AudioSource : Behaviour
 
     private bool MainSounding(double now)
     {
-        if (!_mainActive || Clip is null || Clip.Length <= 0f) return false;
-        return now < _main.AnchorTime || Loop || _main.Position(now, Speed) < Clip.Length;
+        if (!_mainActive || _mainClip is null || _mainClip.Length <= 0f) return false;
+        return now < _main.AnchorTime || Loop || _main.Position(now, Speed) < _mainClip.Length;
     }
 
     private void StartMainVoice()
     {
         _voicePending = false;
-        if (Clip?.Sound is { } sound) _mainVoice = GameObject.Host.Audio.Play(sound, EffectiveVolume(1f), Speed, Loop);
+        if (_mainClip?.Sound is { } sound) _mainVoice = GameObject.Host.Audio.Play(sound, EffectiveVolume(1f), Speed, Loop);
     }
 
     private void StopMain()
     {
         _mainVoice?.Stop();
         _mainVoice = null;
+        _mainClip = null;
         _mainActive = false;
+    }
+
+    private bool CanPlay()
+    {
+        if (IsActiveAndEnabled) return true;
+        Log.Warning($"[WARN][Audio] Cannot play on '{Name}': its audio source is disabled or inactive");
+        return false;
     }
 
     private float EffectiveVolume(float scale) => _mute ? 0f : _volume * scale;

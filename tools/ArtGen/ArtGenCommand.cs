@@ -1,0 +1,90 @@
+namespace Brix.Tools.ArtGen;
+
+internal static class ArtGenCommand
+{
+    private const string Usage = "usage: ArtGen ui [--out DIR] [--preview FILE]";
+
+    public static int Run(string[] args)
+    {
+        if (args.Length == 0 || args[0] != "ui")
+        {
+            Console.Error.WriteLine(Usage);
+            return 2;
+        }
+        string? outDir = null, preview = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--out" when i + 1 < args.Length: outDir = args[++i]; break;
+                case "--preview" when i + 1 < args.Length: preview = args[++i]; break;
+                default:
+                    Console.Error.WriteLine(Usage);
+                    return 2;
+            }
+        }
+        outDir ??= DefaultOutput();
+        if (outDir is null)
+        {
+            Console.Error.WriteLine("Cannot find Brix.slnx above the current folder; pass --out DIR.");
+            return 1;
+        }
+
+        var images = UiSkin.All().ToList();
+        foreach (var image in images)
+        {
+            var path = Path.Combine(outDir, image.Name + ".png");
+            image.Canvas.SavePng(path);
+            if (image.Border is { } border) SpriteSidecar.Write(path, border);
+            Console.WriteLine($"{path} {image.Canvas.Width}x{image.Canvas.Height}");
+        }
+        if (preview is not null) WritePreview(images, preview);
+        return 0;
+    }
+
+    private static string? DefaultOutput()
+    {
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Brix.slnx")))
+                return Path.Combine(dir.FullName, "src", "Game", "resources", "ui");
+        return null;
+    }
+
+    /// <summary>Lays every image out on a pastel background, to judge them together.</summary>
+    private static void WritePreview(IReadOnlyList<SkinImage> images, string path)
+    {
+        const int width = 1080, gap = 24;
+        var rows = new List<List<SkinImage>>();
+        int x = gap, height = gap, rowHeight = 0;
+        foreach (var image in images)
+        {
+            if (rows.Count == 0 || x + image.Canvas.Width + gap > width)
+            {
+                height += rowHeight + (rows.Count == 0 ? 0 : gap);
+                rows.Add(new List<SkinImage>());
+                x = gap;
+                rowHeight = 0;
+            }
+            rows[^1].Add(image);
+            x += image.Canvas.Width + gap;
+            rowHeight = Math.Max(rowHeight, image.Canvas.Height);
+        }
+        height += rowHeight + gap;
+
+        var sheet = new Canvas2D(width, height);
+        sheet.Fill(Shape.Rect(0, 0, width, height), LinearGradient.Vertical(0, height, Rgba.Hex("#BFE6FF"), Rgba.Hex("#FFE1CC")));
+        int y = gap;
+        foreach (var row in rows)
+        {
+            x = gap;
+            foreach (var image in row)
+            {
+                sheet.Draw(image.Canvas, x, y);
+                x += image.Canvas.Width + gap;
+            }
+            y += row.Max(i => i.Canvas.Height) + gap;
+        }
+        sheet.SavePng(path);
+        Console.WriteLine($"preview {path}");
+    }
+}
