@@ -1,14 +1,15 @@
 using System.Numerics;
-using Brix.Engine.Backend;
 using Brix.Engine.Particles;
-using Brix.Engine.Rendering;
 
 namespace Brix.Engine.Tests;
 
 public sealed class ParticleTests : IDisposable
 {
     private const float Frame = 0.05f;
-    private readonly GameHost _host = new(new GameHostOptions { Seed = 7 });
+    private readonly RecordingRenderer _renderer = new();
+    private readonly GameHost _host;
+
+    public ParticleTests() => _host = new GameHost(new GameHostOptions { Seed = 7, Renderer = _renderer });
 
     public void Dispose() => _host.Dispose();
 
@@ -73,40 +74,6 @@ public sealed class ParticleTests : IDisposable
         Assert.Equal(12, fresh.AliveCount);
     }
 
-    /// <summary>Records the triangles the burst draws; everything else goes to a headless renderer.</summary>
-    private sealed class CapturingRenderer(IRenderBackend inner) : IRenderBackend
-    {
-        public Vector2[] Positions = [];
-        public Color[] Colors = [];
-        public int Width => inner.Width;
-        public int Height => inner.Height;
-        public ITexture LoadTexture(string path) => inner.LoadTexture(path);
-        public ITexture CreateTexture(int width, int height, ReadOnlySpan<byte> rgba) => inner.CreateTexture(width, height, rgba);
-        public void UnloadTexture(ITexture texture) => inner.UnloadTexture(texture);
-        public IFont? LoadFont(string path, int baseSize) => inner.LoadFont(path, baseSize);
-        public IFont DefaultFont => inner.DefaultFont;
-        public void BeginFrame(Color clear) => inner.BeginFrame(clear);
-        public void EndFrame() => inner.EndFrame();
-        public void DrawTexture(ITexture texture, Rect source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint) { }
-        public void DrawTriangles(ITexture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, ReadOnlySpan<Color> colors)
-        {
-            Positions = positions.ToArray();
-            Colors = colors.ToArray();
-        }
-        public void DrawRectangle(Rect rect, Color color) { }
-        public void DrawRectangleRounded(Rect rect, float radius, Color color) { }
-        public void DrawRectangleGradient(Rect rect, Color top, Color bottom) { }
-        public void DrawCircle(Vector2 center, float radius, Color color) { }
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Color color) { }
-        public void DrawText(IFont font, string text, Vector2 position, float size, float spacing, Color color) { }
-        public Vector2 MeasureText(IFont font, string text, float size, float spacing) => inner.MeasureText(font, text, size, spacing);
-        public void DrawGlyph(IFont font, int codepoint, Vector2 position, float size, float rotationDegrees, Color color) { }
-        public float GlyphAdvance(IFont font, int codepoint, float size) => inner.GlyphAdvance(font, codepoint, size);
-        public void PushClip(Rect rect) { }
-        public void PopClip() { }
-        public bool SaveScreenshot(string path) => false;
-    }
-
     [Theory]
     // size over life: null blends start to end; the curve scales the start size
     [InlineData(false, 0.5f)]
@@ -124,25 +91,26 @@ public sealed class ParticleTests : IDisposable
         });
         _host.Step(Frame);
         burst.Play();
-        Run(0.5f);
+        Run(0.45f);
         go.Transform.Position = new Vector3(-4, 4, 0); // the particles already flying stay where they are
+        _renderer.TriangleBatches.Clear();
+        _host.MainCamera.OrthographicSize = 5f; // 96 px per unit on a 540x960 screen, origin at the centre
+        _host.Step(Frame);
 
-        var renderer = new CapturingRenderer(_host.Renderer);
-        var camera = new Camera(() => (540, 960)) { OrthographicSize = 5f }; // 96 px per unit, origin at the centre
-        Assert.True(burst.IsVisible);
-        burst.Render(new RenderContext(renderer, camera));
-
-        Assert.Equal(3 * 6, renderer.Positions.Length);
+        var positions = Assert.Single(_renderer.TriangleBatches);
+        Assert.Equal(3 * 6, positions.Length);
         var centre = new Vector2(270 + 2f * 96, 480);
         float half = expectedWorldSize * 96 / 2f;
-        var min = new Vector2(renderer.Positions.Min(p => p.X), renderer.Positions.Min(p => p.Y));
-        var max = new Vector2(renderer.Positions.Max(p => p.X), renderer.Positions.Max(p => p.Y));
+        var min = new Vector2(positions.Min(p => p.X), positions.Min(p => p.Y));
+        var max = new Vector2(positions.Max(p => p.X), positions.Max(p => p.Y));
         Assert.Equal(centre - new Vector2(half), min, new ToleranceComparer(0.5f));
         Assert.Equal(centre + new Vector2(half), max, new ToleranceComparer(0.5f));
-        Assert.All(renderer.Colors, c => Assert.Equal(new Color(0.5f, 0, 0.5f, 0.5f), c, new ColorComparer(0.02f)));
+        Assert.All(_renderer.TriangleColours[^1], c => Assert.Equal(new Color(0.5f, 0, 0.5f, 0.5f), c, new ColorComparer(0.02f)));
 
         Run(0.55f);
-        Assert.False(burst.IsVisible);
+        _renderer.TriangleBatches.Clear();
+        _host.Step(Frame);
+        Assert.Empty(_renderer.TriangleBatches);
     }
 
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector2>

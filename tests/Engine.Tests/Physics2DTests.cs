@@ -15,19 +15,9 @@ public sealed class Physics2DTests : IDisposable
         _log.Dispose();
     }
 
-    /// <summary>Stands in for a sprite: draws nothing, sorts like one.</summary>
-    private sealed class Drawn : Behaviour, IRenderable
-    {
-        public string SortingLayer = "Default";
-        public int Order;
-        public bool IsVisible => true;
-        public SortKey GetSortKey(int hierarchyIndex) => new(SortingLayers.IndexOf(SortingLayer), Order, Transform.WorldZ, hierarchyIndex);
-        public void Render(RenderContext context) { }
-    }
-
     /// <summary>
     /// One object of a scene: a unit box at the origin. <c>Parent</c> names an earlier object; <c>Sorting</c>
-    /// "Layer/Order" gives it a renderable, none means it has no renderable.
+    /// "Layer/Order" gives it a sprite renderer, none means it has no renderable.
     /// </summary>
     public sealed record Obj(string Name, string? Sorting = null, float Z = 0f, string? Parent = null, int Layer = 0,
         bool Active = true, bool ColliderEnabled = true);
@@ -65,7 +55,7 @@ public sealed class Physics2DTests : IDisposable
             if (o.Sorting is { } sorting)
             {
                 var parts = sorting.Split('/');
-                go.AddComponent(new Drawn { SortingLayer = parts[0], Order = int.Parse(parts[1]) });
+                go.AddComponent(new SpriteRenderer { SortingLayerName = parts[0], SortingOrder = int.Parse(parts[1]) });
             }
             go.SetActive(o.Active);
             made[o.Name] = go;

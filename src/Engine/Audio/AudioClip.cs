@@ -4,7 +4,7 @@ namespace Brix.Engine.Audio;
 
 /// <summary>
 /// A sound effect loaded through the host's audio backend. A clip that could not be loaded is silent and has
-/// no length; one loaded without an audio device is silent but keeps the length its file declares.
+/// no length; without an audio device the backend gives silent clips that keep their files' lengths.
 /// </summary>
 public sealed class AudioClip
 {
@@ -33,7 +33,6 @@ public sealed class AudioClip
     /// </summary>
     public static AudioClip Load(GameHost host, string name)
     {
-        var audio = host.Audio;
         var clipName = Path.GetFileNameWithoutExtension(name);
         var path = AudioPaths.Find(host, name);
         if (path is null)
@@ -41,12 +40,9 @@ public sealed class AudioClip
             Log.Error($"[ERR][Audio] Sound '{name}' not found under '{host.Resources.Root}'; it will be silent");
             return new AudioClip(clipName, 0f, null);
         }
-        var sound = audio.LoadClip(path);
-        if (sound is not null) return new AudioClip(clipName, sound.Length, sound);
-        // Without a device the backend has already said once that everything is silent.
-        if (!audio.IsAvailable) return new AudioClip(clipName, WavLength.TryRead(path) ?? 0f, null);
-        Log.Error($"[ERR][Audio] Sound file '{path}' could not be decoded; it will be silent");
-        return new AudioClip(clipName, 0f, null);
+        // A file the backend cannot decode is reported by the backend itself.
+        var sound = host.Audio.LoadClip(path);
+        return sound is null ? new AudioClip(clipName, 0f, null) : new AudioClip(clipName, sound.Length, sound);
     }
 
     public override string ToString() => Name;

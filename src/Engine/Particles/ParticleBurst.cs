@@ -11,14 +11,12 @@ namespace Brix.Engine.Particles;
 /// world space (moving the emitter does not drag them along) and are kept as structs in a reused array.
 /// Simulated in scaled time; drawn as one textured triangle batch.
 /// </summary>
-public sealed class ParticleBurst : Behaviour, IRenderable
+public sealed class ParticleBurst : Renderer
 {
     private static readonly ConditionalWeakTable<IRenderBackend, ITexture> SoftCircles = new();
 
     private Particle[] _particles = Array.Empty<Particle>();
     private int _alive;
-    private string _sortingLayerName = "Default";
-    private int _sortingLayer;
     private Vector2[] _positions = Array.Empty<Vector2>();
     private Vector2[] _uvs = Array.Empty<Vector2>();
     private Color[] _colors = Array.Empty<Color>();
@@ -62,18 +60,6 @@ public sealed class ParticleBurst : Behaviour, IRenderable
 
     /// <summary>The particle image; a soft white circle when null.</summary>
     public Sprite? Sprite { get; set; }
-
-    public string SortingLayerName
-    {
-        get => _sortingLayerName;
-        set
-        {
-            _sortingLayerName = value;
-            _sortingLayer = SortingLayers.IndexOf(value);
-        }
-    }
-
-    public int SortingOrder { get; set; }
 
     public int AliveCount => _alive;
     public bool IsPlaying => _alive > 0;
@@ -149,11 +135,9 @@ public sealed class ParticleBurst : Behaviour, IRenderable
         Array.Resize(ref _particles, Math.Max(n, _particles.Length * 2));
     }
 
-    public bool IsVisible => _alive > 0 && IsActiveAndEnabled;
+    public override bool IsVisible => _alive > 0;
 
-    public SortKey GetSortKey(int hierarchyIndex) => new(_sortingLayer, SortingOrder, Transform.WorldZ, hierarchyIndex);
-
-    public void Render(RenderContext context)
+    public override void Render(RenderContext context)
     {
         var camera = context.Camera;
         var backend = context.Backend;
