@@ -1,4 +1,5 @@
 using Brix.Engine.Animation;
+using Brix.Engine.Tweening;
 
 namespace Brix.Engine.Tests;
 
@@ -149,5 +150,37 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal("Lose", animator.CurrentStateName);
         Assert.Single(_log.Errors, e => e.Contains("Dance"));
         Assert.Throws<ArgumentException>(() => animator.AddTransition("Idle", "Dance", _ => true));
+    }
+
+    [Fact]
+    public void TweenClipsEndTheStateAndDieWhenItIsLeftOrTheAnimatorIsDisabled()
+    {
+        var animator = new GameObject("star").AddComponent<Animator>();
+        var tweens = new List<Tween>();
+        animator.AddState("Grow", a => Track(a.Transform.DOScale(3f, 0.5f)));
+        animator.AddState("Spin", a => Track(a.Transform.DORotate(360f, 1f)), loop: true);
+        animator.AddExitTransition("Grow", "Spin");
+        animator.AddTransition("Spin", "Grow", "Again");
+        animator.ClipEnded += _ended.Add;
+        Tween Track(Tween t) { tweens.Add(t); return t; }
+
+        Run(0.75f);
+        Assert.Equal(["Grow"], _ended);
+        Assert.Equal("Spin", animator.CurrentStateName);
+        Assert.Equal(3f, animator.Transform.LocalScale.X, 3);
+
+        animator.SetTrigger("Again");
+        _host.Step(Frame);
+        Assert.Equal("Grow", animator.CurrentStateName);
+        Assert.False(tweens[1].IsActive);
+        float rotation = animator.Transform.LocalRotation;
+        Run(0.2f);
+        Assert.Equal(rotation, animator.Transform.LocalRotation);
+
+        animator.Enabled = false;
+        Assert.All(tweens, t => Assert.False(t.IsActive));
+        var scale = animator.Transform.LocalScale;
+        Run(0.5f);
+        Assert.Equal(scale, animator.Transform.LocalScale);
     }
 }

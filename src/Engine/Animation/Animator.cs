@@ -1,3 +1,5 @@
+using Brix.Engine.Tweening;
+
 namespace Brix.Engine.Animation;
 
 /// <summary>A named state of an <see cref="Animator"/> and what it plays.</summary>
@@ -12,7 +14,11 @@ public sealed class AnimatorState
 
     public string Name { get; }
 
-    /// <summary>Builds and starts the state's motion each time the state is entered (and each loop).</summary>
+    /// <summary>
+    /// Builds and starts the state's motion each time the state is entered (and each loop), usually a tween or
+    /// sequence on the animator's objects; the clip ends when it stops waiting. A tween or routine still running
+    /// when the state is left is killed; null is a clip that ends at once.
+    /// </summary>
     public Func<Animator, IYieldInstruction?> Clip { get; }
 
     /// <summary>A looping state plays its clip again whenever it ends, unless a transition leaves first.</summary>
@@ -207,7 +213,15 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void StopClip() => _clip = null;
+    private void StopClip()
+    {
+        switch (_clip)
+        {
+            case Tween tween: tween.Kill(); break;
+            case Coroutine routine: routine.Stop(); break;
+        }
+        _clip = null;
+    }
 
     private sealed record Transition(string From, string To, string? Trigger, Func<Animator, bool>? Condition, bool AtClipEnd);
 }
