@@ -1,0 +1,215 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Brix.Engine;
+using Brix.GameData;
+using Brix.Meta;
+
+namespace Brix.Layouts;
+
+/// <summary>An (x, y) pair as the layout JSON writes it.</summary>
+public readonly record struct LayoutVector(float X, float Y);
+
+/// <summary>One tile's cell: x counts columns from the left, y rows from the top; halves give offset tiles.</summary>
+public sealed record LayoutTile(LayoutVector Index);
+
+public sealed class LayoutLayer
+{
+    public LayoutLayer(LayoutVector gridSize, IReadOnlyList<LayoutTile> tiles)
+    {
+        GridSize = gridSize;
+        Tiles = tiles;
+    }
+
+    /// <summary>Width and height of the layer's grid in cells; the layer is centred on it.</summary>
+    public LayoutVector GridSize { get; }
+
+    public IReadOnlyList<LayoutTile> Tiles { get; }
+}
+
+/// <summary>
+/// A board layout: layers bottom first, each listing the cells that hold a tile. Faces are dealt later.
+/// A layout is accepted only when it has at least one tile and its tile count is a multiple of three.
+/// </summary>
+public sealed class LevelLayout
+{
+    public const string DefaultLayout = "layout101";
+    public const string TestLevel = "testlevel";
+
+    public LevelLayout(IReadOnlyList<LayoutLayer> layers, float difficulty = 0f, LayoutVector gridSize = default,
+        string fileName = "")
+    {
+        Layers = layers;
+        Difficulty = difficulty;
+        GridSize = gridSize;
+        FileName = fileName;
+    }
+
+    public IReadOnlyList<LayoutLayer> Layers { get; }
+    public float Difficulty { get; }
+    public LayoutVector GridSize { get; }
+
+    /// <summary>The name the layout was requested under.</summary>
+    public string FileName { get; private set; }
+
+    public int TileCount => Layers.Sum(l => l.Tiles.Count);
+
+    /// <summary>The layout a level row names: the default when there is no row or its id is "-1".</summary>
+    public static string NameForLevel(LevelDifficultyData? row) =>
+        row is null || row.LayoutId == "-1" ? DefaultLayout : row.LayoutId;
+
+    /// <summary>The named layout, or null (with a logged error) when it is missing, damaged or refused.</summary>
+    public static LevelLayout? CreateLevelLayoutFromFile(string layoutFile, ITextResources resources)
+    {
+        if (!ResourceNames.IsPlain(layoutFile))
+        {
+            Log.Error($"[Layout][ERR] \"{layoutFile}\" is not a plain layout name");
+            return null;
+        }
+        string? json = resources.LoadText(layoutFile);
+        if (json is null)
+        {
+            Log.Error($"[Layout][ERR] No layout named \"{layoutFile}\"");
+            return null;
+        }
+        if (!TryParse(json, out var layout, out string error))
+        {
+            Log.Error($"[Layout][ERR] Layout \"{layoutFile}\" refused: {error}");
+            return null;
+        }
+        layout.FileName = layoutFile;
+        return layout;
+    }
+
+    /// <summary>
+    /// The named layout, else "layout101"; null only when the default itself cannot be loaded.
+    /// Every failure is logged.
+    /// </summary>
+    public static LevelLayout? LoadOrDefault(string layoutFile, ITextResources resources)
+    {
+        var layout = CreateLevelLayoutFromFile(layoutFile, resources);
+        if (layout is not null || layoutFile == DefaultLayout) return layout;
+        Log.Error($"[Layout][ERR] Using {DefaultLayout} in place of \"{layoutFile}\"");
+        return CreateLevelLayoutFromFile(DefaultLayout, resources);
+    }
+
+    /// <summary>
+    /// Reads layout JSON. A missing number reads as 0 and unknown fields are ignored; "layers" and every layer's
+    /// "tiles" must be arrays, and the tile count must be a positive multiple of three.
+    /// </summary>
+    public static bool TryParse(string json, out LevelLayout layout, out string error)
+    {
+        layout = null!;
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            layout = Read(document.RootElement);
+        }
+        catch (JsonException e)
+        {
+            error = "not valid JSON: " + e.Message;
+            return false;
+        }
+        catch (FormatException e)
+        {
+            error = e.Message;
+            return false;
+        }
+
+        int count = layout.TileCount;
+        if (count == 0)
+        {
+            error = "it has no tiles";
+            return false;
+        }
+        if (count % 3 != 0)
+        {
+            error = $"{count} tiles is not a multiple of three";
+            return false;
+        }
+        error = "";
+        return true;
+    }
+
+    /// <summary>The layout as JSON, one tile per line so that diffs stay readable.</summary>
+    public string ToJson()
+    {
+        var sb = new StringBuilder();
+        sb.Append("{\n");
+        sb.Append($"  \"difficulty\": {Number(Difficulty)},\n");
+        sb.Append($"  \"gridSize\": {Vector(GridSize)},\n");
+        sb.Append("  \"layers\": [\n");
+        for (int l = 0; l < Layers.Count; l++)
+        {
+            var layer = Layers[l];
+            sb.Append("    {\n");
+            sb.Append($"      \"gridSize\": {Vector(layer.GridSize)},\n");
+            sb.Append("      \"tiles\": [\n");
+            for (int t = 0; t < layer.Tiles.Count; t++)
+            {
+                sb.Append($"        {{ \"index\": {Vector(layer.Tiles[t].Index)} }}");
+                sb.Append(t + 1 < layer.Tiles.Count ? ",\n" : "\n");
+            }
+            sb.Append("      ]\n");
+            sb.Append(l + 1 < Layers.Count ? "    },\n" : "    }\n");
+        }
+        sb.Append("  ]\n}\n");
+        return sb.ToString();
+
+        static string Vector(LayoutVector v) => $"{{ \"x\": {Number(v.X)}, \"y\": {Number(v.Y)} }}";
+        static string Number(float f) => f.ToString("R", CultureInfo.InvariantCulture);
+    }
+
+    private static LevelLayout Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the root is not an object");
+        if (!root.TryGetProperty("layers", out var layersElement) || layersElement.ValueKind != JsonValueKind.Array)
+        {
+            throw new FormatException("\"layers\" is missing or not an array");
+        }
+
+        var layers = new List<LayoutLayer>();
+        foreach (var layerElement in layersElement.EnumerateArray())
+        {
+            string where = $"layer {layers.Count}";
+            if (layerElement.ValueKind != JsonValueKind.Object) throw new FormatException($"{where} is not an object");
+            if (!layerElement.TryGetProperty("tiles", out var tilesElement) || tilesElement.ValueKind != JsonValueKind.Array)
+            {
+                throw new FormatException($"{where}: \"tiles\" is missing or not an array");
+            }
+            var tiles = new List<LayoutTile>();
+            foreach (var tileElement in tilesElement.EnumerateArray())
+            {
+                if (tileElement.ValueKind != JsonValueKind.Object)
+                {
+                    throw new FormatException($"{where}, tile {tiles.Count} is not an object");
+                }
+                tiles.Add(new LayoutTile(ReadVector(tileElement, "index", $"{where}, tile {tiles.Count}")));
+            }
+            layers.Add(new LayoutLayer(ReadVector(layerElement, "gridSize", where), tiles));
+        }
+
+        return new LevelLayout(
+            layers,
+            ReadNumber(root, "difficulty", "the layout"),
+            ReadVector(root, "gridSize", "the layout"),
+            root.TryGetProperty("fileName", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString()! : "");
+    }
+
+    private static LayoutVector ReadVector(JsonElement owner, string property, string where)
+    {
+        if (!owner.TryGetProperty(property, out var element) || element.ValueKind == JsonValueKind.Null) return default;
+        if (element.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: \"{property}\" is not an object");
+        return new LayoutVector(ReadNumber(element, "x", $"{where} {property}"), ReadNumber(element, "y", $"{where} {property}"));
+    }
+
+    private static float ReadNumber(JsonElement owner, string property, string where)
+    {
+        if (!owner.TryGetProperty(property, out var element) || element.ValueKind == JsonValueKind.Null) return 0f;
+        if (element.ValueKind != JsonValueKind.Number || !element.TryGetSingle(out float value) || !float.IsFinite(value))
+        {
+            throw new FormatException($"{where}: \"{property}\" is not a number");
+        }
+        return value;
+    }
+}
