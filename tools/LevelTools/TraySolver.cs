@@ -1,0 +1,228 @@
+using Brix.Engine;
+using Brix.GamePlay;
+using Brix.Layouts;
+using Brix.Meta;
+
+namespace Brix.Tools;
+
+public readonly record struct SolveResult(bool Won, int TilesTaken);
+
+public readonly record struct WinRate(int Won, int Played)
+{
+    public double Rate => Played == 0 ? 0 : (double)Won / Played;
+}
+
+/// <summary>What the solver may know of the faces under other tiles.</summary>
+public enum Sight
+{
+    /// <summary>Every face, buried or not: a win proves the deal can be cleared.</summary>
+    Full,
+
+    /// <summary>Only the faces a player sees: tiles whose face shows through their covers.</summary>
+    Player,
+}
+
+/// <summary>
+/// Plays a dealt board with the tray rules: a tapped free tile joins the tray, three of a face merge and
+/// leave, and a tray that fills up without a merge loses. Picks greedily with a short, pruned lookahead.
+/// With full sight a win proves the deal can be cleared; a loss proves nothing.
+/// </summary>
+public sealed class TraySolver
+{
+    private const double Win = 1e9;
+    private const double Loss = -1e9;
+
+    private readonly int _slots;
+    private readonly int _lookahead;
+    private readonly int _breadth;
+    private readonly Sight _sight;
+
+    private int[] _faces = [];
+    private int[][] _coveredBy = [];
+    private int[] _coverCount = [];
+    private bool[] _onBoard = [];
+    private int[] _tray = [];
+    private bool[] _known = [];
+    private BoardModel _board = null!;
+    private int _traySize;
+    private int _left;
+
+    public TraySolver(Sight sight = Sight.Full, int traySlots = 7, int lookahead = 3, int breadth = 6)
+    {
+        _sight = sight;
+        _slots = traySlots;
+        _lookahead = lookahead;
+        _breadth = breadth;
+    }
+
+    public SolveResult Solve(BoardModel board, IReadOnlyList<int> faces)
+    {
+        Reset(board, faces);
+        int taken = 0;
+        while (_left > 0)
+        {
+            int move = BestMove();
+            Take(move);
+            taken++;
+            if (_traySize >= _slots) return new SolveResult(false, taken);
+        }
+        return new SolveResult(true, taken);
+    }
+
+    /// <summary>Deals the board the way the game does, <paramref name="deals"/> times from consecutive seeds, and plays each deal.</summary>
+    public WinRate Measure(BoardModel board, AlgoDifficultyData row, int gameLevel, int deals, int seed, int faceCount = 15)
+    {
+        var source = new FaceSource<int>(Enumerable.Range(0, faceCount).ToArray(), 0, faceCount);
+        int won = 0;
+        for (int d = 0; d < deals; d++)
+        {
+            var dealer = new TileDealing(new GameRandom(seed + d), new GameRandom(seed + d + 7919));
+            var deal = dealer.SetTileImagesWithDifficulty(board, source, row.SetVarietyMax, row, gameLevel, new Random(seed + d));
+            if (Solve(board, deal.Tiles.Select(t => t.Face).ToArray()).Won) won++;
+        }
+        return new WinRate(won, deals);
+    }
+
+    private void Reset(BoardModel board, IReadOnlyList<int> faces)
+    {
+        int n = board.Count;
+        _faces = faces.ToArray();
+        _coverCount = new int[n];
+        var coveredBy = Enumerable.Range(0, n).Select(_ => new List<int>()).ToArray();
+        for (int t = 0; t < n; t++)
+        {
+            foreach (int cover in board.CoversOf(t)) coveredBy[cover].Add(t);
+            _coverCount[t] = board.CoversOf(t).Count;
+        }
+        _coveredBy = coveredBy.Select(l => l.ToArray()).ToArray();
+        _onBoard = Enumerable.Repeat(true, n).ToArray();
+        _tray = new int[_faces.Length == 0 ? 0 : _faces.Max() + 1];
+        _known = new bool[n];
+        _board = board;
+        _traySize = 0;
+        _left = n;
+    }
+
+    private int BestMove()
+    {
+        for (int t = 0; t < _known.Length; t++) _known[t] = _onBoard[t] && (_sight == Sight.Full || ShowsFace(t));
+        int best = -1;
+        double bestValue = double.NegativeInfinity;
+        foreach (int move in Candidates())
+        {
+            var undo = Take(move);
+            double value = _traySize >= _slots ? Loss : Search(_lookahead - 1);
+            Restore(move, undo);
+            if (value > bestValue)
+            {
+                bestValue = value;
+                best = move;
+            }
+        }
+        return best;
+    }
+
+    private double Search(int depth)
+    {
+        if (_left == 0) return Win;
+        if (depth <= 0) return Evaluate();
+        double best = Loss;
+        foreach (int move in Candidates())
+        {
+            var undo = Take(move);
+            double value = _traySize >= _slots ? Loss : Search(depth - 1);
+            Restore(move, undo);
+            if (value > best) best = value;
+            if (best >= Win) break;
+        }
+        return best;
+    }
+
+    /// <summary>The free tiles most worth a look, best first.</summary>
+    private List<int> Candidates()
+    {
+        var free = new List<(int Tile, double Score)>();
+        var seenFace = new HashSet<(int Face, int Frees)>();
+        for (int t = 0; t < _onBoard.Length; t++)
+        {
+            if (!_onBoard[t] || _coverCount[t] > 0 || !_known[t]) continue;
+            int frees = _coveredBy[t].Count(c => _onBoard[c] && _coverCount[c] == 1);
+            // Two free tiles of one face that free nothing lead to the same position.
+            if (frees == 0 && !seenFace.Add((_faces[t], 0))) continue;
+            free.Add((t, QuickScore(t, frees)));
+        }
+        return free.OrderByDescending(f => f.Score).Take(_breadth).Select(f => f.Tile).ToList();
+    }
+
+    private double QuickScore(int tile, int frees)
+    {
+        int inTray = _tray[_faces[tile]];
+        double score = inTray switch { 2 => 100, 1 => 20, _ => 0 };
+        return score + 3 * frees - (inTray == 0 ? _traySize : 0);
+    }
+
+    private double Evaluate()
+    {
+        double value = -12.0 * _traySize - 2.0 * _left;
+        for (int face = 0; face < _tray.Length; face++)
+        {
+            if (_tray[face] == 0) continue;
+            int needed = 3 - _tray[face];
+            int freeOfFace = 0;
+            for (int t = 0; t < _onBoard.Length; t++)
+            {
+                if (_onBoard[t] && _coverCount[t] == 0 && _known[t] && _faces[t] == face) freeOfFace++;
+            }
+            value += freeOfFace >= needed ? 6 : 2 * freeOfFace;
+        }
+        return value;
+    }
+
+    /// <summary>
+    /// Whether a tile's face can be seen: free, or covered neither straight on top nor from four or more
+    /// different sides.
+    /// </summary>
+    private bool ShowsFace(int tile)
+    {
+        if (_coverCount[tile] == 0) return true;
+        var at = _board.Tiles[tile].GridPosition;
+        var offsets = new HashSet<float>();
+        foreach (int cover in _board.CoversOf(tile))
+        {
+            if (!_onBoard[cover]) continue;
+            var d = at - _board.Tiles[cover].GridPosition;
+            if (d.LengthSquared() < 1e-10f) return false;
+            offsets.Add(100f * d.X + d.Y);
+        }
+        return offsets.Count < 4;
+    }
+
+    private readonly record struct Undo(int TraySizeBefore, int TrayOfFaceBefore);
+
+    private Undo Take(int tile)
+    {
+        int face = _faces[tile];
+        var undo = new Undo(_traySize, _tray[face]);
+        _onBoard[tile] = false;
+        _left--;
+        foreach (int c in _coveredBy[tile]) _coverCount[c]--;
+        _tray[face]++;
+        _traySize++;
+        if (_tray[face] == 3)
+        {
+            _tray[face] = 0;
+            _traySize -= 3;
+        }
+        return undo;
+    }
+
+    private void Restore(int tile, Undo undo)
+    {
+        int face = _faces[tile];
+        _onBoard[tile] = true;
+        _left++;
+        foreach (int c in _coveredBy[tile]) _coverCount[c]++;
+        _tray[face] = undo.TrayOfFaceBefore;
+        _traySize = undo.TraySizeBefore;
+    }
+}
