@@ -147,7 +147,7 @@ public sealed class TraySolver
         {
             if (!_onBoard[t] || _coverCount[t] > 0 || !_known[t]) continue;
             int frees = _coveredBy[t].Count(c => _onBoard[c] && _coverCount[c] == 1);
-            // Two free tiles of one face that free nothing lead to the same position.
+            // Of the free tiles of one face that free nothing, looking at one is enough.
             if (frees == 0 && !seenFace.Add((_faces[t], 0))) continue;
             free.Add((t, QuickScore(t, frees)));
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brix.Engine;
+using Brix.Engine.Backend;
 using Brix.GameData;
 using Brix.Layouts;
 using Brix.Meta;
@@ -205,6 +206,17 @@ public sealed class ResourceFolderTests : IDisposable
     [InlineData("", null)]
     public void OnlyPlainNamesInTheFolderAreRead(string name, string? text) =>
         Assert.Equal(text, GameResources.Layouts(_root).LoadText(name));
+
+    [Theory]
+    [InlineData("ring_2-b", "ring")]
+    [InlineData("../secret", null)]
+    [InlineData("nested/deep", null)]
+    public void TheRunningGameReadsTheSameFolderThroughItsResourceLibrary(string name, string? text)
+    {
+        using var log = new LogCapture();
+        var library = new ResourceLibrary(new HeadlessRenderer(() => (1, 1)), _root);
+        Assert.Equal(text, GameResources.Layouts(library).LoadText(name));
+    }
 
     [Fact]
     public void AFolderListsItsOwnResources() =>

@@ -69,14 +69,37 @@ public sealed class FolderTextResources : ITextResources
     }
 }
 
-/// <summary>Where the shipped resources sit next to the executable.</summary>
+/// <summary>One folder of the engine's resource library, which the running game reads and caches through.</summary>
+public sealed class LibraryTextResources : ITextResources
+{
+    private readonly ResourceLibrary _library;
+    private readonly string _folder;
+
+    public LibraryTextResources(ResourceLibrary library, string folder)
+    {
+        _library = library;
+        _folder = folder;
+    }
+
+    public string? LoadText(string name) => ResourceNames.IsPlain(name) ? _library.LoadText(_folder + "/" + name) : null;
+}
+
+/// <summary>Where the design data and the layouts sit among the game's resources.</summary>
 public static class GameResources
 {
+    public const string DesignFolder = "design";
+    public const string LayoutFolder = "layouts";
+
     public static string Root => Path.Combine(AppContext.BaseDirectory, "resources");
 
+    public static ITextResources Design(ResourceLibrary library) => new LibraryTextResources(library, DesignFolder);
+
+    public static ITextResources Layouts(ResourceLibrary library) => new LibraryTextResources(library, LayoutFolder);
+
+    /// <summary>The design folder read straight from disk, for tools and tests that run without a host.</summary>
     public static FolderTextResources Design(string? root = null) =>
-        new(Path.Combine(root ?? Root, "design"), ".csv");
+        new(Path.Combine(root ?? Root, DesignFolder), ".csv");
 
     public static FolderTextResources Layouts(string? root = null) =>
-        new(Path.Combine(root ?? Root, "layouts"), ".json");
+        new(Path.Combine(root ?? Root, LayoutFolder), ".json");
 }
