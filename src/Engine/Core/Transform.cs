@@ -23,8 +23,17 @@ public class Transform : Component
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set { _localPosition = value; Touch(); }
+        get
+        {
+            var origin = LocalOrigin();
+            return new Vector3(origin.X, origin.Y, _localPosition.Z);
+        }
+        set
+        {
+            _localPosition.Z = value.Z;
+            SetLocalOrigin(new Vector2(value.X, value.Y));
+            Touch();
+        }
     }
 
     /// <summary>Rotation about z in degrees, counter-clockwise in world space (y up).</summary>
@@ -49,6 +58,13 @@ public class Transform : Component
     /// <summary>Where this transform's origin sits in its parent's space; layout rectangles override it.</summary>
     protected virtual Vector2 LocalOrigin() => new(_localPosition.X, _localPosition.Y);
 
+    /// <summary>Moves the origin in the parent's space; layout rectangles turn it into an anchored position.</summary>
+    protected virtual void SetLocalOrigin(Vector2 origin)
+    {
+        _localPosition.X = origin.X;
+        _localPosition.Y = origin.Y;
+    }
+
     public Matrix3x2 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
 
     public Matrix3x2 WorldToLocalMatrix => Matrix3x2.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix3x2.Identity;
@@ -60,9 +76,7 @@ public class Transform : Component
         {
             var target = new Vector2(value.X, value.Y);
             if (Parent is not null) target = Vector2.Transform(target, Parent.WorldToLocalMatrix);
-            // Move by the difference so that transforms whose origin is not the plain local position land right too.
-            var shift = target - LocalOrigin();
-            LocalPosition = new Vector3(_localPosition.X + shift.X, _localPosition.Y + shift.Y, value.Z - (Parent?.WorldZ ?? 0f));
+            LocalPosition = new Vector3(target, value.Z - (Parent?.WorldZ ?? 0f));
         }
     }
 

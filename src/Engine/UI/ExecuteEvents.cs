@@ -1,0 +1,50 @@
+namespace Brix.Engine.UI;
+
+/// <summary>Finds and calls pointer handlers on objects and their parents.</summary>
+public static class ExecuteEvents
+{
+    /// <summary>The nearest object, from <paramref name="start"/> up through its parents, with a live handler of type <typeparamref name="T"/>.</summary>
+    public static GameObject? GetEventHandler<T>(GameObject? start) where T : class, IEventSystemHandler
+    {
+        for (var t = start?.Transform; t is not null; t = t.Parent)
+            if (HasHandler<T>(t.GameObject)) return t.GameObject;
+        return null;
+    }
+
+    /// <summary>Calls every live <typeparamref name="T"/> on <paramref name="target"/>; false when it has none.</summary>
+    public static bool Execute<T>(GameObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    {
+        if (!target.IsAlive() || !target!.ActiveInHierarchy) return false;
+        bool any = false;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c is not T handler || !IsLive(c)) continue;
+            any = true;
+            try { call(handler, data); }
+            catch (Exception e)
+            {
+                // A faulty handler must not stop input for the rest of the UI.
+                Log.Error($"[ERR][UI] {c.GetType().Name}.{typeof(T).Name} on '{target.Name}' failed: {e}");
+            }
+        }
+        return any;
+    }
+
+    /// <summary>Calls the handlers of the nearest object up the hierarchy that has any; returns that object.</summary>
+    public static GameObject? ExecuteHierarchy<T>(GameObject? start, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    {
+        var target = GetEventHandler<T>(start);
+        if (target is not null) Execute(target, data, call);
+        return target;
+    }
+
+    private static bool HasHandler<T>(GameObject go) where T : class
+    {
+        if (!go.ActiveInHierarchy) return false;
+        foreach (var c in go.Components)
+            if (c is T && IsLive(c)) return true;
+        return false;
+    }
+
+    private static bool IsLive(Component c) => !c.IsDestroyed && (c is not Behaviour b || b.IsActiveAndEnabled);
+}
