@@ -1,0 +1,92 @@
+using System.Runtime.CompilerServices;
+using Brix.Engine;
+using Brix.Inventory;
+using Brix.LiveOps;
+using Ostrel;
+using Ostrel.Events;
+using Ostrel.StateMachine;
+using Ostrel.Variables;
+
+namespace Brix.Content;
+
+/// <summary>
+/// Makes every shared asset once, with its name, storage key, default and reset rule, and hands the same
+/// instance to everyone who asks. An asset is enabled (loaded, or reset for the run) when it is first made.
+/// Other areas add their assets in their own part of this class.
+/// </summary>
+public sealed partial class AssetCatalogue(TuningLoader? tuning = null)
+{
+    private static readonly ConditionalWeakTable<GameHost, AssetCatalogue> PerHost = new();
+
+    private readonly Dictionary<string, DataAsset> _assets = new(StringComparer.Ordinal);
+
+    /// <summary>The catalogue of the running game.</summary>
+    public static AssetCatalogue Current => PerHost.GetValue(GameHost.Current, static _ => new AssetCatalogue());
+
+    public TuningLoader Tuning { get; } = tuning ?? new TuningLoader();
+
+    public IReadOnlyCollection<DataAsset> Assets => _assets.Values;
+
+    public EconomyTuning Economy => Get(nameof(Economy), () => Tuning.Load<EconomyTuning>("economy"));
+
+    public DBInt GameLevel => Get(nameof(GameLevel), () => new DBInt { Key = StorageKeys.GameLevel, DefaultValue = 1 });
+
+    public Coin Coins => Get(nameof(Coins), () => new Coin
+    {
+        Key = StorageKeys.Coins,
+        DefaultValue = Economy.StartingCoins,
+        ValueChanged = Event("CoinsChanged"),
+    });
+
+    public MagnetPowerUp MagnetPowerUp => Get(nameof(MagnetPowerUp), () => new MagnetPowerUp
+    {
+        Key = StorageKeys.MagnetPowerUp,
+        DefaultValue = Economy.StartingMagnets,
+        ValueChanged = Event("MagnetPowerUpChanged"),
+    });
+
+    public ShufflePowerUp ShufflePowerUp => Get(nameof(ShufflePowerUp), () => new ShufflePowerUp
+    {
+        Key = StorageKeys.ShufflePowerUp,
+        DefaultValue = Economy.StartingShuffles,
+        ValueChanged = Event("ShufflePowerUpChanged"),
+    });
+
+    public UndoPowerUp UndoPowerUp => Get(nameof(UndoPowerUp), () => new UndoPowerUp
+    {
+        Key = StorageKeys.UndoPowerUp,
+        DefaultValue = Economy.StartingUndos,
+        ValueChanged = Event("UndoPowerUpChanged"),
+    });
+
+    public PiggyCoin PiggyCoins => Get(nameof(PiggyCoins), () => new PiggyCoin
+    {
+        Key = StorageKeys.PiggyCoins,
+        ValueChanged = Event("PiggyCoinsChanged"),
+    });
+
+    public InAppTime InAppTime => Get(nameof(InAppTime), () => new InAppTime { Key = StorageKeys.InAppTime });
+
+    /// <summary>The application state machine; the boot state is set by start-up.</summary>
+    public FiniteStateMachine ApplicationStateMachine => Get(nameof(ApplicationStateMachine), () => new FiniteStateMachine());
+
+    public LiveOpsSystem LiveOps => Get(nameof(LiveOps), () => new LiveOpsSystem { GameLevel = GameLevel });
+
+    /// <summary>The parameterless channel of that name, made on first use.</summary>
+    public GameEvent Event(string name) => Get(name, () => new GameEvent());
+
+    /// <summary>The asset called <paramref name="name"/>, made with <paramref name="create"/> the first time.</summary>
+    public T Get<T>(string name, Func<T> create) where T : DataAsset
+    {
+        if (_assets.TryGetValue(name, out var existing))
+        {
+            return existing as T ?? throw new InvalidOperationException(
+                $"Asset '{name}' is a {existing.GetType().Name}, not a {typeof(T).Name}.");
+        }
+        var asset = create();
+        asset.Name = name;
+        _assets.Add(name, asset);
+        asset.Enable();
+        return asset;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Brix.Content;
+
+/// <summary>
+/// Store keys of the saved variables, in one place so no two can collide. A key never changes once shipped:
+/// players' progress lives under it, and a renamed key silently resets that progress.
+/// </summary>
+public static class StorageKeys
+{
+    public const string GameLevel = "GameLevel";
+    public const string Coins = "Coins";
+    public const string MagnetPowerUp = "MagnetPowerUp";
+    public const string ShufflePowerUp = "ShufflePowerUp";
+    public const string UndoPowerUp = "UndoPowerUp";
+    public const string PiggyCoins = "PiggyCoins";
+    public const string InAppTime = "InAppTime";
+}

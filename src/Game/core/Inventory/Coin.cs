@@ -1,0 +1,32 @@
+using Brix.Analytics;
+using Brix.Engine;
+using Ostrel.Variables;
+
+namespace Brix.Inventory;
+
+/// <summary>
+/// The coin balance. Every change is saved first and then counted in the running level report. The placement
+/// tag names where coins come from or go ("energy_refill", "level_complete_reward", ...).
+/// </summary>
+public class Coin : DBIntWithEvent
+{
+    public void Add(string placement, int amount, bool isInAppReward = false)
+    {
+        ApplyChange(amount);
+        if (Report(placement) is { } report) report.OnGetCoin(amount);
+    }
+
+    /// <summary>Does not check the balance: callers check before they spend.</summary>
+    public void Remove(string placement, int amount)
+    {
+        ApplyChange(-amount);
+        if (Report(placement) is { } report) report.OnConsumeCoin(amount);
+    }
+
+    private static LevelInfoManager? Report(string placement)
+    {
+        var report = LevelInfoManager.instance;
+        if (report is null) Log.Warning($"[WARN][Coin] No level report is running; the \"{placement}\" change is not counted");
+        return report;
+    }
+}

@@ -1,0 +1,100 @@
+using System.Reflection;
+using Brix.Content;
+using Brix.Engine;
+using Ostrel;
+using Ostrel.Variables;
+
+namespace Brix.Game.Tests.Content;
+
+public sealed class ContentTests : IDisposable
+{
+    private readonly TestGame _game = new();
+    private readonly string _tuningDirectory = Directory.CreateTempSubdirectory("brix-tuning-").FullName;
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        Directory.Delete(_tuningDirectory, recursive: true);
+    }
+
+    /// <summary>Every asset the catalogue offers, made by asking for each of its properties.</summary>
+    private static List<DataAsset> AllAssets(AssetCatalogue catalogue) =>
+        typeof(AssetCatalogue).GetProperties(BindingFlags.Public | BindingFlags.Instance)
+            .Where(p => typeof(DataAsset).IsAssignableFrom(p.PropertyType))
+            .Select(p => (DataAsset)p.GetValue(catalogue)!)
+            .ToList();
+
+    [Fact]
+    public void EveryUserGetsTheSameEnabledInstance()
+    {
+        var catalogue = AssetCatalogue.Current;
+        Assert.Same(catalogue, AssetCatalogue.Current);
+        Assert.Same(catalogue.Coins, catalogue.Coins);
+        Assert.Same(catalogue.Coins.ValueChanged, catalogue.Event("CoinsChanged"));
+        Assert.Same(catalogue.GameLevel, catalogue.LiveOps.GameLevel);
+        Assert.All(AllAssets(catalogue), asset => Assert.True(asset.IsEnabled, asset.Name));
+        Assert.Throws<InvalidOperationException>(() => catalogue.Get("Coins", () => new Ostrel.Events.GameEvent()));
+    }
+
+    [Fact]
+    public void SavedAssetsUseDistinctKeysFromTheKeyTable()
+    {
+        var saved = AllAssets(new AssetCatalogue()).OfType<DBInt>().ToList();
+        var keys = saved.Select(v => v.Key).ToList();
+        var table = typeof(StorageKeys).GetFields().Select(f => (string)f.GetRawConstantValue()!).ToList();
+
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.Equal(table.Order(), keys.Order());
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void ANewPlayerStartsFromTheShippedEconomyTuning()
+    {
+        var catalogue = new AssetCatalogue();
+        Assert.Equal(100, catalogue.Coins.Value);
+        Assert.Equal(1, catalogue.UndoPowerUp.GetValue());
+        Assert.Equal(1, catalogue.GameLevel.GetValue());
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void SavedValuesOutliveTheCatalogue()
+    {
+        new AssetCatalogue().Coins.Add("level_complete_reward", 25);
+        using var nextRun = new TestGame(_game.Store);
+        Assert.Equal(125, new AssetCatalogue().Coins.Value);
+    }
+
+    [Theory]
+    [InlineData("{ \"StartingCoins\": 500, /* a designer's note */ \"StartingUndos\": 3, }", 500, 3, false)]
+    [InlineData("{ \"startingcoins\": 7 }", 7, 1, false)]
+    [InlineData("{ \"StartingCoins\": 500, \"StartingUndo\": 3 }", 100, 1, true)]
+    [InlineData("{ \"StartingCoins\": \"many\" }", 100, 1, true)]
+    [InlineData("{ \"StartingCoins\": 500", 100, 1, true)]
+    [InlineData("null", 100, 1, true)]
+    [InlineData(null, 100, 1, true)]
+    public void TuningIsTakenWholeOrNotAtAll(string? json, int coins, int undos, bool logged)
+    {
+        if (json is not null) File.WriteAllText(Path.Combine(_tuningDirectory, "economy.json"), json);
+        var economy = new TuningLoader(_tuningDirectory).Load<EconomyTuning>("economy");
+
+        Assert.Equal((coins, undos), (economy.StartingCoins, economy.StartingUndos));
+        Assert.Equal(logged, _game.Errors.Any(e => e.Contains("economy.json")));
+    }
+
+    [Fact]
+    public void TemplatesAreBuiltByNameWithTheCatalogue()
+    {
+        var templates = TemplateRegistry.Current;
+        Assert.True(templates.Register("Panel", (assets, parent) => new GameObject($"Panel {assets.Coins.Value}", parent)));
+        Assert.False(templates.Register("Panel", (_, parent) => new GameObject("Impostor", parent)));
+
+        var root = new GameObject("root");
+        var panel = templates.Instantiate("Panel", root.Transform);
+        Assert.Equal("Panel 100", panel!.Name);
+        Assert.Same(root.Transform, panel.Transform.Parent);
+        Assert.Null(templates.Instantiate("Missing"));
+        Assert.Equal(2, _game.Errors.Count());
+    }
+}
