@@ -14,7 +14,7 @@ namespace Brix.Content;
 /// instance to everyone who asks. An asset is enabled (loaded, or reset for the run) when it is first made.
 /// Other areas add their assets in their own part of this class.
 /// </summary>
-public sealed partial class AssetCatalogue(TuningLoader? tuning = null)
+public sealed partial class AssetCatalogue
 {
     private static readonly ConditionalWeakTable<GameHost, AssetCatalogue> PerHost = new();
 
@@ -23,11 +23,9 @@ public sealed partial class AssetCatalogue(TuningLoader? tuning = null)
     /// <summary>The catalogue of the running game.</summary>
     public static AssetCatalogue Current => PerHost.GetValue(GameHost.Current, static _ => new AssetCatalogue());
 
-    public TuningLoader Tuning { get; } = tuning ?? new TuningLoader();
-
     public IReadOnlyCollection<DataAsset> Assets => _assets.Values;
 
-    public EconomyTuning Economy => Get(nameof(Economy), () => Tuning.Load<EconomyTuning>("economy"));
+    public EconomyTuning Economy => Get(nameof(Economy), () => TuningLoader.Load<EconomyTuning>("economy"));
 
     public DBInt GameLevel => Get(nameof(GameLevel), () => new DBInt { Key = StorageKeys.GameLevel, DefaultValue = 1 });
 

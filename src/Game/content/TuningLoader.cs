@@ -5,11 +5,14 @@ using Brix.Engine;
 namespace Brix.Content;
 
 /// <summary>
-/// Reads configuration assets from JSON files (one per asset) so tuning can change without a build. A missing or
-/// bad file is logged and the asset keeps all of its built-in values; a file is never applied in part.
+/// Reads configuration assets from JSON resources under tuning/ (one per asset) so tuning can change without a
+/// build. A missing or bad file, or one naming a field the asset does not have, is logged and the asset keeps
+/// all of its built-in values: a file is never applied in part.
 /// </summary>
-public sealed class TuningLoader(string? directory = null)
+public static class TuningLoader
 {
+    private const string Folder = "tuning/";
+
     private static readonly JsonSerializerOptions Options = new()
     {
         AllowTrailingCommas = true,
@@ -18,19 +21,18 @@ public sealed class TuningLoader(string? directory = null)
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
     };
 
-    public string Directory { get; } = directory ?? Path.Combine(AppContext.BaseDirectory, "resources", "tuning");
-
-    public T Load<T>(string name) where T : new()
+    public static T Load<T>(string name) where T : new()
     {
-        string path = Path.Combine(Directory, name + ".json");
+        string? json = GameHost.Current.Resources.LoadText(Folder + name);
+        if (json is null) return new T();
         try
         {
-            if (JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options) is { } loaded) return loaded;
-            Log.Error($"[ERR][Tuning] {path} holds no {typeof(T).Name}; using the built-in values");
+            if (JsonSerializer.Deserialize<T>(json, Options) is { } loaded) return loaded;
+            Log.Error($"[ERR][Tuning] {Folder}{name}.json holds no {typeof(T).Name}; using the built-in values");
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
-            Log.Error($"[ERR][Tuning] Cannot read {path}: {e.Message}; using the built-in values");
+            Log.Error($"[ERR][Tuning] {Folder}{name}.json is not a valid {typeof(T).Name}: {e.Message}; using the built-in values");
         }
         return new T();
     }

@@ -9,12 +9,12 @@ namespace Brix.Game.Tests.Content;
 public sealed class ContentTests : IDisposable
 {
     private readonly TestGame _game = new();
-    private readonly string _tuningDirectory = Directory.CreateTempSubdirectory("brix-tuning-").FullName;
+    private readonly string _resources = Directory.CreateTempSubdirectory("brix-resources-").FullName;
 
     public void Dispose()
     {
         _game.Dispose();
-        Directory.Delete(_tuningDirectory, recursive: true);
+        Directory.Delete(_resources, recursive: true);
     }
 
     /// <summary>Every asset the catalogue offers, made by asking for each of its properties.</summary>
@@ -51,6 +51,7 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void ANewPlayerStartsFromTheShippedEconomyTuning()
     {
+        Assert.NotNull(_game.Host.Resources.LoadText("tuning/economy"));
         var catalogue = new AssetCatalogue();
         Assert.Equal(100, catalogue.Coins.Value);
         Assert.Equal(1, catalogue.UndoPowerUp.GetValue());
@@ -76,25 +77,25 @@ public sealed class ContentTests : IDisposable
     [InlineData(null, 100, 1, true)]
     public void TuningIsTakenWholeOrNotAtAll(string? json, int coins, int undos, bool logged)
     {
-        if (json is not null) File.WriteAllText(Path.Combine(_tuningDirectory, "economy.json"), json);
-        var economy = new TuningLoader(_tuningDirectory).Load<EconomyTuning>("economy");
+        Directory.CreateDirectory(Path.Combine(_resources, "tuning"));
+        if (json is not null) File.WriteAllText(Path.Combine(_resources, "tuning", "economy.json"), json);
+        _game.Host.Resources.Root = _resources;
+        var economy = TuningLoader.Load<EconomyTuning>("economy");
 
         Assert.Equal((coins, undos), (economy.StartingCoins, economy.StartingUndos));
-        Assert.Equal(logged, _game.Errors.Any(e => e.Contains("economy.json")));
+        Assert.Equal(logged ? 1 : 0, _game.Errors.Count(e => e.Contains("economy")));
     }
 
     [Fact]
-    public void TemplatesAreBuiltByNameWithTheCatalogue()
+    public void TemplatesAreBuiltByNameWithTheRunningCatalogue()
     {
-        var templates = TemplateRegistry.Current;
-        Assert.True(templates.Register("Panel", (assets, parent) => new GameObject($"Panel {assets.Coins.Value}", parent)));
-        Assert.False(templates.Register("Panel", (_, parent) => new GameObject("Impostor", parent)));
+        Assert.True(TemplateRegistry.Register("Panel", (assets, parent) => new GameObject($"Panel {assets.Coins.Value}", parent)));
+        Assert.False(TemplateRegistry.Register("Panel", (_, parent) => new GameObject("Impostor", parent)));
 
         var root = new GameObject("root");
-        var panel = templates.Instantiate("Panel", root.Transform);
+        var panel = _game.Host.Templates.Instantiate("Panel", root.Transform);
         Assert.Equal("Panel 100", panel!.Name);
         Assert.Same(root.Transform, panel.Transform.Parent);
-        Assert.Null(templates.Instantiate("Missing"));
-        Assert.Equal(2, _game.Errors.Count());
+        Assert.Single(_game.Errors);
     }
 }

@@ -50,21 +50,21 @@ public sealed class SavedVariableTests : IDisposable
         Assert.Equal("", missing.Value);
     }
 
-    public static TheoryData<string, Action<TestGame>, bool> Writes() => new()
+    public static TheoryData<Action, bool> Writes() => new()
     {
-        { "int", g => Enabled(new DBInt { Key = "k" }).SetValue(5), true },
-        { "int change", g => Enabled(new DBInt { Key = "k" }).ApplyChange(new Int { Value = 5 }), true },
-        { "bool", g => Enabled(new DBBool { Key = "k" }).SetValue(true), true },
-        { "float", g => Enabled(new DBFloat { Key = "k" }).ApplyChange(1.5f), false },
-        { "string", g => Enabled(new DBString { Key = "k" }).SetValue("x"), false },
+        { () => Enabled(new DBInt { Key = "k" }).SetValue(5), true },
+        { () => Enabled(new DBInt { Key = "k" }).ApplyChange(new Int { Value = 5 }), true },
+        { () => Enabled(new DBBool { Key = "k" }).SetValue(true), true },
+        { () => Enabled(new DBFloat { Key = "k" }).ApplyChange(1.5f), false },
+        { () => Enabled(new DBString { Key = "k" }).SetValue("x"), false },
     };
 
     [Theory]
     [MemberData(nameof(Writes))]
-    public void EveryWriteReachesTheStoreAndIsCommittedByTheEndOfTheFrame(string kind, Action<TestGame> write, bool flushedAtOnce)
+    public void EveryWriteReachesTheStoreAndIsCommittedByTheEndOfTheFrame(Action write, bool flushedAtOnce)
     {
-        write(_game);
-        Assert.True(_game.Store.HasKey("k"), kind);
+        write();
+        Assert.True(_game.Store.HasKey("k"));
         Assert.Equal(flushedAtOnce, !_game.Store.HasPendingChanges);
 
         _game.Host.Step(1 / 60f);
