@@ -4,6 +4,9 @@ using Brix.Meta;
 
 namespace Brix.Game.Tests.Level;
 
+// The design-cell rules, not the date helpers of Brix.Utilities that this namespace would find first.
+using Utilities = Brix.Meta.Utilities;
+
 public sealed class DesignCellTests
 {
     [Theory]
