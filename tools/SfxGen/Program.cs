@@ -1,0 +1,3 @@
+using Brix.Tools.SfxGen;
+
+return SfxGenCommand.Run(args);
