@@ -1,12 +1,13 @@
 using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Rendering;
+using Brix.Engine.Tweening;
 
 namespace Brix.Desktop.Demo;
 
 /// <summary>
 /// A small playable stand-in until the game boots through its own start-up: tap a free tile and it flies to
-/// the tray; three alike merge; a covered tile shakes. Proves window, drawing, input and motion.
+/// the tray; three alike merge; a covered tile shakes. Proves window, drawing, input and the tweens.
 /// </summary>
 internal sealed class DemoBoard : Behaviour
 {
@@ -18,8 +19,8 @@ internal sealed class DemoBoard : Behaviour
     private const float TrayScale = 0.58f;
     private const int FlyingOrder = 1000;
     private const int TrayOrder = 500;
+    private const float FlyingDepth = -10f;
 
-    private readonly Motions _motions = new();
     private readonly List<DemoTile> _board = new();
     private readonly List<DemoTile> _tray = new();
     private Transform _tiles = null!;
@@ -36,7 +37,6 @@ internal sealed class DemoBoard : Behaviour
         var host = GameObject.Host;
         // Keep the board and tray in view however narrow the window gets.
         host.MainCamera.OrthographicSize = MathF.Max(4.6f, 2.55f / host.MainCamera.Aspect);
-        _motions.Tick(host.Time.DeltaTime);
         if (host.Input.GetMouseButtonDown(0)) Tap(host.MainCamera.ScreenToWorld(host.Input.MousePosition));
     }
 
@@ -102,9 +102,10 @@ internal sealed class DemoBoard : Behaviour
     {
         var tile = DemoTile.Create(_tiles, face, at, layer);
         _board.Add(tile);
-        tile.Scale = 0f;
         tile.Busy = true;
-        _motions.Add(index * 0.025f, 0.3f, t => tile.Scale = Motions.OutBack(t), () => tile.Busy = false);
+        tile.Transform.LocalScale = new Vector3(0f, 0f, 1f);
+        tile.Transform.DOScale(Vector3.One, 0.3f).SetEase(Ease.OutBack).SetDelay(index * 0.025f)
+            .OnComplete(() => tile.Busy = false);
     }
 
     private void RefreshCovered()
@@ -129,10 +130,8 @@ internal sealed class DemoBoard : Behaviour
     private void Shake(DemoTile tile)
     {
         tile.Busy = true;
-        var home = tile.Position2D;
-        _motions.Add(0f, 0.3f,
-            t => tile.Position2D = home + new Vector2(MathF.Sin(t * MathF.PI * 6f) * 0.07f * (1f - t), 0f),
-            () => tile.Busy = false);
+        tile.Transform.DOShakePosition(0.3f, new Vector3(0.08f, 0.03f, 0f), vibrato: 12, randomness: 30f)
+            .OnComplete(() => tile.Busy = false);
     }
 
     private void Fly(DemoTile tile)
@@ -141,37 +140,44 @@ internal sealed class DemoBoard : Behaviour
         int slot = _tray.FindLastIndex(t => t.Face == tile.Face) + 1;
         if (slot == 0) slot = _tray.Count;
         _tray.Insert(slot, tile);
+        tile.Busy = true;
         RefreshCovered();
         SlideTray();
 
-        tile.Busy = true;
         tile.SetOrderBase(FlyingOrder);
-        tile.Transform.LocalPosition = tile.Transform.LocalPosition with { Z = -10f };
-        var start = tile.Position2D;
-        _motions.Add(0f, 0.34f, t =>
-        {
-            float e = Motions.InOutQuad(t);
-            var target = SlotPosition(_tray.IndexOf(tile));
-            tile.Position2D = Vector2.Lerp(start, target, e) + new Vector2(0f, MathF.Sin(MathF.PI * t) * 0.8f);
-            tile.Scale = float.Lerp(1f, TrayScale, e) + 0.1f * MathF.Sin(MathF.PI * t);
-        }, () =>
-        {
-            tile.SetOrderBase(TrayOrder);
-            _motions.Add(0f, 0.14f, t => tile.Scale = TrayScale * (1f + 0.12f * MathF.Sin(MathF.PI * t)), () =>
+        var t = tile.Transform;
+        t.LocalPosition = t.LocalPosition with { Z = FlyingDepth };
+        var landing = new Vector3(_tiles.TransformPoint(SlotPosition(slot)), t.Position.Z);
+        Tweens.Sequence()
+            .Append(t.DOScale(1.1f, 0.06f))
+            .Append(t.DOJump(landing, 0.8f, 1, 0.3f).SetEase(Ease.InOutQuad))
+            .Join(t.DOScale(TrayScale, 0.3f).SetEase(Ease.InOutQuad))
+            .AppendCallback(() => tile.SetOrderBase(TrayOrder))
+            .Append(t.DOPunchScale(new Vector3(TrayScale * 0.16f, TrayScale * 0.16f, 0f), 0.18f, vibrato: 6, elasticity: 0.4f))
+            .SetTarget(t)
+            .OnComplete(() =>
             {
                 tile.Busy = false;
+                // Taps during the flight may have moved its slot along.
+                SlideTray();
                 Merge();
             });
-        });
     }
 
+    /// <summary>
+    /// Moves every settled tray tile to its slot; a new slide replaces one still under way. Slides carry their tile
+    /// as the id, so <c>Tweens.Kill(tile)</c> stops just them.
+    /// </summary>
     private void SlideTray()
     {
-        foreach (var tile in _tray)
+        for (int i = 0; i < _tray.Count; i++)
         {
+            var tile = _tray[i];
             if (tile.Busy) continue;
-            var from = tile.Position2D;
-            _motions.Add(0f, 0.15f, t => tile.Position2D = Vector2.Lerp(from, SlotPosition(_tray.IndexOf(tile)), Motions.OutQuad(t)));
+            Tweens.Kill(tile);
+            var slot = SlotPosition(i);
+            if (Vector2.DistanceSquared(tile.Position2D, slot) < 1e-6f) continue;
+            tile.Transform.DOLocalMove(slot, 0.15f).SetId(tile);
         }
     }
 
@@ -180,26 +186,32 @@ internal sealed class DemoBoard : Behaviour
         var three = _tray.Where(t => !t.Busy).GroupBy(t => t.Face).FirstOrDefault(g => g.Count() >= 3)?.Take(3).ToList();
         if (three is null)
         {
-            if (_tray.Count >= Slots && _tray.All(t => !t.Busy)) ClearTray();
+            // A full tray, or one whose partners are gone from the board, can never match again.
+            if ((_tray.Count >= Slots || _board.Count == 0) && _tray.All(t => !t.Busy)) ClearTray();
             return;
         }
         var centre = three[1].Position2D;
         foreach (var tile in three)
         {
             tile.Busy = true;
-            var from = tile.Position2D;
-            _motions.Add(0f, 0.12f, t => tile.Position2D = Vector2.Lerp(from, centre, Motions.InBack(t)));
-            _motions.Add(0.12f, 0.2f, t => tile.Scale = TrayScale * (1f + 0.35f * MathF.Sin(MathF.PI * 0.5f * t)) * (1f - Motions.InBack(t) * 0.999f),
-                () => Remove(tile));
+            Tweens.Kill(tile);
+            var t = tile.Transform;
+            Tweens.Sequence()
+                .Append(t.DOLocalMove(centre, 0.12f).SetEase(Ease.InBack))
+                .Append(t.DOScale(TrayScale * 1.35f, 0.08f))
+                .Append(t.DOScale(0f, 0.14f).SetEase(Ease.InBack))
+                .SetTarget(t)
+                .OnComplete(() => Remove(tile));
         }
     }
 
     private void ClearTray()
     {
-        foreach (var tile in _tray.ToList())
+        foreach (var tile in _tray)
         {
             tile.Busy = true;
-            _motions.Add(0.3f, 0.25f, t => tile.Scale = TrayScale * (1f - Motions.InBack(t) * 0.999f), () => Remove(tile));
+            Tweens.Kill(tile);
+            tile.Transform.DOScale(0f, 0.25f).SetEase(Ease.InBack).SetDelay(0.3f).OnComplete(() => Remove(tile));
         }
     }
 
@@ -208,6 +220,8 @@ internal sealed class DemoBoard : Behaviour
         _tray.Remove(tile);
         GameObject.Destroy(tile.GameObject);
         SlideTray();
-        if (_tray.Count == 0 && _board.Count == 0) _motions.Add(0.4f, 0f, _ => { }, Deal);
+        if (_board.Count > 0) return;
+        if (_tray.Count == 0) Tweens.DelayedCall(0.4f, Deal).SetTarget(this);
+        else Merge();
     }
 }

@@ -24,16 +24,7 @@ internal sealed class DemoTile : Behaviour
     /// <summary>True while an animation owns the tile.</summary>
     public bool Busy { get; set; }
 
-    public Vector2 Position2D
-    {
-        get => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
-        set => Transform.LocalPosition = new Vector3(value, Transform.LocalPosition.Z);
-    }
-
-    public float Scale
-    {
-        set => Transform.LocalScale = new Vector3(value, value, 1f);
-    }
+    public Vector2 Position2D => new(Transform.LocalPosition.X, Transform.LocalPosition.Y);
 
     public static DemoTile Create(Transform parent, int face, Vector2 position, int boardLayer)
     {
