@@ -28,9 +28,12 @@ public sealed class CameraTests
 
         var screen = camera.WorldToScreen(new Vector2(wx, wy));
         var back = camera.ScreenToWorld(screen);
+        var byMatrix = Vector2.Transform(new Vector2(wx, wy), camera.WorldToScreenMatrix);
 
         Assert.Equal(sx, screen.X, 3);
         Assert.Equal(sy, screen.Y, 3);
+        Assert.Equal(sx, byMatrix.X, 3);
+        Assert.Equal(sy, byMatrix.Y, 3);
         Assert.Equal(wx, back.X, 4);
         Assert.Equal(wy, back.Y, 4);
     }

@@ -104,4 +104,42 @@ public sealed class WorldRendererTests : IDisposable
         Assert.Equal(384f, points.Max(p => p.Y) - halfY, 1);
         Assert.All(_backend.TriangleColours[0], c => Assert.Equal(Color.Hex("#FF8800"), c));
     }
+
+    public static TheoryData<string> ShapeChanges => new() { "size", "kind", "corner radius", "scale" };
+
+    // A shape keeps its outline between frames; whatever changes must still show in the next frame.
+    [Theory]
+    [MemberData(nameof(ShapeChanges))]
+    public void ChangedShapeDrawsLikeOneMadeThatWay(string change)
+    {
+        var changed = MakeShape("changed");
+        _host.Step(1 / 60f);
+        Change(changed, change);
+        Change(MakeShape("made that way"), change);
+        _backend.TriangleBatches.Clear();
+
+        _host.Step(1 / 60f);
+
+        Assert.Equal(2, _backend.TriangleBatches.Count);
+        Assert.Equal(_backend.TriangleBatches[1], _backend.TriangleBatches[0]);
+
+        ShapeRenderer MakeShape(string name)
+        {
+            var shape = new GameObject(name).AddComponent<ShapeRenderer>();
+            shape.Transform.Position = new Vector3(1f, 1f, 0f);
+            shape.CornerRadius = 0.2f;
+            return shape;
+        }
+
+        static void Change(ShapeRenderer shape, string change)
+        {
+            switch (change)
+            {
+                case "size": shape.Size = new Vector2(2f, 1f); break;
+                case "kind": shape.Shape = ShapeKind.Circle; break;
+                case "corner radius": shape.CornerRadius = 0.45f; break;
+                default: shape.Transform.LocalScale = new Vector3(3f, 3f, 1f); break;
+            }
+        }
+    }
 }

@@ -36,17 +36,36 @@ public sealed class Camera
 
     public Vector2 WorldToScreen(Vector2 world)
     {
-        float ppu = PixelsPerUnit;
+        var (w, h) = _screen();
+        float ppu = h / (2f * OrthographicSize);
         return new Vector2(
-            ScreenWidth / 2f + (world.X - Position.X) * ppu,
-            ScreenHeight / 2f - (world.Y - Position.Y) * ppu);
+            w / 2f + (world.X - Position.X) * ppu,
+            h / 2f - (world.Y - Position.Y) * ppu);
     }
 
     public Vector2 ScreenToWorld(Vector2 screen)
     {
-        float ppu = PixelsPerUnit;
+        var (w, h) = _screen();
+        float ppu = h / (2f * OrthographicSize);
         return new Vector2(
-            Position.X + (screen.X - ScreenWidth / 2f) / ppu,
-            Position.Y - (screen.Y - ScreenHeight / 2f) / ppu);
+            Position.X + (screen.X - w / 2f) / ppu,
+            Position.Y - (screen.Y - h / 2f) / ppu);
+    }
+
+    /// <summary>
+    /// <see cref="WorldToScreen"/> as a matrix, for drawables that map many points: combined with a transform's
+    /// <see cref="Transform.LocalToWorldMatrix"/> it takes local points straight to screen pixels.
+    /// </summary>
+    public Matrix3x2 WorldToScreenMatrix
+    {
+        get
+        {
+            var (w, h) = _screen();
+            float ppu = h / (2f * OrthographicSize);
+            return new Matrix3x2(
+                ppu, 0f,
+                0f, -ppu,
+                w / 2f - Position.X * ppu, h / 2f + Position.Y * ppu);
+        }
     }
 }

@@ -68,8 +68,11 @@ public sealed class RenderPipeline
             var go = transform.GameObject;
             if (!go.ActiveSelf || go.IsDestroyed) continue; // the whole subtree is hidden
             int index = hierarchyIndex++;
-            foreach (var component in go.Components)
+            var components = go.Components;
+            // By index: a foreach over the read-only list would box an enumerator for every object, every frame.
+            for (int i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (component is not IRenderable renderable || component.IsDestroyed) continue;
                 if (component is Behaviour { IsActiveAndEnabled: false }) continue;
                 if (!renderable.IsVisible) continue;

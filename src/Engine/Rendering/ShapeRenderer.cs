@@ -10,7 +10,12 @@ public enum ShapeKind { RoundedRectangle, Circle }
 /// </summary>
 public sealed class ShapeRenderer : Renderer
 {
+    // What the outline was last built for; it is rebuilt only when one of these changes.
+    private readonly record struct OutlineKey(ShapeKind Shape, Vector2 Size, float CornerRadius, int Detail);
+
     private Vector2[] _outline = new Vector2[64];
+    private OutlineKey? _outlineKey;
+    private int _outlinePoints;
     private Vector2[] _positions = new Vector2[192];
     private Vector2[] _uvs = new Vector2[192];
     private Color[] _colors = new Color[192];
@@ -31,16 +36,16 @@ public sealed class ShapeRenderer : Renderer
         var camera = context.Camera;
         var scale = Transform.LossyScale;
         float pixelsPerUnit = camera.PixelsPerUnit * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
-        int points = Shape == ShapeKind.Circle ? BuildEllipse(pixelsPerUnit) : BuildRoundedRectangle(pixelsPerUnit);
+        int points = Outline(pixelsPerUnit);
 
-        var toWorld = Transform.LocalToWorldMatrix;
-        var centre = camera.WorldToScreen(Vector2.Transform(Vector2.Zero, toWorld));
+        var toScreen = Transform.LocalToWorldMatrix * camera.WorldToScreenMatrix;
+        var centre = toScreen.Translation;
         int vertices = points * 3;
         EnsureCapacity(vertices);
-        var previous = camera.WorldToScreen(Vector2.Transform(_outline[points - 1], toWorld));
+        var previous = Vector2.Transform(_outline[points - 1], toScreen);
         for (int i = 0; i < points; i++)
         {
-            var current = camera.WorldToScreen(Vector2.Transform(_outline[i], toWorld));
+            var current = Vector2.Transform(_outline[i], toScreen);
             _positions[i * 3] = centre;
             _positions[i * 3 + 1] = previous;
             _positions[i * 3 + 2] = current;
@@ -50,10 +55,34 @@ public sealed class ShapeRenderer : Renderer
         context.Backend.DrawTriangles(null, _positions.AsSpan(0, vertices), _uvs.AsSpan(0, vertices), _colors.AsSpan(0, vertices));
     }
 
-    private int BuildEllipse(float pixelsPerUnit)
+    /// <summary>The outline in local units, with as many points as its size on screen needs; returns the point count.</summary>
+    private int Outline(float pixelsPerUnit)
+    {
+        bool circle = Shape == ShapeKind.Circle;
+        var key = new OutlineKey(Shape, Size, CornerRadius, circle ? EllipseSegments(pixelsPerUnit) : CornerSegments(pixelsPerUnit));
+        if (key == _outlineKey) return _outlinePoints;
+        _outlineKey = key;
+        _outlinePoints = circle ? BuildEllipse(key.Detail) : BuildRoundedRectangle(key.Detail);
+        return _outlinePoints;
+    }
+
+    private int EllipseSegments(float pixelsPerUnit)
     {
         float radiusPx = MathF.Max(Size.X, Size.Y) * 0.5f * pixelsPerUnit;
-        int segments = Math.Clamp((int)MathF.Ceiling(MathF.Tau * radiusPx / 4f), 12, 96);
+        return Math.Clamp((int)MathF.Ceiling(MathF.Tau * radiusPx / 4f), 12, 96);
+    }
+
+    /// <summary>Points per rounded corner; 0 when the corners are too small to show and the shape is a plain rectangle.</summary>
+    private int CornerSegments(float pixelsPerUnit)
+    {
+        float r = CornerRadiusInUse;
+        return r * pixelsPerUnit < 0.5f ? 0 : Math.Clamp((int)MathF.Ceiling(r * pixelsPerUnit / 3f), 2, 24);
+    }
+
+    private float CornerRadiusInUse => Math.Clamp(CornerRadius, 0f, MathF.Min(Size.X, Size.Y) * 0.5f);
+
+    private int BuildEllipse(int segments)
+    {
         EnsureOutline(segments);
         for (int i = 0; i < segments; i++)
         {
@@ -63,11 +92,10 @@ public sealed class ShapeRenderer : Renderer
         return segments;
     }
 
-    private int BuildRoundedRectangle(float pixelsPerUnit)
+    private int BuildRoundedRectangle(int perCorner)
     {
         float hx = Size.X * 0.5f, hy = Size.Y * 0.5f;
-        float r = Math.Clamp(CornerRadius, 0f, MathF.Min(hx, hy));
-        if (r * pixelsPerUnit < 0.5f)
+        if (perCorner == 0)
         {
             EnsureOutline(4);
             _outline[0] = new Vector2(hx, hy);
@@ -77,7 +105,7 @@ public sealed class ShapeRenderer : Renderer
             return 4;
         }
 
-        int perCorner = Math.Clamp((int)MathF.Ceiling(r * pixelsPerUnit / 3f), 2, 24);
+        float r = CornerRadiusInUse;
         EnsureOutline(4 * (perCorner + 1));
         Span<Vector2> corners = stackalloc Vector2[] { new(hx - r, hy - r), new(-hx + r, hy - r), new(-hx + r, -hy + r), new(hx - r, -hy + r) };
         int n = 0;
