@@ -2,11 +2,11 @@ namespace Brix.Tools.ArtGen;
 
 internal static class ArtGenCommand
 {
-    private const string Usage = "usage: ArtGen ui [--out DIR] [--preview FILE]";
+    private const string Usage = "usage: ArtGen ui|tiles [--out DIR] [--preview FILE]";
 
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || args[0] != "ui")
+        if (args.Length == 0 || args[0] is not ("ui" or "tiles"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -23,13 +23,17 @@ internal static class ArtGenCommand
                     return 2;
             }
         }
-        outDir ??= DefaultOutput();
+        outDir ??= DefaultOutput(args[0]);
         if (outDir is null)
         {
             Console.Error.WriteLine("Cannot find Brix.slnx above the current folder; pass --out DIR.");
             return 1;
         }
+        return args[0] == "ui" ? WriteUi(outDir, preview) : TileArt.Write(outDir, preview);
+    }
 
+    private static int WriteUi(string outDir, string? preview)
+    {
         var images = UiSkin.All().ToList();
         foreach (var image in images)
         {
@@ -42,11 +46,12 @@ internal static class ArtGenCommand
         return 0;
     }
 
-    private static string? DefaultOutput()
+    /// <summary>The resource folder named <paramref name="kind"/> of the solution holding the current folder.</summary>
+    private static string? DefaultOutput(string kind)
     {
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Brix.slnx")))
-                return Path.Combine(dir.FullName, "src", "Game", "resources", "ui");
+                return Path.Combine(dir.FullName, "src", "Game", "resources", kind);
         return null;
     }
 

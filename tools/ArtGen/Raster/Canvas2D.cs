@@ -83,6 +83,71 @@ public sealed class Canvas2D
         }
     }
 
+    /// <summary>
+    /// A copy at another size: each target pixel averages the source area it covers (fractional edges weighted),
+    /// which keeps thin outlines from flickering away when shrinking.
+    /// </summary>
+    public Canvas2D Resized(int width, int height)
+    {
+        var target = new Canvas2D(width, height);
+        float sx = Width / (float)width, sy = Height / (float)height;
+        Span<float> sum = stackalloc float[4];
+        for (int y = 0; y < height; y++)
+        for (int x = 0; x < width; x++)
+        {
+            float x0 = x * sx, x1 = x0 + sx, y0 = y * sy, y1 = y0 + sy;
+            sum.Clear();
+            float weight = 0f;
+            for (int v = (int)y0; v < Math.Min(Height, (int)MathF.Ceiling(y1)); v++)
+            {
+                float wy = MathF.Min(y1, v + 1) - MathF.Max(y0, v);
+                for (int u = (int)x0; u < Math.Min(Width, (int)MathF.Ceiling(x1)); u++)
+                {
+                    float w = wy * (MathF.Min(x1, u + 1) - MathF.Max(x0, u));
+                    int i = (v * Width + u) * 4;
+                    for (int c = 0; c < 4; c++) sum[c] += _px[i + c] * w;
+                    weight += w;
+                }
+            }
+            int d = (y * width + x) * 4;
+            for (int c = 0; c < 4; c++) target._px[d + c] = sum[c] / weight;
+        }
+        return target;
+    }
+
+    /// <summary>A copy with every pixel passed through <paramref name="map"/> in straight alpha, e.g. a tint or a grey version.</summary>
+    public Canvas2D Mapped(Func<Rgba, Rgba> map)
+    {
+        var target = new Canvas2D(Width, Height);
+        for (int y = 0; y < Height; y++)
+        for (int x = 0; x < Width; x++)
+        {
+            var c = map(GetPixel(x, y));
+            int i = (y * Width + x) * 4;
+            target._px[i] = c.R * c.A;
+            target._px[i + 1] = c.G * c.A;
+            target._px[i + 2] = c.B * c.A;
+            target._px[i + 3] = c.A;
+        }
+        return target;
+    }
+
+    /// <summary>The smallest pixel box holding every pixel at least <paramref name="minAlpha"/> opaque, or null if none is.</summary>
+    public (int X0, int Y0, int X1, int Y1)? OpaqueBounds(float minAlpha = 0.5f)
+    {
+        int x0 = Width, y0 = Height, x1 = -1, y1 = -1;
+        for (int y = 0; y < Height; y++)
+        for (int x = 0; x < Width; x++)
+        {
+            if (_px[(y * Width + x) * 4 + 3] < minAlpha) continue;
+            x0 = Math.Min(x0, x);
+            y0 = Math.Min(y0, y);
+            x1 = Math.Max(x1, x);
+            y1 = Math.Max(y1, y);
+        }
+        return x1 < 0 ? null : (x0, y0, x1 + 1, y1 + 1);
+    }
+
     /// <summary>The pixel in straight alpha.</summary>
     public Rgba GetPixel(int x, int y)
     {

@@ -7,7 +7,16 @@ public abstract class Paint
 {
     public abstract Rgba At(Vector2 p);
 
+    /// <summary>The paint moved by <paramref name="m"/>, so it stays on a shape moved by the same transform.</summary>
+    public Paint Transform(Matrix3x2 m) =>
+        Matrix3x2.Invert(m, out var inverse) ? new TransformedPaint(this, inverse) : throw new ArgumentException("The transform collapses the paint.", nameof(m));
+
     public static implicit operator Paint(Rgba colour) => new SolidPaint(colour);
+}
+
+internal sealed class TransformedPaint(Paint inner, Matrix3x2 inverse) : Paint
+{
+    public override Rgba At(Vector2 p) => inner.At(Vector2.Transform(p, inverse));
 }
 
 public sealed class SolidPaint(Rgba colour) : Paint

@@ -79,6 +79,47 @@ public abstract class Shape
         return square.Union(left).Union(right);
     }
 
+    /// <summary>
+    /// A lens with its tips at <paramref name="a"/> and <paramref name="b"/> and <paramref name="halfWidth"/> at its
+    /// widest: the overlap of two equal discs. Leaves, petals, seeds and flames start from it.
+    /// </summary>
+    public static Shape Lens(Vector2 a, Vector2 b, float halfWidth)
+    {
+        float halfLength = Vector2.Distance(a, b) / 2f;
+        float radius = (halfLength * halfLength + halfWidth * halfWidth) / (2f * halfWidth);
+        var mid = (a + b) / 2f;
+        var across = Vector2.Normalize(new Vector2(a.Y - b.Y, b.X - a.X)) * (radius - halfWidth);
+        return Circle(mid + across, radius).Intersect(Circle(mid - across, radius));
+    }
+
+    /// <summary>A pie slice of a disc between two angles (degrees, clockwise on screen as the angle grows).</summary>
+    public static Shape Sector(Vector2 centre, float radius, float fromDegrees, float toDegrees) =>
+        Polygon([centre, .. Arc(centre, radius, fromDegrees, toDegrees)]);
+
+    /// <summary>A closed shape whose outline passes smoothly through <paramref name="points"/> (a Catmull-Rom loop).</summary>
+    public static Shape Blob(IReadOnlyList<Vector2> points) => Polygon(Spline(points, closed: true));
+
+    /// <summary>Points along a Catmull-Rom curve through <paramref name="points"/>, optionally closed into a loop.</summary>
+    public static Vector2[] Spline(IReadOnlyList<Vector2> points, bool closed = false, int segments = 10)
+    {
+        int n = points.Count;
+        if (n < 2) return points.ToArray();
+        Vector2 At(int i) => closed ? points[(i % n + n) % n] : points[Math.Clamp(i, 0, n - 1)];
+        int spans = closed ? n : n - 1;
+        var pts = new List<Vector2>(spans * segments + 1);
+        for (int i = 0; i < spans; i++)
+        {
+            Vector2 p0 = At(i - 1), p1 = At(i), p2 = At(i + 1), p3 = At(i + 2);
+            for (int k = 0; k < segments; k++)
+            {
+                float t = k / (float)segments, t2 = t * t, t3 = t2 * t;
+                pts.Add(0.5f * (2f * p1 + (p2 - p0) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (3f * p1 - p0 - 3f * p2 + p3) * t3));
+            }
+        }
+        if (!closed) pts.Add(points[^1]);
+        return pts.ToArray();
+    }
+
     /// <summary>Points along a circular arc from <paramref name="fromDegrees"/> to <paramref name="toDegrees"/> (clockwise on screen as the angle grows).</summary>
     public static Vector2[] Arc(Vector2 centre, float radius, float fromDegrees, float toDegrees, int segments = 48)
     {
