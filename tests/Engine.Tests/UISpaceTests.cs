@@ -72,4 +72,23 @@ public sealed class UISpaceTests
         AssertNear(new Rect(1280 - 100 * s, 0, 100 * s, 100 * s), RectTransformUtility.GetScreenRect(corner), 1e-2f);
         AssertNear(worldBefore + new Vector2(4, 1), corner.WorldCenter, 1e-4f);
     }
+
+    [Theory]
+    // window, mode, expected canvas size in units: expand always holds the whole 1080×1920 design, shrink never exceeds it
+    [InlineData(540, 960, ScreenMatchMode.Expand, 1080f, 1920f)]
+    [InlineData(1200, 700, ScreenMatchMode.Expand, 1200f * 1920f / 700f, 1920f)]
+    [InlineData(540, 1200, ScreenMatchMode.Expand, 1080f, 2400f)]
+    [InlineData(1200, 700, ScreenMatchMode.Shrink, 1080f, 700f * 1080f / 1200f)]
+    [InlineData(540, 1200, ScreenMatchMode.Shrink, 540f * 1920f / 1200f, 1920f)]
+    public void ExpandAndShrinkFitTheReferenceAreaInsideOrAroundTheScreen(int width, int height, ScreenMatchMode mode, float canvasWidth, float canvasHeight)
+    {
+        using var host = Host(width, height);
+        var go = GameObject.CreateUI("Canvas");
+        // The blend weight is ignored in these modes.
+        go.AddComponent(new CanvasScaler { ScreenMatchMode = mode, MatchWidthOrHeight = 0.5f });
+        var canvas = go.AddComponent<Canvas>();
+        host.Step(1 / 60f);
+
+        AssertNear(new Vector2(canvasWidth, canvasHeight), canvas.CanvasSize, 0.05f);
+    }
 }
