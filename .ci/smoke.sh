@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Desktop smoke test: run the Release build of brix in a virtual display, save one screenshot and check
-# that it shows a drawn scene (not missing, blank or one colour). Also checks that a bad option exits 2.
+# Desktop smoke test: run the Release build of brix in a virtual display, save a screenshot of the demo scene
+# and one of the UI gallery, and check that each shows a drawn scene (not missing, blank or one colour).
+# Also checks that a bad option exits 2.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 
@@ -18,25 +19,36 @@ fi
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
-dotnet "$brix" --no-such-option >/dev/null 2>&1
-rc=$?
-if [ "$rc" != "2" ]; then
-  echo "smoke: an unknown option exited with $rc, expected 2"
-  exit 1
-fi
+for bad in "--no-such-option" "--scene nowhere"; do
+  # shellcheck disable=SC2086 # the option and its value are two words
+  dotnet "$brix" $bad >/dev/null 2>&1
+  rc=$?
+  if [ "$rc" != "2" ]; then
+    echo "smoke: '$bad' exited with $rc, expected 2"
+    exit 1
+  fi
+done
 
-shot="$work/shot.png"
-timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
-  dotnet "$brix" --data-dir "$work/data" --seed 1 --screenshot "$shot" --frames 60 >"$work/out.txt" 2>&1
-rc=$?
-if [ "$rc" != "0" ]; then
-  echo "smoke: brix exited with $rc"
-  cat "$work/out.txt"
-  exit 1
-fi
-if [ ! -f "$work/data/brix.log" ]; then
-  echo "smoke: no brix.log in the data folder"
-  exit 1
-fi
+# shoot NAME [brix options...]: one run that saves "$work/NAME.png" after 60 frames (90 for the gallery, whose
+# intro has settled by then), then the pixel check.
+shoot() {
+  local name=$1
+  shift
+  local shot="$work/$name.png"
+  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+    dotnet "$brix" --data-dir "$work/data-$name" --seed 1 --screenshot "$shot" "$@" >"$work/$name.txt" 2>&1
+  local rc=$?
+  if [ "$rc" != "0" ]; then
+    echo "smoke: brix ($name) exited with $rc"
+    cat "$work/$name.txt"
+    return 1
+  fi
+  if [ ! -f "$work/data-$name/brix.log" ]; then
+    echo "smoke: no brix.log in the data folder ($name)"
+    return 1
+  fi
+  dotnet "$pngcheck" "$shot" --size 540x960 --min-colours 64 --max-share 0.5 || { echo "smoke: the $name screenshot looks blank"; return 1; }
+}
 
-dotnet "$pngcheck" "$shot" --size 540x960 --min-colours 64 --max-share 0.5
+shoot demo --frames 60 || exit 1
+shoot gallery --scene gallery --frames 90 || exit 1

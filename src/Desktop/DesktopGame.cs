@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Brix.Desktop.Demo;
+using Brix.Desktop.Gallery;
 using Brix.Engine;
 using Brix.Engine.RaylibBackend;
 using Brix.Engine.Storage;
@@ -31,7 +32,8 @@ public static class DesktopGame
         });
         Application.TargetFrameRate = 60;
         host.Fonts.Load(options.FontPath);
-        DemoScene.Build(host);
+        if (options.Scene == "gallery") GalleryScene.Build(host);
+        else DemoScene.Build(host);
 
         bool screenshotSaved = options.ScreenshotPath is null;
         var clock = Stopwatch.StartNew();

@@ -16,6 +16,10 @@ public sealed record DesktopOptions
     /// <summary>Quit after this many frames (with a screenshot of the last one when one is asked for).</summary>
     public int? Frames { get; init; }
     public string? FontPath { get; init; }
+
+    /// <summary>The scene shown at start: "demo" or "gallery".</summary>
+    public string Scene { get; init; } = "demo";
+    public static readonly IReadOnlyList<string> Scenes = ["demo", "gallery"];
     public bool ShowHelp { get; init; }
 
     public const string Usage = """
@@ -29,6 +33,7 @@ public sealed record DesktopOptions
           --frames N         quit after N frames, drawn at a fixed 1/60 s step
                              (default 30 with --screenshot)
           --font PATH        a TTF font to use instead of the installed rounded font
+          --scene NAME       the scene to show: demo (default) or gallery (every UI widget)
           --help             show this help
         """;
 
@@ -51,7 +56,7 @@ public sealed record DesktopOptions
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font"))
+            if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font" or "--scene"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -101,6 +106,14 @@ public sealed record DesktopOptions
                         return false;
                     }
                     options = options with { FontPath = Path.GetFullPath(value) };
+                    break;
+                case "--scene":
+                    if (!Scenes.Contains(value))
+                    {
+                        error = $"--scene wants {string.Join(" or ", Scenes)}, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Scene = value };
                     break;
             }
         }

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Brix.Engine;
+using Brix.Engine.Rendering;
+using Brix.Engine.UI;
+
+namespace Brix.Desktop.Gallery;
+
+/// <summary>Short ways to make and place the gallery's UI objects. Sizes are canvas units of the 1080×1920 design.</summary>
+internal static class Ui
+{
+    public static readonly Color Ink = Color.Hex("#3B2A6B");
+    public static readonly Color SoftInk = Color.Hex("#7A6AA8");
+
+    // The skin's chunky buttons keep their top face above a darker edge; labels centre on the face.
+    private const float ButtonFaceTop = 8f;
+    private const float ButtonFaceBottom = 34f;
+
+    public static RectTransform Node(string name, Transform parent) => GameObject.CreateUI(name, parent).RectTransform!;
+
+    /// <summary>Pins the rectangle to one point of its parent (0..1 each way) with a fixed size.</summary>
+    public static RectTransform At(this RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
+    {
+        rt.AnchorMin = anchor;
+        rt.AnchorMax = anchor;
+        rt.Pivot = pivot;
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = size;
+        return rt;
+    }
+
+    /// <summary>Pins the rectangle's centre to one point of its parent.</summary>
+    public static RectTransform At(this RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size) =>
+        rt.At(anchor, new Vector2(0.5f), position, size);
+
+    /// <summary>Fills the parent, <paramref name="left"/>, <paramref name="right"/>, <paramref name="top"/> and <paramref name="bottom"/> in from its edges.</summary>
+    public static RectTransform Fill(this RectTransform rt, float left = 0f, float right = 0f, float top = 0f, float bottom = 0f) =>
+        rt.Span(Vector2.Zero, Vector2.One, left, right, top, bottom);
+
+    /// <summary>Spans the part of the parent between two anchors, inset from it.</summary>
+    public static RectTransform Span(this RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, float left = 0f, float right = 0f, float top = 0f, float bottom = 0f)
+    {
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.Pivot = new Vector2(0.5f);
+        rt.OffsetMin = new Vector2(left, bottom);
+        rt.OffsetMax = new Vector2(-right, -top);
+        return rt;
+    }
+
+    /// <summary>A band along the top of the parent: full width less the insets, <paramref name="height"/> tall, <paramref name="top"/> below the top edge.</summary>
+    public static RectTransform TopBand(this RectTransform rt, float top, float height, float left = 0f, float right = 0f)
+    {
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.SizeDelta = new Vector2(-(left + right), height);
+        rt.AnchoredPosition = new Vector2((left - right) / 2f, -top);
+        return rt;
+    }
+
+    /// <summary>A band along the bottom of the parent, <paramref name="bottom"/> above its bottom edge.</summary>
+    public static RectTransform BottomBand(this RectTransform rt, float bottom, float height, float left = 0f, float right = 0f)
+    {
+        rt.AnchorMin = Vector2.Zero;
+        rt.AnchorMax = new Vector2(1f, 0f);
+        rt.Pivot = new Vector2(0.5f, 0f);
+        rt.SizeDelta = new Vector2(-(left + right), height);
+        rt.AnchoredPosition = new Vector2((left - right) / 2f, bottom);
+        return rt;
+    }
+
+    public static Image Image(Transform parent, string name, Sprite? sprite, Color? color = null)
+    {
+        var image = Node(name, parent).GameObject.AddComponent(new Image
+        {
+            Sprite = sprite,
+            Color = color ?? Color.White,
+            Type = sprite is { Border: var b } && b != Vector4.Zero ? ImageType.Sliced : ImageType.Simple,
+            PreserveAspect = sprite is { Border: var border } && border == Vector4.Zero,
+        });
+        return image;
+    }
+
+    /// <summary>A picture that only decorates: the pointer passes through it.</summary>
+    public static Image Decor(Transform parent, string name, Sprite? sprite, Color? color = null)
+    {
+        var image = Image(parent, name, sprite, color);
+        image.RaycastTarget = false;
+        return image;
+    }
+
+    public static Label Text(Transform parent, string name, string text, float size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = false)
+    {
+        return Node(name, parent).GameObject.AddComponent(new Label
+        {
+            Text = text,
+            FontSize = size,
+            Color = color,
+            Alignment = alignment,
+            Bold = bold,
+            RaycastTarget = false,
+        });
+    }
+
+    /// <summary>Bold white text with a thin dark outline, the look of every number and button label.</summary>
+    public static Label Shout(Transform parent, string name, string text, float size, TextAnchor alignment = TextAnchor.MiddleCenter)
+    {
+        var label = Text(parent, name, text, size, Color.White, alignment, bold: true);
+        label.OutlineWidth = MathF.Max(2.5f, size * 0.07f);
+        label.OutlineColor = Ink;
+        return label;
+    }
+
+    /// <summary>A flat capsule <paramref name="height"/> tall (a disc when as wide as tall); set its width freely.</summary>
+    public static Image Capsule(Transform parent, string name, GallerySkin skin, float height, Color color)
+    {
+        var image = Image(parent, name, skin.Capsule, color);
+        image.PixelsPerUnitMultiplier = GallerySkin.DiscSize / height;
+        return image;
+    }
+
+    /// <summary>A chunky skin button with a label on its face.</summary>
+    public static Button ChunkyButton(Transform parent, string name, Sprite? sprite, string text, float fontSize)
+    {
+        var image = Image(parent, name, sprite);
+        var button = image.GameObject.AddComponent<Button>();
+        var label = Shout(image.Transform, "Label", text, fontSize);
+        label.WordWrap = false;
+        label.RectTransform!.Fill(16f, 16f, ButtonFaceTop, ButtonFaceBottom);
+        return button;
+    }
+
+    /// <summary>A red dot with a white number, hung on the top-right corner of <paramref name="parent"/>.</summary>
+    public static Label Badge(Transform parent, Sprite? sprite, string number, float diameter = 64f)
+    {
+        var dot = Decor(parent, "Badge", sprite);
+        dot.RectTransform!.At(Vector2.One, new Vector2(-diameter * 0.22f, -diameter * 0.22f), new Vector2(diameter));
+        var label = Shout(dot.Transform, "Count", number, diameter * 0.5f);
+        label.WordWrap = false;
+        label.RectTransform!.Fill(bottom: diameter * 0.06f);
+        return label;
+    }
+}
