@@ -132,7 +132,7 @@ public sealed class UIDrawingTests : IDisposable
     public void MasksClipTheirContentAndSoftOnesFadeItsEdges(bool soft)
     {
         var view = Box("view", _canvas.Transform, Vector2.Zero, new Vector2(400, 400));
-        if (soft) view.GameObject.AddComponent(new SoftMask { Softness = 40 });
+        if (soft) view.GameObject.AddComponent(new SoftMask { Softness = new Vector2(40) });
         else view.GameObject.AddComponent<RectMask>();
         UIKit.Image("wide", view, Vector2.Zero, new Vector2(800, 200));
 
@@ -151,6 +151,26 @@ public sealed class UIDrawingTests : IDisposable
             Assert.Equal(0f, AlphaAt(70));
         }
         else Assert.All(_renderer.Triangles, v => Assert.Equal(1f, v.Color.A));
+    }
+
+    [Fact]
+    public void SoftMaskFadesEachAxisByItsOwnSoftnessMeasuredInThatAxisScale()
+    {
+        // 400 units square, stretched to twice the width: 400×200 pixels at x 70..470, y 380..580.
+        var view = Box("view", _canvas.Transform, Vector2.Zero, new Vector2(400, 400));
+        view.LocalScale = new Vector3(2f, 1f, 1f);
+        view.GameObject.AddComponent(new SoftMask { Softness = new Vector2(40, 0) });
+        UIKit.Image("page", view, Vector2.Zero, new Vector2(800, 800));
+
+        Draw();
+
+        var xs = _renderer.Triangles.Select(v => v.Position.X).Distinct().Order().ToList();
+        // 40 units at twice the width: the fade ends 40 pixels in, not 20.
+        Assert.Contains(xs, x => MathF.Abs(x - 110f) < 1e-3f);
+        Assert.DoesNotContain(xs, x => MathF.Abs(x - 90f) < 1e-3f);
+        Assert.All(_renderer.Triangles.Where(v => MathF.Abs(v.Position.X - 70f) < 1e-3f), v => Assert.Equal(0f, v.Color.A));
+        // The top and bottom edges stay hard: nothing between the side fades is faded, at the mask's edges or beyond.
+        Assert.All(_renderer.Triangles.Where(v => v.Position.X is >= 110f - 1e-3f and <= 430f + 1e-3f), v => Assert.Equal(1f, v.Color.A));
     }
 
     [Theory]

@@ -12,8 +12,8 @@ public class RectMask : Behaviour
 
     public RectTransform? RectTransform => Transform as RectTransform;
 
-    /// <summary>How far in from the edges, in canvas units, content fades in.</summary>
-    protected virtual float EdgeSoftness => 0f;
+    /// <summary>How far in from the left and right (x) and the top and bottom (y) edges, in canvas units, content fades in.</summary>
+    protected virtual Vector2 EdgeSoftness => Vector2.Zero;
 
     internal bool ContainsLocalPoint(Vector2 local) => RectTransform is not { } rt || rt.Rect.Contains(local);
 
@@ -24,8 +24,11 @@ public class RectMask : Behaviour
     {
         var screen = ScreenBox(localToScreen);
         ctx.Backend.PushClip(screen);
-        float softness = EdgeSoftness * new Vector2(localToScreen.M21, localToScreen.M22).Length();
-        _fading = softness > 0f;
+        // Each axis in its own screen scale, so a mask stretched one way fades as far as it was drawn.
+        var softness = EdgeSoftness * new Vector2(
+            new Vector2(localToScreen.M11, localToScreen.M12).Length(),
+            new Vector2(localToScreen.M21, localToScreen.M22).Length());
+        _fading = softness.X > 0f || softness.Y > 0f;
         if (_fading) ctx.PushSoftEdge(screen, softness);
     }
 
@@ -47,16 +50,19 @@ public class RectMask : Behaviour
     }
 }
 
-/// <summary>A rectangular mask whose content fades out over <see cref="Softness"/> canvas units at the edges.</summary>
+/// <summary>
+/// A rectangular mask whose content fades out at the edges: over <see cref="Softness"/>.X canvas units at the
+/// left and right, .Y at the top and bottom (0 leaves those edges hard).
+/// </summary>
 public sealed class SoftMask : RectMask
 {
-    private float _softness = 24f;
+    private Vector2 _softness = new(24f, 24f);
 
-    public float Softness
+    public Vector2 Softness
     {
         get => _softness;
-        set => _softness = MathF.Max(0f, value);
+        set => _softness = Vector2.Max(Vector2.Zero, value);
     }
 
-    protected override float EdgeSoftness => _softness;
+    protected override Vector2 EdgeSoftness => _softness;
 }

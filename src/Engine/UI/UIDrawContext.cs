@@ -13,7 +13,7 @@ public sealed class UIDrawContext
     private readonly List<Vector2> _positions = new();
     private readonly List<Vector2> _uvs = new();
     private readonly List<Color> _colors = new();
-    private readonly List<(Rect Screen, float Softness)> _softEdges = new();
+    private readonly List<(Rect Screen, Vector2 Softness)> _softEdges = new();
 
     internal UIDrawContext(IRenderBackend backend, Canvas canvas)
     {
@@ -75,10 +75,12 @@ public sealed class UIDrawContext
         var m = LocalToScreen;
         foreach (var (r, soft) in _softEdges)
         {
-            foreach (var sx in new[] { r.XMin, r.XMin + soft, r.XMax - soft, r.XMax })
-                AddCut(xs, (sx - m.M31) / m.M11, min.X, max.X);
-            foreach (var sy in new[] { r.YMin, r.YMin + soft, r.YMax - soft, r.YMax })
-                AddCut(ys, (sy - m.M32) / m.M22, min.Y, max.Y);
+            if (soft.X > 0f)
+                foreach (var sx in new[] { r.XMin, r.XMin + soft.X, r.XMax - soft.X, r.XMax })
+                    AddCut(xs, (sx - m.M31) / m.M11, min.X, max.X);
+            if (soft.Y > 0f)
+                foreach (var sy in new[] { r.YMin, r.YMin + soft.Y, r.YMax - soft.Y, r.YMax })
+                    AddCut(ys, (sy - m.M32) / m.M22, min.Y, max.Y);
         }
         xs.Sort();
         ys.Sort();
@@ -172,18 +174,21 @@ public sealed class UIDrawContext
         Backend.DrawGlyph(font, codepoint, topLeft, screenSize, ScreenRotation + rotationDegrees, tinted);
     }
 
-    internal void PushSoftEdge(Rect screen, float softness) => _softEdges.Add((screen, softness));
+    internal void PushSoftEdge(Rect screen, Vector2 softness) => _softEdges.Add((screen, softness));
     internal void PopSoftEdge() => _softEdges.RemoveAt(_softEdges.Count - 1);
 
-    /// <summary>How much soft masks let through at a screen point: 0 outside, rising to 1 over their softness.</summary>
+    /// <summary>How much soft masks let through at a screen point: 0 at a soft edge, rising to 1 over its softness.</summary>
     private float EdgeFade(Vector2 p)
     {
         float fade = 1f;
         foreach (var (r, soft) in _softEdges)
         {
-            float inside = MathF.Min(MathF.Min(p.X - r.XMin, r.XMax - p.X), MathF.Min(p.Y - r.YMin, r.YMax - p.Y));
-            fade *= Mathf.Clamp01(inside / soft);
+            fade *= Across(MathF.Min(p.X - r.XMin, r.XMax - p.X), soft.X);
+            fade *= Across(MathF.Min(p.Y - r.YMin, r.YMax - p.Y), soft.Y);
         }
         return fade;
+
+        // A hard edge lets everything through: the clip rectangle cuts there.
+        static float Across(float inside, float softness) => softness > 0f ? Mathf.Clamp01(inside / softness) : 1f;
     }
 }
