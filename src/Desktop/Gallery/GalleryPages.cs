@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Rendering;
-using Brix.Engine.Tweening;
 using Brix.Engine.UI;
 
 namespace Brix.Desktop.Gallery;
@@ -15,6 +14,7 @@ internal sealed class GalleryPages
     // The panel image keeps its soft shadow in transparent margins: its white face starts this far in.
     private const float FaceLeft = 28f, FaceTop = 22f, FaceBottom = 40f;
     private const float Padding = 44f;
+    private const float Overhang = 320f;
 
     private GalleryPages(RectTransform playButton) => PlayButton = playButton;
 
@@ -22,9 +22,12 @@ internal sealed class GalleryPages
 
     public static GalleryPages Build(RectTransform column, GallerySkin skin, Bursts bursts, Popup popup, TopBar topBar)
     {
+        // An invisible image over the whole view, so a swipe that starts between widgets still drags the cards.
+        // The view reaches past the column and fades there: off screen in a portrait window, while a wide one
+        // shows the neighbouring cards melting away at the sides.
         var viewport = Ui.Image(column, "Cards", null, Color.Clear);
-        viewport.RectTransform!.TopBand(Top, Height);
-        viewport.GameObject.AddComponent<RectMask>();
+        viewport.RectTransform!.TopBand(Top, Height, -Overhang, -Overhang);
+        viewport.GameObject.AddComponent(new SoftMask { Softness = new Vector2(Overhang, 0f) });
         var content = Ui.Node("Pages", viewport.Transform);
         content.AnchorMin = Vector2.Zero;
         content.AnchorMax = new Vector2(0f, 1f);
@@ -39,12 +42,18 @@ internal sealed class GalleryPages
 
         var dots = Ui.Node("Dots", column).TopBand(Top + Height + 8f, 40f);
         PageDots.Create(dots, view, skin);
+        // Each card plays its motion as it arrives; the typed line waits, empty, for its card to come back.
         view.PageChanged += page =>
         {
             if (page == 1) bar.FillTo(0.7f, 0.9f, 0.15f);
             if (page == 2) typewriter.Play(0.2f);
         };
+        view.SelectionEnded += page =>
+        {
+            if (page != 2) typewriter.Hide();
+        };
         bar.FillTo(0.7f, 0.9f, 0.5f);
+        typewriter.Hide();
         return new GalleryPages(play);
     }
 
@@ -95,7 +104,7 @@ internal sealed class GalleryPages
             var coins = topBar.Coins;
             if (coins.Value < price)
             {
-                buy.Transform.DOShakePosition(0.4f, 14f, 24);
+                Ui.Refuse(buy);
                 return;
             }
             bursts.Play(buy.GameObject.RectTransform!, GalleryColors.Orange);
@@ -107,7 +116,7 @@ internal sealed class GalleryPages
         quit.OnClick.AddListener(() =>
         {
             bursts.Play(quit.GameObject.RectTransform!, GalleryColors.Red);
-            quit.Transform.DOShakePosition(0.4f, 14f, 24);
+            Ui.Refuse(quit);
         });
 
         var switches = Ui.Node("Switches", body).TopBand(466f, 92f);
@@ -149,7 +158,7 @@ internal sealed class GalleryPages
         ring.RectTransform!.Fill();
         var seconds = Ui.Text(timer, "Seconds", "", 86f, Ui.Ink, bold: true);
         seconds.RectTransform!.Fill(bottom: 30f);
-        var caption = Ui.Text(timer, "Caption", "seconds", 30f, Ui.SoftInk, bold: true);
+        var caption = Ui.Text(timer, "Caption", "seconds", 34f, Ui.SoftInk, bold: true);
         caption.RectTransform!.Fill(top: 150f, bottom: 40f);
         var countdown = timer.GameObject.AddComponent(new CountdownRing { Ring = ring, Seconds = seconds, Duration = 30f });
 

@@ -39,7 +39,7 @@ internal static class GalleryScene
         var title = Ui.Shout(column, "Title", "Widget Gallery", 92f);
         title.WordWrap = false;
         title.RectTransform!.TopBand(top: 178f, height: 110f);
-        var subtitle = Ui.Text(column, "Subtitle", "Swipe the cards, tap everything", 38f, Ui.Ink, bold: true);
+        var subtitle = Ui.Text(column, "Subtitle", "Swipe the cards, tap everything", 42f, Ui.Ink, bold: true);
         subtitle.RectTransform!.TopBand(top: 284f, height: 50f);
 
         var cards = GalleryPages.Build(column, skin, bursts, popup, topBar);

@@ -27,13 +27,13 @@ internal static class Leaderboard
 
         var heading = Ui.Text(body, "Title", "Leaderboard", 52f, Ui.Ink, TextAnchor.MiddleLeft, bold: true);
         heading.RectTransform!.TopBand(0f, 64f);
-        var ends = Ui.Text(body, "Ends", "Ends in 2d 4h", 34f, Ui.SoftInk, TextAnchor.MiddleRight, bold: true);
+        var ends = Ui.Text(body, "Ends", "Ends in 2d 4h", 38f, Ui.SoftInk, TextAnchor.MiddleRight, bold: true);
         ends.RectTransform!.TopBand(0f, 64f);
 
         // The viewport catches drags anywhere in it, between rows too.
         var viewport = Ui.Image(body, "Viewport", null, Color.Clear);
         viewport.RectTransform!.Fill(top: 78f);
-        viewport.GameObject.AddComponent(new SoftMask { Softness = 28f });
+        viewport.GameObject.AddComponent(new SoftMask { Softness = new Vector2(0f, 28f) });
         var content = Ui.Node("Rows", viewport.Transform);
         content.AnchorMin = new Vector2(0f, 1f);
         content.AnchorMax = Vector2.One;

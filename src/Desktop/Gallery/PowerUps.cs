@@ -32,7 +32,7 @@ internal static class PowerUps
             {
                 if (left == 0)
                 {
-                    button.Transform.DOShakePosition(0.4f, 12f, 24);
+                    Ui.Refuse(button);
                     return;
                 }
                 left--;

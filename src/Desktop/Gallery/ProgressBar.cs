@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;

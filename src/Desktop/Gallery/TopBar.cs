@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Brix.Engine;
-using Brix.Engine.Tweening;
 using Brix.Engine.UI;
 
 namespace Brix.Desktop.Gallery;
@@ -43,7 +42,7 @@ internal sealed class TopBar
             bursts.Play(star.GameObject.RectTransform!, GalleryColors.Gold);
             if (unclaimed == 0)
             {
-                star.Transform.DOShakePosition(0.35f, 10f, 20);
+                Ui.Refuse(star);
                 return;
             }
             unclaimed--;

@@ -10,14 +10,19 @@ internal sealed class Typewriter : Behaviour
     public Label? Label { get; set; }
     public float CharactersPerSecond { get; set; } = 28f;
 
-    /// <summary>Hides the text and types it out again after <paramref name="delay"/> seconds.</summary>
-    public Tween? Play(float delay = 0f)
+    public void Hide()
     {
-        if (Label is not { } label) return null;
         Tweens.Kill(this);
-        label.MaxVisibleCharacters = 0;
+        if (Label is { } label) label.MaxVisibleCharacters = 0;
+    }
+
+    /// <summary>Hides the text and types it out again after <paramref name="delay"/> seconds.</summary>
+    public void Play(float delay = 0f)
+    {
+        Hide();
+        if (Label is not { } label) return;
         int count = label.CharacterCount;
-        return Tweens.To(() => label.MaxVisibleCharacters, n => label.MaxVisibleCharacters = n, count, count / CharactersPerSecond)
+        Tweens.To(() => label.MaxVisibleCharacters, n => label.MaxVisibleCharacters = n, count, count / CharactersPerSecond)
             .SetDelay(delay)
             .SetTarget(this)
             .OnComplete(() => label.MaxVisibleCharacters = int.MaxValue);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Rendering;
+using Brix.Engine.Tweening;
 using Brix.Engine.UI;
 
 namespace Brix.Desktop.Gallery;
@@ -69,16 +70,17 @@ internal static class Ui
         return rt;
     }
 
+    /// <summary>A sprite, nine-sliced when it has a border and kept at its own shape when not; a plain colour without one.</summary>
     public static Image Image(Transform parent, string name, Sprite? sprite, Color? color = null)
     {
-        var image = Node(name, parent).GameObject.AddComponent(new Image
+        bool sliced = sprite is not null && sprite.Border != Vector4.Zero;
+        return Node(name, parent).GameObject.AddComponent(new Image
         {
             Sprite = sprite,
             Color = color ?? Color.White,
-            Type = sprite is { Border: var b } && b != Vector4.Zero ? ImageType.Sliced : ImageType.Simple,
-            PreserveAspect = sprite is { Border: var border } && border == Vector4.Zero,
+            Type = sliced ? ImageType.Sliced : ImageType.Simple,
+            PreserveAspect = sprite is not null && !sliced,
         });
-        return image;
     }
 
     /// <summary>A picture that only decorates: the pointer passes through it.</summary>
@@ -128,6 +130,13 @@ internal static class Ui
         label.WordWrap = false;
         label.RectTransform!.Fill(16f, 16f, ButtonFaceTop, ButtonFaceBottom);
         return button;
+    }
+
+    /// <summary>Shakes a control that cannot act; a shake already running ends first, so repeated taps never walk it away.</summary>
+    public static void Refuse(Component control)
+    {
+        Tweens.Kill(control.Transform, complete: true);
+        control.Transform.DOShakePosition(0.4f, 14f, 24);
     }
 
     /// <summary>A red dot with a white number, hung on the top-right corner of <paramref name="parent"/>.</summary>
