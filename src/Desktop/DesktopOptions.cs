@@ -17,10 +17,11 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? FontPath { get; init; }
 
-    /// <summary>The scene shown at start: "demo" or "gallery".</summary>
+    /// <summary>The scene shown at start, one of <see cref="Scenes"/>.</summary>
     public string Scene { get; init; } = "demo";
-    public static readonly IReadOnlyList<string> Scenes = ["demo", "gallery"];
     public bool ShowHelp { get; init; }
+
+    public static readonly IReadOnlyList<string> Scenes = ["demo", "gallery"];
 
     public const string Usage = """
         Usage: brix [options]

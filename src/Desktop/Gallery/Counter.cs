@@ -37,7 +37,7 @@ internal sealed class Counter : Behaviour
         return counter;
     }
 
-    public void Set(int value)
+    private void Set(int value)
     {
         Tweens.Kill(this);
         _value = value;

@@ -13,7 +13,6 @@ namespace Brix.Desktop.Gallery;
 internal sealed class Popup : Behaviour
 {
     private const float DimAlpha = 0.55f;
-    private const float Offscreen = -1600f;
 
     public Image? Dim { get; set; }
     public RectTransform? Card { get; set; }
@@ -34,7 +33,7 @@ internal sealed class Popup : Behaviour
         if (Group is { } group) group.BlocksRaycasts = false;
         dim.Color = dim.Color with { A = 0f };
         dim.DOFade(DimAlpha, 0.2f);
-        card.AnchoredPosition = new Vector2(0f, Offscreen);
+        card.AnchoredPosition = new Vector2(0f, Offscreen(card));
         card.DOAnchorPosY(0f, 0.45f).SetEase(Ease.OutBack, 1.2f).OnComplete(() =>
         {
             IsSettled = true;
@@ -56,7 +55,14 @@ internal sealed class Popup : Behaviour
         KillMotion();
         if (Group is { } group) group.BlocksRaycasts = false;
         dim.DOFade(0f, 0.22f);
-        card.DOAnchorPosY(Offscreen, 0.3f).SetEase(Ease.InBack).OnComplete(() => GameObject.SetActive(false));
+        card.DOAnchorPosY(Offscreen(card), 0.3f).SetEase(Ease.InBack).OnComplete(() => GameObject.SetActive(false));
+    }
+
+    /// <summary>The card's position just below the bottom of the screen, however tall the window.</summary>
+    private float Offscreen(RectTransform card)
+    {
+        float screen = GetComponent<Canvas>()?.CanvasSize.Y ?? 1920f;
+        return -(screen + card.Size.Y) / 2f - 60f;
     }
 
     private void KillMotion()
