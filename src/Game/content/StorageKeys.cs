@@ -13,4 +13,6 @@ public static class StorageKeys
     public const string UndoPowerUp = "UndoPowerUp";
     public const string PiggyCoins = "PiggyCoins";
     public const string InAppTime = "InAppTime";
+    public const string SoundEnabled = "SoundEnabled";
+    public const string MusicEnabled = "MusicEnabled";
 }

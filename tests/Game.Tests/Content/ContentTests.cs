@@ -39,8 +39,10 @@ public sealed class ContentTests : IDisposable
     [Fact]
     public void SavedAssetsUseDistinctKeysFromTheKeyTable()
     {
-        var saved = AllAssets(new AssetCatalogue()).OfType<DBInt>().ToList();
-        var keys = saved.Select(v => v.Key).ToList();
+        var keys = AllAssets(new AssetCatalogue())
+            .Select(a => a switch { DBInt i => i.Key, DBBool b => b.Key, _ => null })
+            .OfType<string>()
+            .ToList();
         var table = typeof(StorageKeys).GetFields().Select(f => (string)f.GetRawConstantValue()!).ToList();
 
         Assert.Equal(keys.Count, keys.Distinct().Count());

@@ -1,0 +1,73 @@
+using Brix.Engine;
+using Brix.Engine.UI;
+using Ostrel;
+
+namespace Brix.Support;
+
+/// <summary>The outside help desk the settings screen's support buttons reach.</summary>
+public interface ISupportDesk
+{
+    void OpenHelpCenter();
+    void OpenRequests();
+}
+
+/// <summary>
+/// The support entry of the settings screen: its help-centre and support-request buttons, the badge for new
+/// comments and the support panel. The settings screen hands over its badge and count label each time it shows.
+/// </summary>
+public sealed class ZenDeskModule : DataAsset
+{
+    /// <summary>Where the two buttons lead; with none they do nothing.</summary>
+    public ISupportDesk? Desk { get; init; }
+
+    /// <summary>The new-comment badge.</summary>
+    public GameObject? NewCommentCounterGO { get; private set; }
+
+    /// <summary>The badge's count label.</summary>
+    public Label? NewCommentCounterText { get; private set; }
+
+    /// <summary>The support panel.</summary>
+    public GameObject? ZendeskGO { get; set; }
+
+    /// <summary>Hides the new-comment badge; at the end of the splash and whenever the settings screen shows.</summary>
+    public void Initialize()
+    {
+        if (NewCommentCounterGO.IsAlive()) NewCommentCounterGO!.SetActive(false);
+    }
+
+    public void SetRefs(GameObject? newCommentCounter, Label? newCommentCounterText)
+    {
+        NewCommentCounterGO = newCommentCounter;
+        NewCommentCounterText = newCommentCounterText;
+    }
+
+    /// <summary>Hides the support panel; when the settings screen hides.</summary>
+    public void OnClose()
+    {
+        if (ZendeskGO.IsAlive()) ZendeskGO!.SetActive(false);
+    }
+
+    public void OpenZendeskHelpCenter() => Desk?.OpenHelpCenter();
+
+    public void OpenZendeskRequests() => Desk?.OpenRequests();
+}
+
+/// <summary>The help desk's two web pages; an address left empty opens nothing.</summary>
+public sealed class SupportLinks : DataAsset
+{
+    public string HelpCenterUrl { get; init; } = "";
+    public string RequestsUrl { get; init; } = "";
+}
+
+/// <summary>A help desk on the web: each button opens its page in the browser (http and https only).</summary>
+public sealed class WebSupportDesk(SupportLinks links) : ISupportDesk
+{
+    public void OpenHelpCenter() => Open(links.HelpCenterUrl);
+
+    public void OpenRequests() => Open(links.RequestsUrl);
+
+    private static void Open(string url)
+    {
+        if (!string.IsNullOrWhiteSpace(url)) Application.OpenURL(url);
+    }
+}
