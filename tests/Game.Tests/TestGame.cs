@@ -8,11 +8,11 @@ public sealed class TestGame : IDisposable
 {
     private readonly IReadOnlyList<ILogSink> _previousSinks = Log.Sinks.ToArray();
 
-    public TestGame(IKeyValueStore? store = null, ManualClock? clock = null)
+    public TestGame(IKeyValueStore? store = null, ManualClock? clock = null, string? dataDirectory = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Clock = clock ?? new ManualClock(new DateTime(2024, 3, 10, 12, 0, 0, DateTimeKind.Utc));
-        Host = new GameHost(new GameHostOptions { Store = Store, Clock = Clock, Seed = 1 });
+        Host = new GameHost(new GameHostOptions { Store = Store, Clock = Clock, Seed = 1, DataDirectory = dataDirectory });
         Log.SetSinks(LogSink);
     }
 

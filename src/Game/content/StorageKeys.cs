@@ -15,4 +15,8 @@ public static class StorageKeys
     public const string InAppTime = "InAppTime";
     public const string SoundEnabled = "SoundEnabled";
     public const string MusicEnabled = "MusicEnabled";
+    public const string RemoveAds = "RemoveAds";
+    public const string PremiumSlot = "PremiumSlot";
+    public const string PremiumUser = "PremiumUser";
+    public const string LivesCount = "LivesCount";
 }

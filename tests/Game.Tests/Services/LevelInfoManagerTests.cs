@@ -1,5 +1,6 @@
 using Brix.Analytics;
 using Brix.Engine;
+using Brix.Platform.Analytics;
 using Ostrel.Variables;
 
 namespace Brix.Game.Tests.Services;
@@ -8,19 +9,27 @@ public sealed class LevelInfoManagerTests : IDisposable
 {
     private readonly TestGame _game = new();
     private readonly Int _jigsawPieces = new() { ResetToDefaultOnPlay = false };
-    private readonly List<LevelEventInfo> _records = new();
+    private readonly RecordingAnalytics _analytics = new();
     private LevelInfoManager _report;
 
-    public LevelInfoManagerTests() => _report = NewReport();
+    public LevelInfoManagerTests()
+    {
+        new GameObject("kit").AddComponent(new QuorleEventManager
+        {
+            Analytics = _analytics,
+            AppEvents = _analytics,
+            RemoteConfig = new JsonRemoteConfig(_game.Host),
+            Server = _analytics,
+        });
+        _report = NewReport();
+    }
 
     public void Dispose() => _game.Dispose();
 
-    private LevelInfoManager NewReport()
-    {
-        var report = new GameObject("report").AddComponent(new LevelInfoManager { jigsawCollectedCount = _jigsawPieces });
-        report.RecordReady += _records.Add;
-        return report;
-    }
+    private List<LevelEventInfo> Records => _analytics.Levels;
+
+    private LevelInfoManager NewReport() =>
+        new GameObject("report").AddComponent(new LevelInfoManager { jigsawCollectedCount = _jigsawPieces });
 
     [Fact]
     public void AContinuedLevelKeepsCountingIntoTheSameReportAcrossARestart()
@@ -38,7 +47,7 @@ public sealed class LevelInfoManagerTests : IDisposable
         _game.Clock.Advance(TimeSpan.FromSeconds(30));
         _report.LevelEnd(12, 3, 1);
 
-        var record = Assert.Single(_records);
+        var record = Assert.Single(Records);
         Assert.Equal(50, record.consumeGold);
         Assert.Equal(630, record.practicalTime);
         Assert.Equal((2, 1, 0, 0), (record.undoCnt, record.shuffleCnt, record.magnetCnt, record.resurrectCnt));
@@ -62,7 +71,7 @@ public sealed class LevelInfoManagerTests : IDisposable
         _report.OnGetCoin(1);
         _report.LevelEnd(0, 0, 2);
 
-        var record = Assert.Single(_records);
+        var record = Assert.Single(Records);
         Assert.Equal((1, 0, 2), (record.receiveGold, record.levelNumber, record.overType));
         Assert.Equal(5, _game.Store.GetInt("receiveGold"));
         Assert.Equal(13, _game.Store.GetInt("lastInfoLevel"));
@@ -79,15 +88,31 @@ public sealed class LevelInfoManagerTests : IDisposable
         _report.StartWithLevel(8);
         _report.LevelEnd(8, 1, 1);
 
-        Assert.Equal([2, 0], _records.Select(r => r.receiveFragment));
-        Assert.Equal([2, 2], _records.Select(r => r.gameSource));
+        Assert.Equal([2, 0], Records.Select(r => r.receiveFragment));
+        Assert.Equal([2, 2], Records.Select(r => r.gameSource));
     }
 
     [Fact]
     public void TheInstanceIsTheReportOfTheRunningGame()
     {
         Assert.Same(_report, LevelInfoManager.instance);
+        var second = new GameObject("second").AddComponent(new LevelInfoManager());
+        _game.Host.Step(1 / 60f);
+        Assert.True(second.IsDestroyed);
+        Assert.Same(_report, LevelInfoManager.instance);
         using var next = new TestGame();
         Assert.Null(LevelInfoManager.instance);
+    }
+
+    [Fact]
+    public void WithoutAnAnalyticsKitTheRecordIsDroppedWithAWarning()
+    {
+        GameObject.DestroyImmediate(QuorleEventManager.instance!.GameObject);
+        _report.StartWithLevel(3);
+        _report.LevelEnd(3, 2, 1);
+
+        Assert.Empty(Records);
+        Assert.Contains(_game.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("level 3"));
+        Assert.Equal(0, _game.Store.GetInt("lastInfoLevel"));
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Brix.Engine;
 using Brix.Engine.Storage;
+using Brix.Services;
 using Ostrel.Variables;
 
 namespace Brix.Analytics;
@@ -23,11 +24,10 @@ public sealed class LevelInfoManager : Behaviour
     private const string GameSourceKey = "gameSource";
     private const int MainMenuGameSource = 1;
 
-    private static LevelInfoManager? _instance;
+    private static SceneInstance<LevelInfoManager> _instance;
 
     /// <summary>The report of the running game, or null when none is in the scene.</summary>
-    public static LevelInfoManager? instance =>
-        _instance.IsAlive() && _instance!.GameObject.Host == GameHost.CurrentOrNull ? _instance : null;
+    public static LevelInfoManager? instance => _instance.Value;
 
     public static LevelInfoManager? GetInstance() => instance;
 
@@ -38,9 +38,6 @@ public sealed class LevelInfoManager : Behaviour
 
     public Int? StarsAttained { get; set; }
     public Int? jigsawCollectedCount { get; set; }
-
-    /// <summary>Receives each finished level's record; the analytics kit sends it on.</summary>
-    public event Action<LevelEventInfo>? RecordReady;
 
     private static IKeyValueStore Store => GameHost.Current.Store;
 
@@ -74,7 +71,8 @@ public sealed class LevelInfoManager : Behaviour
             undoCnt = GetInt(UndoCountKey),
             gameSource = Store.GetInt(prefix + GameSourceKey, MainMenuGameSource),
         };
-        RecordReady?.Invoke(record);
+        if (QuorleEventManager.instance is { } kit) kit.LogLevel(record);
+        else Log.Warning($"[WARN][LevelInfo] No analytics kit is running; the record of level {level} is not sent");
         OnLevelStart();
     }
 
@@ -110,12 +108,14 @@ public sealed class LevelInfoManager : Behaviour
 
     public void OnExitGameScene() => isInGameScene = false;
 
-    protected override void Awake() => _instance = this;
-
-    protected override void OnDestroy()
+    protected override void Awake()
     {
-        if (_instance == this) _instance = null;
+        if (_instance.Claim(this)) return;
+        Log.Warning($"[WARN][LevelInfo] A second level report on '{Name}' is removed");
+        GameObject.Destroy(this);
     }
+
+    protected override void OnDestroy() => _instance.Release(this);
 
     private int JigsawCount => jigsawCollectedCount?.GetValue() ?? 0;
 
@@ -125,13 +125,8 @@ public sealed class LevelInfoManager : Behaviour
 
     private void AddTo(string name, int amount) => SetInt(name, unchecked(GetInt(name) + amount));
 
-    /// <summary>Local time as "year-month-day hour:minute:second", without leading zeros.</summary>
-    internal static string CurrentTimeText()
-    {
-        var now = GameHost.Current.Clock.Now;
-        return string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2} {3}:{4}:{5}",
-            now.Year, now.Month, now.Day, now.Hour, now.Minute, now.Second);
-    }
+    /// <summary>The analytics kit's current-time text.</summary>
+    private static string CurrentTimeText() => QuorleEventManager.TimeText(GameHost.Current.Clock.Now);
 
     private static int SecondsBetween(string startText, string endText)
     {

@@ -1,0 +1,229 @@
+using System.Collections;
+using Brix.Analytics;
+using Brix.Engine;
+using Brix.Platform.Ads;
+using Ostrel.Ads;
+
+namespace Brix.Monetization;
+
+/// <summary>What every ad unit keeps of its ads: display count, timing, clicks and the last revenue.</summary>
+public abstract class AdBase : Behaviour
+{
+    protected const string Tag = "AdBase:===";
+
+    public DateTime openTime { get; private set; }
+    public bool isClick { get; private set; }
+
+    /// <summary>Displays since the process started.</summary>
+    public int showCount { get; private set; }
+
+    /// <summary>Revenue of the last paid impression of this unit.</summary>
+    public double revenue { get; private set; }
+
+    public string currencyCode { get; private set; } = "USD";
+
+    public abstract void Load();
+
+    public abstract bool IsReady();
+
+    public abstract void Show();
+
+    protected void OnOpen()
+    {
+        openTime = GameObject.Host.Clock.Now;
+        isClick = false;
+        showCount++;
+    }
+
+    protected void OnClick() => isClick = true;
+
+    protected void OnRevenuePaid(AdImpression info)
+    {
+        revenue = info.Revenue;
+        currencyCode = "USD";
+        AdsManager.instance?.OnAdRevenuePaidEvent_Applovin(info.AdUnitId, info);
+    }
+}
+
+/// <summary>
+/// An interstitial or rewarded unit: reloads after every close, retries failed loads with a growing delay, and
+/// clears its policy's <see cref="FullScreenAd.AdShowing"/> on every path that ends the ad.
+/// </summary>
+public abstract class FullScreenAdUnit : AdBase
+{
+    private const int MaxBackOffExponent = 6;
+
+    private Coroutine? _retry;
+
+    /// <summary>Consecutive failed loads; a load resets it.</summary>
+    public int retryAttempt { get; private set; }
+
+    public required IFullScreenAdUnit Unit { get; init; }
+
+    /// <summary>The policy whose ads this unit shows.</summary>
+    public required FullScreenAd InstantialAd { get; init; }
+
+    public override bool IsReady() => Unit.IsReady;
+
+    public override void Load() => Unit.Load();
+
+    public override void Show()
+    {
+        if (Unit.IsReady) Unit.Show();
+    }
+
+    /// <summary>Seconds before the next load after <paramref name="failures"/> failures in a row: 2, 4, ... 64.</summary>
+    public static float RetryDelay(int failures) => 1 << Math.Clamp(failures, 1, MaxBackOffExponent);
+
+    protected abstract void OnDisplayed();
+
+    protected abstract void OnAdEnded();
+
+    protected override void Awake()
+    {
+        Unit.Loaded += OnLoadSuccess;
+        Unit.LoadFailed += OnLoadFailed;
+        Unit.Displayed += HandleDisplayed;
+        Unit.DisplayFailed += OnDisplayFailed;
+        Unit.Clicked += OnClick;
+        Unit.Hidden += OnClose;
+        Unit.RevenuePaid += OnRevenuePaid;
+    }
+
+    protected override void OnDestroy()
+    {
+        Unit.Loaded -= OnLoadSuccess;
+        Unit.LoadFailed -= OnLoadFailed;
+        Unit.Displayed -= HandleDisplayed;
+        Unit.DisplayFailed -= OnDisplayFailed;
+        Unit.Clicked -= OnClick;
+        Unit.Hidden -= OnClose;
+        Unit.RevenuePaid -= OnRevenuePaid;
+    }
+
+    private void OnLoadSuccess()
+    {
+        Log.Info($"{Tag} OnLoadSuccess:{GetType().Name}");
+        retryAttempt = 0;
+    }
+
+    private void OnLoadFailed(string error)
+    {
+        Log.Warning($"{Tag} OnLoadFailed:{GetType().Name} error:{error}");
+        retryAttempt++;
+        if (_retry is not null) StopCoroutine(_retry);
+        _retry = StartCoroutine(LoadAfter(RetryDelay(retryAttempt)));
+    }
+
+    private IEnumerator LoadAfter(float seconds)
+    {
+        yield return new WaitForSecondsRealtime(seconds);
+        _retry = null;
+        Load();
+    }
+
+    private void HandleDisplayed()
+    {
+        OnOpen();
+        OnDisplayed();
+    }
+
+    private void OnDisplayFailed(string error)
+    {
+        Log.Warning($"{Tag} OnDisplayFailed:{GetType().Name} error:{error}");
+        InstantialAd.AdShowing = false;
+        OnAdEnded();
+        Load();
+    }
+
+    private void OnClose()
+    {
+        OnAdEnded();
+        InstantialAd.AdShowing = false;
+        Load();
+    }
+}
+
+public sealed class AdInterstitial : FullScreenAdUnit
+{
+    protected override void OnDisplayed() => QuorleEventManager.instance?.OnInterstitialShow();
+
+    protected override void OnAdEnded() { }
+}
+
+/// <summary>The rewarded unit: the reward callback runs when the reward is earned, the close callback when the video ends.</summary>
+public sealed class AdRewarded : FullScreenAdUnit
+{
+    public Action? callFuncClose { get; set; }
+    public Action? callFuncReward { get; set; }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (Unit is IRewardedAdUnit rewarded) rewarded.RewardReceived += OnReward;
+        else Log.Error($"[ERR][Ads] The rewarded unit {Unit.AdUnitId} cannot grant rewards");
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (Unit is IRewardedAdUnit rewarded) rewarded.RewardReceived -= OnReward;
+    }
+
+    protected override void OnDisplayed() => QuorleEventManager.instance?.OnRewardedShow();
+
+    // A video that failed to display has ended too: its listener hears a close without a reward.
+    protected override void OnAdEnded() => callFuncClose?.Invoke();
+
+    private void OnReward() => callFuncReward?.Invoke();
+}
+
+/// <summary>The bottom banner unit; once shown it stays loaded and refreshes by itself.</summary>
+public sealed class AdmobBanner : AdBase
+{
+    private const string TAG = "AdmobBanner:===";
+
+    public required IBannerAdUnit Unit { get; init; }
+
+    public bool isShowing { get; private set; }
+    public int successCount { get; private set; }
+
+    public override bool IsReady() => true;
+
+    public override void Load() => Show();
+
+    public override void Show()
+    {
+        Log.Info(TAG + "Banner Show()");
+        isShowing = true;
+        Unit.Show();
+    }
+
+    public void Hide()
+    {
+        isShowing = false;
+        Unit.Hide();
+    }
+
+    protected override void Awake()
+    {
+        Unit.Loaded += OnBannerLoaded;
+        Unit.LoadFailed += OnBannerLoadFailed;
+        Unit.RevenuePaid += OnRevenuePaid;
+    }
+
+    protected override void OnDestroy()
+    {
+        Unit.Loaded -= OnBannerLoaded;
+        Unit.LoadFailed -= OnBannerLoadFailed;
+        Unit.RevenuePaid -= OnRevenuePaid;
+    }
+
+    private void OnBannerLoaded()
+    {
+        Log.Info($"{TAG} OnLoadSuccess:{GetType().Name}");
+        successCount++;
+    }
+
+    private void OnBannerLoadFailed(string error) => Log.Warning($"{TAG} OnLoadFailed:{GetType().Name} error:{error}");
+}

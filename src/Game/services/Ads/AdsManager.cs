@@ -1,0 +1,70 @@
+using Brix.Analytics;
+using Brix.Engine;
+using Brix.Platform.Ads;
+using Brix.Services;
+
+namespace Brix.Monetization;
+
+/// <summary>
+/// The ad hub: starts the mediation SDK and owns the three ad units. The policies of Ostrel.Ads are its callers;
+/// it is reached through <see cref="instance"/> and outlives scene loads.
+/// </summary>
+public sealed class AdsManager : Behaviour
+{
+    private static SceneInstance<AdsManager> _instance;
+
+    public static AdsManager? instance => _instance.Value;
+
+    public required IAdMediation Mediation { get; init; }
+    public required string SdkKey { get; init; }
+    public required string UserId { get; init; }
+    public required AdmobBanner Banner { get; init; }
+    public required AdInterstitial Interstitial { get; init; }
+    public required AdRewarded Rewarded { get; init; }
+
+    public bool IsInterstitialReady() => Interstitial.IsReady();
+
+    public void ShowInterstitial()
+    {
+        if (Interstitial.IsReady()) Interstitial.Show();
+    }
+
+    public bool IsRewardedReady() => Mediation.IsInitialized && Rewarded.IsReady();
+
+    /// <summary>Shows the rewarded video when one is ready, replacing the callbacks of the last one.</summary>
+    public void ShowRewarded(Action callFuncClose, Action callFuncReward)
+    {
+        if (!IsRewardedReady()) return;
+        Rewarded.callFuncClose = callFuncClose;
+        Rewarded.callFuncReward = callFuncReward;
+        Rewarded.Show();
+    }
+
+    public void LoadInterstitial() => Interstitial.Load();
+
+    public void LoadRewarded() => Rewarded.Load();
+
+    public void OnAdRevenuePaidEvent_Applovin(string adUnitId, AdImpression info) =>
+        QuorleEventManager.instance?.OnAdRevenuePaidEvent_Applovin(adUnitId, info);
+
+    protected override void Awake()
+    {
+        if (!_instance.Claim(this))
+        {
+            Log.Warning($"[WARN][Ads] A second ad hub on '{Name}' is removed");
+            GameObject.Destroy(this);
+            return;
+        }
+        GameObject.DontDestroyOnLoad(GameObject);
+        Mediation.Initialize(SdkKey, UserId, OnMediationInitialized);
+    }
+
+    protected override void OnDestroy() => _instance.Release(this);
+
+    // The banner is not loaded up front: it loads when it is first shown.
+    private void OnMediationInitialized()
+    {
+        Interstitial.Load();
+        Rewarded.Load();
+    }
+}

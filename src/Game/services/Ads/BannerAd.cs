@@ -1,0 +1,24 @@
+using Brix.Monetization;
+using Ostrel.Variables;
+
+namespace Ostrel.Ads;
+
+/// <summary>The bottom banner's policy: off for good once ads are bought off.</summary>
+public sealed class BannerAd : DataAsset
+{
+    public DBBoolWithEvent? RemoveAds { get; init; }
+
+    public bool CanShowBanner => !(RemoveAds?.GetValue() ?? false);
+
+    public void Show()
+    {
+        if (!CanShowBanner)
+        {
+            Hide();
+            return;
+        }
+        AdsManager.instance?.Banner.Show();
+    }
+
+    public void Hide() => AdsManager.instance?.Banner.Hide();
+}

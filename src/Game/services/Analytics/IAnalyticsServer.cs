@@ -1,0 +1,30 @@
+using Ostrel.Store;
+
+namespace Brix.Analytics;
+
+/// <summary>
+/// The publisher's analytics server as the kit feeds it: one record per event, finished level and purchase.
+/// Fire-and-forget: nothing is queued or resent, and a failure reaches only the log.
+/// </summary>
+public interface IAnalyticsServer
+{
+    void LogQuorleEvent(string eventName);
+
+    void LogLevel(LevelEventInfo record);
+
+    void LogPurchaseBegin(IAPItem item);
+
+    void LogPurchaseEnd(bool success, string orderId);
+}
+
+/// <summary>No server is configured: records go nowhere.</summary>
+public sealed class NoAnalyticsServer : IAnalyticsServer
+{
+    public void LogQuorleEvent(string eventName) { }
+
+    public void LogLevel(LevelEventInfo record) { }
+
+    public void LogPurchaseBegin(IAPItem item) { }
+
+    public void LogPurchaseEnd(bool success, string orderId) { }
+}

@@ -1,0 +1,67 @@
+using Brix.Analytics;
+using Brix.Engine;
+using Brix.Monetization;
+
+namespace Ostrel.Store;
+
+/// <summary>
+/// The purchase hub. One purchase is pending at a time: it keeps the item being bought and its caller, so what
+/// is granted is exactly what was paid for, and a second purchase is refused (its caller hears a failure) until
+/// the first ends. On success the item's reward lines are granted before the caller hears of it.
+/// </summary>
+public sealed class IAPStore : DataAsset
+{
+    private IItemPurchase? _purchaseListener;
+    private IAPItem? _pendingItem;
+
+    /// <summary>A purchase is pending: started and not yet answered.</summary>
+    public bool IAPInProgress => _pendingItem is not null;
+
+    public List<IAPItem> IAPItems { get; init; } = new();
+
+    public required RewardHandler RewardHandler { get; init; }
+
+    public void Initialize() => Log.Info("[INFO] Initializing IAP store");
+
+    /// <summary>The first catalogue item with this exact id, or null.</summary>
+    public IAPItem? GetIAPItem(string id) => IAPItems.FirstOrDefault(item => string.Equals(item.SKU, id, StringComparison.Ordinal));
+
+    /// <summary>Starts the purchase of <paramref name="item"/>; false when another purchase is still pending.</summary>
+    public bool PurcahseItem(IAPItem item, IItemPurchase purchaseListener)
+    {
+        if (_pendingItem is { } pending)
+        {
+            Log.Warning($"[WARN][IAP] {item.SKU} is refused: the purchase of {pending.SKU} has not ended");
+            GameHost.Current.MainThread.Post(() => purchaseListener.PurchaseFail(item));
+            return false;
+        }
+        Log.Info($"[INFO][IAP] Purchasing {item.SKU}");
+        _pendingItem = item;
+        _purchaseListener = purchaseListener;
+        BillingSDK.buyPruduct(item, () => Success(item), () => Failed(item), BillingSDK.InAppProductType);
+        return true;
+    }
+
+    private void Success(IAPItem item)
+    {
+        Log.Info($"[INFO][IAP] Purchase succeeded: {item.SKU}");
+        var listener = End();
+        RewardHandler.GiveIAPRewards(item);
+        listener?.PurchaseSuccess(item);
+        QuorleEventManager.instance?.OnPurchase(item);
+    }
+
+    private void Failed(IAPItem item)
+    {
+        Log.Info($"[INFO][IAP] Purchase failed: {item.SKU}");
+        End()?.PurchaseFail(item);
+    }
+
+    private IItemPurchase? End()
+    {
+        var listener = _purchaseListener;
+        _pendingItem = null;
+        _purchaseListener = null;
+        return listener;
+    }
+}
