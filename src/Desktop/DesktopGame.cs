@@ -4,6 +4,7 @@ using Brix.Desktop.Gallery;
 using Brix.Engine;
 using Brix.Engine.RaylibBackend;
 using Brix.Engine.Storage;
+using Brix.Services;
 
 namespace Brix.Desktop;
 
@@ -34,6 +35,7 @@ public static class DesktopGame
         host.Fonts.Load(options.FontPath);
         if (options.Scene == "gallery") GalleryScene.Build(host);
         else DemoScene.Build(host);
+        new GameObject(nameof(ServiceDebugKeys)).AddComponent<ServiceDebugKeys>();
 
         bool screenshotSaved = options.ScreenshotPath is null;
         var clock = Stopwatch.StartNew();
