@@ -29,8 +29,8 @@ for bad in "--no-such-option" "--scene nowhere"; do
   fi
 done
 
-# shoot NAME [brix options...]: one run that saves "$work/NAME.png" after 60 frames (90 for the gallery, whose
-# intro has settled by then), then the pixel check.
+# shoot NAME [brix options...]: one run that saves "$work/NAME.png" after 60 frames (90 for the gallery and the
+# level board, whose intros have settled by then), then the pixel check.
 shoot() {
   local name=$1
   shift
@@ -52,3 +52,4 @@ shoot() {
 
 shoot demo --frames 60 || exit 1
 shoot gallery --scene gallery --frames 90 || exit 1
+shoot level --level 21 --frames 90 || exit 1

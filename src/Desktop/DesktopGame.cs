@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Brix.Desktop.Demo;
 using Brix.Desktop.Gallery;
+using Brix.Desktop.Level;
 using Brix.Engine;
 using Brix.Engine.RaylibBackend;
 using Brix.Engine.Storage;
@@ -33,7 +34,8 @@ public static class DesktopGame
         });
         Application.TargetFrameRate = 60;
         host.Fonts.Load(options.FontPath);
-        if (options.Scene == "gallery") GalleryScene.Build(host);
+        if (options.Level is not null || options.Day is not null) LevelScene.Build(host, options.Level, options.Day);
+        else if (options.Scene == "gallery") GalleryScene.Build(host);
         else DemoScene.Build(host);
         new GameObject(nameof(ServiceDebugKeys)).AddComponent<ServiceDebugKeys>();
 

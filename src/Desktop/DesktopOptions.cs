@@ -23,6 +23,12 @@ public sealed record DesktopOptions
 
     public static readonly IReadOnlyList<string> Scenes = ["demo", "gallery"];
 
+    /// <summary>Show this level's board in place of the scene.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>Show this daily-challenge calendar day's board in place of the scene.</summary>
+    public int? Day { get; init; }
+
     public const string Usage = """
         Usage: brix [options]
 
@@ -35,6 +41,8 @@ public sealed record DesktopOptions
                              (default 30 with --screenshot)
           --font PATH        a TTF font to use instead of the installed rounded font
           --scene NAME       the scene to show: demo (default) or gallery (every UI widget)
+          --level N          show level N's board
+          --day D            show the board of day D (1-31) of the daily-challenge calendar
           --help             show this help
         """;
 
@@ -57,7 +65,7 @@ public sealed record DesktopOptions
                 options = options with { ShowHelp = true };
                 continue;
             }
-            if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font" or "--scene"))
+            if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font" or "--scene" or "--level" or "--day"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -116,12 +124,36 @@ public sealed record DesktopOptions
                     }
                     options = options with { Scene = value };
                     break;
+                case "--level":
+                    if (!TryParseNumber(value, int.MaxValue, out int level))
+                    {
+                        error = $"--level wants a level number of at least 1, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Level = level };
+                    break;
+                case "--day":
+                    if (!TryParseNumber(value, 31, out int day))
+                    {
+                        error = $"--day wants a calendar day from 1 to 31, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Day = day };
+                    break;
             }
+        }
+        if (options.Level is not null && options.Day is not null)
+        {
+            error = "choose either --level or --day";
+            return false;
         }
         if (options.ScreenshotPath is not null && options.Frames is null)
             options = options with { Frames = DefaultScreenshotFrames };
         return true;
     }
+
+    private static bool TryParseNumber(string text, int max, out int number) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out number) && number >= 1 && number <= max;
 
     private static bool TryParseSize(string text, out int width, out int height)
     {

@@ -1,4 +1,5 @@
 using Brix.Engine;
+using Brix.Engine.Backend;
 using Brix.Engine.Storage;
 
 namespace Brix.Game.Tests;
@@ -8,11 +9,11 @@ public sealed class TestGame : IDisposable
 {
     private readonly IReadOnlyList<ILogSink> _previousSinks = Log.Sinks.ToArray();
 
-    public TestGame(IKeyValueStore? store = null, ManualClock? clock = null, string? dataDirectory = null)
+    public TestGame(IKeyValueStore? store = null, ManualClock? clock = null, string? dataDirectory = null, HeadlessWindow? window = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Clock = clock ?? new ManualClock(new DateTime(2024, 3, 10, 12, 0, 0, DateTimeKind.Utc));
-        Host = new GameHost(new GameHostOptions { Store = Store, Clock = Clock, Seed = 1, DataDirectory = dataDirectory });
+        Host = new GameHost(new GameHostOptions { Store = Store, Clock = Clock, Seed = 1, DataDirectory = dataDirectory, Window = window });
         Log.SetSinks(LogSink);
     }
 

@@ -47,12 +47,21 @@ public sealed class TraySolver
     private int _traySize;
     private int _left;
 
+    // Scratch space, so a search allocates nothing: one candidate list per ply of the search, and per-face counters.
+    private readonly List<int>[] _candidates;
+    private readonly List<double>[] _candidateScores;
+    private int[] _faceSeen = [];
+    private int _faceStamp;
+    private int[] _freeOfFace = [];
+
     public TraySolver(Sight sight = Sight.Full, int traySlots = 7, int lookahead = 3, int breadth = 6)
     {
         _sight = sight;
         _slots = traySlots;
         _lookahead = lookahead;
         _breadth = breadth;
+        _candidates = Enumerable.Range(0, Math.Max(1, lookahead)).Select(_ => new List<int>(breadth + 1)).ToArray();
+        _candidateScores = Enumerable.Range(0, Math.Max(1, lookahead)).Select(_ => new List<double>(breadth + 1)).ToArray();
     }
 
     public SolveResult Solve(BoardModel board, IReadOnlyList<int> faces)
@@ -97,6 +106,8 @@ public sealed class TraySolver
         _coveredBy = coveredBy.Select(l => l.ToArray()).ToArray();
         _onBoard = Enumerable.Repeat(true, n).ToArray();
         _tray = new int[_faces.Length == 0 ? 0 : _faces.Max() + 1];
+        _faceSeen = new int[_tray.Length];
+        _freeOfFace = new int[_tray.Length];
         _known = new bool[n];
         _board = board;
         _traySize = 0;
@@ -108,7 +119,7 @@ public sealed class TraySolver
         for (int t = 0; t < _known.Length; t++) _known[t] = _onBoard[t] && (_sight == Sight.Full || ShowsFace(t));
         int best = -1;
         double bestValue = double.NegativeInfinity;
-        foreach (int move in Candidates())
+        foreach (int move in Candidates(0))
         {
             var undo = Take(move);
             double value = _traySize >= _slots ? Loss : Search(_lookahead - 1);
@@ -127,7 +138,7 @@ public sealed class TraySolver
         if (_left == 0) return Win;
         if (depth <= 0) return Evaluate();
         double best = Loss;
-        foreach (int move in Candidates())
+        foreach (int move in Candidates(_lookahead - depth))
         {
             var undo = Take(move);
             double value = _traySize >= _slots ? Loss : Search(depth - 1);
@@ -138,20 +149,45 @@ public sealed class TraySolver
         return best;
     }
 
-    /// <summary>The free tiles most worth a look, best first.</summary>
-    private List<int> Candidates()
+    /// <summary>
+    /// The free tiles most worth a look, best first (ties in board order), in the buffer of this ply: how many
+    /// moves into the search the position is.
+    /// </summary>
+    private List<int> Candidates(int ply)
     {
-        var free = new List<(int Tile, double Score)>();
-        var seenFace = new HashSet<(int Face, int Frees)>();
+        var best = _candidates[ply];
+        var scores = _candidateScores[ply];
+        best.Clear();
+        scores.Clear();
+        _faceStamp++;
         for (int t = 0; t < _onBoard.Length; t++)
         {
             if (!_onBoard[t] || _coverCount[t] > 0 || !_known[t]) continue;
-            int frees = _coveredBy[t].Count(c => _onBoard[c] && _coverCount[c] == 1);
+            int frees = 0;
+            foreach (int c in _coveredBy[t])
+            {
+                if (_onBoard[c] && _coverCount[c] == 1) frees++;
+            }
             // Of the free tiles of one face that free nothing, looking at one is enough.
-            if (frees == 0 && !seenFace.Add((_faces[t], 0))) continue;
-            free.Add((t, QuickScore(t, frees)));
+            if (frees == 0)
+            {
+                if (_faceSeen[_faces[t]] == _faceStamp) continue;
+                _faceSeen[_faces[t]] = _faceStamp;
+            }
+            double score = QuickScore(t, frees);
+            // Keep the best few; an equal score goes after those already kept, as a stable sort would.
+            int at = scores.Count;
+            while (at > 0 && scores[at - 1] < score) at--;
+            if (at >= _breadth) continue;
+            best.Insert(at, t);
+            scores.Insert(at, score);
+            if (best.Count > _breadth)
+            {
+                best.RemoveAt(_breadth);
+                scores.RemoveAt(_breadth);
+            }
         }
-        return free.OrderByDescending(f => f.Score).Take(_breadth).Select(f => f.Tile).ToList();
+        return best;
     }
 
     private double QuickScore(int tile, int frees)
@@ -164,15 +200,16 @@ public sealed class TraySolver
     private double Evaluate()
     {
         double value = -12.0 * _traySize - 2.0 * _left;
+        System.Array.Clear(_freeOfFace);
+        for (int t = 0; t < _onBoard.Length; t++)
+        {
+            if (_onBoard[t] && _coverCount[t] == 0 && _known[t]) _freeOfFace[_faces[t]]++;
+        }
         for (int face = 0; face < _tray.Length; face++)
         {
             if (_tray[face] == 0) continue;
             int needed = 3 - _tray[face];
-            int freeOfFace = 0;
-            for (int t = 0; t < _onBoard.Length; t++)
-            {
-                if (_onBoard[t] && _coverCount[t] == 0 && _known[t] && _faces[t] == face) freeOfFace++;
-            }
+            int freeOfFace = _freeOfFace[face];
             value += freeOfFace >= needed ? 6 : 2 * freeOfFace;
         }
         return value;

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using Brix.Content;
 using Brix.GameData;
 using Brix.Layouts;
 using Brix.Meta;
@@ -7,13 +9,9 @@ namespace Brix.Game.Tests.Level;
 
 public sealed class LayoutCheckerTests
 {
-    /// <summary>Layout JSON from layers of (gridSize, cells).</summary>
-    private static string Json(params (float W, float H, (float X, float Y)[] Cells)[] layers) =>
-        "{ \"layers\": [" + string.Join(",", layers.Select(l =>
-            $"{{ \"gridSize\": {{ \"x\": {l.W}, \"y\": {l.H} }}, \"tiles\": [" +
-            string.Join(",", l.Cells.Select(c => $"{{ \"index\": {{ \"x\": {c.X}, \"y\": {c.Y} }} }}")) + "] }")) + "] }";
+    private static string Json(params (float W, float H, (float X, float Y)[] Cells)[] layers) => LayoutJson.Of(layers);
 
-    private static (float, float)[] Row(int count, float y = 0) => Enumerable.Range(0, count).Select(x => ((float)x, y)).ToArray();
+    private static (float, float)[] Row(int count, float y = 0) => LayoutJson.Row(count, y);
 
     public static TheoryData<string, bool, string?> Layouts => new()
     {
@@ -96,32 +94,49 @@ public sealed class ShippedContentTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Every shipped layout, dealt 100 times at each difficulty the design data plays it at (a layout no level or
+    /// day names at the easiest step), must be won by the solver in at least 95 deals. The solver plays the
+    /// real tray: seven slots, three of a face merge. Where a tile is inserted in the tray does not change what
+    /// merges, so it counts tiles per face.
+    /// </summary>
     [Fact]
-    public void EveryShippedLayoutCanBeCleared()
+    public void EveryShippedLayoutIsWonInNearlyEveryDealAtItsDifficulty()
     {
-        var solver = new TraySolver(Sight.Full);
-        foreach (string name in _content.Layouts.Names())
+        const int Deals = 100, MustWin = 95;
+        var failures = new ConcurrentBag<string>();
+        Parallel.ForEach(Plays(), play =>
         {
-            var (row, level) = DealingFor(name);
-            var board = _content.Board(name);
-            bool cleared = Enumerable.Range(0, 5).Any(seed => solver.Measure(board, row, level, deals: 1, seed).Won == 1);
-            Assert.True(cleared, $"{name}: none of five deals cleared");
-        }
+            var board = _content.Board(play.Layout);
+            var rate = new TraySolver(Sight.Full).Measure(board, play.Row, play.Level, Deals, play.Seed, AssetCatalogue.DealingSliceSize);
+            if (rate.Won < MustWin) failures.Add($"{play.Layout} as {play.Where}: won {rate.Won} of {Deals}");
+        });
+        Assert.True(failures.IsEmpty, string.Join("\n", failures.Order()));
     }
 
-    /// <summary>The dealing a layout meets first: its first level, else its first calendar day, else the easiest step.</summary>
-    private (AlgoDifficultyData Row, int Level) DealingFor(string layout)
+    private sealed record Play(string Layout, string Where, AlgoDifficultyData Row, int Level, int Seed);
+
+    /// <summary>Each layout once per dealing it meets: by its first level or day at each step, level 1 apart.</summary>
+    private IEnumerable<Play> Plays()
     {
-        for (int level = 1; level <= _content.Design.LevelDifficultyDataList.Count; level++)
+        var design = _content.Design;
+        var plays = new List<Play>();
+        var seen = new HashSet<(string Layout, bool Daily, int Step, bool FirstLevel)>();
+        for (int level = 1; level <= design.LevelDifficultyDataList.Count; level++)
         {
-            var (name, row) = _content.Level(level);
-            if (name == layout) return (row, level);
+            var (layout, row) = _content.Level(level);
+            if (seen.Add((layout, false, row.Difficulty, level == 1))) plays.Add(new Play(layout, $"level {level}", row, level, level * 1000));
         }
-        for (int day = 1; day <= _content.Design.DailyChallengeCalendar.Count; day++)
+        for (int day = 1; day <= design.DailyChallengeCalendar.Count; day++)
         {
-            var (name, row) = _content.Day(day);
-            if (name == layout) return (row, 50);
+            var (layout, row) = _content.Day(day);
+            if (seen.Add((layout, true, row.Difficulty, false))) plays.Add(new Play(layout, $"day {day}", row, 50, day * 7000));
         }
-        return (_content.Design.AlgoDifficulty[1], 2);
+        var named = seen.Select(s => s.Layout).ToHashSet();
+        foreach (string layout in _content.Layouts.Names().Where(n => !named.Contains(n)))
+        {
+            plays.Add(new Play(layout, "the easiest step", design.AlgoDifficulty[1], 2, 1));
+        }
+        return plays;
     }
 }

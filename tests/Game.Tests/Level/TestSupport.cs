@@ -38,6 +38,18 @@ internal sealed class LogCapture : IDisposable
     public void Dispose() => Log.SetSinks(_previous);
 }
 
+/// <summary>Layout JSON from layers of (gridSize, cells).</summary>
+internal static class LayoutJson
+{
+    public static string Of(params (float W, float H, (float X, float Y)[] Cells)[] layers) =>
+        "{ \"layers\": [" + string.Join(",", layers.Select(l =>
+            FormattableString.Invariant($"{{ \"gridSize\": {{ \"x\": {l.W}, \"y\": {l.H} }}, \"tiles\": [") +
+            string.Join(",", l.Cells.Select(c => FormattableString.Invariant($"{{ \"index\": {{ \"x\": {c.X}, \"y\": {c.Y} }} }}"))) + "] }")) + "] }";
+
+    /// <summary>A row of <paramref name="count"/> cells side by side from x = 0.</summary>
+    public static (float X, float Y)[] Row(int count, float y = 0) => Enumerable.Range(0, count).Select(x => ((float)x, y)).ToArray();
+}
+
 /// <summary>Builds design CSV text block by block.</summary>
 internal sealed class DesignCsv
 {

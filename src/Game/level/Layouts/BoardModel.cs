@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brix.Engine;
 
 namespace Brix.Layouts;
 
@@ -36,6 +37,21 @@ public sealed class BoardModel
 
     /// <summary>Board indices of the tiles that directly cover a tile, in board order.</summary>
     public IReadOnlyList<int> CoversOf(int boardIndex) => _covers[boardIndex];
+
+    /// <summary>
+    /// The model of a board already built: its tiles in board order and, per tile, the board indices of the
+    /// tiles covering it.
+    /// </summary>
+    public static BoardModel FromCovers(IReadOnlyList<BoardTile> tiles, IReadOnlyList<IReadOnlyList<int>> covers)
+    {
+        if (covers.Count != tiles.Count) throw new ArgumentException("Every tile needs its list of covers.", nameof(covers));
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (tiles[i].BoardIndex != i) throw new ArgumentException($"Tile {i} says it is board entry {tiles[i].BoardIndex}.", nameof(tiles));
+        }
+        int layers = tiles.Count == 0 ? 0 : tiles.Max(t => t.LayerIndex) + 1;
+        return new BoardModel(tiles.ToArray(), covers.Select(c => c.ToArray()).ToArray(), layers);
+    }
 
     public static BoardModel Build(LevelLayout layout, float boundingSize = DefaultBoundingSize)
     {
@@ -76,15 +92,18 @@ public sealed class BoardModel
 
     /// <summary>
     /// Whether <paramref name="cover"/> covers <paramref name="tile"/>: it lies on a higher layer and its centre
-    /// falls inside the tile's covering square, lower edges in, upper edges out.
+    /// falls inside the tile's covering square.
     /// </summary>
-    public static bool IsOverLappingTile(in BoardTile tile, in BoardTile cover, float boundingSize)
-    {
-        if (tile.BoardIndex == cover.BoardIndex || tile.LayerIndex >= cover.LayerIndex) return false;
-        float xMin = tile.Position.X - boundingSize;
-        float yMin = tile.Position.Y - boundingSize;
-        float size = 2f * boundingSize;
-        return cover.Position.X >= xMin && cover.Position.X < xMin + size
-            && cover.Position.Y >= yMin && cover.Position.Y < yMin + size;
-    }
+    public static bool IsOverLappingTile(in BoardTile tile, in BoardTile cover, float boundingSize) =>
+        tile.BoardIndex != cover.BoardIndex && tile.LayerIndex < cover.LayerIndex
+        && InOverlappingRect(OverlappingRect(tile.GridPosition, boundingSize), cover.GridPosition);
+
+    /// <summary>The covering square around a tile's centre: <paramref name="boundingSize"/> to each side.</summary>
+    public static Rect OverlappingRect(Vector2 centre, float boundingSize) =>
+        new(centre.X - boundingSize, centre.Y - boundingSize, 2f * boundingSize, 2f * boundingSize);
+
+    /// <summary>Lower edges in, upper edges out, so a cover exactly one square to the right or above does not count.</summary>
+    public static bool InOverlappingRect(Rect rect, Vector2 point) =>
+        point.X >= rect.XMin && point.X < rect.XMin + rect.Width
+        && point.Y >= rect.YMin && point.Y < rect.YMin + rect.Height;
 }

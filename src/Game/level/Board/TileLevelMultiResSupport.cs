@@ -1,0 +1,95 @@
+using System.Numerics;
+using Brix.Engine;
+using Brix.Engine.UI;
+using Brix.Tiles;
+using Ostrel.Variables;
+
+namespace Brix.GamePlay;
+
+/// <summary>Where the board goes: the scale that fits it between the markers and the level object's new height.</summary>
+public readonly record struct BoardFit(float Scale, float LevelY);
+
+/// <summary>
+/// Fits the board to the screen between two markers: the top-right one below the HUD and the bottom-left one
+/// above the tray. The board is scaled to fit both ways within the tile constants' bounds and centred between
+/// the markers vertically; horizontally it stays centred on x = 0, the middle of the screen.
+/// </summary>
+public sealed class TileLevelMultiResSupport : Behaviour
+{
+    private Vector2 _topRight;
+    private Vector2 _bottomLeft;
+
+    /// <summary>The transform that carries the whole board.</summary>
+    public Transform LevelObject { get; set; } = null!;
+
+    public RectTransform TopRight { get; set; } = null!;
+    public RectTransform BottomLeft { get; set; } = null!;
+
+    /// <summary>The rectangle whose bottom inset makes room for a banner ad, with the two values below.</summary>
+    public RectTransform? BannerAdjuster { get; set; }
+
+    public Bool? BannerStatus { get; set; }
+    public Float? BannerHeight { get; set; }
+
+    public TileList BoardTiles { get; set; } = null!;
+    public TileConstants TileConstants { get; set; } = null!;
+
+    /// <summary>Receives the scale chosen; tiles read it when they leave the board.</summary>
+    public Float LayoutScale { get; set; } = null!;
+
+    /// <summary>The markers' world positions at the last fit.</summary>
+    public (Vector2 TopRight, Vector2 BottomLeft) Markers => (_topRight, _bottomLeft);
+
+    protected override void Awake() => AdjustForBanner();
+
+    /// <summary>Raises the bottom of the board's area by the banner's height while a banner shows.</summary>
+    public void AdjustForBanner()
+    {
+        if (BannerAdjuster is null || BannerStatus is null || BannerHeight is null || !BannerStatus.GetValue()) return;
+        BannerAdjuster.OffsetMin += new Vector2(0f, BannerHeight.GetValue());
+    }
+
+    public void AdjustLayout()
+    {
+        Canvas.ForceUpdateCanvases();
+        var topRight = TopRight.Position;
+        var bottomLeft = BottomLeft.Position;
+        _topRight = new Vector2(topRight.X, topRight.Y);
+        _bottomLeft = new Vector2(bottomLeft.X, bottomLeft.Y);
+        if (BoardTiles.Count == 0) return;
+
+        var centres = BoardTiles.list.Select(t => t.Transform.Position).Select(p => new Vector2(p.X, p.Y));
+        var fit = Fit(centres, LevelObject.Position.Y, _topRight, _bottomLeft,
+            TileConstants.TileUnitSize, TileConstants.MinScaleFactor, TileConstants.MaxScaleFactor);
+        LayoutScale.SetValue(fit.Scale);
+        LevelObject.Position = LevelObject.Position with { Y = fit.LevelY };
+        LevelObject.LocalScale *= fit.Scale;
+    }
+
+    /// <summary>
+    /// The fit of tiles centred at <paramref name="tileCentres"/> (world) under a level object at height
+    /// <paramref name="levelY"/>. The width is measured from x = 0 on the wider side; the level object is placed
+    /// so that the board's middle lands between the markers once it is scaled about the level object.
+    /// </summary>
+    public static BoardFit Fit(IEnumerable<Vector2> tileCentres, float levelY, Vector2 topRight, Vector2 bottomLeft,
+        float tileSize, float minScale, float maxScale)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(-float.MaxValue);
+        foreach (var c in tileCentres)
+        {
+            min = Vector2.Min(min, c);
+            max = Vector2.Max(max, c);
+        }
+        float half = tileSize / 2f;
+        float halfWidth = MathF.Max(MathF.Abs(min.X - half), MathF.Abs(max.X + half));
+        float top = max.Y + half, bottom = min.Y - half;
+        float scale = MathF.Min((topRight.X - bottomLeft.X) / (2f * halfWidth), (topRight.Y - bottomLeft.Y) / (top - bottom));
+        if (!float.IsFinite(scale)) scale = 1f;
+        scale = Math.Clamp(scale, minScale, maxScale);
+
+        float boardMiddle = (top + bottom) / 2f;
+        float markersMiddle = (topRight.Y + bottomLeft.Y) / 2f;
+        return new BoardFit(scale, markersMiddle - scale * (boardMiddle - levelY));
+    }
+}

@@ -1,0 +1,33 @@
+using Brix.Engine;
+using Ostrel;
+
+namespace Brix.Tiles;
+
+/// <summary>Tile geometry, motion speeds and durations, the board's scale bounds and the covered tint; read from tuning/tile_constants.json.</summary>
+public sealed class TileConstants : DataAsset
+{
+    /// <summary>Side of one tile in board units; one layout cell is one unit.</summary>
+    public float TileUnitSize { get; init; } = 1f;
+
+    /// <summary>Half the side of the square in which a higher tile's centre covers a tile.</summary>
+    public float TileBoundingSize { get; init; } = 0.9f;
+
+    public float TintAlpha { get; init; } = 0.45f;
+    public float TintAlphaDuration { get; init; } = 0.2f;
+    public float MoveSpeed { get; init; } = 18f;
+    public float MoveInTraySpeed { get; init; } = 10f;
+    public float MergeMoveDuration { get; init; } = 0.18f;
+    public float MergeFadeDelayDuration { get; init; } = 0.12f;
+
+    /// <summary>How long one layer (or the whole board) takes to slide in.</summary>
+    public float LayerInDuration { get; init; } = 0.4f;
+
+    /// <summary>How far off to the side, in board units, the board starts its entry and ends its exit.</summary>
+    public float OffScreenOffsetX { get; init; } = 30f;
+
+    public float MaxScaleFactor { get; init; } = 1.4f;
+    public float MinScaleFactor { get; init; } = 0.45f;
+
+    /// <summary>Multiplied into a covered tile's face and background.</summary>
+    public Color TintColor { get; init; } = new(0.55f, 0.55f, 0.55f);
+}

@@ -1,0 +1,38 @@
+using Brix.Engine;
+using Brix.Engine.Rendering;
+using Ostrel.Variables;
+
+namespace Brix.Tiles;
+
+/// <summary>The parts of the tile template, wired when the template is built.</summary>
+public sealed class TileRef : Behaviour
+{
+    public Tile Tile { get; set; } = null!;
+
+    /// <summary>Holds every visual of the tile; switched off while covers hide the tile completely.</summary>
+    public GameObject Container { get; set; } = null!;
+
+    /// <summary>The face.</summary>
+    public SpriteRenderer Image { get; set; } = null!;
+
+    /// <summary>The tile body under the face.</summary>
+    public SpriteRenderer Bg { get; set; } = null!;
+
+    /// <summary>The soft shadow the tile casts on the tiles below it.</summary>
+    public SpriteRenderer Shadow { get; set; } = null!;
+
+    public SpriteRenderer Jigsaw { get; set; } = null!;
+
+    /// <summary>The coin overlay a covered coin tile shows.</summary>
+    public SpriteRenderer Coin { get; set; } = null!;
+
+    public TileConstants TileConstants { get; set; } = null!;
+
+    public Sprite? NormalGameplaySprite { get; set; }
+    public Sprite? DailyChallengeHighlightSprite { get; set; }
+    public Sprite? ConnectedTileSprite { get; set; }
+    public Sprite? HiddenTileSprite { get; set; }
+
+    /// <summary>The board's scale, set when the board is fitted to the screen.</summary>
+    public Float LayoutScale { get; set; } = null!;
+}

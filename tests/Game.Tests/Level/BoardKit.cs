@@ -1,0 +1,64 @@
+using System.Numerics;
+using Brix.Content;
+using Brix.Engine;
+using Brix.Engine.Backend;
+using Brix.GamePlay;
+using Brix.Layouts;
+using Brix.Meta;
+using Brix.Tiles;
+
+namespace Brix.Game.Tests.Level;
+
+/// <summary>A host with the board's templates and a level built from layouts held in memory.</summary>
+internal sealed class BoardKit : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public BoardKit(int width = 540, int height = 960)
+    {
+        Game = new TestGame(window: new HeadlessWindow(width, height));
+        Assets = AssetCatalogue.Current;
+        Assets.LayoutTileGeneration.Layouts = Layouts;
+        new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
+    }
+
+    public TestGame Game { get; }
+    public GameHost Host => Game.Host;
+    public AssetCatalogue Assets { get; }
+    public MemoryTextResources Layouts { get; } = new();
+    public IReadOnlyList<Tile> Tiles => Assets.BoardTiles.list;
+    public TileLevel Level { get; private set; } = null!;
+
+    /// <summary>Builds the named layout's board with one face on every tile; it starts on the next step.</summary>
+    public TileLevel Build(string layout)
+    {
+        Level = Assets.TileLevelTemplate.Instantiate()!;
+        var layers = Assets.LayoutTileGeneration.Generate(Level.Transform, layout, allowStacking: false);
+        Level.Init(layers, new AlgoDifficultyData { Difficulty = 1, SetVarietyMax = 4 }, 4);
+        if (Tiles.Count > 0) Level.SetupTilesForTestLevel();
+        return Level;
+    }
+
+    /// <summary>Builds and starts the board, and runs until its entry and first hiding check are over.</summary>
+    public TileLevel Start(string layout)
+    {
+        Build(layout);
+        Host.RunFor(Tile.FirstHidingCheckDelay + 1f, Frame);
+        return Level;
+    }
+
+    public void TapAt(Vector2 world)
+    {
+        Host.Input.InjectTapAtWorld(world);
+        Host.Step(Frame);
+        Host.Step(Frame);
+    }
+
+    public static Vector2 WorldOf(Tile tile) => new(tile.Transform.Position.X, tile.Transform.Position.Y);
+
+    public static bool IsFree(Tile tile) => tile.State is LiftOffTileState { IsCovered: false, HasLeft: false };
+
+    public static bool HasLeft(Tile tile) => tile.State is LiftOffTileState { HasLeft: true };
+
+    public void Dispose() => Game.Dispose();
+}
