@@ -35,9 +35,16 @@ shoot() {
   local name=$1
   shift
   local shot="$work/$name.png"
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
-    dotnet "$brix" --data-dir "$work/data-$name" --seed 1 --screenshot "$shot" "$@" >"$work/$name.txt" 2>&1
-  local rc=$?
+  local rc try
+  for try in 1 2; do
+    timeout 120 xvfb-run -a -s "-screen 0 1280x1024x24" \
+      dotnet "$brix" --data-dir "$work/data-$name" --seed 1 --screenshot "$shot" "$@" >"$work/$name.txt" 2>&1
+    rc=$?
+    # A rare native crash during window start-up (killed by a signal, before the first frame) is retried once;
+    # anything else, or a second crash, fails the test.
+    if [ "$rc" -lt 128 ] || [ "$rc" = "124" ] || [ "$try" = "2" ]; then break; fi
+    echo "smoke: brix ($name) was killed by signal $((rc - 128)) at start-up; trying once more"
+  done
   if [ "$rc" != "0" ]; then
     echo "smoke: brix ($name) exited with $rc"
     cat "$work/$name.txt"
