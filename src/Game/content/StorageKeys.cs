@@ -19,4 +19,5 @@ public static class StorageKeys
     public const string PremiumSlot = "PremiumSlot";
     public const string PremiumUser = "PremiumUser";
     public const string LivesCount = "LivesCount";
+    public const string DynamicDifficulty = "DynamicDifficulty";
 }
