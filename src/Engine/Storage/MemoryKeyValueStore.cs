@@ -10,14 +10,9 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
-
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
-
-    public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.String! : defaultValue;
+    public int GetInt(string key, int defaultValue = 0) => _values.ReadInt(key, defaultValue);
+    public float GetFloat(string key, float defaultValue = 0f) => _values.ReadFloat(key, defaultValue);
+    public string GetString(string key, string defaultValue = "") => _values.ReadString(key, defaultValue);
 
     public void SetInt(string key, int value) => Put(key, StoredValue.Of(value));
     public void SetFloat(string key, float value) => Put(key, StoredValue.Of(value));
@@ -60,4 +55,17 @@ public readonly record struct StoredValue(StoredKind Kind, int Int, float Float,
     public static StoredValue Of(int v) => new(StoredKind.Int, v, 0f, null);
     public static StoredValue Of(float v) => new(StoredKind.Float, 0, v, null);
     public static StoredValue Of(string v) => new(StoredKind.String, 0, 0f, v);
+}
+
+/// <summary>Typed reads over a map of stored values: a value of another kind reads as the default, like a missing one.</summary>
+internal static class StoredValueReads
+{
+    public static int ReadInt(this Dictionary<string, StoredValue> values, string key, int defaultValue) =>
+        values.TryGetValue(key, out var v) && v.Kind == StoredKind.Int ? v.Int : defaultValue;
+
+    public static float ReadFloat(this Dictionary<string, StoredValue> values, string key, float defaultValue) =>
+        values.TryGetValue(key, out var v) && v.Kind == StoredKind.Float ? v.Float : defaultValue;
+
+    public static string ReadString(this Dictionary<string, StoredValue> values, string key, string defaultValue) =>
+        values.TryGetValue(key, out var v) && v.Kind == StoredKind.String ? v.String! : defaultValue;
 }
