@@ -1,0 +1,23 @@
+using System.Collections;
+using Brix.Engine;
+
+namespace Brix.UI;
+
+/// <summary>
+/// The root component of a screen. The plain view simply appears and disappears; panels override both to slide.
+/// </summary>
+public abstract class UIView : Behaviour
+{
+    public virtual IEnumerator Show(bool isResumed)
+    {
+        GameObject.SetActive(true);
+        yield break;
+    }
+
+    public virtual IEnumerator Hide(bool shouldDestroy)
+    {
+        if (shouldDestroy) GameObject.Destroy(GameObject);
+        else GameObject.SetActive(false);
+        yield break;
+    }
+}
