@@ -1,0 +1,37 @@
+using Brix.Content;
+using Brix.Engine.UI;
+using Brix.UI;
+using Ostrel.Events;
+
+namespace Brix.Game.Tests.Views;
+
+public sealed class StandInScreenTests : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void A_stand_in_screen_shows_its_title_and_closes_with_each_of_its_reasons()
+    {
+        UICloseReasons[] reasons = [UICloseReasons.Game, UICloseReasons.Home, UICloseReasons.Revive, UICloseReasons.ShowFullScreenPlacement];
+        var channel = new GameEventWithInt();
+        var heard = new List<int>();
+        channel.Handler += heard.Add;
+        var screen = new UIViewState { TemplateName = "LevelFailView", EventWithCloseReason = channel };
+
+        Assert.True(StandInScreens.Register("LevelFailView", "Level Failed", reasons, screen));
+        Assert.False(StandInScreens.Register("LevelFailView", "Again", reasons, screen));
+        var root = UIPanelFactory.CreatePanel("LevelFailView", null)!;
+
+        var view = root.GetComponent<UiPanelInAndOut>()!;
+        Assert.Same(AssetCatalogue.Current.UIConfig, view.UIPanelConfig);
+        Assert.Contains(root.GetComponentsInChildren<Label>(), l => l.Text == "Level Failed");
+        var buttons = root.GetComponentsInChildren<Button>();
+        Assert.Equal(reasons.Select(r => r.ToString()), buttons.Select(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text));
+        foreach (var button in buttons) button.OnClick.Invoke();
+
+        Assert.Equal(reasons.Select(r => (int)r), heard);
+        Assert.Single(_game.Errors, e => e.Contains("already registered"));
+    }
+}
