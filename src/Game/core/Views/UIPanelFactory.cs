@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.UI;
@@ -32,16 +33,14 @@ public sealed class UICloseEventRaiser : Behaviour
 /// <summary>Binds a canvas to the main camera whenever it is enabled.</summary>
 public sealed class AddMainCameraToCanvas : Behaviour
 {
-    // One camera per running game; a new host brings a new main camera.
-    private static (GameHost Host, Camera Camera)? _mainCamera;
+    // Shared by every instance; keyed by the running game, since a new host brings a new main camera.
+    private static readonly ConditionalWeakTable<GameHost, Camera> MainCameras = new();
 
     public Canvas? Canvas { get; set; }
 
     protected override void OnEnable()
     {
         if (Canvas is null) return;
-        var host = GameObject.Host;
-        if (_mainCamera is not { } cached || cached.Host != host) _mainCamera = cached = (host, host.MainCamera);
-        Canvas.WorldCamera = cached.Camera;
+        Canvas.WorldCamera = MainCameras.GetValue(GameObject.Host, static host => host.MainCamera);
     }
 }
