@@ -1,0 +1,31 @@
+using System.Numerics;
+using Brix.GamePlay;
+
+namespace Brix.Tiles.StateMachine;
+
+/// <summary>What a tile's states report to: its own state machine, which forwards to the tray.</summary>
+public interface ITileState
+{
+    /// <summary><paramref name="tileState"/> asks to be replaced; ignored unless it is still the current state.</summary>
+    void ChangeState(TileState tileState, TileState newState);
+
+    bool CanCollectTile(ITrayTile tile);
+
+    /// <summary>Whether a joined pair may go to the tray now: two free slots.</summary>
+    bool CanCollectConnectedTiles();
+
+    /// <summary>The tile will fly to the tray after a delay (a joined pair springing apart) and holds a slot until then.</summary>
+    void CommittedToTray(ITrayTile tile);
+
+    /// <summary>The tile starts its flight; the result is the world position of its slot.</summary>
+    Vector3 HeadingToTray(ITrayTile tile);
+
+    /// <summary>Where the tile's slot is at this moment, which a banner may have moved since the flight began.</summary>
+    Vector3? CurrentSlotPosition(ITrayTile tile);
+
+    void EnteredTray(ITrayTile tile);
+
+    void Merged(ITrayTile tile);
+
+    void Undoed(ITrayTile tile);
+}

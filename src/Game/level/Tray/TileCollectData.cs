@@ -1,0 +1,9 @@
+using System.Numerics;
+using Ostrel.Events;
+
+namespace Brix.GamePlay;
+
+/// <summary>One merge: the merged face and where the middle tile of the triple was.</summary>
+public sealed record TileCollectData(object TileType, Vector3 MergePosition);
+
+public class GameEventWithTileCollect : GameEventWithParam<TileCollectData>;
