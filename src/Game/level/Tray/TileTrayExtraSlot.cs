@@ -1,0 +1,125 @@
+using System.Globalization;
+using Brix.Analytics;
+using Brix.Engine;
+using Brix.UI;
+using Ostrel.Ads;
+using Ostrel.Variables;
+using String = Ostrel.Variables.String;
+
+namespace Brix.GamePlay;
+
+/// <summary>
+/// The eighth slot's rules, kept apart from the tray's looks: at level start it opens when a one-level grant is
+/// waiting or the slot was bought; during a level its button opens it for this level, free at the unlock level
+/// and by a rewarded video after that. The view shows <see cref="ButtonVisible"/>, <see cref="ButtonEnabled"/>
+/// and <see cref="AnimationState"/>.
+/// </summary>
+public sealed class TileTrayExtraSlot : IFullScreenAd
+{
+    public const string EXTRASLOTACTIVATE = "PremiumSlot_Activate";
+    public const string EXTRASLOTIDLE = "PremiumSlot_Static";
+    public const string UnlocksAtLevel = "Unlocks At Level {0}";
+    public const float FloaterY = -700f;
+
+    public required Int Gamelevel { get; init; }
+    public required Int ExtraTileUnlockLevel { get; init; }
+
+    /// <summary>The same variable as the tray's <see cref="TileTray.TrayLimit"/>.</summary>
+    public required Int TotalSlotsAvailable { get; init; }
+
+    public required Bool HasUnlockedExtraSlotRV { get; init; }
+    public required Bool HasSeenExtraSlotRv { get; init; }
+    public required Bool HasBoughtExtraSlot { get; init; }
+    public required Bool HasGottenFreeSlot { get; init; }
+    public String? PlacementKey { get; init; }
+    public FullScreenAd? RewardedAd { get; init; }
+    public GameEventWithGenericFloaterData? ShowGenericFloater { get; init; }
+
+    /// <summary>The button's object is shown; hidden once the slot is open for the whole level from its start.</summary>
+    public bool ButtonVisible { get; private set; } = true;
+
+    /// <summary>The button answers presses and the slot's animator runs.</summary>
+    public bool ButtonEnabled { get; set; }
+
+    /// <summary>The animation the slot plays, or null while it plays none.</summary>
+    public string? AnimationState { get; private set; }
+
+    /// <summary>Runs when the view is made.</summary>
+    public void UpdateExtraSlotState()
+    {
+        ExtraSlotRvCheck();
+        ExtraSlotPurchaseCheck();
+        SetExtraSlotState();
+    }
+
+    /// <summary>A waiting one-level grant is used by this level.</summary>
+    public void ExtraSlotRvCheck()
+    {
+        if (HasSeenExtraSlotRv.Value)
+        {
+            ButtonVisible = false;
+            TotalSlotsAvailable.SetValue(8);
+            HasSeenExtraSlotRv.SetValue(false);
+        }
+        else TotalSlotsAvailable.SetValue(7);
+    }
+
+    public void ExtraSlotPurchaseCheck()
+    {
+        if (!HasBoughtExtraSlot.Value) return;
+        ButtonVisible = false;
+        TotalSlotsAvailable.SetValue(8);
+    }
+
+    public void SetExtraSlotState()
+    {
+        if (!HasUnlockedExtraSlotRV.Value)
+        {
+            ExtraSlotUnlockState();
+            return;
+        }
+        ButtonEnabled = true;
+        AnimationState = EXTRASLOTIDLE;
+    }
+
+    public void ExtraSlotUnlockState()
+    {
+        if (Gamelevel.Value == ExtraTileUnlockLevel.Value) ButtonEnabled = true;
+        HasUnlockedExtraSlotRV.SetValue(Gamelevel.Value >= ExtraTileUnlockLevel.Value);
+    }
+
+    /// <summary>The restore of a level that had the slot open.</summary>
+    public void GetExtraSlotResumeState()
+    {
+        ButtonVisible = false;
+        TotalSlotsAvailable.SetValue(8);
+    }
+
+    public void ExtraSlotButtonClicked()
+    {
+        int level = Gamelevel.Value, unlock = ExtraTileUnlockLevel.Value;
+        if (HasUnlockedExtraSlotRV.Value && level >= unlock && HasGottenFreeSlot.Value)
+        {
+            if (RewardedAd is null) Log.Error("[ERR][Tray] The extra slot has no rewarded-video policy");
+            else RewardedAd.Show(PlacementKey?.Value ?? "", this);
+        }
+        else if (level == unlock) OpenSlot();
+        else ShowGenericFloater?.Raise(new GenericFloaterSpawnData(FloaterY, string.Format(CultureInfo.InvariantCulture, UnlocksAtLevel, unlock)));
+    }
+
+    public void AdShown(FullScreenAd sender, bool result) { }
+
+    public void AdHidden(FullScreenAd sender, bool result)
+    {
+        if (!result) return;
+        OpenSlot();
+        QuorleEventManager.instance?.OnGetExtraSlot();
+    }
+
+    private void OpenSlot()
+    {
+        AnimationState = EXTRASLOTACTIVATE;
+        ButtonEnabled = false;
+        TotalSlotsAvailable.SetValue(8);
+    }
+}
