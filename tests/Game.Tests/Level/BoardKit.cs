@@ -6,6 +6,7 @@ using Brix.GamePlay;
 using Brix.Layouts;
 using Brix.Meta;
 using Brix.Tiles;
+using Brix.Tiles.StateMachine;
 
 namespace Brix.Game.Tests.Level;
 
@@ -56,9 +57,9 @@ internal sealed class BoardKit : IDisposable
 
     public static Vector2 WorldOf(Tile tile) => new(tile.Transform.Position.X, tile.Transform.Position.Y);
 
-    public static bool IsFree(Tile tile) => tile.State is LiftOffTileState { IsCovered: false, HasLeft: false };
+    public static bool IsFree(Tile tile) => tile.State is TileNormal;
 
-    public static bool HasLeft(Tile tile) => tile.State is LiftOffTileState { HasLeft: true };
+    public static bool HasLeft(Tile tile) => tile.State is { } state && !state.IsOnBoard();
 
     public void Dispose() => Game.Dispose();
 }

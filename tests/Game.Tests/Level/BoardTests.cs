@@ -36,7 +36,7 @@ public sealed class BoardTests : IDisposable
         _kit.TapAt(BoardKit.WorldOf(top));
         _kit.Host.RunFor(1f, BoardKit.Frame);
         Assert.True(BoardKit.HasLeft(top));
-        Assert.False(top.GameObject.ActiveSelf);
+        Assert.Same(top, _kit.Assets.TileTray.InTrayTiles.Single());
         Assert.True(BoardKit.IsFree(left) && BoardKit.IsFree(right));
         Assert.Equal(Color.White, Tint(left));
 

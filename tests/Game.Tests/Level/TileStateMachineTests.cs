@@ -1,4 +1,5 @@
 using Brix.Engine;
+using Brix.Tiles;
 using Brix.Tiles.StateMachine;
 using Xunit;
 
@@ -6,7 +7,7 @@ namespace Brix.Game.Tests.Level;
 
 public sealed class TileStateMachineTests
 {
-    private sealed class Step(ITileState listener, string name, List<string> log) : TileState(listener)
+    private sealed class Step(ITileState listener, TileRef tileRef, string name, List<string> log) : TileState(listener, tileRef)
     {
         public override void Start() => log.Add($"start {name}");
         public override void Exit() => log.Add($"exit {name}");
@@ -17,11 +18,13 @@ public sealed class TileStateMachineTests
     public void Only_the_current_state_can_change_the_tile_and_never_to_itself()
     {
         using var game = new TestGame();
-        var machine = new GameObject("Tile").AddComponent<TileStateMachine>();
+        var go = new GameObject("Tile");
+        var machine = go.AddComponent<TileStateMachine>();
+        var tileRef = go.AddComponent<TileRef>();
         var log = new List<string>();
-        var first = new Step(machine, "first", log);
-        var second = new Step(machine, "second", log);
-        var third = new Step(machine, "third", log);
+        var first = new Step(machine, tileRef, "first", log);
+        var second = new Step(machine, tileRef, "second", log);
+        var third = new Step(machine, tileRef, "third", log);
 
         machine.Boot(first);
         first.Request(second);

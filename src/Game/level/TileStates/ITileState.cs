@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brix.GamePlay;
 
 namespace Brix.Tiles.StateMachine;
 
@@ -9,23 +8,23 @@ public interface ITileState
     /// <summary><paramref name="tileState"/> asks to be replaced; ignored unless it is still the current state.</summary>
     void ChangeState(TileState tileState, TileState newState);
 
-    bool CanCollectTile(ITrayTile tile);
+    bool CanCollectTile(Tile tile);
 
     /// <summary>Whether a joined pair may go to the tray now: two free slots.</summary>
     bool CanCollectConnectedTiles();
 
     /// <summary>The tile will fly to the tray after a delay (a joined pair springing apart) and holds a slot until then.</summary>
-    void CommittedToTray(ITrayTile tile);
+    void CommittedToTray(Tile tile);
 
     /// <summary>The tile starts its flight; the result is the world position of its slot.</summary>
-    Vector3 HeadingToTray(ITrayTile tile);
+    Vector3 HeadingToTray(Tile tile);
 
     /// <summary>Where the tile's slot is at this moment, which a banner may have moved since the flight began.</summary>
-    Vector3? CurrentSlotPosition(ITrayTile tile);
+    Vector3? CurrentSlotPosition(Tile tile);
 
-    void EnteredTray(ITrayTile tile);
+    void EnteredTray(Tile tile);
 
-    void Merged(ITrayTile tile);
+    void Merged(Tile tile);
 
-    void Undoed(ITrayTile tile);
+    void Undoed(Tile tile);
 }

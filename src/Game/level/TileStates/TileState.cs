@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brix.Tiles;
 
 namespace Brix.Tiles.StateMachine;
 
@@ -6,11 +7,18 @@ namespace Brix.Tiles.StateMachine;
 /// One state of a tile. A fresh object is made for every change, so a state that has been left can be told
 /// apart from the current one and its late requests (a second tween callback) change nothing.
 /// </summary>
-public abstract class TileState
+public abstract class TileState : IBoardTileState
 {
-    protected TileState(ITileState tileListener) => _tileListener = tileListener;
-
     protected readonly ITileState _tileListener;
+    protected readonly TileRef _tileRef;
+
+    protected TileState(ITileState tileListener, TileRef tileRef)
+    {
+        _tileListener = tileListener;
+        _tileRef = tileRef;
+    }
+
+    protected Tile Tile => _tileRef.Tile;
 
     public virtual void Start() { }
     public virtual void Exit() { }

@@ -16,8 +16,8 @@ public sealed class TileStateMachine : Behaviour, ITileState
 
     public TileTray? Tray { get; set; }
 
-    /// <summary>The tile this machine drives, as the tray sees it.</summary>
-    public ITrayTile? Tile { get; set; }
+    /// <summary>The tile this machine drives.</summary>
+    public TileRef? Ref { get; set; }
 
     /// <summary>Makes <paramref name="state"/> the first state; no exit runs.</summary>
     public void Boot(TileState state)
@@ -35,13 +35,13 @@ public sealed class TileStateMachine : Behaviour, ITileState
         newState.Start();
     }
 
-    public bool CanCollectTile(ITrayTile tile) => Tray?.CanAddMoreTiles() ?? false;
+    public bool CanCollectTile(Tile tile) => Tray?.CanAddMoreTiles() ?? false;
 
     public bool CanCollectConnectedTiles() => (Tray?.GetAvailableSlotCount() ?? 0) > 1;
 
-    public void CommittedToTray(ITrayTile tile) => Tray?.CommitTile(tile);
+    public void CommittedToTray(Tile tile) => Tray?.CommitTile(tile);
 
-    public Vector3 HeadingToTray(ITrayTile tile)
+    public Vector3 HeadingToTray(Tile tile)
     {
         if (Tray is null)
         {
@@ -51,16 +51,16 @@ public sealed class TileStateMachine : Behaviour, ITileState
         return Tray.IncomingTile(tile);
     }
 
-    public Vector3? CurrentSlotPosition(ITrayTile tile) => Tray?.SlotPositionOf(tile);
+    public Vector3? CurrentSlotPosition(Tile tile) => Tray?.SlotPositionOf(tile);
 
-    public void EnteredTray(ITrayTile tile) => Tray?.CheckTray();
+    public void EnteredTray(Tile tile) => Tray?.CheckTray();
 
-    public void Merged(ITrayTile tile) => Tray?.TileMerged(Tile ?? tile);
+    public void Merged(Tile tile) => Tray?.TileMerged(Ref?.Tile ?? tile);
 
-    public void Undoed(ITrayTile tile) => Tray?.RemoveTile(tile);
+    public void Undoed(Tile tile) => Tray?.RemoveTile(tile);
 
     protected override void OnDestroy()
     {
-        if (Tile is not null) Tray?.ReleaseCommitment(Tile);
+        if (Ref?.Tile is { } tile) Tray?.ReleaseCommitment(tile);
     }
 }

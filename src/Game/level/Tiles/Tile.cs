@@ -2,7 +2,10 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
+using Brix.Content;
+using Brix.GamePlay;
 using Brix.Layouts;
+using Brix.Tiles.StateMachine;
 
 namespace Brix.Tiles;
 
@@ -11,7 +14,7 @@ namespace Brix.Tiles;
 /// Covers are linked once when the board is built and afterwards follow their covers' events: a cover that
 /// leaves for the tray or merges is dropped, one that comes back by undo is taken back.
 /// </summary>
-public sealed class Tile : Behaviour, ITouchable
+public sealed class Tile : Behaviour, ITouchable, ITrayTile
 {
     /// <summary>The delay, after the board starts, before covered tiles check whether they are hidden.</summary>
     public const float FirstHidingCheckDelay = 1f;
@@ -60,7 +63,17 @@ public sealed class Tile : Behaviour, ITouchable
     public Vector3 BoardPosition => _info.Position;
 
     /// <summary>The current state; null until <see cref="StartStateMachine"/>.</summary>
-    public IBoardTileState? State { get; private set; }
+    public TileState? State => _machine?.State;
+
+    private TileStateMachine? _machine;
+
+    object ITrayTile.Face => (object?)TileType ?? this;
+    public Vector3 WorldPosition => Transform.Position;
+    public bool CanMerge => State?.CanMerge() ?? false;
+    public bool IsMerging => State?.IsMerging() ?? false;
+    public void MoveInTray(Vector3 destination) => State?.MoveInTray(destination);
+    public void PowerUpUndo() => State?.PowerUpUndo();
+    public void OnGameStatePause() => State?.OnGameStatePause();
 
     public bool HasOverLappingTiles => _overlappingTiles.Count > 0;
     public IReadOnlyList<Tile> OverLappingTiles => _overlappingTiles;
@@ -140,8 +153,10 @@ public sealed class Tile : Behaviour, ITouchable
     public void StartStateMachine()
     {
         bool covered = HasOverLappingTiles;
-        State = new LiftOffTileState(this, covered);
-        State.Start();
+        _machine = GetComponent<TileStateMachine>() ?? GameObject.AddComponent<TileStateMachine>();
+        _machine.Ref = _ref;
+        _machine.Tray ??= AssetCatalogue.Current.TileTray;
+        _machine.Boot(covered ? new TileBlocked(_machine, _ref) : new TileNormal(_machine, _ref));
         if (covered) Tweens.DelayedCall(FirstHidingCheckDelay, ApplyHidingRule).SetTarget(this);
     }
 
@@ -171,6 +186,7 @@ public sealed class Tile : Behaviour, ITouchable
     /// <summary>Called by the tray for the three tiles of a merge, left to right (0, 1, 2).</summary>
     public void Merge(int direction)
     {
+        State?.Merge(direction);
         TileMerged?.Invoke(this);
         RemoveAllOverlappingTiles();
     }
