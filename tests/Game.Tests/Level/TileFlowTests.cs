@@ -19,9 +19,15 @@ public sealed class TileFlowTests : IDisposable
 
     public TileFlowTests()
     {
-        _kit.Layouts.Add("row", LayoutJson.Of((3, 1, LayoutJson.Row(3))));
-        _kit.Start("row");
+        _kit.Layouts.Add("row", LayoutJson.Of((6, 1, LayoutJson.Row(6))));
         Tray.CreateTray(_state);
+    }
+
+    private void Start(Action? setUp = null)
+    {
+        _kit.Build("row");
+        setUp?.Invoke();
+        _kit.Host.RunFor(Tile.FirstHidingCheckDelay + 1f, BoardKit.Frame);
     }
 
     public void Dispose() => _kit.Dispose();
@@ -31,7 +37,8 @@ public sealed class TileFlowTests : IDisposable
     [Fact]
     public void Tapped_tiles_fly_land_and_merge_and_a_left_state_cannot_send_its_tile_again()
     {
-        var tiles = _kit.Tiles.ToArray();
+        Start();
+        var tiles = _kit.Tiles.Take(3).ToArray();
         var merged = 0;
         Tray.TileHaveMerged.Handler += () => merged++;
         var first = tiles[0].State!;
@@ -59,6 +66,7 @@ public sealed class TileFlowTests : IDisposable
     [Fact]
     public void A_tile_lands_in_its_slot_even_when_the_tray_moved_during_the_flight()
     {
+        Start();
         float slotY = -6f;
         Tray.FirstSlotY = () => slotY;
         var tile = _kit.Tiles[0];
@@ -69,5 +77,50 @@ public sealed class TileFlowTests : IDisposable
 
         Assert.IsType<TileInTray>(tile.State);
         Assert.Equal(-5f, tile.Transform.Position.Y, 3);
+    }
+
+    [Theory]
+    // with two free slots the pair goes and a single tap meanwhile is refused; with one the toast shows and the single tap goes
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    public void A_joined_pair_holds_its_two_slots_while_it_springs_apart(int limit, bool pairGoes)
+    {
+        Start(() =>
+        {
+            var (a, b) = (_kit.Tiles[0], _kit.Tiles[1]);
+            (a.ConnectedTile, b.ConnectedTile) = (b, a);
+            a.MacroState = b.MacroState = TileInfo.TileMacroState.Connected;
+        });
+        Tray.TrayLimit.SetValue(limit);
+        var toasts = new List<string>();
+        _kit.Assets.ShowGenericFloater.Handler += data => toasts.Add(data.Message);
+        var (first, single, late) = (_kit.Tiles[0], _kit.Tiles[2], _kit.Tiles[3]);
+        Assert.IsType<TileNormalConnected>(first.State);
+
+        _kit.TapAt(BoardKit.WorldOf(single));
+        _kit.Host.RunFor(2f, BoardKit.Frame);
+        _kit.TapAt(BoardKit.WorldOf(first));
+        _kit.TapAt(BoardKit.WorldOf(late));
+
+        Assert.True(Tray.ClaimedSlotCount <= limit);
+        Assert.Equal(pairGoes, late.State is TileNormal);
+        Assert.Equal(pairGoes ? [] : [TileNormalConnected.NoSpaceInTray], toasts);
+        Assert.Equal(pairGoes, first.State is TileConnectedDisconnect);
+    }
+
+    [Fact]
+    public void A_tapped_piggy_tile_sends_its_coins_once()
+    {
+        Start();
+        var credits = new List<int>();
+        _kit.Assets.PiggyCoinIncrease.Handler += credits.Add;
+        var tile = _kit.Tiles[0];
+        tile.PiggyCoinOnCollect = 4;
+
+        _kit.TapAt(BoardKit.WorldOf(tile));
+        _kit.Host.RunFor(1f, BoardKit.Frame);
+
+        Assert.Equal([4], credits);
+        Assert.Equal(0, tile.PiggyCoinOnCollect);
     }
 }

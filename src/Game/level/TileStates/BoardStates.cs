@@ -2,6 +2,7 @@ using Brix.Content;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
+using Brix.LevelPresentation;
 
 namespace Brix.Tiles.StateMachine;
 
@@ -55,7 +56,13 @@ public class TileNormal(ITileState tileListener, TileRef tileRef) : TileOnBoard(
     public override void OnClick()
     {
         if (!_tileListener.CanCollectTile(Tile)) return;
-        AssetCatalogue.Current.TileSounds.PlaySound();
+        var assets = AssetCatalogue.Current;
+        if (Tile.PiggyCoinOnCollect > 0)
+        {
+            CoinSpawn.CreateCoin(assets.PiggyCoinTemplate, Tile.Transform.Position, 0f, Tile.PiggyCoinOnCollect);
+            Tile.PiggyCoinOnCollect = 0;
+        }
+        assets.TileSounds.PlaySound();
         ChangeState(new TileMovingToTray(_tileListener, _tileRef));
     }
 

@@ -156,9 +156,20 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
         _machine = GetComponent<TileStateMachine>() ?? GameObject.AddComponent<TileStateMachine>();
         _machine.Ref = _ref;
         _machine.Tray ??= AssetCatalogue.Current.TileTray;
-        _machine.Boot(covered ? new TileBlocked(_machine, _ref) : new TileNormal(_machine, _ref));
+        _machine.Boot(FirstState(_machine, covered));
         if (covered) Tweens.DelayedCall(FirstHidingCheckDelay, ApplyHidingRule).SetTarget(this);
     }
+
+    // Free hidden and coin tiles start plain: those kinds only change how a covered tile looks.
+    private TileState FirstState(TileStateMachine machine, bool covered) => MacroState switch
+    {
+        TileInfo.TileMacroState.Hidden when covered => new TileBlockedHidden(machine, _ref),
+        TileInfo.TileMacroState.Coin when covered => new TileBlockedCoin(machine, _ref),
+        TileInfo.TileMacroState.Connected when covered || ConnectedTile is { HasOverLappingTiles: true } =>
+            new TileBlockedConnected(machine, _ref),
+        TileInfo.TileMacroState.Connected => new TileNormalConnected(machine, _ref),
+        _ => covered ? new TileBlocked(machine, _ref) : new TileNormal(machine, _ref),
+    };
 
     /// <summary>The covering rule: whether <paramref name="tile"/> covers this one.</summary>
     public bool IsOverLappingTile(Tile tile) => _info.IsCoveredBy(tile._info);
