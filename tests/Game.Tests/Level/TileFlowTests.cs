@@ -123,4 +123,29 @@ public sealed class TileFlowTests : IDisposable
         Assert.Equal([4], credits);
         Assert.Equal(0, tile.PiggyCoinOnCollect);
     }
+
+    [Fact]
+    public void Undo_brings_a_landed_tile_home_while_a_flying_one_ignores_it_and_the_magnet_pulls_board_tiles_only()
+    {
+        Start();
+        var (landed, flying, pulled) = (_kit.Tiles[0], _kit.Tiles[1], _kit.Tiles[2]);
+        var home = landed.Transform.LocalPosition;
+        _kit.TapAt(BoardKit.WorldOf(landed));
+        _kit.Host.RunFor(2f, BoardKit.Frame);
+        _kit.TapAt(BoardKit.WorldOf(flying));
+
+        flying.PowerUpUndo();
+        landed.PowerUpUndo();
+        Assert.IsType<TileMovingToTray>(flying.State);
+        Assert.Equal([flying], Tray.InTrayTiles);
+        _kit.Host.RunFor(2f, BoardKit.Frame);
+        Assert.IsType<TileNormal>(landed.State);
+        Assert.Equal(home, landed.Transform.LocalPosition);
+
+        flying.State!.PowerUpMagnet(0, 1);
+        pulled.State!.PowerUpMagnet(0, 1);
+        Assert.IsType<TileInTray>(flying.State);
+        Assert.IsType<TileMovingToTray>(pulled.State);
+        Assert.Equal([flying, pulled], Tray.InTrayTiles);
+    }
 }

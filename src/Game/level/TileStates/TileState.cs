@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brix.Tiles;
 
 namespace Brix.Tiles.StateMachine;
 
@@ -7,7 +6,7 @@ namespace Brix.Tiles.StateMachine;
 /// One state of a tile. A fresh object is made for every change, so a state that has been left can be told
 /// apart from the current one and its late requests (a second tween callback) change nothing.
 /// </summary>
-public abstract class TileState : IBoardTileState
+public abstract class TileState
 {
     protected readonly ITileState _tileListener;
     protected readonly TileRef _tileRef;
