@@ -20,12 +20,14 @@ public sealed class TileFlowTests : IDisposable
     public TileFlowTests()
     {
         _kit.Layouts.Add("row", LayoutJson.Of((6, 1, LayoutJson.Row(6))));
+        // Two tiles under one.
+        _kit.Layouts.Add("bridge", LayoutJson.Of((2, 1, LayoutJson.Row(2)), (2, 1, [(0.5f, 0f)])));
         Tray.CreateTray(_state);
     }
 
-    private void Start(Action? setUp = null)
+    private void Start(Action? setUp = null, string layout = "row")
     {
-        _kit.Build("row");
+        _kit.Build(layout);
         setUp?.Invoke();
         _kit.Host.RunFor(Tile.FirstHidingCheckDelay + 1f, BoardKit.Frame);
     }
@@ -147,5 +149,37 @@ public sealed class TileFlowTests : IDisposable
         Assert.IsType<TileInTray>(flying.State);
         Assert.IsType<TileMovingToTray>(pulled.State);
         Assert.Equal([flying, pulled], Tray.InTrayTiles);
+    }
+
+    [Theory]
+    [InlineData(TileInfo.TileMacroState.Normal, typeof(TileBlocked), typeof(TileNormal))]
+    [InlineData(TileInfo.TileMacroState.Hidden, typeof(TileBlockedHidden), typeof(TileNormal))]
+    [InlineData(TileInfo.TileMacroState.Coin, typeof(TileBlockedCoin), typeof(TileNormal))]
+    [InlineData(TileInfo.TileMacroState.Jigsaw, typeof(TileBlockedJigsaw), typeof(TileNormalJigsaw))]
+    public void A_covered_tile_of_each_kind_turns_free_when_its_cover_leaves(TileInfo.TileMacroState kind, Type covered, Type free)
+    {
+        Start(() => _kit.Tiles[0].MacroState = kind, "bridge");
+        var (tile, cover) = (_kit.Tiles[0], _kit.Tiles[^1]);
+        var jigsawTaps = 0;
+        tile.TileRef.JigsawTileTapped.Handler += () => jigsawTaps++;
+        Assert.IsType(covered, tile.State);
+
+        tile.TouchBegan();
+        Assert.IsType(covered, tile.State);
+        _kit.TapAt(BoardKit.WorldOf(cover));
+        _kit.Host.RunFor(1f, BoardKit.Frame);
+        Assert.IsType(free, tile.State);
+        Assert.True(tile.IsShown);
+
+        _kit.TapAt(BoardKit.WorldOf(tile));
+        if (kind == TileInfo.TileMacroState.Jigsaw)
+        {
+            Assert.Equal(1, jigsawTaps);
+            Assert.IsType<TileNormal>(tile.State);
+            _kit.TapAt(BoardKit.WorldOf(tile));
+        }
+        Assert.IsType<TileMovingToTray>(tile.State);
+        Assert.Equal(TileInfo.TileMacroState.Normal, tile.MacroState);
+        Assert.Empty(_kit.Game.Errors);
     }
 }

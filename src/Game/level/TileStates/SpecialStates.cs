@@ -14,7 +14,7 @@ public sealed class TileBlockedCoin(ITileState tileListener, TileRef tileRef) : 
     {
         base.Start();
         var coin = _tileRef.Coin;
-        coin.GameObject.SetActive(true);
+        coin.Enabled = true;
         coin.Color = coin.Color with { A = 1f };
         _tileRef.Image.Color = _tileRef.Image.Color with { A = 0f };
     }
@@ -26,7 +26,7 @@ public sealed class TileBlockedCoin(ITileState tileListener, TileRef tileRef) : 
         var image = _tileRef.Image;
         Tweens.Kill(coin);
         Tweens.To(() => coin.Color.A, a => coin.Color = coin.Color with { A = a }, 0f, duration)
-            .SetTarget(coin).OnComplete(() => coin.GameObject.SetActive(false));
+            .SetTarget(coin).OnComplete(() => coin.Enabled = false);
         Tweens.To(() => image.Color.A, a => image.Color = image.Color with { A = a }, 1f, duration).SetTarget(image);
         Tile.MacroState = TileInfo.TileMacroState.Normal;
         base.Exit();
@@ -182,4 +182,53 @@ public sealed class TileConnectedDisconnect(ITileState tileListener, TileRef til
         t.DOMove(t.Position + offset, SpringApartDuration)
             .OnComplete(() => ChangeState(new TileMovingToTray(_tileListener, _tileRef)));
     }
+}
+
+/// <summary>A covered jigsaw tile: its face hidden under the locked jigsaw piece.</summary>
+public sealed class TileBlockedJigsaw(ITileState tileListener, TileRef tileRef) : TileBlocked(tileListener, tileRef)
+{
+    public override void Start()
+    {
+        base.Start();
+        _tileRef.Image.Color = _tileRef.Image.Color with { A = 0f };
+        _tileRef.Jigsaw.Enabled = true;
+    }
+
+    public override void Enable() => ChangeState(new TileNormalJigsaw(_tileListener, _tileRef));
+
+    public override void PowerUpMagnet(int index, int total)
+    {
+        _tileRef.Image.Color = _tileRef.Image.Color with { A = 1f };
+        _tileRef.Jigsaw.Enabled = false;
+        base.PowerUpMagnet(index, total);
+    }
+
+    public override int PowerUpMagnetPriority() => 4;
+}
+
+/// <summary>A free jigsaw tile: the first tap opens the piece and leaves a plain tile; the second sends it.</summary>
+public sealed class TileNormalJigsaw(ITileState tileListener, TileRef tileRef) : TileOnBoard(tileListener, tileRef)
+{
+    public override void Start()
+    {
+        _tileRef.Image.Color = _tileRef.Image.Color with { A = 0f };
+        _tileRef.Jigsaw.Enabled = true;
+    }
+
+    public override void Exit()
+    {
+        _tileRef.Image.Color = _tileRef.Image.Color with { A = 1f };
+        _tileRef.Jigsaw.Enabled = false;
+    }
+
+    public override void OnClick()
+    {
+        Tile.MacroState = TileInfo.TileMacroState.Normal;
+        ChangeState(new TileNormal(_tileListener, _tileRef));
+        _tileRef.JigsawTileTapped.Invoke();
+    }
+
+    public override void Disable() => ChangeState(new TileBlockedJigsaw(_tileListener, _tileRef));
+
+    public override int PowerUpMagnetPriority() => 4;
 }

@@ -163,6 +163,7 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
     // Free hidden and coin tiles start plain: those kinds only change how a covered tile looks.
     private TileState FirstState(TileStateMachine machine, bool covered) => MacroState switch
     {
+        TileInfo.TileMacroState.Jigsaw => covered ? new TileBlockedJigsaw(machine, _ref) : new TileNormalJigsaw(machine, _ref),
         TileInfo.TileMacroState.Hidden when covered => new TileBlockedHidden(machine, _ref),
         TileInfo.TileMacroState.Coin when covered => new TileBlockedCoin(machine, _ref),
         TileInfo.TileMacroState.Connected when covered || ConnectedTile is { HasOverLappingTiles: true } =>

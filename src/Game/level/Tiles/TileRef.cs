@@ -1,5 +1,6 @@
 using Brix.Engine;
 using Brix.Engine.Rendering;
+using Ostrel.Events;
 using Ostrel.Variables;
 
 namespace Brix.Tiles;
@@ -27,6 +28,9 @@ public sealed class TileRef : Behaviour
     public SpriteRenderer Coin { get; set; } = null!;
 
     public TileConstants TileConstants { get; set; } = null!;
+
+    /// <summary>Raised when a free jigsaw tile is first tapped and shows its face.</summary>
+    public GameEvent JigsawTileTapped { get; set; } = new();
 
     public Sprite? NormalGameplaySprite { get; set; }
     public Sprite? DailyChallengeHighlightSprite { get; set; }
