@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brix.GamePlay;
 using Brix.Tiles;
 using Brix.Tiles.StateMachine;
@@ -69,6 +70,7 @@ public sealed class TileFlowTests : IDisposable
     public void A_tile_lands_in_its_slot_even_when_the_tray_moved_during_the_flight()
     {
         Start();
+        Tray.TrayStartPosition = new Vector3(-2.5f, 0f, -5f);
         float slotY = -6f;
         Tray.FirstSlotY = () => slotY;
         var tile = _kit.Tiles[0];
@@ -78,6 +80,8 @@ public sealed class TileFlowTests : IDisposable
         _kit.Host.RunFor(2f, BoardKit.Frame);
 
         Assert.IsType<TileInTray>(tile.State);
+        var slot = Tray.PositionAtIndex(0, tile.TileUnitSize);
+        Assert.Equal(slot.X, tile.Transform.Position.X, 3);
         Assert.Equal(-5f, tile.Transform.Position.Y, 3);
     }
 

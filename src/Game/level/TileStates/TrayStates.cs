@@ -152,12 +152,12 @@ internal static class TraySlots
         return scale > 0f ? scale : 1f;
     }
 
+    // Both axes through the layer's own transform, so a board centred away from x = 0 still lands in the slots.
     public static Vector3 ToLocal(TileRef tileRef, Vector3 world)
     {
         var parent = tileRef.Tile.Transform.Parent;
         var local = parent?.InverseTransformPoint(new Vector2(world.X, world.Y)) ?? new Vector2(world.X, world.Y);
-        float z = world.Z - (parent?.WorldZ ?? 0f);
-        return new Vector3(world.X / LayoutScale(tileRef), local.Y, z);
+        return new Vector3(local.X, local.Y, world.Z - (parent?.WorldZ ?? 0f));
     }
 }
 
