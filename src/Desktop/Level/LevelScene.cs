@@ -13,13 +13,26 @@ namespace Brix.Desktop.Level;
 
 /// <summary>
 /// Shows one level's or one calendar day's board the way a level starts it: the design row names the layout
-/// and the dealing step, the board is built, dealt, fitted to the window and slides in. Free tiles lift off
-/// when tapped. Stands in for the level flow until the game boots through its own start-up.
+/// and the dealing step, the board is built, dealt, fitted to the window and slides in. Free tiles fly to the
+/// tray when tapped and three alike merge there. Stands in for the level flow until the game boots through its
+/// own start-up.
 /// </summary>
 internal static class LevelScene
 {
     // Half the view height in board units: a board of nine rows fills the area between HUD and tray.
     private const float ViewHalfHeight = 8f;
+
+    private const int TraySlots = 7;
+    private const float TrayLift = 1.6f;
+    private const float TrayDepth = -40f;
+
+    /// <summary>The viewer has no level state: it only says what a level would be told.</summary>
+    private sealed class ViewerTrayState : ITileTrayGameState
+    {
+        public void TileCollected(ITrayTile tile) => Log.Info($"[Desktop] Tile {tile.BoardIndex} merged away");
+
+        public void TileTrayFull() => Log.Info("[Desktop] The tray is full: the level would be lost");
+    }
 
     public static void Build(GameHost host, int? level, int? day)
     {
@@ -54,6 +67,11 @@ internal static class LevelScene
         }
 
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
+
+        // Until the tray view exists, the slots sit along the bottom of the view, in front of every layer.
+        assets.TileTray.Reset();
+        assets.TileTray.TrayStartPosition = new Vector3(-(TraySlots - 1) / 2f, -ViewHalfHeight + TrayLift, TrayDepth);
+        assets.TileTray.CreateTray(new ViewerTrayState());
 
         var caption = new GameObject("Title").AddComponent<ScreenText>();
         caption.Text = title;
