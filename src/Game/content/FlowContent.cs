@@ -1,0 +1,157 @@
+using Brix.Chest;
+using Brix.Engine;
+using Brix.UI;
+using Ostrel.Events;
+using Ostrel.StateMachine;
+using R = Brix.UI.UICloseReasons;
+
+namespace Brix.Content;
+
+/// <summary>
+/// The screens the UI spawner opens, with their templates, and the "UISpawner" template wired to them. Screens
+/// not built yet get a stand-in with one button per close reason the flow routes.
+/// </summary>
+public static class SpawnerTemplates
+{
+    public const string UISpawner = "UISpawner";
+
+    /// <summary>One screen: its template, the stand-in's title and buttons, and whether it opens over the current state.</summary>
+    public sealed record Screen(string TemplateName, string Title, UICloseReasons[] CloseReasons, bool PausesPreviousState = true);
+
+    public static readonly Screen LevelComplete = new("LevelCompleteView", "Level Complete", [R.Game, R.Home]);
+    public static readonly Screen LevelFail = new("LevelFailView", "Level Failed", [R.Game, R.Home, R.Revive]);
+    public static readonly Screen TileUnlock = new("TileUnlockView", "New Tile", [R.ResumeAny]);
+    public static readonly Screen DailyChallengeLevelComplete = new("DailyChallengeLevelCompleteView", "Challenge Complete", [R.DailyChallenge, R.Home]);
+    public static readonly Screen DailyChallengeLevelFail = new("DailyChallengeLevelFailView", "Challenge Failed", [R.DailyChallenge, R.Home, R.Revive]);
+    public static readonly Screen ResumeGame = new("ResumeGameView", "Welcome Back", [R.Game, R.ResumeAny, R.Home]);
+    public static readonly Screen ResumeGameOnAppResume = new("ResumeGameViewOnAppResume", "Welcome Back", [R.ResumeAny, R.Home]);
+    public static readonly Screen GiftBox = new("GiftBoxView", "Gift Box", [R.Home, R.Game]);
+    public static readonly Screen MoreLives = new("MoreLivesView", "More Lives", [R.Home, R.Game, R.ResumeAny]);
+    public static readonly Screen Settings = new("SettingsView", "Settings", [R.ResumeAny, R.Home]);
+    public static readonly Screen PiggyBank = new("PiggyBankView", "Piggy Bank", [R.ResumeAny, R.FullScreenPlacement]);
+    public static readonly Screen SpinWheel = new("SpinWheelView", "Spin Wheel", [R.ResumeGame]);
+    public static readonly Screen StarChest = new("StarChestView", "Star Chest", [R.ResumeAny, R.DailyChallenge, R.Home]);
+    public static readonly Screen RemoveAds = new("RemoveAdsView", "Remove Ads", [R.ResumeAny, R.FullScreenPlacement]);
+    public static readonly Screen ExtraSlot = new("ExtraSlotView", "Extra Slot", [R.ResumeAny, R.FullScreenPlacement]);
+    public static readonly Screen JigsawGallery = new("JigsawGalleryView", "Jigsaw Gallery", [R.Home, R.ResumeAny]);
+    public static readonly Screen JigsawCollection = new("JigsawCollectionView", "Jigsaw Piece", [R.ResumeAny, R.Game, R.Home]);
+    public static readonly Screen LevelQuit = new("LevelQuitView", "Quit Level?", [R.ResumeAny, R.Home]);
+    public static readonly Screen RefillInApp = new("RefillInAppView", "Refill", [R.ResumeGame]);
+    public static readonly Screen Store = new("StoreView", "Shop", [R.ResumeAny, R.ResumeGame]);
+    public static readonly Screen LimitedTimeOffer = new("LimitedTimeOfferView", "Limited Offer", [R.ResumeAny, R.FullScreenPlacement]);
+    public static readonly Screen EventInvite = new("EventInviteView", "New Event", [R.Home]);
+    public static readonly Screen EventEnd = new("EventEndView", "Event Over", [R.Home]);
+    public static readonly Screen EventReward = new("EventRewardView", "Event Reward", [R.ResumeAny]);
+    public static readonly Screen EventIAP = new("EventIAPView", "Event Offer", [R.Game, R.ResumeAny]);
+    public static readonly Screen GameRestart = new("GameRestartView", "Restart Needed", [R.Home]);
+
+    public static IReadOnlyList<Screen> Screens { get; } =
+    [
+        LevelComplete, LevelFail, TileUnlock, DailyChallengeLevelComplete, DailyChallengeLevelFail, ResumeGame,
+        ResumeGameOnAppResume, GiftBox, MoreLives, Settings, PiggyBank, SpinWheel, StarChest, RemoveAds, ExtraSlot,
+        JigsawGallery, JigsawCollection, LevelQuit, RefillInApp, Store, LimitedTimeOffer, EventInvite, EventEnd,
+        EventReward, EventIAP, GameRestart,
+    ];
+
+    /// <summary>Registers the spawner and a stand-in for every screen whose template no one has registered yet.</summary>
+    public static void Register()
+    {
+        var assets = AssetCatalogue.Current;
+        foreach (var screen in Screens)
+        {
+            if (!GameHost.Current.Templates.IsRegistered(screen.TemplateName))
+                StandInScreens.Register(screen.TemplateName, screen.Title, screen.CloseReasons, assets.ScreenState(screen));
+        }
+        AssetCatalogue.EnsureTemplate(UISpawner, Build);
+    }
+
+    private static GameObject Build(AssetCatalogue assets, Transform? parent)
+    {
+        var go = new GameObject(UISpawner, parent);
+        if (parent is null) GameObject.DontDestroyOnLoad(go);
+        go.AddComponent(new Flow.UISpawner
+        {
+            StateMachine = assets.ApplicationStateMachine,
+            ToastTemplate = assets.GenericFloaterTemplate,
+            StarChestSpawnData = assets.StarChestSpawnData,
+            LevelCompleteTransition = assets.ScreenTransition(LevelComplete),
+            LevelFailTransition = assets.ScreenTransition(LevelFail),
+            TileUnlockTransition = assets.ScreenTransition(TileUnlock),
+            DailyChallengeLevelCompleteTransition = assets.ScreenTransition(DailyChallengeLevelComplete),
+            DailyChallengeLevelFailTransition = assets.ScreenTransition(DailyChallengeLevelFail),
+            ResumeGameViewTransition = assets.ScreenTransition(ResumeGame),
+            ResumeGameViewOnAppResumeTransition = assets.ScreenTransition(ResumeGameOnAppResume),
+            GiftBoxPanelTransition = assets.ScreenTransition(GiftBox),
+            MoreLivesTransition = assets.ScreenTransition(MoreLives),
+            SettingsTransition = assets.ScreenTransition(Settings),
+            PiggyBankTransition = assets.ScreenTransition(PiggyBank),
+            SpinWheelTransition = assets.ScreenTransition(SpinWheel),
+            StarChestTransition = assets.ScreenTransition(StarChest),
+            RemoveAdPanelTransition = assets.ScreenTransition(RemoveAds),
+            ExtraSlotTransition = assets.ScreenTransition(ExtraSlot),
+            JigsawPanelTransition = assets.JigsawPanelTransition,
+            JigsawCollectionPanelTransition = assets.ScreenTransition(JigsawCollection),
+            LevelQuitTransition = assets.ScreenTransition(LevelQuit),
+            RefillInAppViewTransition = assets.ScreenTransition(RefillInApp),
+            StoreViewTransition = assets.ScreenTransition(Store),
+            LimitedTimeOfferTransition = assets.ScreenTransition(LimitedTimeOffer),
+            EventInviteTransition = assets.ScreenTransition(EventInvite),
+            EventEndTransition = assets.ScreenTransition(EventEnd),
+            RewardViewTranisition = assets.ScreenTransition(EventReward),
+            EventIAPTranisition = assets.ScreenTransition(EventIAP),
+            GameRestartViewTransition = assets.ScreenTransition(GameRestart),
+            ShowMoreLives = assets.IntEvent(nameof(Flow.UISpawner.ShowMoreLives)),
+            ShowSettings = assets.BoolEvent(nameof(Flow.UISpawner.ShowSettings)),
+            ShowPiggyBank = assets.IntEvent(nameof(Flow.UISpawner.ShowPiggyBank)),
+            ShowSpinWheel = assets.Event(nameof(Flow.UISpawner.ShowSpinWheel)),
+            ShowStarChest = assets.IntEvent(nameof(Flow.UISpawner.ShowStarChest)),
+            ShowStandaloneStarChest = assets.ShowStandaloneStarChest,
+            ShowRemoveAds = assets.Event(nameof(Flow.UISpawner.ShowRemoveAds)),
+            ShowExtraSlot = assets.Event(nameof(Flow.UISpawner.ShowExtraSlot)),
+            ShowJigsawGallery = assets.IntEvent(nameof(Flow.UISpawner.ShowJigsawGallery)),
+            JigsawTileTapped = assets.Event(nameof(Flow.UISpawner.JigsawTileTapped)),
+            ShowLevelQuit = assets.Event(nameof(Flow.UISpawner.ShowLevelQuit)),
+            ShowRefillInAppView = assets.Event(nameof(Flow.UISpawner.ShowRefillInAppView)),
+            ShowStoreView = assets.BoolEvent(nameof(Flow.UISpawner.ShowStoreView)),
+            ShowLimitedTimeOfferView = assets.Event(nameof(Flow.UISpawner.ShowLimitedTimeOfferView)),
+            ShowEventInvite = assets.Event(nameof(Flow.UISpawner.ShowEventInvite)),
+            ShowEventEnd = assets.Event(nameof(Flow.UISpawner.ShowEventEnd)),
+            ShowEventRewardView = assets.Event(nameof(Flow.UISpawner.ShowEventRewardView)),
+            ShowEventIAPView = assets.Event(nameof(Flow.UISpawner.ShowEventIAPView)),
+            ShowGameRestartView = assets.Event(nameof(Flow.UISpawner.ShowGameRestartView)),
+            ShowGenericFloater = assets.ShowGenericFloater,
+        });
+        return go;
+    }
+}
+
+public sealed partial class AssetCatalogue
+{
+    public StarChestSpawnData StarChestSpawnData => Get(nameof(StarChestSpawnData), () => new StarChestSpawnData());
+
+    public GameEventWithStarChestSpawnData ShowStandaloneStarChest =>
+        Get(nameof(ShowStandaloneStarChest), () => new GameEventWithStarChestSpawnData());
+
+    public GameEventWithInt IntEvent(string name) => Get(name, () => new GameEventWithInt());
+
+    public GameEventWithBool BoolEvent(string name) => Get(name, () => new GameEventWithBool());
+
+    /// <summary>The screen's state, named after its template; it closes through "{template}Closed".</summary>
+    public UIViewState ScreenState(SpawnerTemplates.Screen screen) => Get(screen.TemplateName, () =>
+    {
+        UIViewState state = screen == SpawnerTemplates.TileUnlock ? new TileUnlockState()
+            : screen == SpawnerTemplates.Settings ? new SettingsState()
+            : new UIViewState();
+        state.TemplateName = screen.TemplateName;
+        state.PausesPreviousState = screen.PausesPreviousState;
+        state.EventWithCloseReason = IntEvent(screen.TemplateName + "Closed");
+        return state;
+    });
+
+    public UIViewTransition ScreenTransition(SpawnerTemplates.Screen screen) =>
+        Get(screen.TemplateName + "Transition", () => new UIViewTransition { ToState = ScreenState(screen) });
+
+    /// <summary>The gallery needs no camera or close reason handed over.</summary>
+    public Transition JigsawPanelTransition =>
+        Get(nameof(JigsawPanelTransition), () => new Transition { ToState = ScreenState(SpawnerTemplates.JigsawGallery) });
+}
