@@ -1,0 +1,173 @@
+using Brix.Chest;
+using Brix.Content;
+using Brix.Flow;
+using Brix.UI;
+using Ostrel.StateMachine;
+
+namespace Brix.Game.Tests.Flow;
+
+public sealed class UISpawnerTests : IDisposable
+{
+    private readonly TestGame _game = new();
+    private readonly AssetCatalogue _assets = AssetCatalogue.Current;
+    private readonly State _boot = new() { Name = "Boot" };
+    private readonly UISpawner _spawner;
+
+    public UISpawnerTests()
+    {
+        SpawnerTemplates.Register();
+        _spawner = _game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner)!.GetComponent<UISpawner>()!;
+        var machine = _assets.ApplicationStateMachine;
+        machine.BootState = _boot;
+        _game.Host.Routines.Start(machine.Tick());
+        Frame();
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private FiniteStateMachine Machine => _assets.ApplicationStateMachine;
+
+    private void Frame() => _game.Host.Step(1f / 30f);
+
+    private void Request(string request)
+    {
+        switch (request)
+        {
+            case "LevelComplete": _spawner.ShowLevelCompleteView(); break;
+            case "LevelFail": _spawner.ShowLevelFailView(); break;
+            case "TileUnlock": _spawner.ShowTileUnlockView(); break;
+            case "DailyChallengeLevelComplete": _spawner.ShowDailyChallengeLevelCompleteView(); break;
+            case "DailyChallengeLevelFail": _spawner.ShowDailyChallengeLevelFailView(); break;
+            case "ResumeGame": _spawner.ShowResumeGameView(); break;
+            case "ResumeGameOnAppResume": _spawner.ShowResumeGameViewOnAppResume(); break;
+            case "GiftBox": _spawner.ShowGiftBoxView(UICloseReasons.Home); break;
+            case "MoreLivesDirect": _spawner.ShowMoreLivesView(UICloseReasons.Game); break;
+            case "ShowMoreLives": _assets.IntEvent("ShowMoreLives").Raise((int)UICloseReasons.ResumeGame); break;
+            case "ShowSettings": _assets.BoolEvent("ShowSettings").Raise(true); break;
+            case "ShowPiggyBank": _assets.IntEvent("ShowPiggyBank").Raise((int)UICloseReasons.FullScreenPlacement); break;
+            case "ShowStarChest": _assets.IntEvent("ShowStarChest").Raise((int)UICloseReasons.ResumeHome); break;
+            case "CalendarChest": _assets.ShowStandaloneStarChest.Raise(new StarChestSpawnData { CoinPlacement = "Chest_DailyChallengeCalendarView" }); break;
+            case "GalleryChest": _assets.ShowStandaloneStarChest.Raise(new StarChestSpawnData { CoinPlacement = "Chest_JigsawGallery" }); break;
+            case "StoreOver": _assets.BoolEvent("ShowStoreView").Raise(true); break;
+            case "StoreInPlace": _assets.BoolEvent("ShowStoreView").Raise(false); break;
+            case "ShowJigsawGallery": _assets.IntEvent("ShowJigsawGallery").Raise(3); break;
+            default: _assets.Event(request).Invoke(); break;
+        }
+    }
+
+    // A null reason means nothing is written, so a fresh transition still carries Home.
+    [Theory]
+    [InlineData("LevelComplete", "LevelCompleteView", null, true)]
+    [InlineData("LevelFail", "LevelFailView", null, true)]
+    [InlineData("TileUnlock", "TileUnlockView", null, true)]
+    [InlineData("DailyChallengeLevelComplete", "DailyChallengeLevelCompleteView", null, true)]
+    [InlineData("DailyChallengeLevelFail", "DailyChallengeLevelFailView", null, true)]
+    [InlineData("ResumeGame", "ResumeGameView", UICloseReasons.Game, true)]
+    [InlineData("ResumeGameOnAppResume", "ResumeGameViewOnAppResume", UICloseReasons.ResumeAny, true)]
+    [InlineData("GiftBox", "GiftBoxView", UICloseReasons.Home, true)]
+    [InlineData("MoreLivesDirect", "MoreLivesView", UICloseReasons.Game, false)]
+    [InlineData("ShowMoreLives", "MoreLivesView", UICloseReasons.ResumeGame, false)]
+    [InlineData("ShowSettings", "SettingsView", null, true)]
+    [InlineData("ShowPiggyBank", "PiggyBankView", UICloseReasons.FullScreenPlacement, false)]
+    [InlineData("ShowSpinWheel", "SpinWheelView", UICloseReasons.ResumeGame, true)]
+    [InlineData("ShowStarChest", "StarChestView", UICloseReasons.ResumeHome, true)]
+    [InlineData("CalendarChest", "StarChestView", UICloseReasons.DailyChallenge, true)]
+    [InlineData("GalleryChest", "StarChestView", UICloseReasons.ResumeAny, true)]
+    [InlineData("ShowRemoveAds", "RemoveAdsView", null, true)]
+    [InlineData("ShowExtraSlot", "ExtraSlotView", null, false)]
+    [InlineData("ShowJigsawGallery", "JigsawGalleryView", null, false)]
+    [InlineData("JigsawTileTapped", "JigsawCollectionView", null, false)]
+    [InlineData("ShowLevelQuit", "LevelQuitView", null, false)]
+    [InlineData("ShowRefillInAppView", "RefillInAppView", UICloseReasons.ResumeGame, true)]
+    [InlineData("StoreOver", "StoreView", UICloseReasons.ResumeAny, false)]
+    [InlineData("StoreInPlace", "StoreView", UICloseReasons.ResumeGame, false)]
+    [InlineData("ShowLimitedTimeOfferView", "LimitedTimeOfferView", null, false)]
+    [InlineData("ShowEventInvite", "EventInviteView", UICloseReasons.Home, false)]
+    [InlineData("ShowEventEnd", "EventEndView", UICloseReasons.Home, false)]
+    [InlineData("ShowEventRewardView", "EventRewardView", null, true)]
+    [InlineData("ShowEventIAPView", "EventIAPView", UICloseReasons.Game, false)]
+    [InlineData("ShowGameRestartView", "GameRestartView", null, false)]
+    public void Every_request_opens_its_screen_with_its_default_close_reason_and_camera(
+        string request, string screen, UICloseReasons? reason, bool withCamera)
+    {
+        Request(request);
+        Frame();
+
+        var state = Assert.IsAssignableFrom<UIViewState>(Machine.CurrentState);
+        Assert.Equal(screen, state.Name);
+        Assert.Equal(reason ?? UICloseReasons.Home, state.ViewSourceReasonClose);
+        Assert.Same(withCamera ? _game.Host.MainCamera : null, state.RenderCamera);
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void Chest_requests_fill_the_shared_chest_request()
+    {
+        _assets.ShowStandaloneStarChest.Raise(new StarChestSpawnData { IsRVChest = false, Type = ChestRewardType.Gold, CoinPlacement = "Chest_LevelComplete" });
+        var chest = _assets.StarChestSpawnData;
+        Assert.Equal((false, ChestRewardType.Gold, "Chest_LevelComplete"), (chest.IsRVChest, chest.Type, chest.CoinPlacement));
+
+        _assets.IntEvent("ShowStarChest").Raise((int)UICloseReasons.Home);
+        Assert.Equal((true, ChestRewardType.Silver, "Chest_LevelComplete"), (chest.IsRVChest, chest.Type, chest.CoinPlacement));
+    }
+
+    [Fact]
+    public void The_store_opens_over_the_current_state_or_in_place_of_it_as_each_request_says()
+    {
+        Request("StoreOver");
+        Frame();
+        Assert.Equal([_boot], Machine.PausedStates);
+
+        Machine.ShouldResumePreviousState();
+        Assert.True(_game.Host.RunUntil(() => Machine.CurrentState == _boot));
+
+        Request("StoreInPlace");
+        Frame();
+        Assert.Equal("StoreView", Machine.CurrentState!.Name);
+        Assert.Empty(Machine.PausedStates);
+        Assert.Equal(UICloseReasons.ResumeGame, Machine.CurrentState is UIViewState store ? store.ViewSourceReasonClose : default);
+    }
+
+    [Fact]
+    public void Settings_hand_over_whether_to_hide_the_advanced_options()
+    {
+        var settings = (SettingsState)_assets.ScreenState(SpawnerTemplates.Settings);
+        _assets.BoolEvent("ShowSettings").Raise(true);
+        Assert.True(settings.HideAdvanceOptions);
+        _assets.BoolEvent("ShowSettings").Raise(false);
+        Assert.False(settings.HideAdvanceOptions);
+    }
+
+    [Fact]
+    public void The_level_complete_screen_follows_the_tile_unlock_panel()
+    {
+        _spawner.ShowTileUnlockView();
+        Frame();
+        var panel = Assert.IsType<TileUnlockState>(Machine.CurrentState);
+
+        panel.CloseView();
+
+        Assert.True(_game.Host.RunUntil(() => Machine.CurrentState?.Name == "LevelCompleteView"));
+    }
+
+    [Fact]
+    public void A_request_while_another_is_pending_is_dropped_but_a_toast_still_shows()
+    {
+        _spawner.ShowLevelFailView();
+        _spawner.ShowLevelCompleteView();
+        _assets.ShowGenericFloater.Raise(new GenericFloaterSpawnData("Saved!"));
+        Frame();
+
+        Assert.Equal("LevelFailView", Machine.CurrentState!.Name);
+        Assert.Single(GenericUIFloater.Pool);
+    }
+
+    [Fact]
+    public void A_disabled_spawner_no_longer_hears_its_channels()
+    {
+        _spawner.Enabled = false;
+        Request("ShowSpinWheel");
+        Frame();
+        Assert.Same(_boot, Machine.CurrentState);
+    }
+}
