@@ -106,10 +106,11 @@ public sealed class FullScreenPlacementTests : IDisposable
         return text;
     }
 
-    /// <summary>Runs a check at the level-complete close with the next-level reason and returns what it chose.</summary>
-    private string Check(int level = 10, FullScreenPlacementSource source = FullScreenPlacementSource.LevelCompleteClose)
+    /// <summary>Runs a check (by default at the level-complete close with the next-level reason) and returns what it chose.</summary>
+    private string Check(int level = 10, FullScreenPlacementSource source = FullScreenPlacementSource.LevelCompleteClose,
+        UICloseReasons reason = UICloseReasons.Game)
     {
-        _state.Show(level, source, UICloseReasons.Game);
+        _state.Show(level, source, reason);
         return _state.ChosenPlacement?.Name ?? "none";
     }
 
@@ -253,5 +254,40 @@ public sealed class FullScreenPlacementTests : IDisposable
         Assert.Equal(expected, _adPlacementName.Value);
         Assert.Equal(warned, _game.LogSink.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("LevelCompleteClose")));
         Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void The_extra_slot_offer_comes_on_every_other_retry_of_the_same_level_until_the_slot_is_bought()
+    {
+        _interstitial.TemperInterstitialTime(false);
+        var bought = Enabled(new Bool());
+        var offer = Placement("ExtraSlot", sources: FullScreenPlacementSource.LevelFailClose);
+        _state.ExtraSlotPlacement = Enabled(new ExtraSlotFullScreenPlacement
+        {
+            Name = offer.Name,
+            AllowedSources = offer.AllowedSources,
+            State = offer.State,
+            SlotUnlockedUsingIAP = bought,
+        });
+
+        var seen = new List<string>();
+        void Lose(int level, UICloseReasons reason)
+        {
+            seen.Add($"{level}{reason}:{Check(level, FullScreenPlacementSource.LevelFailClose, reason)}");
+            Finish();
+        }
+        for (int retry = 0; retry < 4; retry++) Lose(12, UICloseReasons.Game);
+        Lose(13, UICloseReasons.Game);
+        Lose(13, UICloseReasons.Home);
+        Lose(13, UICloseReasons.Game);
+        Lose(5, UICloseReasons.Game);
+        bought.SetValue(true);
+        Lose(14, UICloseReasons.Game);
+
+        Assert.Equal(
+        [
+            "12Game:ExtraSlot", "12Game:Default", "12Game:ExtraSlot", "12Game:Default",
+            "13Game:ExtraSlot", "13Home:Default", "13Game:Default", "5Game:Default", "14Game:Default",
+        ], seen);
     }
 }
