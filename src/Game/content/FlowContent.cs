@@ -1,5 +1,6 @@
 using Brix.Chest;
 using Brix.Engine;
+using Brix.Flow;
 using Brix.UI;
 using Ostrel.Events;
 using Ostrel.StateMachine;
@@ -154,4 +155,35 @@ public sealed partial class AssetCatalogue
     /// <summary>The gallery needs no camera or close reason handed over.</summary>
     public Transition JigsawPanelTransition =>
         Get(nameof(JigsawPanelTransition), () => new Transition { ToState = ScreenState(SpawnerTemplates.JigsawGallery) });
+
+    /// <summary>
+    /// The placement check of every flow point. It opens over whatever is current, so ending it can resume that.
+    /// Each flow point hands the interstitial its own placement name.
+    /// </summary>
+    public FullScreenPlacementState FullScreenPlacementState => Get(nameof(FullScreenPlacementState), () =>
+    {
+        var state = new FullScreenPlacementState
+        {
+            PausesPreviousState = true,
+            StateMachine = ApplicationStateMachine,
+            Interstitial = InterstitialAd,
+            AdPlacement = Get("AdFullScreenPlacement", () => new Flow.FullScreenPlacement { Ad = Flow.FullScreenPlacement.ShowAd.Before }),
+            DefaultPlacement = Get("DefaultFullScreenPlacement", () => new Flow.FullScreenPlacement()),
+            RemoveAdsPlacement = Get("RemoveAdsFullScreenPlacement", () => new RemoveAdsFullScreenPlacement
+            {
+                RemoveAds = RemoveAds,
+                FrequencyInSession = 1,
+                AllowedSources = [FullScreenPlacementSource.LevelCompleteClose, FullScreenPlacementSource.MainMenu],
+                State = ScreenState(SpawnerTemplates.RemoveAds),
+            }),
+            InterSourcePlacementsDictionary = Enum.GetValues<FullScreenPlacementSource>()
+                .ToDictionary(source => source, AdPlacementName),
+        };
+        state.Transition = Get("FullScreenPlacementTransition", () => new Transition { ToState = state });
+        return state;
+    });
+
+    /// <summary>"LevelCompleteClose" becomes "level_complete_close".</summary>
+    private static string AdPlacementName(FullScreenPlacementSource source) =>
+        string.Concat(source.ToString().Select((c, i) => char.IsUpper(c) && i > 0 ? "_" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
 }

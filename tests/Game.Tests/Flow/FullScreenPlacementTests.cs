@@ -1,3 +1,4 @@
+using Brix.Content;
 using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.Flow;
@@ -289,5 +290,25 @@ public sealed class FullScreenPlacementTests : IDisposable
             "12Game:ExtraSlot", "12Game:Default", "12Game:ExtraSlot", "12Game:Default",
             "13Game:ExtraSlot", "13Home:Default", "13Game:Default", "5Game:Default", "14Game:Default",
         ], seen);
+    }
+
+    [Fact]
+    public void The_games_placement_check_names_every_flow_point_and_offers_remove_ads_once_per_run_while_not_owned()
+    {
+        var assets = AssetCatalogue.Current;
+        var state = assets.FullScreenPlacementState;
+        state.FullScreenPlacementEndListener = new Recorder(_log);
+
+        Assert.Equal(Enum.GetValues<FullScreenPlacementSource>(), state.InterSourcePlacementsDictionary.Keys.Order());
+        Assert.Equal("level_complete_close", state.InterSourcePlacementsDictionary[FullScreenPlacementSource.LevelCompleteClose]);
+        Assert.Same(state, state.Transition!.ToState);
+
+        var removeAds = state.RemoveAdsPlacement!;
+        Assert.True(removeAds.IsValid(FullScreenPlacementSource.LevelCompleteClose));
+        assets.RemoveAds.SetValue(true);
+        Assert.False(removeAds.IsValid(FullScreenPlacementSource.LevelCompleteClose));
+        assets.RemoveAds.SetValue(false);
+        removeAds.Show();
+        Assert.False(removeAds.IsValid(FullScreenPlacementSource.LevelCompleteClose));
     }
 }
