@@ -68,10 +68,11 @@ internal static class LevelScene
 
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
 
-        // Until the tray view exists, the slots sit along the bottom of the view, in front of every layer.
+        // Seven slots centred under the board, in front of every layer; the view's first well gives their height.
         assets.TileTray.Reset();
         assets.TileTray.TrayStartPosition = new Vector3(-(TraySlots - 1) / 2f, -ViewHalfHeight + TrayLift, TrayDepth);
         assets.TileTray.CreateTray(new ViewerTrayState());
+        assets.TileTray.Show();
 
         var caption = new GameObject("Title").AddComponent<ScreenText>();
         caption.Text = title;

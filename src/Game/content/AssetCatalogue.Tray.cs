@@ -18,7 +18,7 @@ public sealed partial class AssetCatalogue
     /// </summary>
     public TileTray TileTray => Get(nameof(TileTray), () =>
     {
-        var tray = new TileTray();
+        var tray = new TileTray { TrayTemplate = TileTrayViewTemplate };
         tray.MergeCoinRequested += (position, amount) => CoinSpawn.CreateMergeCoin(PiggyCoinTemplate, position, 0f, amount);
         return tray;
     });

@@ -20,4 +20,6 @@ public static class StorageKeys
     public const string PremiumUser = "PremiumUser";
     public const string LivesCount = "LivesCount";
     public const string DynamicDifficulty = "DynamicDifficulty";
+    public const string HasSeenExtraSlotRv = "HasSeenExtraSlotRv";
+    public const string HasUnlockedExtraSlotRV = "HasUnlockedExtraSlotRV";
 }

@@ -20,6 +20,10 @@ public sealed class TileTray : DataAsset
     private readonly List<ITrayTile> _tilesOrder = new();
     private readonly HashSet<ITrayTile> _committed = new(ReferenceEqualityComparer.Instance);
     private ITileTrayGameState? _gameState;
+    private TileTrayView? _trayView;
+
+    /// <summary>The on-screen tray, made per level by <see cref="CreateTray"/>.</summary>
+    public Prefab<TileTrayView>? TrayTemplate { get; set; }
 
     /// <summary>World x of slot 0 and the depth of the tray tiles; its y follows <see cref="FirstSlotY"/>.</summary>
     public Vector3 TrayStartPosition { get; set; }
@@ -34,10 +38,13 @@ public sealed class TileTray : DataAsset
     public GameEventWithTileCollect OnTileMerged { get; init; } = new();
 
     /// <summary>
-    /// World y of the first slot, read every time a slot position is asked for, so a banner that lifts the tray
-    /// moves where tiles land. Without one, the y of <see cref="TrayStartPosition"/>.
+    /// World y of the first slot, read every time a slot position is asked for. <see cref="CreateTray"/> points it
+    /// at the view's first slot. Without one, the y of <see cref="TrayStartPosition"/>.
     /// </summary>
     public Func<float>? FirstSlotY { get; set; }
+
+    /// <summary>The view made from <see cref="TrayTemplate"/>; null between levels.</summary>
+    public TileTrayView? GetTileTrayView => _trayView;
 
     /// <summary>A merge of a triple whose third tile carries piggy coins: where the coin starts and how many it holds.</summary>
     public event Action<Vector3, int>? MergeCoinRequested;
@@ -48,7 +55,15 @@ public sealed class TileTray : DataAsset
 
     public bool HasExtraSlot => TrayLimit.Value == 8;
 
-    public Vector3 TrayWorldPosition => TrayStartPosition with { Y = SlotY() };
+    /// <summary>Where slot 0 is; the first slot's y is kept in <see cref="TrayStartPosition"/> too.</summary>
+    public Vector3 TrayWorldPosition
+    {
+        get
+        {
+            TrayStartPosition = TrayStartPosition with { Y = SlotY() };
+            return TrayStartPosition;
+        }
+    }
 
     /// <summary>
     /// The undo candidate: the last tile sent, unless it made three of its face (which will merge). It may
@@ -64,7 +79,32 @@ public sealed class TileTray : DataAsset
         }
     }
 
-    public void CreateTray(ITileTrayGameState gameState) => _gameState = gameState;
+    /// <summary>
+    /// Remembers the level state and makes the view, which sets the slot count at once. Without a template the
+    /// tray still works, its tiles sitting at <see cref="TrayStartPosition"/>.
+    /// </summary>
+    public void CreateTray(ITileTrayGameState gameState, Transform? parent = null)
+    {
+        _gameState = gameState;
+        if (_trayView.IsAlive()) GameObject.Destroy(_trayView!.GameObject);
+        _trayView = TrayTemplate?.Instantiate(parent);
+        if (_trayView is null)
+        {
+            if (TrayTemplate is not null) Log.Error("[ERR][Tray] The tray view cannot be built; tiles keep to the tray's start position");
+            return;
+        }
+        _trayView.PlaceSlots(TrayStartPosition.X);
+        var view = _trayView;
+        FirstSlotY = () => view.IsAlive() ? view.TrayYForTiles : TrayStartPosition.Y;
+    }
+
+    public void Show() => _trayView?.Show();
+
+    public void Hide() => _trayView?.Hide();
+
+    public void ExtraSlotRvStateCheck() => _trayView?.ExtraSlotRvCheck();
+
+    public void ExtraSlotFromResumeGameState() => _trayView?.GetExtraSlotResumeState();
 
     public int TileInTrayCount() => _trayTiles.Count;
 
@@ -178,6 +218,9 @@ public sealed class TileTray : DataAsset
     {
         Reset();
         _gameState = null;
+        if (_trayView.IsAlive()) GameObject.Destroy(_trayView!.GameObject);
+        _trayView = null;
+        FirstSlotY = null;
     }
 
     private bool SearchForMerge()

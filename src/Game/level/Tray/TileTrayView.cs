@@ -1,0 +1,230 @@
+using System.Numerics;
+using Brix.Engine;
+using Brix.Engine.Animation;
+using Brix.Engine.Tweening;
+using Brix.Engine.UI;
+using Ostrel.Ads;
+using Ostrel.Variables;
+
+namespace Brix.GamePlay;
+
+/// <summary>
+/// The tray on screen: a bar of slot wells that slides in under the board and out again, the first well telling
+/// the tray where its tiles sit, and the eighth slot's button. The slot rules live in <see cref="ExtraSlot"/>;
+/// this view shows what they decide.
+/// </summary>
+public sealed class TileTrayView : Behaviour, IFullScreenAd
+{
+    public const string EXTRASLOTACTIVATE = TileTrayExtraSlot.EXTRASLOTACTIVATE;
+    public const string EXTRASLOTIDLE = TileTrayExtraSlot.EXTRASLOTIDLE;
+
+    private float? _firstSlotY;
+    private Tweener? _tween;
+    private float _tweenDestination;
+    private string? _playedState;
+
+    /// <summary>The part that slides in and out.</summary>
+    public RectTransform InnerContainer { get; set; } = null!;
+
+    /// <summary>Lifted by the banner's height while a banner shows.</summary>
+    public RectTransform? BannerAdjuster { get; set; }
+
+    /// <summary>Slot 0: its world y is the y of every tray tile.</summary>
+    public RectTransform FirstSlot { get; set; } = null!;
+
+    public Bool? BannerStatus { get; set; }
+    public Float? BannerHeight { get; set; }
+
+    public float OffScreenY { get; set; }
+    public float OnScreenY { get; set; }
+    public float AnimationDuration { get; set; } = 0.3f;
+
+    public Animator? ExtraSlotAnimator { get; set; }
+
+    /// <summary>The eighth slot's rules; it writes <see cref="TileTrayExtraSlot.TotalSlotsAvailable"/>.</summary>
+    public TileTrayExtraSlot ExtraSlot { get; set; } = null!;
+
+    public Button? ExtraSlotAdButton { get; set; }
+
+    /// <summary>The slot wells, slot 0 first; the eighth shows only while the eighth slot is open.</summary>
+    public IReadOnlyList<RectTransform> SlotWells { get; set; } = [];
+
+    /// <summary>The bar behind the wells; it spans the wells that show.</summary>
+    public RectTransform? Bar { get; set; }
+
+    /// <summary>The bar's soft shadow; it follows the bar.</summary>
+    public RectTransform? BarShadow { get; set; }
+
+    /// <summary>The bar's margin around its wells, in canvas units.</summary>
+    public float BarPadding { get; set; }
+
+    /// <summary>A slot's width in world units: one tile side, so tiles sit exactly in the wells.</summary>
+    public float SlotWorldSize { get; set; } = 1f;
+
+    public int TotalSlotsAvailable => ExtraSlot.TotalSlotsAvailable.Value;
+
+    /// <summary>True while a slide runs.</summary>
+    public bool IsSliding => _tween is { IsActive: true };
+
+    /// <summary>The world y of the first slot, read when first needed and refreshed at the end of every show slide.</summary>
+    public float TrayYForTiles => _firstSlotY ??= ReadFirstSlotY();
+
+    protected override void Awake()
+    {
+        UpdatePositionForBanner();
+        ExtraSlot.UpdateExtraSlotState();
+        ApplyExtraSlot();
+    }
+
+    protected override void OnEnable() => ExtraSlotAdButton?.OnClick.AddListener(ExtraSlotButtonClicked);
+
+    protected override void OnDisable() => ExtraSlotAdButton?.OnClick.RemoveListener(ExtraSlotButtonClicked);
+
+    protected override void OnDestroy() => KillTween();
+
+    /// <summary>
+    /// Lays the wells out one tile apart from <paramref name="firstSlotWorldX"/>, so a tray that places slot i at
+    /// that x plus i tiles finds its wells under its tiles whatever the canvas scale.
+    /// </summary>
+    public void PlaceSlots(float firstSlotWorldX)
+    {
+        var canvas = Canvas.Of(FirstSlot);
+        if (canvas is null || SlotWells.Count == 0) return;
+        float firstX = canvas.WorldToCanvas(new Vector2(firstSlotWorldX, 0f)).X;
+        float spacing = canvas.WorldToCanvas(new Vector2(firstSlotWorldX + SlotWorldSize, 0f)).X - firstX;
+        for (int i = 0; i < SlotWells.Count; i++)
+        {
+            var well = SlotWells[i];
+            well.AnchoredPosition = well.AnchoredPosition with { X = firstX + i * spacing };
+            well.SizeDelta = new Vector2(spacing * 0.92f, spacing * 0.92f);
+        }
+        if (ExtraSlotAdButton is { } button && SlotWells.Count > 7)
+        {
+            var rect = button.GameObject.RectTransform!;
+            rect.AnchoredPosition = SlotWells[7].AnchoredPosition;
+        }
+        LayoutBar();
+    }
+
+    public void Show()
+    {
+        ExtraSlot.ExtraSlotPurchaseCheck();
+        ApplyExtraSlot();
+        AnimateY(OffScreenY, OnScreenY, cacheFirstSlotY: true, () =>
+        {
+            ExtraSlot.ExtraSlotUnlockState();
+            ApplyExtraSlot();
+        });
+    }
+
+    public void Hide() => AnimateY(OnScreenY, OffScreenY, cacheFirstSlotY: false, null);
+
+    public void OnBannerShown() => SetBannerLift(BannerHeight?.GetValue() ?? 0f);
+
+    public void OnBannerHidden() => SetBannerLift(0f);
+
+    /// <summary>Stops the running slide; the container snaps to where the slide was going.</summary>
+    public void KillTween()
+    {
+        if (_tween is null) return;
+        var tween = _tween;
+        _tween = null;
+        tween.Kill();
+        if (InnerContainer.IsAlive()) SetContainerY(_tweenDestination);
+    }
+
+    public void ExtraSlotButtonClicked()
+    {
+        ExtraSlot.ExtraSlotButtonClicked();
+        ApplyExtraSlot();
+    }
+
+    public void ExtraSlotRvCheck()
+    {
+        ExtraSlot.ExtraSlotRvCheck();
+        ApplyExtraSlot();
+    }
+
+    public void GetExtraSlotResumeState()
+    {
+        ExtraSlot.GetExtraSlotResumeState();
+        ApplyExtraSlot();
+    }
+
+    public void AdShown(FullScreenAd sender, bool result) { }
+
+    public void AdHidden(FullScreenAd sender, bool result)
+    {
+        ExtraSlot.AdHidden(sender, result);
+        ApplyExtraSlot();
+    }
+
+    private void AnimateY(float startingY, float destinationY, bool cacheFirstSlotY, Action? action)
+    {
+        KillTween();
+        SetContainerY(startingY);
+        _tweenDestination = destinationY;
+        _tween = InnerContainer.DOAnchorPosY(destinationY, AnimationDuration).SetTarget(this);
+        _tween.OnComplete(() =>
+        {
+            _tween = null;
+            if (cacheFirstSlotY) _firstSlotY = ReadFirstSlotY();
+            action?.Invoke();
+        });
+    }
+
+    private void UpdatePositionForBanner()
+    {
+        if (BannerStatus?.GetValue() == true) OnBannerShown();
+        else OnBannerHidden();
+    }
+
+    private void SetBannerLift(float y)
+    {
+        if (BannerAdjuster is null) return;
+        BannerAdjuster.AnchoredPosition = BannerAdjuster.AnchoredPosition with { Y = y };
+    }
+
+    private void SetContainerY(float y) => InnerContainer.AnchoredPosition = InnerContainer.AnchoredPosition with { Y = y };
+
+    private float ReadFirstSlotY()
+    {
+        Canvas.ForceUpdateCanvases();
+        return FirstSlot.Position.Y;
+    }
+
+    /// <summary>Shows what the slot rules decided: the button, the animator, and the eighth well.</summary>
+    private void ApplyExtraSlot()
+    {
+        if (ExtraSlotAdButton is { } button)
+        {
+            button.GameObject.SetActive(ExtraSlot.ButtonVisible);
+            button.Enabled = ExtraSlot.ButtonEnabled;
+        }
+        if (ExtraSlotAnimator is { } animator)
+        {
+            animator.Enabled = ExtraSlot.ButtonEnabled || ExtraSlot.AnimationState == EXTRASLOTACTIVATE;
+            if (ExtraSlot.AnimationState is { } state && state != _playedState)
+            {
+                _playedState = state;
+                animator.Play(state);
+            }
+        }
+        if (SlotWells.Count > 7) SlotWells[7].GameObject.SetActive(TotalSlotsAvailable > 7);
+        LayoutBar();
+    }
+
+    private void LayoutBar()
+    {
+        if (Bar is null || SlotWells.Count == 0) return;
+        var last = SlotWells[Math.Min(TotalSlotsAvailable, SlotWells.Count) - 1];
+        var first = SlotWells[0];
+        float left = first.AnchoredPosition.X - first.SizeDelta.X / 2f - BarPadding;
+        float right = last.AnchoredPosition.X + last.SizeDelta.X / 2f + BarPadding;
+        Bar.AnchoredPosition = Bar.AnchoredPosition with { X = (left + right) / 2f };
+        Bar.SizeDelta = Bar.SizeDelta with { X = right - left };
+        if (BarShadow is null) return;
+        BarShadow.AnchoredPosition = BarShadow.AnchoredPosition with { X = Bar.AnchoredPosition.X };
+        BarShadow.SizeDelta = Bar.SizeDelta;
+    }
+}
