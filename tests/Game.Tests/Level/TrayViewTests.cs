@@ -1,0 +1,128 @@
+using System.Numerics;
+using Brix.GamePlay;
+using Xunit;
+
+namespace Brix.Game.Tests.Level;
+
+public sealed class TrayViewTests : IDisposable
+{
+    private sealed class GameState : ITileTrayGameState
+    {
+        public void TileCollected(ITrayTile tile) { }
+        public void TileTrayFull() { }
+    }
+
+    private readonly BoardKit _kit = new();
+
+    public void Dispose() => _kit.Dispose();
+
+    private TileTray Tray => _kit.Assets.TileTray;
+
+    private TileTrayView Create()
+    {
+        Tray.TrayStartPosition = new Vector3(-3f, 0f, -40f);
+        Tray.CreateTray(new GameState());
+        return Assert.IsType<TileTrayView>(Tray.GetTileTrayView);
+    }
+
+    private static float ContainerY(TileTrayView view) => view.InnerContainer.AnchoredPosition.Y;
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_container_slides_between_its_two_heights_and_snaps_to_the_end_when_stopped(bool show)
+    {
+        var view = Create();
+        var (from, to) = show ? (view.OffScreenY, view.OnScreenY) : (view.OnScreenY, view.OffScreenY);
+        Action slide = show ? Tray.Show : Tray.Hide;
+
+        slide();
+        Assert.Equal(from, ContainerY(view));
+        _kit.Host.RunFor(view.AnimationDuration / 2f, BoardKit.Frame);
+        float halfway = ContainerY(view);
+        Assert.True(Math.Min(from, to) < halfway && halfway < Math.Max(from, to), $"halfway at {halfway}");
+        _kit.Host.RunFor(view.AnimationDuration, BoardKit.Frame);
+        Assert.Equal(to, ContainerY(view), 3);
+        Assert.False(view.IsSliding);
+
+        slide();
+        _kit.Host.RunFor(view.AnimationDuration / 3f, BoardKit.Frame);
+        view.KillTween();
+        Assert.Equal(to, ContainerY(view));
+        Assert.False(view.IsSliding);
+        _kit.Host.RunFor(view.AnimationDuration, BoardKit.Frame);
+        Assert.Equal(to, ContainerY(view));
+        Assert.Empty(_kit.Game.Errors);
+    }
+
+    [Theory]
+    [InlineData(false, false, 7)]
+    [InlineData(true, false, 8)]
+    [InlineData(false, true, 8)]
+    public void The_view_writes_the_slot_count_the_tray_plays_with_and_shows_as_many_wells(bool grantWaiting, bool bought, int slots)
+    {
+        _kit.Assets.HasSeenExtraSlotRv.SetValue(grantWaiting);
+        _kit.Assets.PremiumSlot.SetValue(bought);
+        Tray.TrayLimit.SetValue(slots == 7 ? 8 : 7);
+
+        var view = Create();
+
+        Assert.Equal(slots, view.TotalSlotsAvailable);
+        Assert.Equal(slots, Tray.TrayLimit.Value);
+        Assert.Equal(slots == 8, Tray.HasExtraSlot);
+        Assert.Equal(slots, view.SlotWells.Count(w => w.GameObject.ActiveSelf));
+        Assert.Equal(slots == 7, view.ExtraSlotAdButton!.GameObject.ActiveSelf);
+        Assert.False(_kit.Assets.HasSeenExtraSlotRv.Value);
+    }
+
+    [Fact]
+    public void A_rewarded_video_opens_the_eighth_well_for_the_level_and_a_refused_one_changes_nothing()
+    {
+        var view = Create();
+        Assert.Equal(7, Tray.TrayLimit.Value);
+
+        view.AdHidden(_kit.Assets.RewardedAd, false);
+        Assert.Equal(7, Tray.TrayLimit.Value);
+        Assert.False(view.SlotWells[7].GameObject.ActiveSelf);
+
+        view.AdHidden(_kit.Assets.RewardedAd, true);
+        Assert.Equal(8, Tray.TrayLimit.Value);
+        Assert.True(view.SlotWells[7].GameObject.ActiveSelf);
+        Assert.True(view.ExtraSlotAdButton!.GameObject.ActiveSelf, "the button stays over the opened slot");
+        Assert.False(view.ExtraSlotAdButton.Enabled);
+
+        Tray.DestroyTray();
+        Create();
+        Assert.Equal(7, Tray.TrayLimit.Value);
+    }
+
+    [Fact]
+    public void Tray_slots_sit_on_the_wells_and_their_height_is_taken_again_only_at_the_end_of_a_show()
+    {
+        var view = Create();
+        Tray.Show();
+        _kit.Host.RunFor(view.AnimationDuration + 0.1f, BoardKit.Frame);
+
+        float shownY = view.FirstSlot.Position.Y;
+        Assert.Equal(shownY, Tray.TrayWorldPosition.Y, 4);
+        Assert.Equal(shownY, Tray.TrayStartPosition.Y, 4);
+        for (int i = 0; i < 7; i++)
+        {
+            var slot = Tray.PositionAtIndex(i, view.SlotWorldSize);
+            var well = view.SlotWells[i].Position;
+            Assert.Equal(well.X, slot.X, 3);
+            Assert.Equal(well.Y, slot.Y, 3);
+        }
+
+        view.OnBannerShown();
+        Assert.True(view.FirstSlot.Position.Y > shownY, "the banner lifts the wells");
+        Assert.Equal(shownY, Tray.PositionAtIndex(0, 1f).Y, 4);
+
+        Tray.Show();
+        _kit.Host.RunFor(view.AnimationDuration / 2f, BoardKit.Frame);
+        Assert.Equal(shownY, Tray.PositionAtIndex(0, 1f).Y, 4);
+        _kit.Host.RunFor(view.AnimationDuration, BoardKit.Frame);
+        Assert.Equal(view.FirstSlot.Position.Y, Tray.PositionAtIndex(0, 1f).Y, 4);
+        Assert.True(Tray.PositionAtIndex(0, 1f).Y > shownY);
+    }
+}
