@@ -63,6 +63,8 @@ public static class TrayTemplates
 
         var button = UISkin.Button(inner, "+", UISkin.ButtonColour.Blue, new Vector2(WellSide, WellSide));
         button.GameObject.Name = "ExtraSlotButton";
+        // A lone sign reads better larger than a caption would be.
+        foreach (var caption in button.GameObject.GetComponentsInChildren<Label>()) caption.FontSize = WellSide * 0.62f;
         var animator = button.GameObject.AddComponent<Animator>();
         animator.AddState(TileTrayView.EXTRASLOTIDLE, static _ => null);
         animator.AddState(TileTrayView.EXTRASLOTACTIVATE, static a => a.Transform.DOPunchScale(new Vector3(0.3f, 0.3f, 0f), 0.4f));
