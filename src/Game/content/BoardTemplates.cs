@@ -5,6 +5,7 @@ using Brix.Engine.Rendering;
 using Brix.Engine.UI;
 using Brix.GamePlay;
 using Brix.Tiles;
+using Brix.Tiles.StateMachine;
 
 namespace Brix.Content;
 
@@ -44,6 +45,7 @@ public static class BoardTemplates
         tileRef.Image = Part(container, null);
         tileRef.Jigsaw = Part(container, art.Jigsaw, enabled: false);
         tileRef.Coin = Part(container, art.Coin, enabled: false);
+        tileRef.ConnectedTile = BuildKnots(container, assets.TileConstants.TileUnitSize);
         tileRef.TileConstants = assets.TileConstants;
         tileRef.NormalGameplaySprite = art.Normal;
         tileRef.DailyChallengeHighlightSprite = art.Daily;
@@ -60,6 +62,43 @@ public static class BoardTemplates
     // The parts share the container, drawn in the order they are added: shadow, body, face, then overlays.
     private static SpriteRenderer Part(GameObject container, Sprite? sprite, bool enabled = true) =>
         container.AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayerName = TilesSortingLayer, Enabled = enabled });
+
+    /// <summary>
+    /// A rope clip straddling each edge, so the knots of two joined tiles meet on their shared edge. Off until
+    /// the tile is joined.
+    /// </summary>
+    private static TileConnectedAnimation BuildKnots(GameObject container, float side)
+    {
+        var root = new GameObject("ConnectedAnimation", container.Transform);
+        float half = side * 0.5f;
+        var across = new Vector2(0.3f, 0.16f) * side;
+        (TileConnectedType Type, Vector2 At, Vector2 Size)[] knots =
+        [
+            (TileConnectedType.Left, new Vector2(-half, 0f), across),
+            (TileConnectedType.Right, new Vector2(half, 0f), across),
+            (TileConnectedType.Up, new Vector2(0f, half), new Vector2(across.Y, across.X)),
+            (TileConnectedType.Down, new Vector2(0f, -half), new Vector2(across.Y, across.X)),
+        ];
+        var list = new List<TileConnectionInfo>();
+        foreach (var (type, at, size) in knots)
+        {
+            var knot = new GameObject("Knot" + type, root.Transform);
+            knot.Transform.LocalPosition = new Vector3(at, 0f);
+            knot.AddComponent(new ShapeRenderer
+            {
+                Size = size,
+                CornerRadius = size.Y < size.X ? size.Y * 0.5f : size.X * 0.5f,
+                Color = KnotColor,
+                SortingLayerName = TilesSortingLayer,
+            });
+            list.Add(new TileConnectionInfo(type, knot.Transform));
+        }
+        var animation = root.AddComponent(new TileConnectedAnimation { ConnectionList = list });
+        animation.SetConnection(TileConnectedType.None);
+        return animation;
+    }
+
+    private static readonly Color KnotColor = new(0.78f, 0.54f, 0.29f);
 
     private static GameObject BuildLevel(AssetCatalogue assets, Transform? parent)
     {

@@ -21,6 +21,7 @@ public sealed class TileFlowTests : IDisposable
     public TileFlowTests()
     {
         _kit.Layouts.Add("row", LayoutJson.Of((6, 1, LayoutJson.Row(6))));
+        _kit.Layouts.Add("column", LayoutJson.Of((1, 6, Enumerable.Range(0, 6).Select(y => (0f, (float)y)).ToArray())));
         // Two tiles under one.
         _kit.Layouts.Add("bridge", LayoutJson.Of((2, 1, LayoutJson.Row(2)), (2, 1, [(0.5f, 0f)])));
         Tray.CreateTray(_state);
@@ -34,6 +35,14 @@ public sealed class TileFlowTests : IDisposable
     }
 
     public void Dispose() => _kit.Dispose();
+
+    private static void Join(Tile a, Tile b)
+    {
+        (a.ConnectedTile, b.ConnectedTile) = (b, a);
+        a.MacroState = b.MacroState = TileInfo.TileMacroState.Connected;
+        a.TileRef.ConnectedTile.SetConnection(TileNormalConnected.SideOfPartner(a));
+        b.TileRef.ConnectedTile.SetConnection(TileNormalConnected.SideOfPartner(b));
+    }
 
     private TileTray Tray => _kit.Assets.TileTray;
 
@@ -94,8 +103,7 @@ public sealed class TileFlowTests : IDisposable
         Start(() =>
         {
             var (a, b) = (_kit.Tiles[0], _kit.Tiles[1]);
-            (a.ConnectedTile, b.ConnectedTile) = (b, a);
-            a.MacroState = b.MacroState = TileInfo.TileMacroState.Connected;
+            Join(a, b);
         });
         Tray.TrayLimit.SetValue(limit);
         var toasts = new List<string>();
@@ -112,6 +120,50 @@ public sealed class TileFlowTests : IDisposable
         Assert.Equal(pairGoes, late.State is TileNormal);
         Assert.Equal(pairGoes ? [] : [TileNormalConnected.NoSpaceInTray], toasts);
         Assert.Equal(pairGoes, first.State is TileConnectedDisconnect);
+    }
+
+    [Theory]
+    [InlineData("row")]
+    [InlineData("column")]
+    public void A_joined_pair_shows_one_knot_each_on_their_shared_edge_and_breaks_it_when_tapped(string layout)
+    {
+        Start(() => Join(_kit.Tiles[0], _kit.Tiles[1]), layout);
+        var pair = new[] { _kit.Tiles[0], _kit.Tiles[1] };
+        var between = (pair[0].Transform.Position + pair[1].Transform.Position) / 2f;
+
+        foreach (var tile in pair)
+        {
+            var knots = tile.TileRef.ConnectedTile;
+            var partner = pair.Single(t => t != tile);
+            var toPartner = partner.Transform.Position - tile.Transform.Position;
+            var expected = layout == "row"
+                ? toPartner.X > 0f ? TileConnectedType.Right : TileConnectedType.Left
+                : toPartner.Y > 0f ? TileConnectedType.Up : TileConnectedType.Down;
+            Assert.Equal(expected, knots.ConnectedType);
+            Assert.True(knots.GameObject.ActiveInHierarchy);
+            var shown = Assert.Single(knots.ConnectionList, k => k.IsActive());
+            Assert.Equal(expected, shown.ConnectedType);
+            Assert.Equal(Vector3.One, shown.Transform.LocalScale);
+            Assert.Equal(between.X, shown.Transform.Position.X, 3);
+            Assert.Equal(between.Y, shown.Transform.Position.Y, 3);
+        }
+
+        _kit.TapAt(BoardKit.WorldOf(pair[0]));
+        _kit.Host.RunFor(TileConnectedDisconnect.SpringApartDuration / 2f, BoardKit.Frame);
+        Assert.All(pair, t => Assert.InRange(t.TileRef.ConnectedTile.ConnectionList.Single(k => k.IsActive()).Transform.LocalScale.X, 0.01f, 0.99f));
+        _kit.Host.RunFor(TileConnectedDisconnect.SpringApartDuration, BoardKit.Frame);
+
+        Assert.All(pair, t => Assert.DoesNotContain(t.TileRef.ConnectedTile.ConnectionList, k => k.IsActive()));
+    }
+
+    [Fact]
+    public void An_unjoined_tile_shows_no_knot()
+    {
+        Start();
+        var knots = _kit.Tiles[0].TileRef.ConnectedTile;
+        Assert.Equal(TileConnectedType.None, knots.ConnectedType);
+        Assert.False(knots.GameObject.ActiveSelf);
+        Assert.DoesNotContain(knots.ConnectionList, k => k.IsActive());
     }
 
     [Fact]

@@ -128,14 +128,14 @@ public sealed class TileNormalConnected(ITileState tileListener, TileRef tileRef
     public override void Collect()
     {
         Tile.MacroState = TileInfo.TileMacroState.Normal;
-        ChangeState(new TileConnectedDisconnect(_tileListener, _tileRef, SideOfPartner(Tile)));
+        ChangeState(new TileConnectedDisconnect(_tileListener, _tileRef, _tileRef.ConnectedTile.ConnectedType));
     }
 
     public override void DisableConnected() => ChangeState(new TileBlockedConnected(_tileListener, _tileRef));
 
     public override int PowerUpMagnetPriority() => 0;
 
-    /// <summary>Which side of <paramref name="tile"/> its partner lies on.</summary>
+    /// <summary>Which side of <paramref name="tile"/> its partner lies on: the knot a joined tile shows.</summary>
     public static TileConnectedType SideOfPartner(Tile tile)
     {
         if (tile.ConnectedTile is not { } partner) return TileConnectedType.None;
@@ -171,6 +171,7 @@ public sealed class TileConnectedDisconnect(ITileState tileListener, TileRef til
     {
         _tileListener.CommittedToTray(Tile);
         if (_connectedType is TileConnectedType.Right or TileConnectedType.Up) AssetCatalogue.Current.TileSounds.PlayDisconnect();
+        _tileRef.ConnectedTile.KnotBreakAnimation(SpringApartDuration);
         var t = Tile.Transform;
         var offset = _connectedType switch
         {

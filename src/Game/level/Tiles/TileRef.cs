@@ -27,6 +27,9 @@ public sealed class TileRef : Behaviour
     /// <summary>The coin overlay a covered coin tile shows.</summary>
     public SpriteRenderer Coin { get; set; } = null!;
 
+    /// <summary>The knot drawn toward a joined partner.</summary>
+    public TileConnectedAnimation ConnectedTile { get; set; } = null!;
+
     public TileConstants TileConstants { get; set; } = null!;
 
     /// <summary>Raised when a free jigsaw tile is first tapped and shows its face.</summary>
