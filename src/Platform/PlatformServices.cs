@@ -3,6 +3,7 @@ using Brix.Engine;
 using Brix.Platform.Ads;
 using Brix.Platform.Analytics;
 using Brix.Platform.Billing;
+using Brix.Platform.Haptics;
 using Brix.Platform.Notifications;
 
 namespace Brix.Platform;
@@ -23,6 +24,7 @@ public sealed class PlatformServices
     private IAppEvents? _appEvents;
     private IRemoteConfig? _remoteConfig;
     private INotificationPlatform? _notifications;
+    private IHaptics? _haptics;
 
     private PlatformServices(GameHost host) => _host = host;
 
@@ -63,6 +65,12 @@ public sealed class PlatformServices
     {
         get => _notifications ??= new StoredNotificationSchedule(_host);
         set => _notifications = value;
+    }
+
+    public IHaptics Haptics
+    {
+        get => _haptics ??= new LoggedHaptics();
+        set => _haptics = value;
     }
 
     private JsonLinesEventLog EventLog => _eventLog ??= new JsonLinesEventLog(_host);

@@ -55,6 +55,9 @@ public sealed partial class AssetCatalogue
     /// <summary>The premium player flag; no purchase sets it, so it keeps what is stored (false for a new player).</summary>
     public DBBool PremiumUser => Get(nameof(PremiumUser), () => new DBBool { Key = StorageKeys.PremiumUser });
 
+    /// <summary>The player's vibration setting; on for a new player.</summary>
+    public DBBool VibrationEnabled => Get(nameof(VibrationEnabled), () => new DBBool { Key = StorageKeys.VibrationEnabled, DefaultValue = true });
+
     public DBInt LivesCount => Get(nameof(LivesCount), () => new DBInt { Key = StorageKeys.LivesCount, DefaultValue = 5 });
 
     // --- Ads -----------------------------------------------------------------------------------------------

@@ -22,4 +22,5 @@ public static class StorageKeys
     public const string DynamicDifficulty = "DynamicDifficulty";
     public const string HasSeenExtraSlotRv = "HasSeenExtraSlotRv";
     public const string HasUnlockedExtraSlotRV = "HasUnlockedExtraSlotRV";
+    public const string VibrationEnabled = "VibrationEnabled";
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Brix.GamePlay;
+using Brix.Platform;
+using Brix.Platform.Haptics;
 using Brix.Tiles;
 using Brix.Tiles.StateMachine;
 using Xunit;
@@ -164,6 +166,36 @@ public sealed class TileFlowTests : IDisposable
         Assert.Equal(TileConnectedType.None, knots.ConnectedType);
         Assert.False(knots.GameObject.ActiveSelf);
         Assert.DoesNotContain(knots.ConnectionList, k => k.IsActive());
+    }
+
+    private sealed class CountingHaptics : IHaptics
+    {
+        public int LightImpacts { get; private set; }
+        public void LightImpact() => LightImpacts++;
+    }
+
+    [Theory]
+    // one free slot: a single tile goes and the next is refused silently; a joined tap buzzes though it is refused
+    [InlineData(true, false, 1)]
+    [InlineData(false, false, 0)]
+    [InlineData(true, true, 1)]
+    [InlineData(false, true, 0)]
+    public void A_tap_buzzes_only_with_vibration_on_and_not_when_a_single_tile_is_refused(bool vibration, bool joined, int expected)
+    {
+        Start(joined ? () => Join(_kit.Tiles[0], _kit.Tiles[1]) : null);
+        var haptics = new CountingHaptics();
+        PlatformServices.Current.Haptics = haptics;
+        _kit.Assets.VibrationEnabled.SetValue(vibration);
+        Tray.TrayLimit.SetValue(1);
+
+        if (joined) _kit.TapAt(BoardKit.WorldOf(_kit.Tiles[0]));
+        else
+        {
+            _kit.TapAt(BoardKit.WorldOf(_kit.Tiles[2]));
+            _kit.TapAt(BoardKit.WorldOf(_kit.Tiles[3]));
+        }
+
+        Assert.Equal(expected, haptics.LightImpacts);
     }
 
     [Fact]

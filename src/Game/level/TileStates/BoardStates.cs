@@ -3,6 +3,7 @@ using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
 using Brix.LevelPresentation;
+using Brix.Platform;
 
 namespace Brix.Tiles.StateMachine;
 
@@ -15,6 +16,12 @@ public abstract class TileOnBoard(ITileState tileListener, TileRef tileRef) : Ti
     public override int PowerUpMagnetPriority() => 99;
 
     public override bool IsOnBoard() => true;
+
+    /// <summary>The tap's light haptic, when the player has vibration on.</summary>
+    protected static void TapHaptic()
+    {
+        if (AssetCatalogue.Current.VibrationEnabled.Value) PlatformServices.Current.Haptics.LightImpact();
+    }
 }
 
 /// <summary>A covered tile: tinted, deaf to taps, free once its last cover leaves.</summary>
@@ -64,6 +71,7 @@ public class TileNormal(ITileState tileListener, TileRef tileRef) : TileOnBoard(
         }
         assets.TileSounds.PlaySound();
         ChangeState(new TileMovingToTray(_tileListener, _tileRef));
+        TapHaptic();
     }
 
     public override void Disable() => ChangeState(new TileBlocked(_tileListener, _tileRef));

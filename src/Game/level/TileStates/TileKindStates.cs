@@ -108,6 +108,7 @@ public sealed class TileNormalConnected(ITileState tileListener, TileRef tileRef
 
     public override void OnClick()
     {
+        TapHaptic();
         if (Tile.ConnectedTile is not { } partner || partner.HasOverLappingTiles) return;
         if (!_tileListener.CanCollectConnectedTiles())
         {
