@@ -30,6 +30,13 @@ public sealed partial class AssetCatalogue
         SelectTileAudioClips = [Sounds[GameSound.TileTap]],
     });
 
+    public TileLayerSounds TileLayerSounds => Get(nameof(TileLayerSounds), () => new TileLayerSounds
+    {
+        AudioPlayerTemplate = AudioPlayerTemplate,
+        LayoutApearingBG = Sounds[GameSound.BoardAppear],
+        LayerAppearing = Sounds[GameSound.LayerAppear],
+    });
+
     /// <summary>Answered by the piggy-bank counter with its world position while it is on screen.</summary>
     public GameEventReturnsVector3 GetPiggyPosition => Get(nameof(GetPiggyPosition), () => new GameEventReturnsVector3());
 

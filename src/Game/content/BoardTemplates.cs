@@ -133,6 +133,7 @@ public static class BoardTemplates
             TileCollectionsHub = assets.TileCollectionHub,
             GameLevel = assets.GameLevel,
             CurrentCollectionIndex = assets.CurrentCollectionIndex,
+            TileLayerSounds = assets.TileLayerSounds,
         });
         return root;
     }

@@ -9,7 +9,7 @@ namespace Brix.Content;
 /// <summary>The game's sounds, each played by the sound sets of the features that use it.</summary>
 public enum GameSound
 {
-    TileTap, TileLand, Coin, CoinsMany, Win, Lose, Button, PopupOpen, PopupClose, Star,
+    TileTap, TileLand, BoardAppear, LayerAppear, Coin, CoinsMany, Win, Lose, Button, PopupOpen, PopupClose, Star,
     PowerUpMagnet, PowerUpShuffle, PowerUpUndo, Error, Unlock,
 }
 
@@ -33,6 +33,8 @@ public sealed class SoundBank : DataAsset
     {
         [GameSound.TileTap] = "tile_tap",
         [GameSound.TileLand] = "tile_land",
+        [GameSound.BoardAppear] = "board_appear",
+        [GameSound.LayerAppear] = "layer_appear",
         [GameSound.Coin] = "coin",
         [GameSound.CoinsMany] = "coins_many",
         [GameSound.Win] = "win",

@@ -246,4 +246,24 @@ internal static class Effects
         var room = Reverb.Room with { Size = 0.8, Feedback = 0.78, Wet = 0.5 };
         return Mastering.Finish(room.Apply(mix.ToArray()), Level.Effect);
     }
+
+    /// <summary>The board arriving: a soft open-fifth pad swelling in under a slow rising breath of air.</summary>
+    public static float[] BoardAppear()
+    {
+        var noise = new Noise(41);
+        var mix = new Track()
+            .Add(Instruments.Pad(["C4", "G4", "C5"], gate: 0.35, attack: 0.18, release: 0.3), gain: 0.4)
+            .Add(Instruments.Swish(0.4, Envelope.Swell(0.25, 0.2), t => 300 + 4000 * t, noise), gain: 0.1);
+        return Mastering.Finish(Room(0.3).Apply(Filter.LowPass(mix.ToArray(), 6000)), Level.Light);
+    }
+
+    /// <summary>One layer settling: a quick soft swish landing on a muted wooden knock (E5).</summary>
+    public static float[] LayerAppear()
+    {
+        var noise = new Noise(42);
+        var mix = new Track()
+            .Add(Instruments.Swish(0.08, Envelope.Swell(0.05, 0.03), t => 800 + 12000 * t, noise), gain: 0.08)
+            .Add(Instruments.Knock(Pitch.Hz("E5"), decay: 0.02, click: 0.1, clickHz: 2500, noise), at: 0.08, gain: 0.5);
+        return Mastering.Finish(Room(0.2).Apply(Filter.LowPass(mix.ToArray(), 5000)), Level.Light);
+    }
 }

@@ -26,6 +26,8 @@ internal static class SoundBank
         new("powerup_undo", Effects.PowerupUndo),
         new("error", Effects.Error),
         new("unlock", Effects.Unlock),
+        new("board_appear", Effects.BoardAppear),
+        new("layer_appear", Effects.LayerAppear),
         new("music_loop", Music.Loop),
     ];
 }

@@ -2,6 +2,7 @@ using Brix.Analytics;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Layouts;
+using Brix.LevelPresentation;
 using Brix.Meta;
 using Brix.Tiles;
 using Ostrel.Variables;
@@ -30,6 +31,8 @@ public sealed class TileLevel : Behaviour
 
     /// <summary>The collection this board's faces come from.</summary>
     public Int CurrentCollectionIndex { get; set; } = null!;
+
+    public TileLayerSounds? TileLayerSounds { get; set; }
 
     /// <summary>Layers slide in one by one, from alternate sides, instead of the whole board at once.</summary>
     public bool AnimateAllLayersSeparately { get; set; }
@@ -137,6 +140,7 @@ public sealed class TileLevel : Behaviour
     {
         _layersAnimatedCount = 0;
         IsAnimationDone = _tileLayers.Count == 0;
+        if (_tileLayers.Count > 0) TileLayerSounds?.LayerBGPlay();
         float d = TileConstants.LayerInDuration;
         for (int i = 0; i < _tileLayers.Count; i++)
         {
@@ -162,6 +166,7 @@ public sealed class TileLevel : Behaviour
     private void OnLayerAnimated()
     {
         _layersAnimatedCount++;
+        TileLayerSounds?.PlaySound();
         if (_layersAnimatedCount == _tileLayers.Count) IsAnimationDone = true;
     }
 
