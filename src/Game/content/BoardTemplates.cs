@@ -84,13 +84,10 @@ public static class BoardTemplates
         {
             var knot = new GameObject("Knot" + type, root.Transform);
             knot.Transform.LocalPosition = new Vector3(at, 0f);
-            knot.AddComponent(new ShapeRenderer
-            {
-                Size = size,
-                CornerRadius = size.Y < size.X ? size.Y * 0.5f : size.X * 0.5f,
-                Color = KnotColor,
-                SortingLayerName = TilesSortingLayer,
-            });
+            knot.AddComponent(KnotShape(size, KnotOutline));
+            // The rope inside its outline; a child, so it draws after the outline.
+            var rope = new GameObject("Rope", knot.Transform);
+            rope.AddComponent(KnotShape(size - new Vector2(KnotOutlineWidth * 2f) * side, KnotColor));
             list.Add(new TileConnectionInfo(type, knot.Transform));
         }
         var animation = root.AddComponent(new TileConnectedAnimation { ConnectionList = list });
@@ -98,7 +95,17 @@ public static class BoardTemplates
         return animation;
     }
 
-    private static readonly Color KnotColor = new(0.78f, 0.54f, 0.29f);
+    private static ShapeRenderer KnotShape(Vector2 size, Color color) => new()
+    {
+        Size = size,
+        CornerRadius = MathF.Min(size.X, size.Y) * 0.5f,
+        Color = color,
+        SortingLayerName = TilesSortingLayer,
+    };
+
+    private const float KnotOutlineWidth = 0.025f;
+    private static readonly Color KnotColor = new(0.85f, 0.62f, 0.36f);
+    private static readonly Color KnotOutline = new(0.56f, 0.42f, 0.28f);
 
     private static GameObject BuildLevel(AssetCatalogue assets, Transform? parent)
     {
