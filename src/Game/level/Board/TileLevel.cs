@@ -13,7 +13,7 @@ namespace Brix.GamePlay;
 /// The level object: owns the built board, deals its faces, and on its first frame fits it to the screen,
 /// starts every tile and plays the entry animation.
 /// </summary>
-public sealed class TileLevel : Behaviour
+public sealed partial class TileLevel : Behaviour
 {
     private List<TileLayer> _tileLayers = new();
     private int _layersAnimatedCount;
@@ -53,11 +53,13 @@ public sealed class TileLevel : Behaviour
 
     public void Init(List<TileLayer> tileLayers) => _tileLayers = tileLayers;
 
-    /// <summary>A fresh normal level: the collection for the level, then faces by difficulty.</summary>
+    /// <summary>A fresh normal level: the collection for the level, faces by difficulty, then hidden tiles and joined pairs.</summary>
     public void SetUpTiles()
     {
         CurrentCollectionIndex.SetValue(TileDealing.CollectionIndexForLevel(GameLevel.GetValue()));
         SetTileImagesWithDifficulty();
+        SetHiddenTilesForNormalGame();
+        SetConnectedTilesForNormalGame();
     }
 
     /// <summary>The test board: one face on every tile.</summary>

@@ -1,0 +1,98 @@
+using Brix.GamePlay;
+using Brix.Meta;
+using Brix.Tiles;
+using Brix.Tiles.StateMachine;
+
+namespace Brix.Game.Tests.Level;
+
+public sealed class SpecialTileTests : IDisposable
+{
+    // A 3x2 bottom layer under a row of three: every bottom tile is covered, none of the top ones is.
+    private static readonly string TwoLayers = LayoutJson.Of(
+        (3, 2, LayoutJson.Row(3).Concat(LayoutJson.Row(3, 1)).ToArray()),
+        (3, 2, [(0.5f, 0.5f), (1.5f, 0.5f), (2.5f, 0.5f)]));
+
+    private readonly BoardKit _kit = new();
+
+    public void Dispose() => _kit.Dispose();
+
+    private TileLevel Build(float inverted, float joint)
+    {
+        _kit.Layouts.Add("two", TwoLayers);
+        var level = _kit.Build("two");
+        level.Init(level.TileLayers.ToList(), new AlgoDifficultyData { InvertedTileProbability = inverted, JointTileProbability = joint }, 4);
+        return level;
+    }
+
+    private List<Tile> OfState(TileInfo.TileMacroState state) => _kit.Tiles.Where(t => t.MacroState == state).ToList();
+
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(0.3f, 1)]
+    [InlineData(0.5f, 3)]
+    [InlineData(1f, 6)]
+    public void HiddenTilesAreAShareOfTheCoveredTilesBelowTheTop(float inverted, int expected)
+    {
+        var level = Build(inverted, 0f);
+        level.SetHiddenTilesForNormalGame();
+
+        var hidden = OfState(TileInfo.TileMacroState.Hidden);
+        Assert.Equal(expected, hidden.Count);
+        Assert.All(hidden, t => Assert.True(t.Layer == 0 && t.HasOverLappingTiles));
+    }
+
+    [Fact]
+    public void ABoardOfOneLayerHasNothingToHide()
+    {
+        _kit.Layouts.Add("flat", LayoutJson.Of((4, 1, LayoutJson.Row(4))));
+        var level = _kit.Build("flat");
+        level.SetAllTileLayersHidden();
+        level.SetUpSpecialTiles(TileInfo.TileMacroState.Jigsaw, 1);
+        Assert.All(_kit.Tiles, t => Assert.Equal(TileInfo.TileMacroState.Normal, t.MacroState));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    [InlineData(123)]
+    public void JoinedPairsAreNeighboursOnOneLayerAndShowTheirKnots(int seed)
+    {
+        _kit.Host.Random.Reseed(seed);
+        var level = Build(0f, 0.4f);
+        level.SpawnConnectedTiles(2);
+
+        var joined = OfState(TileInfo.TileMacroState.Connected);
+        Assert.Equal(4, joined.Count);
+        Assert.All(joined, t =>
+        {
+            var partner = Assert.IsType<Tile>(t.ConnectedTile);
+            Assert.Same(t, partner.ConnectedTile);
+            Assert.Equal(t.Layer, partner.Layer);
+            Assert.Equal(1f, System.Numerics.Vector2.Distance(t.GridPosition, partner.GridPosition), 4);
+            Assert.Equal(TileNormalConnected.SideOfPartner(t), t.TileRef.ConnectedTile.ConnectedType);
+        });
+    }
+
+    [Fact]
+    public void ATileSkipsAJoinedRightNeighbourAndJoinsToTheLeft()
+    {
+        var level = Build(0f, 0f);
+        var row = _kit.Tiles.Where(t => t.Layer == 0).Take(4).ToList();
+        TileLevel.SetConnectedTiles(row[2], row[3], TileConnectedType.Right, TileConnectedType.Left);
+
+        Assert.Equal(1, level.TrySpawnConnectedTile(2, row[1], row));
+        Assert.Same(row[0], row[1].ConnectedTile);
+        Assert.Equal(TileConnectedType.Left, row[1].TileRef.ConnectedTile.ConnectedType);
+        Assert.Equal(TileConnectedType.Right, row[0].TileRef.ConnectedTile.ConnectedType);
+    }
+
+    [Fact]
+    public void PairsThatCannotBePlacedAreDroppedWithAnError()
+    {
+        _kit.Layouts.Add("apart", LayoutJson.Of((6, 1, [(0f, 0f), (2f, 0f), (4f, 0f)])));
+        var level = _kit.Build("apart");
+        level.SpawnConnectedTiles(1);
+        Assert.Empty(OfState(TileInfo.TileMacroState.Connected));
+        Assert.Contains(_kit.Game.Errors, e => e.Contains("Could not place join tiles!!!"));
+    }
+}
