@@ -141,6 +141,7 @@ public static class BoardTemplates
             GameLevel = assets.GameLevel,
             CurrentCollectionIndex = assets.CurrentCollectionIndex,
             TileLayerSounds = assets.TileLayerSounds,
+            LiveOps = assets.LiveOps,
         });
         return root;
     }

@@ -95,4 +95,41 @@ public sealed class SpecialTileTests : IDisposable
         Assert.Empty(OfState(TileInfo.TileMacroState.Connected));
         Assert.Contains(_kit.Game.Errors, e => e.Contains("Could not place join tiles!!!"));
     }
+
+    [Fact]
+    public void NoEventMeansNoEventTiles()
+    {
+        var level = Build(0f, 0f);
+        var faces = _kit.Tiles.Select(t => t.TileType).ToList();
+        level.SetLiveOpsEventTiles(false, false);
+        level.SetLiveOpsEventTiles(true, false);
+        Assert.Equal(faces, _kit.Tiles.Select(t => t.TileType));
+        Assert.DoesNotContain(_kit.Tiles, t => t.IndexOfCollection == TileCollectionHub.EventCollectionIndex);
+    }
+
+    [Fact]
+    public void TheEventFaceTakesTheCommonestPlainFaceAndTurnsBackWhenRemoved()
+    {
+        var level = Build(0f, 0f);
+        var hub = _kit.Assets.TileCollectionHub;
+        var (a, b) = (hub.AllCollections[0].TileList[0], hub.AllCollections[0].TileList[1]);
+        var eventFace = hub.GetCollectionAt(TileCollectionHub.EventCollectionIndex).TileList[0];
+        var tiles = _kit.Tiles;
+        for (int i = 0; i < tiles.Count; i++) tiles[i].SetTileImage(i < 6 ? a : b, 0, i < 6 ? 0 : 1);
+        TileLevel.SetConnectedTiles(tiles[0], tiles[1], TileConnectedType.Right, TileConnectedType.Left);
+        tiles[6].MacroState = TileInfo.TileMacroState.Hidden;
+
+        level.ReplaceHighestTile(_kit.Assets.BoardTiles, eventFace, null);
+
+        Assert.Equal(Enumerable.Repeat(a, 6).Concat(Enumerable.Repeat(eventFace, 3)), tiles.Select(t => t.TileType));
+        Assert.All(tiles.Skip(6), t => Assert.Equal(TileCollectionHub.EventCollectionIndex, t.IndexOfCollection));
+        Assert.Equal(TileInfo.TileMacroState.Hidden, tiles[6].MacroState);
+
+        level.UnSpawnLiveOpsEventTiles(false);
+        var back = tiles.Skip(6).Select(t => t.TileType).Distinct().ToList();
+        Assert.Single(back);
+        Assert.Contains(back[0], level.GetCurrentCollection().TileList);
+        Assert.DoesNotContain(tiles, t => t.IndexOfCollection == TileCollectionHub.EventCollectionIndex);
+        Assert.Empty(_kit.Game.Errors);
+    }
 }

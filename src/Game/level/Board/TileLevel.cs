@@ -53,13 +53,14 @@ public sealed partial class TileLevel : Behaviour
 
     public void Init(List<TileLayer> tileLayers) => _tileLayers = tileLayers;
 
-    /// <summary>A fresh normal level: the collection for the level, faces by difficulty, then hidden tiles and joined pairs.</summary>
+    /// <summary>A fresh normal level: the collection for the level, faces by difficulty, then hidden tiles, joined pairs and event tiles.</summary>
     public void SetUpTiles()
     {
         CurrentCollectionIndex.SetValue(TileDealing.CollectionIndexForLevel(GameLevel.GetValue()));
         SetTileImagesWithDifficulty();
         SetHiddenTilesForNormalGame();
         SetConnectedTilesForNormalGame();
+        SetLiveOpsEventTiles(false, false);
     }
 
     /// <summary>The test board: one face on every tile.</summary>
