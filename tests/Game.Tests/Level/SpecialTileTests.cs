@@ -20,7 +20,7 @@ public sealed class SpecialTileTests : IDisposable
     {
         _kit.Layouts.Add("two", TwoLayers);
         var level = _kit.Build("two");
-        level.Init(level.TileLayers.ToList(), new AlgoDifficultyData { InvertedTileProbability = inverted, JointTileProbability = joint }, 4);
+        level.Init(level.TileLayers.ToList(), new AlgoDifficultyData { Difficulty = 1, SetVarietyMax = 3, InvertedTileProbability = inverted, JointTileProbability = joint }, 3);
         return level;
     }
 
@@ -131,5 +131,69 @@ public sealed class SpecialTileTests : IDisposable
         Assert.Contains(back[0], level.GetCurrentCollection().TileList);
         Assert.DoesNotContain(tiles, t => t.IndexOfCollection == TileCollectionHub.EventCollectionIndex);
         Assert.Empty(_kit.Game.Errors);
+    }
+
+    private sealed class FixedPiggyValue : IPiggyBankValues
+    {
+        public int GetRandomPiggyValue() => 5;
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    public void PiggyTilesComeFromLevelThreeOnOnePerFace(int gameLevel, bool expected)
+    {
+        var level = Build(0f, 0f);
+        level.PiggyBankData = new FixedPiggyValue();
+        _kit.Assets.GameLevel.SetValue(gameLevel);
+        level.SetUpTiles();
+
+        var piggies = _kit.Tiles.Where(t => t.PiggyCoinOnCollect > 0).ToList();
+        int faces = _kit.Tiles.Select(t => t.TileType).Distinct().Count();
+        Assert.Equal(expected ? Math.Min(faces, TileLevel.PiggyTileFaces) : 0, piggies.Count);
+        Assert.Equal(piggies.Count, piggies.Select(t => t.TileType).Distinct().Count());
+        Assert.All(piggies, t => Assert.Equal(5, t.PiggyCoinOnCollect));
+        Assert.All(_kit.Tiles, t => Assert.Equal(TileInfo.TileMacroState.Normal, t.MacroState));
+    }
+
+    [Fact]
+    public void TheUnlockedFaceTakesTheCommonestFaceOfTheTopLayerEverywhere()
+    {
+        var level = Build(0f, 0f);
+        var faces = _kit.Assets.TileCollectionHub.AllCollections[0].TileList;
+        var tiles = _kit.Tiles;
+        // The top row holds two of face 1 and one of face 0; face 1 also lies below.
+        int[] dealt = [0, 0, 1, 2, 2, 2, 1, 1, 0];
+        for (int i = 0; i < tiles.Count; i++) tiles[i].SetTileImage(faces[dealt[i]], 0, dealt[i]);
+        level.TileUnlockIndexOfCollection = new Ostrel.Variables.Int();
+        level.TileUnlockIndexInCollection = new Ostrel.Variables.Int();
+        level.LastTileUnlockCoinValue = new Ostrel.Variables.Int();
+        level.TileUnlockIndexInCollection.SetValue(5);
+        level.LastTileUnlockCoinValue.SetValue(4);
+
+        level.SetUnlockedTiles();
+
+        Assert.Equal([0, 0, 5, 2, 2, 2, 5, 5, 0], tiles.Select(t => t.IndexInCollection));
+        Assert.Equal([0, 0, 4, 0, 0, 0, 4, 4, 0], tiles.Select(t => t.PiggyCoinOnMerge));
+        Assert.Same(faces[5], tiles[2].TileType);
+    }
+
+    private sealed class AlwaysJigsaw : IJigsawSpawn
+    {
+        public bool CanSpawnJigsaw() => true;
+    }
+
+    [Fact]
+    public void AJigsawLevelGetsOneCoveredJigsawTileBeforeTheHiddenOnes()
+    {
+        var level = Build(1f, 0f);
+        level.JigsawSpawnData = new AlwaysJigsaw();
+        _kit.Assets.GameLevel.SetValue(5);
+        level.SetUpTiles();
+
+        var jigsaw = Assert.Single(OfState(TileInfo.TileMacroState.Jigsaw));
+        Assert.True(jigsaw.Layer == 0 && jigsaw.HasOverLappingTiles);
+        Assert.Equal(5, OfState(TileInfo.TileMacroState.Hidden).Count);
     }
 }

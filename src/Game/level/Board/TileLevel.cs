@@ -53,11 +53,17 @@ public sealed partial class TileLevel : Behaviour
 
     public void Init(List<TileLayer> tileLayers) => _tileLayers = tileLayers;
 
-    /// <summary>A fresh normal level: the collection for the level, faces by difficulty, then hidden tiles, joined pairs and event tiles.</summary>
+    /// <summary>
+    /// A fresh normal level: the collection for the level, faces by difficulty, then the special marks. The order
+    /// matters: each step looks only at the marks the earlier ones left.
+    /// </summary>
     public void SetUpTiles()
     {
         CurrentCollectionIndex.SetValue(TileDealing.CollectionIndexForLevel(GameLevel.GetValue()));
         SetTileImagesWithDifficulty();
+        if (GameLevel.GetValue() >= FirstPiggyLevel) SetupPiggyTiles();
+        if (JigsawSpawnData?.CanSpawnJigsaw() == true) SetUpSpecialTiles(TileInfo.TileMacroState.Jigsaw, 1);
+        SetUnlockedTiles();
         SetHiddenTilesForNormalGame();
         SetConnectedTilesForNormalGame();
         SetLiveOpsEventTiles(false, false);
