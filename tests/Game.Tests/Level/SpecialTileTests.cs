@@ -58,8 +58,8 @@ public sealed class SpecialTileTests : IDisposable
     public void JoinedPairsAreNeighboursOnOneLayerAndShowTheirKnots(int seed)
     {
         _kit.Host.Random.Reseed(seed);
-        var level = Build(0f, 0.4f);
-        level.SpawnConnectedTiles(2);
+        var level = Build(0f, 0.5f);
+        level.SetConnectedTilesForNormalGame(); // 9 tiles at 0.5 ask for 2 pairs
 
         var joined = OfState(TileInfo.TileMacroState.Connected);
         Assert.Equal(4, joined.Count);
