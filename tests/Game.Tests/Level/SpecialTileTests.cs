@@ -177,6 +177,12 @@ public sealed class SpecialTileTests : IDisposable
         Assert.Equal([0, 0, 5, 2, 2, 2, 5, 5, 0], tiles.Select(t => t.IndexInCollection));
         Assert.Equal([0, 0, 4, 0, 0, 0, 4, 4, 0], tiles.Select(t => t.PiggyCoinOnMerge));
         Assert.Same(faces[5], tiles[2].TileType);
+
+        // A saved index past the collection is refused, not followed.
+        level.TileUnlockIndexInCollection.SetValue(faces.Count);
+        level.SetUnlockedTiles();
+        Assert.Equal([0, 0, 5, 2, 2, 2, 5, 5, 0], tiles.Select(t => t.IndexInCollection));
+        Assert.Single(_kit.Game.Errors);
     }
 
     private sealed class AlwaysJigsaw : IJigsawSpawn

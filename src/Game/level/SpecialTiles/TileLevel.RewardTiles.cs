@@ -1,3 +1,4 @@
+using Brix.Engine;
 using Brix.Tiles;
 using Ostrel.LanguageExtensions;
 using Ostrel.Variables;
@@ -59,6 +60,11 @@ public sealed partial class TileLevel
         if (TileUnlockIndexOfCollection is null || TileUnlockIndexInCollection is null) return;
         int ofCollection = TileUnlockIndexOfCollection.GetValue(), inCollection = TileUnlockIndexInCollection.GetValue();
         if (ofCollection < 0 || inCollection < 0) return;
+        if (ofCollection >= TileCollectionsHub.AllCollections.Count || inCollection >= TileCollectionsHub.AllCollections[ofCollection].TileList.Count)
+        {
+            Log.Error($"[TileUnlock][ERR] No face {inCollection} in collection {ofCollection}; the board keeps its faces");
+            return;
+        }
         var target = BoardTiles.list
             .Where(t => t.MacroState == TileInfo.TileMacroState.Normal && IsTopLayer(t.Layer) && t.TileType is not null)
             .GroupBy(t => t.TileType!)
