@@ -1,0 +1,193 @@
+using Brix.Engine;
+using Brix.Flow;
+using Brix.GamePlay;
+using Brix.GamePlay.PowerUps;
+using Brix.Inventory;
+using Brix.Meta;
+using Brix.Tiles;
+using Brix.Tiles.StateMachine;
+using Ostrel.Events;
+using Ostrel.Variables;
+using Xunit;
+
+namespace Brix.Game.Tests.Level;
+
+public sealed class PowerUpTests : IDisposable
+{
+    private sealed class GameState : ITileTrayGameState
+    {
+        public void TileCollected(ITrayTile tile) { }
+        public void TileTrayFull() { }
+    }
+
+    private sealed class LevelState : IPowerUpLevelState
+    {
+        public bool CanUsePowerUps { get; set; } = true;
+    }
+
+    private const int Cost = 30;
+
+    private readonly BoardKit _kit = new();
+    private readonly PowerUpGate _gate = new();
+    private readonly List<string> _toasts = new();
+    private readonly GameEvent _refill;
+    private int _refills;
+
+    public PowerUpTests()
+    {
+        _kit.Layouts.Add("row", LayoutJson.Of((6, 1, LayoutJson.Row(6))));
+        // Two tiles under one: the bridge tile is free, the two beneath are covered.
+        _kit.Layouts.Add("bridge", LayoutJson.Of((2, 1, LayoutJson.Row(2)), (2, 1, [(0.5f, 0f)])));
+        Tray.CreateTray(new GameState());
+        _refill = _kit.Assets.Event(nameof(UISpawner.ShowRefillInAppView));
+        _refill.Handler += () => _refills++;
+        _kit.Assets.ShowGenericFloater.Handler += data => _toasts.Add(data.Message);
+    }
+
+    public void Dispose() => _kit.Dispose();
+
+    private TileTray Tray => _kit.Assets.TileTray;
+
+    private IReadOnlyList<TileType> Faces => _kit.Assets.TileCollectionHub.AllCollections[0].TileList;
+
+    /// <summary>Starts the board with the given face (an index into <see cref="Faces"/>) on each tile, in board order.</summary>
+    private void Start(string layout, params int[] faces)
+    {
+        _kit.Build(layout);
+        for (int i = 0; i < faces.Length; i++) _kit.Tiles[i].SetTileImage(Faces[faces[i]], 0, faces[i]);
+        _kit.Host.RunFor(Tile.FirstHidingCheckDelay + 1f, BoardKit.Frame);
+    }
+
+    private T Make<T>(int owned, int coins, LevelState? level = null) where T : PowerUp
+    {
+        _kit.Assets.Coins.SetValue(coins);
+        PowerUp powerUp = typeof(T).Name switch
+        {
+            nameof(Magnet) => new Magnet
+            {
+                Count = Owned(_kit.Assets.MagnetPowerUp, owned), Currency = _kit.Assets.Coins, TotalUsed = new DBInt { Key = "MagnetTotalUsed" }, Cost = Cost,
+                PowerUpIndex = new Int { Value = -1 }, ShowRefillInAppView = _refill, Gate = _gate,
+                BoardTiles = _kit.Assets.BoardTiles, TrayTiles = () => Tray.InTrayTiles, ShowGenericFloater = _kit.Assets.ShowGenericFloater,
+            },
+            _ => new Undo
+            {
+                Count = Owned(_kit.Assets.UndoPowerUp, owned), Currency = _kit.Assets.Coins, TotalUsed = new DBInt { Key = "UndoTotalUsed" }, Cost = Cost,
+                PowerUpIndex = new Int { Value = -1 }, ShowRefillInAppView = _refill, Gate = _gate,
+                TileTray = Tray, ShowGenericFloater = _kit.Assets.ShowGenericFloater,
+            },
+        };
+        powerUp.LevelState = level;
+        return (T)powerUp;
+    }
+
+    private static DBPowerUp Owned(DBPowerUp count, int owned)
+    {
+        count.SetValue(owned);
+        return count;
+    }
+
+    private void Use(PowerUp powerUp) => _kit.Host.Routines.Start(powerUp.Execute());
+
+    private void Settle() => _kit.Host.RunFor(3f, BoardKit.Frame);
+
+    /// <summary>(owned after, coins after, used) for a use that paid or not.</summary>
+    private static (int Owned, int Coins, int Used) Paid(PowerUp p) => (p.Count.Value, p.Currency.Value, p.TotalUsed.Value);
+
+    [Theory]
+    [InlineData(2, 100, 1, 100)]
+    [InlineData(0, 100, 0, 100 - Cost)]
+    public void The_magnet_pulls_a_triple_once_paid_from_the_count_else_from_coins(int owned, int coins, int ownedAfter, int coinsAfter)
+    {
+        Start("row", 0, 1, 0, 1, 0, 1);
+        var magnet = Make<Magnet>(owned, coins);
+        int merged = 0;
+        Tray.TileHaveMerged.Handler += () => merged++;
+
+        Use(magnet);
+        Use(magnet);
+        Settle();
+
+        Assert.Equal((ownedAfter, coinsAfter, 1), Paid(magnet));
+        Assert.Equal(1, magnet.UsedInLevel.Value);
+        Assert.Equal(3, merged);
+        Assert.Equal(3, _kit.Tiles.Count(t => t.IsAlive() && t.State is { } s && s.IsOnBoard()));
+        Assert.False(_gate.IsBusy);
+        Assert.Equal([], _kit.Game.Errors);
+    }
+
+    [Fact]
+    public void The_magnet_completes_the_tray_face_first_with_free_tiles_before_covered_ones()
+    {
+        // Board order: two covered bridge feet of face 0, the free bridge tile of face 0; the row has no room.
+        Start("bridge", 0, 0, 0);
+        var magnet = Make<Magnet>(1, 0);
+
+        var (tiles, total) = magnet.ChooseTiles();
+
+        Assert.Equal(3, total);
+        Assert.Equal([_kit.Tiles[2], _kit.Tiles[0], _kit.Tiles[1]], tiles);
+    }
+
+    [Fact]
+    public void Undo_refuses_a_tile_still_flying_unpaid_and_sends_a_landed_one_back_paid_once()
+    {
+        Start("row", 0, 1, 2, 3, 0, 1);
+        var undo = Make<Undo>(1, 100);
+        var tile = _kit.Tiles[0];
+
+        _kit.TapAt(BoardKit.WorldOf(tile));
+        Use(undo);
+        _kit.Host.Step(BoardKit.Frame);
+        Assert.Equal((1, 100, 0), Paid(undo));
+        Settle();
+        Assert.IsType<TileInTray>(tile.State);
+
+        Use(undo);
+        Use(undo);
+        Settle();
+
+        Assert.Equal((0, 100, 1), Paid(undo));
+        Assert.IsType<TileNormal>(tile.State);
+        Assert.Empty(Tray.InTrayTiles);
+        Assert.Empty(_toasts);
+    }
+
+    [Theory]
+    [InlineData(nameof(Magnet), 1, 100, Magnet.NoValidMoves, 0)]
+    [InlineData(nameof(Undo), 1, 100, Undo.NoMovesToUndo, 0)]
+    [InlineData(nameof(Magnet), 0, Cost - 1, null, 1)]
+    [InlineData(nameof(Undo), 0, Cost - 1, null, 1)]
+    public void A_power_up_that_cannot_act_or_cannot_be_paid_for_takes_nothing(string kind, int owned, int coins, string? toast, int refills)
+    {
+        // Every face on its own: nothing to complete, and nothing sent to the tray to undo.
+        Start("row", 0, 1, 2, 3, 4, 5);
+        PowerUp powerUp = kind == nameof(Magnet) ? Make<Magnet>(owned, coins) : Make<Undo>(owned, coins);
+
+        Use(powerUp);
+        Settle();
+
+        Assert.Equal((owned, coins, 0), Paid(powerUp));
+        Assert.Equal(toast is null ? [] : [toast], _toasts);
+        Assert.Equal(refills, _refills);
+        Assert.Equal(refills == 1 ? (kind == nameof(Magnet) ? 1 : 0) : -1, powerUp.PowerUpIndex.Value);
+        Assert.Empty(Tray.InTrayTiles);
+    }
+
+    [Fact]
+    public void Power_ups_are_refused_unpaid_while_the_level_does_not_allow_them()
+    {
+        Start("row", 0, 1, 0, 1, 0, 1);
+        var level = new LevelState { CanUsePowerUps = false };
+        var magnet = Make<Magnet>(1, 100, level);
+
+        Use(magnet);
+        Settle();
+        Assert.Equal((1, 100, 0), Paid(magnet));
+        Assert.Empty(Tray.InTrayTiles);
+
+        level.CanUsePowerUps = true;
+        Use(magnet);
+        Settle();
+        Assert.Equal((0, 100, 1), Paid(magnet));
+    }
+}
