@@ -31,6 +31,7 @@ public sealed class PowerUpTests : IDisposable
     private readonly PowerUpGate _gate = new();
     private readonly List<string> _toasts = new();
     private readonly GameEvent _refill;
+    private readonly GameEvent _shuffled = new();
     private int _refills;
 
     public PowerUpTests()
@@ -68,6 +69,13 @@ public sealed class PowerUpTests : IDisposable
                 Count = Owned(_kit.Assets.MagnetPowerUp, owned), Currency = _kit.Assets.Coins, TotalUsed = new DBInt { Key = "MagnetTotalUsed" }, Cost = Cost,
                 PowerUpIndex = new Int { Value = -1 }, ShowRefillInAppView = _refill, Gate = _gate,
                 BoardTiles = _kit.Assets.BoardTiles, TrayTiles = () => Tray.InTrayTiles, ShowGenericFloater = _kit.Assets.ShowGenericFloater,
+            },
+            nameof(Shuffle) => new Shuffle
+            {
+                Count = Owned(_kit.Assets.ShufflePowerUp, owned), Currency = _kit.Assets.Coins, TotalUsed = new DBInt { Key = "ShuffleTotalUsed" }, Cost = Cost,
+                PowerUpIndex = new Int { Value = -1 }, ShowRefillInAppView = _refill, Gate = _gate,
+                BoardTiles = _kit.Assets.BoardTiles, TileCollectionHub = _kit.Assets.TileCollectionHub, ShuffleUsed = _shuffled,
+                TileShuffleAnimation = new TileShuffleAnimation(), ShowGenericFloater = _kit.Assets.ShowGenericFloater,
             },
             _ => new Undo
             {
@@ -153,15 +161,23 @@ public sealed class PowerUpTests : IDisposable
     }
 
     [Theory]
-    [InlineData(nameof(Magnet), 1, 100, Magnet.NoValidMoves, 0)]
-    [InlineData(nameof(Undo), 1, 100, Undo.NoMovesToUndo, 0)]
-    [InlineData(nameof(Magnet), 0, Cost - 1, null, 1)]
-    [InlineData(nameof(Undo), 0, Cost - 1, null, 1)]
-    public void A_power_up_that_cannot_act_or_cannot_be_paid_for_takes_nothing(string kind, int owned, int coins, string? toast, int refills)
+    [InlineData(nameof(Magnet), "012345", 1, 100, Magnet.NoValidMoves, 0, -1)]
+    [InlineData(nameof(Undo), "012345", 1, 100, Undo.NoMovesToUndo, 0, -1)]
+    [InlineData(nameof(Shuffle), "000000", 1, 100, Magnet.NoValidMoves, 0, -1)]
+    [InlineData(nameof(Magnet), "001122", 0, Cost - 1, null, 1, 1)]
+    [InlineData(nameof(Shuffle), "001122", 0, Cost - 1, null, 1, 2)]
+    [InlineData(nameof(Undo), "012345", 0, Cost - 1, null, 1, 0)]
+    public void A_power_up_that_cannot_act_or_cannot_be_paid_for_takes_nothing(
+        string kind, string faces, int owned, int coins, string? toast, int refills, int refillRow)
     {
-        // Every face on its own: nothing to complete, and nothing sent to the tray to undo.
-        Start("row", 0, 1, 2, 3, 4, 5);
-        PowerUp powerUp = kind == nameof(Magnet) ? Make<Magnet>(owned, coins) : Make<Undo>(owned, coins);
+        Start("row", faces.Select(c => c - '0').ToArray());
+        PowerUp powerUp = kind switch
+        {
+            nameof(Magnet) => Make<Magnet>(owned, coins),
+            nameof(Shuffle) => Make<Shuffle>(owned, coins),
+            _ => Make<Undo>(owned, coins),
+        };
+        var before = _kit.Tiles.Select(t => t.TileType).ToList();
 
         Use(powerUp);
         Settle();
@@ -169,8 +185,35 @@ public sealed class PowerUpTests : IDisposable
         Assert.Equal((owned, coins, 0), Paid(powerUp));
         Assert.Equal(toast is null ? [] : [toast], _toasts);
         Assert.Equal(refills, _refills);
-        Assert.Equal(refills == 1 ? (kind == nameof(Magnet) ? 1 : 0) : -1, powerUp.PowerUpIndex.Value);
+        Assert.Equal(refillRow, powerUp.PowerUpIndex.Value);
         Assert.Empty(Tray.InTrayTiles);
+        Assert.Equal(before, _kit.Tiles.Select(t => t.TileType));
+        Assert.False(_gate.IsBusy);
+    }
+
+    [Fact]
+    public void The_shuffle_re_deals_faces_once_keeps_event_tiles_and_brings_every_tile_home()
+    {
+        Start("row", 0, 1, 2, 0, 1, 2);
+        var eventTile = _kit.Tiles[5];
+        eventTile.SetTileImage(Faces[3], TileCollectionHub.EventCollectionIndex, 3);
+        var shuffle = Make<Shuffle>(0, 100);
+        int used = 0;
+        _shuffled.Handler += () => used++;
+
+        Use(shuffle);
+        Use(shuffle);
+        Settle();
+
+        Assert.Equal((0, 100 - Cost, 1), Paid(shuffle));
+        Assert.Equal(1, used);
+        Assert.Same(Faces[3], eventTile.TileType);
+        Assert.Equal([Faces[0], Faces[0], Faces[1], Faces[1], Faces[2]],
+            _kit.Tiles.Take(5).Select(t => t.TileType!).OrderBy(f => Faces.ToList().IndexOf(f)));
+        Assert.All(_kit.Tiles.Take(5), t => Assert.Equal(0, t.IndexOfCollection));
+        Assert.All(_kit.Tiles, t => Assert.Equal(t.BoardPosition.X, t.Transform.LocalPosition.X, 3));
+        Assert.False(_gate.IsBusy);
+        Assert.Equal([], _kit.Game.Errors);
     }
 
     [Fact]
