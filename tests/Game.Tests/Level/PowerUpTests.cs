@@ -123,6 +123,22 @@ public sealed class PowerUpTests : IDisposable
         Assert.Equal([], _kit.Game.Errors);
     }
 
+    [Theory]
+    [InlineData("011001", new[] { 3, 4 }, 2)]
+    [InlineData("011021", new[] { 5 }, 1)]
+    public void The_magnet_completes_the_first_tray_face_it_can_in_slot_order(string faces, int[] pulled, int total)
+    {
+        Start("row", faces.Select(c => c - '0').ToArray());
+        foreach (var tile in _kit.Tiles.Take(3).ToList()) _kit.TapAt(BoardKit.WorldOf(tile));
+        Settle();
+        var magnet = Make<Magnet>(1, 0);
+
+        var (tiles, missing) = magnet.ChooseTiles();
+
+        Assert.Equal(total, missing);
+        Assert.Equal(pulled, tiles.Select(t => t.BoardIndex));
+    }
+
     [Fact]
     public void The_magnet_completes_the_tray_face_first_with_free_tiles_before_covered_ones()
     {

@@ -1,0 +1,7 @@
+using Brix.Meta;
+using Ostrel.Variables;
+
+namespace Brix.GamePlay.PowerUps;
+
+/// <summary>A power-up and its saved count, so an offer can credit one of them.</summary>
+public sealed record PowerTypes(PowerUpType PowerType, DBInt PowerTypeAmount);
