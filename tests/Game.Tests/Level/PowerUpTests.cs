@@ -249,4 +249,35 @@ public sealed class PowerUpTests : IDisposable
         Settle();
         Assert.Equal((0, 100, 1), Paid(magnet));
     }
+
+    [Theory]
+    [InlineData(2, true, "2", "", true)]
+    [InlineData(2, false, "", "30", false)]
+    [InlineData(0, true, "", "30", false)]
+    public void The_button_shows_the_count_only_once_the_tutorial_is_seen_and_some_are_owned(
+        int owned, bool seen, string count, string price, bool countShown)
+    {
+        Start("row", 0, 1, 0, 1, 0, 1);
+        var magnet = Make<Magnet>(owned, 100);
+        var root = GameObject.CreateUI("Button", null);
+        Engine.UI.Label LabelOn(string name) => GameObject.CreateUI(name, root.Transform).AddComponent<Engine.UI.Label>();
+        var button = root.AddComponent<PowerUpButton>();
+        button.PowerUp = magnet;
+        button.CountContainer = GameObject.CreateUI("CountContainer", root.Transform);
+        button.CoinImageObject = GameObject.CreateUI("Coin", root.Transform);
+        button.Count = LabelOn("Count");
+        button.Label = LabelOn("Label");
+        button.PriceLabel = LabelOn("Price");
+        button.LevelFTUESeen = new DBBool { Key = "MagnetSeen", Value = seen };
+        _kit.Host.Step(BoardKit.Frame);
+
+        Assert.Equal((count, countShown, !countShown), (button.Count.Text, button.CountContainer.ActiveSelf, button.CoinImageObject.ActiveSelf));
+        Assert.Equal(price, button.PriceLabel.Text);
+
+        button.Execute();
+        Settle();
+
+        Assert.Equal(1, magnet.TotalUsed.Value);
+        Assert.Equal(owned > 0 && seen ? (owned - 1).ToString() : "", button.Count.Text);
+    }
 }
