@@ -1,5 +1,6 @@
 using Brix.GamePlay;
 using Brix.MainMenu;
+using Ostrel;
 using Ostrel.StateMachine;
 using Ostrel.Variables;
 
@@ -35,4 +36,21 @@ public sealed partial class AssetCatalogue
 
     /// <summary>Set by the flow when the player revives after a fail; the level state consumes it on resume.</summary>
     public Bool ShouldReviveGameOnResume => Get(nameof(ShouldReviveGameOnResume), () => new Bool());
+
+    public Prefab<GameHud> GameHudTemplate => Template<GameHud>(HudTemplates.GameHud, HudTemplates.Register);
+}
+
+/// <summary>The in-level HUD's template.</summary>
+public static class HudTemplates
+{
+    public const string GameHud = "GameHud";
+
+    public static void Register() => AssetCatalogue.EnsureTemplate(GameHud, Build);
+
+    private static Engine.GameObject Build(AssetCatalogue assets, Engine.Transform? parent)
+    {
+        var go = new Engine.GameObject(GameHud, parent);
+        go.AddComponent<NormalGameHud>();
+        return go;
+    }
 }
