@@ -11,6 +11,9 @@ public static class StorageKeys
     public const string MagnetPowerUp = "MagnetPowerUp";
     public const string ShufflePowerUp = "ShufflePowerUp";
     public const string UndoPowerUp = "UndoPowerUp";
+    public const string MagnetTotalUsed = "MagnetTotalUsed";
+    public const string ShuffleTotalUsed = "ShuffleTotalUsed";
+    public const string UndoTotalUsed = "UndoTotalUsed";
     public const string PiggyCoins = "PiggyCoins";
     public const string InAppTime = "InAppTime";
     public const string SoundEnabled = "SoundEnabled";
