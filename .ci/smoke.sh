@@ -1,5 +1,5 @@
 #!/usr/bin/env bash
-# Desktop smoke test: run the Release build of brix in a virtual display, save a screenshot of the demo scene
+# Desktop smoke test: run the Release build of brix in a virtual display, save a screenshot of the demo scene,
 # and one of the UI gallery, and check that each shows a drawn scene (not missing, blank or one colour).
 # Also checks that a bad option exits 2.
 set -uo pipefail
@@ -57,6 +57,6 @@ shoot() {
   dotnet "$pngcheck" "$shot" --size 540x960 --min-colours 64 --max-share 0.5 || { echo "smoke: the $name screenshot looks blank"; return 1; }
 }
 
-shoot demo --frames 60 || exit 1
+shoot demo --scene demo --frames 60 || exit 1
 shoot gallery --scene gallery --frames 90 || exit 1
 shoot level --level 21 --frames 90 || exit 1

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Brix.Content;
 using Brix.Desktop.Demo;
 using Brix.Desktop.Gallery;
 using Brix.Desktop.Level;
@@ -36,7 +37,8 @@ public static class DesktopGame
         host.Fonts.Load(options.FontPath);
         if (options.Level is not null || options.Day is not null) LevelScene.Build(host, options.Level, options.Day);
         else if (options.Scene == "gallery") GalleryScene.Build(host);
-        else DemoScene.Build(host);
+        else if (options.Scene == "demo") DemoScene.Build(host);
+        else GameScenes.Start();
         new GameObject(nameof(ServiceDebugKeys)).AddComponent<ServiceDebugKeys>();
 
         bool screenshotSaved = options.ScreenshotPath is null;

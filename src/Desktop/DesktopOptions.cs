@@ -17,8 +17,8 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     public string? FontPath { get; init; }
 
-    /// <summary>The scene shown at start, one of <see cref="Scenes"/>.</summary>
-    public string Scene { get; init; } = "demo";
+    /// <summary>A show-case scene in place of the game, one of <see cref="Scenes"/>; null plays the game.</summary>
+    public string? Scene { get; init; }
     public bool ShowHelp { get; init; }
 
     public static readonly IReadOnlyList<string> Scenes = ["demo", "gallery"];
@@ -40,9 +40,13 @@ public sealed record DesktopOptions
           --frames N         quit after N frames, drawn at a fixed 1/60 s step
                              (default 30 with --screenshot)
           --font PATH        a TTF font to use instead of the installed rounded font
-          --scene NAME       the scene to show: demo (default) or gallery (every UI widget)
-          --level N          show level N's board
+          --scene NAME       show a scene instead of playing: demo (falling tiles)
+                             or gallery (every UI widget)
+          --level N          show level N's board on its own, outside the game
           --day D            show the board of day D (1-31) of the daily-challenge calendar
+
+        With none of --scene, --level or --day the game starts as a player sees it:
+        through the splash into the next level, the resume screen or the main menu.
           --help             show this help
         """;
 

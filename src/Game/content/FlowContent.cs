@@ -10,7 +10,8 @@ namespace Brix.Content;
 
 /// <summary>
 /// The screens the UI spawner opens, with their templates, and the "UISpawner" template wired to them. Screens
-/// not built yet get a stand-in with one button per close reason the flow routes.
+/// not built yet get a stand-in with one button per close reason the flow controller routes for that screen, so
+/// every route can be walked in the window.
 /// </summary>
 public static class SpawnerTemplates
 {
@@ -20,24 +21,24 @@ public static class SpawnerTemplates
     public sealed record Screen(string TemplateName, string Title, UICloseReasons[] CloseReasons, bool PausesPreviousState = true);
 
     public static readonly Screen LevelComplete = new("LevelCompleteView", "Level Complete", [R.Game, R.Home]);
-    public static readonly Screen LevelFail = new("LevelFailView", "Level Failed", [R.Game, R.Home, R.Revive]);
+    public static readonly Screen LevelFail = new("LevelFailView", "Level Failed", [R.Game, R.Home, R.Revive, R.SkipLevel]);
     public static readonly Screen TileUnlock = new("TileUnlockView", "New Tile", [R.ResumeAny]);
-    public static readonly Screen DailyChallengeLevelComplete = new("DailyChallengeLevelCompleteView", "Challenge Complete", [R.DailyChallenge, R.Home]);
-    public static readonly Screen DailyChallengeLevelFail = new("DailyChallengeLevelFailView", "Challenge Failed", [R.DailyChallenge, R.Home, R.Revive]);
-    public static readonly Screen ResumeGame = new("ResumeGameView", "Welcome Back", [R.Game, R.ResumeAny, R.Home]);
+    public static readonly Screen DailyChallengeLevelComplete = new("DailyChallengeLevelCompleteView", "Challenge Complete", [R.Home, R.Game]);
+    public static readonly Screen DailyChallengeLevelFail = new("DailyChallengeLevelFailView", "Challenge Failed", [R.Home, R.Revive]);
+    public static readonly Screen ResumeGame = new("ResumeGameView", "Welcome Back", [R.Game, R.Home]);
     public static readonly Screen ResumeGameOnAppResume = new("ResumeGameViewOnAppResume", "Welcome Back", [R.ResumeAny, R.Home]);
     public static readonly Screen GiftBox = new("GiftBoxView", "Gift Box", [R.Home, R.Game]);
-    public static readonly Screen MoreLives = new("MoreLivesView", "More Lives", [R.Home, R.Game, R.ResumeAny]);
-    public static readonly Screen Settings = new("SettingsView", "Settings", [R.ResumeAny, R.Home]);
-    public static readonly Screen PiggyBank = new("PiggyBankView", "Piggy Bank", [R.ResumeAny, R.FullScreenPlacement]);
+    public static readonly Screen MoreLives = new("MoreLivesView", "More Lives", [R.Home, R.Game, R.ResumeAny, R.DailyChallenge]);
+    public static readonly Screen Settings = new("SettingsView", "Settings", [R.ResumeGame, R.Home, R.Game, R.SkipLevel, R.ResumeHome]);
+    public static readonly Screen PiggyBank = new("PiggyBankView", "Piggy Bank", [R.ResumeGame, R.ResumeHome, R.FullScreenPlacement]);
     public static readonly Screen SpinWheel = new("SpinWheelView", "Spin Wheel", [R.ResumeGame]);
     public static readonly Screen StarChest = new("StarChestView", "Star Chest", [R.ResumeAny, R.DailyChallenge, R.Home]);
     public static readonly Screen RemoveAds = new("RemoveAdsView", "Remove Ads", [R.ResumeAny, R.FullScreenPlacement]);
     public static readonly Screen ExtraSlot = new("ExtraSlotView", "Extra Slot", [R.ResumeAny, R.FullScreenPlacement]);
-    public static readonly Screen JigsawGallery = new("JigsawGalleryView", "Jigsaw Gallery", [R.Home, R.ResumeAny]);
+    public static readonly Screen JigsawGallery = new("JigsawGalleryView", "Jigsaw Gallery", [R.Home, R.Game, R.ResumeAny]);
     public static readonly Screen JigsawCollection = new("JigsawCollectionView", "Jigsaw Piece", [R.ResumeAny, R.Game, R.Home]);
-    public static readonly Screen LevelQuit = new("LevelQuitView", "Quit Level?", [R.ResumeAny, R.Home]);
-    public static readonly Screen RefillInApp = new("RefillInAppView", "Refill", [R.ResumeGame]);
+    public static readonly Screen LevelQuit = new("LevelQuitView", "Quit Level?", [R.ResumeGame, R.Home, R.Game]);
+    public static readonly Screen RefillInApp = new("RefillInAppView", "Refill", [R.ResumeGame, R.ShowFullScreenPlacement]);
     public static readonly Screen Store = new("StoreView", "Shop", [R.ResumeAny, R.ResumeGame]);
     public static readonly Screen LimitedTimeOffer = new("LimitedTimeOfferView", "Limited Offer", [R.ResumeAny, R.FullScreenPlacement]);
     public static readonly Screen EventInvite = new("EventInviteView", "New Event", [R.Home]);

@@ -26,4 +26,8 @@ public static class StorageKeys
     public const string HasSeenExtraSlotRv = "HasSeenExtraSlotRv";
     public const string HasUnlockedExtraSlotRV = "HasUnlockedExtraSlotRV";
     public const string VibrationEnabled = "VibrationEnabled";
+    public const string EnergyRefillTime = "EnergyRefillTime";
+    public const string InfiniteEnergyEndTime = "InfiniteEnergyEndTime";
+    public const string EnergyDeductedAtStart = "EnergyDeductedAtStart";
+    public const string AppPausedTime = "AppPausedTime";
 }

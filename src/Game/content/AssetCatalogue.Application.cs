@@ -1,0 +1,276 @@
+using Brix.EnergyModule;
+using Brix.Engine;
+using Brix.Flow;
+using Brix.GameData;
+using Brix.Meta;
+using Brix.Tiles;
+using Ostrel;
+using Ostrel.Events;
+using Ostrel.Variables;
+
+namespace Brix.Content;
+
+/// <summary>What a new player's lives are; loaded from tuning/lives.json.</summary>
+public sealed class LivesTuning : DataAsset
+{
+    public int MaxLives { get; init; } = 5;
+    public int SecondsPerLife { get; init; } = 1800;
+    public int RefillCoinCost { get; init; } = 900;
+    public int LivesPerRewardedVideo { get; init; } = 1;
+    public int InfiniteSeconds { get; init; } = 3600;
+}
+
+/// <summary>How long the splash stays; loaded from tuning/startup.json.</summary>
+public sealed class StartupTuning : DataAsset
+{
+    /// <summary>Seconds the splash stays once the game scene has loaded.</summary>
+    public float SplashSeconds { get; init; } = 0.25f;
+
+    /// <summary>Seconds the splash waits for the analytics kit before it starts the game without it.</summary>
+    public float AnalyticsWaitSeconds { get; init; } = 5f;
+}
+
+/// <summary>Start-up, the one-second tick, pause and resume, the lives and the flow controller.</summary>
+public sealed partial class AssetCatalogue
+{
+    private MetaData? _metaData;
+
+    /// <summary>The design data, read by the splash at every start.</summary>
+    public MetaData MetaData => _metaData ??= new MetaData(GameHost.Current.Store, GameResources.Design(GameHost.Current.Resources));
+
+    public StartupTuning StartupTuning => Get(nameof(StartupTuning), () => TuningLoader.Load<StartupTuning>("startup"));
+
+    public LivesTuning LivesTuning => Get(nameof(LivesTuning), () => TuningLoader.Load<LivesTuning>("lives"));
+
+    // --- The tick, pause and resume --------------------------------------------------------------------------
+
+    public GameEvent TickEvent => Event(nameof(TickEvent));
+
+    public TimeMachine TimeMachine => Get(nameof(TimeMachine), () => new TimeMachine { TickEvent = TickEvent });
+
+    public GameEvent AppPaused => Event(nameof(AppPaused));
+    public GameEvent AppResumed => Event(nameof(AppResumed));
+
+    public DBInt AppPausedTime => Get(nameof(AppPausedTime), () => new DBInt { Key = StorageKeys.AppPausedTime });
+
+    // --- Lives ---------------------------------------------------------------------------------------------
+
+    public Int MaxEnergyCount => Get(nameof(MaxEnergyCount), () => new Int { DefaultValue = LivesTuning.MaxLives });
+
+    public DBInt EnergyRefillTime => Get(nameof(EnergyRefillTime), () => new DBInt { Key = StorageKeys.EnergyRefillTime });
+
+    public DBInt InfiniteEnergyEndTime => Get(nameof(InfiniteEnergyEndTime), () => new DBInt { Key = StorageKeys.InfiniteEnergyEndTime });
+
+    public Int NextRefillCounter => Get(nameof(NextRefillCounter), () => new Int());
+
+    /// <summary>Saved, so a life taken before the game was closed can still be given back after it restarts.</summary>
+    public DBBool IsEnergyDeductedAtStart => Get(nameof(IsEnergyDeductedAtStart), () => new DBBool { Key = StorageKeys.EnergyDeductedAtStart });
+
+    public EnergySystem EnergySystem => Get(nameof(EnergySystem), () =>
+    {
+        var limited = Get(nameof(LimitedEnergyHelper), () => new LimitedEnergyHelper
+        {
+            LimitedEnergySO = Get(nameof(LimitedEnergySO), () => new LimitedEnergySO
+            {
+                MaxEnergyCount = MaxEnergyCount,
+                TimePerEnergyRefresh = LivesTuning.SecondsPerLife,
+                EnergyRefillCoinCost = Get("EnergyRefillCoinCost", () => new Int { DefaultValue = LivesTuning.RefillCoinCost }),
+                EnergyRewardedPerRv = LivesTuning.LivesPerRewardedVideo,
+            }),
+            NextRefillCounter = NextRefillCounter,
+            IsEnergyDeductedAtStart = IsEnergyDeductedAtStart,
+            RefillAndroidNotification = EnergyRefillNotification,
+            RefillIOSNotification = EnergyRefillIOSNotification,
+            TimeMachineTick = TickEvent,
+        });
+        var infinite = Get(nameof(InfiniteEnergyHelper), () => new InfiniteEnergyHelper
+        {
+            InfiniteEnergySO = Get(nameof(InfiniteEnergySO), () => new InfiniteEnergySO { _infiniteTimeLimit = LivesTuning.InfiniteSeconds }),
+            TimeMachineTick = TickEvent,
+        });
+        var system = new EnergySystem
+        {
+            LimitedEnergyHelper = limited,
+            InfiniteEnergyHelper = infinite,
+            EnergyCount = LivesCount,
+            MaxEnergyCount = MaxEnergyCount,
+            EnergyRefillTime = EnergyRefillTime,
+            InfiniteEnergyEndTime = InfiniteEnergyEndTime,
+        };
+        limited.EnergySystem = system;
+        infinite.EnergySystem = system;
+        return system;
+    });
+
+    // --- Start-up and the flow ---------------------------------------------------------------------------------
+
+    public Float SceneLoadingProgress => Get(nameof(SceneLoadingProgress), () => new Float());
+
+    public GameEvent HideLoadingView => Event(nameof(HideLoadingView));
+
+    /// <summary>Stars of the level just played.</summary>
+    public Int StarsAttained => Get(nameof(StarsAttained), () => new Int());
+
+    /// <summary>Day of the month of the challenge being played.</summary>
+    public Int DailyChallengeNumber => Get(nameof(DailyChallengeNumber), () => new Int());
+
+    public SplashState SplashState => Get(nameof(SplashState), () => new SplashState
+    {
+        MetaData = MetaData,
+        InterstitialAd = InterstitialAd,
+        RewardedAd = RewardedAd,
+        IAPStore = IAPStore,
+        ZenDeskModule = Support,
+        SceneIndex = GameScenes.GameSceneIndex,
+        SceneLoadingProgress = SceneLoadingProgress,
+        SdkLoadingProgress = SdkLoadingProgress,
+        TimeoutTime = StartupTuning.SplashSeconds,
+        SdkWaitLimit = StartupTuning.AnalyticsWaitSeconds,
+        HideLoadingView = HideLoadingView,
+    });
+}
+
+/// <summary>
+/// The two scenes: the first holds the application base and the services and boots the state machine into the
+/// splash; the game scene, loaded next to it by the splash, holds what levels share (camera look, touch input).
+/// The flow controller's and the application's templates live here too.
+/// </summary>
+public static class GameScenes
+{
+    public const int FirstSceneIndex = 0;
+    public const int GameSceneIndex = 1;
+    public const string FirstScene = "Boot";
+    public const string GameScene = "Game";
+    public const string ApplicationBase = "ApplicationBase";
+    public const string ApplicationFlowController = SplashState.APPLICATION_FLOW_CONTROLLER_PATH;
+
+    /// <summary>Half the view height in board units: a board of nine rows fills the area between HUD and tray.</summary>
+    public const float ViewHalfHeight = 8f;
+
+    public static readonly Color Sky = Color.Hex("#9FD8F7");
+
+    /// <summary>Registers the scenes and the templates the start-up builds; safe to call again.</summary>
+    public static void Register()
+    {
+        var host = GameHost.Current;
+        AssetCatalogue.EnsureTemplate(ApplicationBase, BuildApplicationBase);
+        AssetCatalogue.EnsureTemplate(ApplicationFlowController, BuildFlowController);
+        SpawnerTemplates.Register();
+        if (!host.Scenes.IsRegistered(FirstSceneIndex)) host.Scenes.Register(FirstSceneIndex, FirstScene, BuildFirstScene);
+        if (!host.Scenes.IsRegistered(GameSceneIndex)) host.Scenes.Register(GameSceneIndex, GameScene, BuildGameScene);
+    }
+
+    /// <summary>Starts the game as a player would: the first scene, then the splash on the first frames.</summary>
+    public static void Start()
+    {
+        Register();
+        GameHost.Current.Scenes.LoadScene(FirstSceneIndex);
+    }
+
+    private static void BuildFirstScene(Scene scene)
+    {
+        ServiceTemplates.Ensure();
+        var machine = AssetCatalogue.Current.ApplicationStateMachine;
+        machine.BootState ??= AssetCatalogue.Current.SplashState;
+        GameHost.Current.Templates.Instantiate(ApplicationBase);
+    }
+
+    private static void BuildGameScene(Scene scene)
+    {
+        var camera = GameHost.Current.MainCamera;
+        camera.Background = Sky;
+        camera.OrthographicSize = ViewHalfHeight;
+        new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
+    }
+
+    private static GameObject BuildApplicationBase(AssetCatalogue assets, Transform? parent)
+    {
+        var go = new GameObject(ApplicationBase, parent);
+        go.AddComponent(new Flow.ApplicationBase
+        {
+            ApplicationStateMachine = assets.ApplicationStateMachine,
+            ApplicationTimeMachine = assets.TimeMachine,
+            SdkLoadingProgress = assets.SdkLoadingProgress,
+            OnQuorleKitInitialized = assets.OnQuorleKitInitialized,
+            AppPaused = assets.AppPaused,
+            AppResumed = assets.AppResumed,
+            AppPausedTime = assets.AppPausedTime,
+            EnergySystem = assets.EnergySystem,
+            NotificationCenter = assets.NotificationCenter,
+            LiveOpsSystem = assets.LiveOps,
+            InAppTime = assets.InAppTime,
+        });
+        return go;
+    }
+
+    private static GameObject BuildFlowController(AssetCatalogue assets, Transform? parent)
+    {
+        var go = new GameObject(ApplicationFlowController, parent);
+        if (parent is null) GameObject.DontDestroyOnLoad(go);
+        var meta = assets.MetaData;
+        go.AddComponent(new Flow.ApplicationFlowController
+        {
+            StateMachine = assets.ApplicationStateMachine,
+            FullScreenPlacementState = assets.FullScreenPlacementState,
+            SocialKitWrapper = assets.SocialKitWrapper,
+            MainMenuTransition = assets.MainMenuTransition,
+            GameStateTransition = assets.GameStateTransition,
+            NormalGameState = assets.NormalGameState,
+            GameLevel = assets.GameLevel,
+            StarsAttained = assets.StarsAttained,
+            DynamicDifficulty = assets.DynamicDifficulty,
+            TileUnlockDataList = meta.TileUnlockDataList,
+            ShouldReviveGameOnResume = assets.ShouldReviveGameOnResume,
+            AppPausedTime = assets.AppPausedTime,
+            IAPStore = assets.IAPStore,
+            RewardedAd = assets.RewardedAd,
+            InterstitialAd = assets.InterstitialAd,
+            DailyChallengeDataList = meta.DailyChallengeCalendar,
+            DailyChallengeNumber = assets.DailyChallengeNumber,
+            EnergySystem = assets.EnergySystem,
+            LevelComplete = assets.NormalGameState.LevelComplete,
+            LevelFail = assets.NormalGameState.LevelFail,
+            DailyChallengeLevelComplete = assets.Event(nameof(Flow.ApplicationFlowController.DailyChallengeLevelComplete)),
+            DailyChallengeLevelFail = assets.Event(nameof(Flow.ApplicationFlowController.DailyChallengeLevelFail)),
+            DailyChallengeStartLevel = assets.IntEvent(nameof(Flow.ApplicationFlowController.DailyChallengeStartLevel)),
+            GotoGame = assets.Event(nameof(Flow.ApplicationFlowController.GotoGame)),
+            GotoMainMenu = assets.Event(nameof(Flow.ApplicationFlowController.GotoMainMenu)),
+            AppPaused = assets.AppPaused,
+            AppResumed = assets.AppResumed,
+            TestLevelStart = assets.Event(nameof(Flow.ApplicationFlowController.TestLevelStart)),
+            TestLevelExit = assets.Event(nameof(Flow.ApplicationFlowController.TestLevelExit)),
+            LevelCompleteViewClose = Closed(assets, SpawnerTemplates.LevelComplete),
+            GiftBoxViewClose = Closed(assets, SpawnerTemplates.GiftBox),
+            LevelFailViewClose = Closed(assets, SpawnerTemplates.LevelFail),
+            SettingsViewClose = Closed(assets, SpawnerTemplates.Settings),
+            DailyChallengeLevelCompleteViewClose = Closed(assets, SpawnerTemplates.DailyChallengeLevelComplete),
+            DailyChallengeLevelFailViewClose = Closed(assets, SpawnerTemplates.DailyChallengeLevelFail),
+            DailyChallengeFullscreenViewClose = assets.IntEvent(nameof(Flow.ApplicationFlowController.DailyChallengeFullscreenViewClose)),
+            GetMoreLivesViewClose = Closed(assets, SpawnerTemplates.MoreLives),
+            QuitLevelViewClose = Closed(assets, SpawnerTemplates.LevelQuit),
+            JigsawPanelClose = Closed(assets, SpawnerTemplates.JigsawGallery),
+            PiggyBankViewClose = Closed(assets, SpawnerTemplates.PiggyBank),
+            SpinWheelViewClose = Closed(assets, SpawnerTemplates.SpinWheel),
+            RefillAppViewClose = Closed(assets, SpawnerTemplates.RefillInApp),
+            AppRatingViewClose = assets.IntEvent(nameof(Flow.ApplicationFlowController.AppRatingViewClose)),
+            DiscordViewClose = assets.IntEvent(nameof(Flow.ApplicationFlowController.DiscordViewClose)),
+            RemoveAdsViewClose = Closed(assets, SpawnerTemplates.RemoveAds),
+            LimitedOfferViewClose = Closed(assets, SpawnerTemplates.LimitedTimeOffer),
+            ExtraSlotViewClose = Closed(assets, SpawnerTemplates.ExtraSlot),
+            StoreViewClose = Closed(assets, SpawnerTemplates.Store),
+            JigsawCollectionClose = Closed(assets, SpawnerTemplates.JigsawCollection),
+            StarChestViewClose = Closed(assets, SpawnerTemplates.StarChest),
+            EventRewardViewClose = Closed(assets, SpawnerTemplates.EventReward),
+            EventIAPViewClose = Closed(assets, SpawnerTemplates.EventIAP),
+            EventEndViewClose = Closed(assets, SpawnerTemplates.EventEnd),
+            EventInviteViewClose = Closed(assets, SpawnerTemplates.EventInvite),
+            ResumeGameViewClose = Closed(assets, SpawnerTemplates.ResumeGame),
+            ResumeGameViewOnAppResumeViewClose = Closed(assets, SpawnerTemplates.ResumeGameOnAppResume),
+        });
+        return go;
+    }
+
+    /// <summary>The close channel of a spawner screen.</summary>
+    private static GameEventWithInt? Closed(AssetCatalogue assets, SpawnerTemplates.Screen screen) =>
+        assets.ScreenState(screen).EventWithCloseReason;
+}
