@@ -108,9 +108,6 @@ public sealed partial class AssetCatalogue
 
     public GameEvent HideLoadingView => Event(nameof(HideLoadingView));
 
-    /// <summary>Stars of the level just played.</summary>
-    public Int StarsAttained => Get(nameof(StarsAttained), () => new Int());
-
     /// <summary>Day of the month of the challenge being played.</summary>
     public Int DailyChallengeNumber => Get(nameof(DailyChallengeNumber), () => new Int());
 

@@ -18,12 +18,17 @@ public sealed partial class AssetCatalogue
     /// <summary>Which row the refill offer shows: undo 0, magnet 1, shuffle 2.</summary>
     public Int PowerUpIndex => Get(nameof(PowerUpIndex), () => new Int());
 
+    /// <summary>Uses over the player's lifetime, for analytics.</summary>
+    public DBInt MagnetTotalUsed => Get(nameof(MagnetTotalUsed), () => new DBInt { Key = StorageKeys.MagnetTotalUsed });
+    public DBInt ShuffleTotalUsed => Get(nameof(ShuffleTotalUsed), () => new DBInt { Key = StorageKeys.ShuffleTotalUsed });
+    public DBInt UndoTotalUsed => Get(nameof(UndoTotalUsed), () => new DBInt { Key = StorageKeys.UndoTotalUsed });
+
     public Magnet Magnet => Get(nameof(Magnet), () => new Magnet
     {
         Cost = PowerUpCost,
         Count = MagnetPowerUp,
         Currency = Coins,
-        TotalUsed = Get("MagnetTotalUsed", () => new DBInt { Key = StorageKeys.MagnetTotalUsed }),
+        TotalUsed = MagnetTotalUsed,
         UsedInLevel = PowerUpHintUsed,
         PowerUpIndex = PowerUpIndex,
         ShowRefillInAppView = Event(nameof(Flow.UISpawner.ShowRefillInAppView)),
@@ -39,7 +44,7 @@ public sealed partial class AssetCatalogue
         Cost = PowerUpCost,
         Count = ShufflePowerUp,
         Currency = Coins,
-        TotalUsed = Get("ShuffleTotalUsed", () => new DBInt { Key = StorageKeys.ShuffleTotalUsed }),
+        TotalUsed = ShuffleTotalUsed,
         UsedInLevel = PowerUpShuffleUsed,
         PowerUpIndex = PowerUpIndex,
         ShowRefillInAppView = Event(nameof(Flow.UISpawner.ShowRefillInAppView)),
@@ -57,7 +62,7 @@ public sealed partial class AssetCatalogue
         Cost = PowerUpCost,
         Count = UndoPowerUp,
         Currency = Coins,
-        TotalUsed = Get("UndoTotalUsed", () => new DBInt { Key = StorageKeys.UndoTotalUsed }),
+        TotalUsed = UndoTotalUsed,
         UsedInLevel = PowerUpUndoUsed,
         PowerUpIndex = PowerUpIndex,
         ShowRefillInAppView = Event(nameof(Flow.UISpawner.ShowRefillInAppView)),
