@@ -1,0 +1,194 @@
+using Brix.Engine;
+using Brix.Engine.Storage;
+using Brix.GamePlay;
+using Brix.Layouts;
+using Brix.LevelPresentation;
+using Brix.Tiles;
+
+namespace Brix.Game.Tests.Level.State;
+
+/// <summary>Whole levels played through the state machine and taps on the screen.</summary>
+public sealed class LevelPlayTests
+{
+    /// <summary>Faces so that every three taps in <see cref="LevelRig.TapOrder"/> make a triple.</summary>
+    private static readonly int[] Triples = [.. Enumerable.Range(0, 21).Select(i => i / 3)];
+
+    /// <summary>Faces so that the first seven taps are all different.</summary>
+    private static readonly int[] SevenApart = [.. Enumerable.Range(0, 21).Select(i => i % 7)];
+
+    [Fact]
+    public void Emptying_the_board_wins_the_level_once_and_counts_every_tile()
+    {
+        using var rig = new LevelRig();
+        rig.Enter();
+        var tiles = rig.InTapOrder();
+        rig.Paint(tiles, Triples);
+        int winsWhenBoardEmptied = -1;
+        rig.LevelComplete.Handler += () => winsWhenBoardEmptied = rig.Tiles.Count;
+
+        rig.Play(tiles);
+        rig.Settle(3f);
+
+        Assert.Equal((1, 0, 0), (rig.Wins, rig.Fails, winsWhenBoardEmptied));
+        Assert.Equal((21, 21), (rig.State.TilesTotal.Value, rig.State.TilesCollected.Value));
+        Assert.Equal(tiles.Select(t => t.BoardIndex).Order(), rig.State.CollectedTileIndices.Order());
+        Assert.Equal(3, rig.Assets.StarsAttained.Value);
+        Assert.False(rig.State.CanUsePowerUps);
+        Assert.Empty(rig.Game.Errors);
+    }
+
+    [Fact]
+    public void A_full_tray_drops_the_board_then_loses_and_a_revive_brings_it_back_into_play()
+    {
+        using var rig = new LevelRig();
+        rig.Enter();
+        var tiles = rig.InTapOrder();
+        rig.Paint(tiles, SevenApart);
+        float firstTileWhenLost = 0f;
+        rig.LevelFail.Handler += () => firstTileWhenLost = rig.Tiles[0].Transform.LocalPosition.Y;
+
+        foreach (var tile in tiles.Take(7)) rig.Tap(tile);
+        Assert.True(rig.Host.RunUntil(() => rig.State.FailReported, 5f, LevelRig.Frame));
+        Assert.Equal(0, rig.Fails);
+        Assert.False(rig.State.CanUsePowerUps);
+        rig.Settle(3f);
+
+        // The loss waits for the fall of the tile started last; every other fall ends at the bottom too.
+        Assert.Equal(1, rig.Fails);
+        Assert.InRange(firstTileWhenLost, TileFallAnimation.FallenY, TileFallAnimation.FallenY + 1f); // within a frame
+        Assert.All(rig.Tiles, t => Assert.Equal(TileFallAnimation.FallenY, t.Transform.LocalPosition.Y, 0.01f));
+
+        rig.OpenScreen();
+        rig.CloseScreen(revive: true);
+        rig.Settle(3f);
+
+        Assert.Empty(rig.Tray.InTrayTiles);
+        Assert.All(rig.Tiles, t => Assert.True(LevelRig.OnBoard(t) && t.Transform.LocalPosition == t.BoardPosition, t.Name));
+        Assert.False(rig.Assets.ShouldReviveGameOnResume.Value);
+        Assert.False(rig.State.FailReported);
+        Assert.True(rig.State.CanUsePowerUps);
+        // A pause later in the revived level saves it instead of erasing it.
+        rig.State.SaveState();
+        Assert.NotEqual("", rig.SavedRecord);
+        Assert.Equal(1, rig.Fails);
+        Assert.Empty(rig.Game.Errors);
+    }
+
+    /// <summary>
+    /// Three tiles merged, then a free tile, a bridge and the tile under it of the free tile's face, so the covered
+    /// tile's slot comes before its cover's: slots [free, covered, bridge].
+    /// </summary>
+    private static Tile[] PlayToTrayOfThree(LevelRig rig)
+    {
+        Tile merged0 = rig.At(0, 0, 1), merged1 = rig.At(0, 1, 1), merged2 = rig.At(0, 2, 1);
+        Tile free = rig.At(0, 6, 0), bridge = rig.At(1, 0.5f, 0), covered = rig.At(0, 0, 0);
+        rig.Paint(rig.Tiles, [.. rig.Tiles.Select(_ => 9)]);
+        rig.Paint([merged0, merged1, merged2, free, bridge, covered, rig.At(0, 7, 0)], [1, 1, 1, 2, 3, 2, 2]);
+        foreach (var tile in new[] { merged0, merged1, merged2, free, bridge, covered }) rig.Tap(tile);
+        rig.Settle();
+        return [free, covered, bridge];
+    }
+
+    private static (int Of, int In, bool OnBoard)[] Snapshot(LevelRig rig) =>
+        [.. rig.Tiles.OrderBy(t => t.BoardIndex).Select(t => (t.IndexOfCollection, t.IndexInCollection, LevelRig.OnBoard(t)))];
+
+    [Fact]
+    public void A_level_saved_on_pause_comes_back_after_a_restart_with_its_board_tray_and_counts()
+    {
+        string directory = Directory.CreateTempSubdirectory("brix-levelstate-").FullName;
+        try
+        {
+            int[] tray;
+            int[] collected;
+            (int, int, bool)[] board;
+            using (var store = SqliteKeyValueStore.OpenIn(directory))
+            using (var rig = new LevelRig(store))
+            {
+                rig.Enter();
+                var expectedTray = PlayToTrayOfThree(rig);
+                tray = [.. rig.Tray.TileBoardIndices];
+                Assert.Equal(expectedTray.Select(t => t.BoardIndex), tray);
+
+                rig.OpenScreen();
+                rig.State.SaveState();
+                collected = [.. rig.State.CollectedTileIndices];
+                board = Snapshot(rig);
+                // Coming back without a revive leaves the tray alone.
+                rig.CloseScreen();
+                rig.Settle();
+                Assert.Equal(tray, rig.Tray.TileBoardIndices);
+            }
+
+            using (var store = SqliteKeyValueStore.OpenIn(directory))
+            using (var rig = new LevelRig(store))
+            {
+                rig.Enter();
+                rig.Settle(2f);
+
+                Assert.Equal(tray, rig.Tray.TileBoardIndices);
+                Assert.Equal(board.Where(t => t.Item3), Snapshot(rig).Where(t => t.OnBoard));
+                Assert.Equal(collected, rig.State.CollectedTileIndices);
+                Assert.Equal((21, 3), (rig.State.TilesTotal.Value, rig.State.TilesCollected.Value));
+                Assert.True(rig.Assets.LevelProgress.Value > 0f);
+                Assert.Equal("", rig.SavedRecord);
+
+                // The restored tray plays on: the third tile of the first slots' face merges them.
+                rig.Tap(rig.At(0, 7, 0));
+                rig.Settle();
+                Assert.Equal([tray[2]], rig.Tray.TileBoardIndices);
+                Assert.Equal(6, rig.State.TilesCollected.Value);
+                Assert.Empty(rig.Game.Errors);
+            }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    public enum Unsaved { LevelOne, BoardFalling, BoardEmpty }
+
+    [Theory]
+    [InlineData(Unsaved.LevelOne)]
+    [InlineData(Unsaved.BoardFalling)]
+    [InlineData(Unsaved.BoardEmpty)]
+    public void A_level_that_must_not_be_saved_erases_the_older_record_instead(Unsaved situation)
+    {
+        using var rig = new LevelRig(level: situation == Unsaved.LevelOne ? 1 : 2);
+        rig.Enter();
+        var tiles = rig.InTapOrder();
+        rig.Paint(tiles, situation == Unsaved.BoardFalling ? SevenApart : Triples);
+        var taps = situation switch
+        {
+            Unsaved.BoardFalling => tiles.Take(7),
+            Unsaved.BoardEmpty => tiles,
+            _ => tiles.Take(3),
+        };
+        rig.Play(taps);
+        if (situation == Unsaved.BoardFalling) Assert.True(rig.Host.RunUntil(() => rig.State.FailReported, 5f, LevelRig.Frame));
+        else rig.Settle(3f);
+        rig.Game.Store.SetString(NormalGameState.SavedStateKey, "{\"older\":true}");
+
+        rig.State.SaveState();
+
+        Assert.Equal("", rig.SavedRecord);
+        Assert.False(rig.State.HasGameSaved());
+    }
+
+    [Fact]
+    public void A_layout_whose_tile_count_is_not_a_multiple_of_three_is_replaced_by_the_default_one()
+    {
+        using var rig = new LevelRig();
+        rig.Layouts.Add("seven", LayoutJson.Of((7, 1, LayoutJson.Row(7))));
+        rig.Layouts.Add(LevelLayout.DefaultLayout, LayoutJson.Of((6, 1, LayoutJson.Row(6))));
+        rig.SetDesign(new Meta.LevelDifficultyData { Level = 1, AlgoDifficultyMax = 1, LayoutId = "seven" });
+
+        rig.Enter();
+
+        Assert.Equal((LevelLayout.DefaultLayout, 6), (rig.State.LayoutFileName, rig.Tiles.Count));
+        Assert.Contains(rig.Game.Errors, e => e.Contains("not a multiple of three"));
+        rig.State.SaveState();
+        Assert.Contains($"\"LayoutFileName\":\"{LevelLayout.DefaultLayout}\"", rig.SavedRecord);
+    }
+}
