@@ -33,6 +33,9 @@ public class NormalGameState : GameState
     private AlgoDifficultyData? _algoDifficultyData;
     private NormalGameHud? _normalGameHud;
 
+    // The record being restored until its tray tiles are back in the tray; a save meanwhile writes it again.
+    private string? _restoringRecord;
+
     public LevelDifficultyDataList LevelDifficultyDataList { get; set; } = new();
 
     /// <summary>Dealing rows by difficulty; must hold 1 to 10.</summary>
@@ -127,6 +130,12 @@ public class NormalGameState : GameState
         }
     }
 
+    public override void ResetState()
+    {
+        _restoringRecord = null;
+        base.ResetState();
+    }
+
     public override void ShowLevelObjects()
     {
         CanShowSmartFloater.SetValue(true);
@@ -142,6 +151,12 @@ public class NormalGameState : GameState
     /// <summary>Writes the in-level save, or erases it when the level must not be saved.</summary>
     public virtual void SaveState()
     {
+        if (_restoringRecord is { } restoring)
+        {
+            // The board is not whole yet (its tray tiles wait for the slide-in): keep the record as it was read.
+            WriteRecord(restoring);
+            return;
+        }
         if (_failReported || BoardTiles.Count == 0 || GameLevel.Value == 1)
         {
             RemoveExistingSavedGame();
@@ -159,8 +174,13 @@ public class NormalGameState : GameState
             BoardTiles = new List<SavedTile>(BoardTiles.Count),
         };
         foreach (var tile in BoardTiles) save.BoardTiles.Add(Save(tile));
+        WriteRecord(JsonSerializer.Serialize(save, NormalStateSaveJson.Default.NormalStateSave));
+    }
+
+    private static void WriteRecord(string json)
+    {
         var store = Store;
-        store.SetString(SavedStateKey, JsonSerializer.Serialize(save, NormalStateSaveJson.Default.NormalStateSave));
+        store.SetString(SavedStateKey, json);
         store.Save();
     }
 
@@ -233,7 +253,15 @@ public class NormalGameState : GameState
         if (restore.Save.HasExtraSlot) Tray.ExtraSlotFromResumeGameState();
         LiveOpsSystem?.LevelResumed();
 
-        yield return new WaitUntil(() => !level.IsAlive() || level.IsAnimationDone);
+        _restoringRecord = json;
+        try
+        {
+            yield return new WaitUntil(() => !level.IsAlive() || level.IsAnimationDone);
+        }
+        finally
+        {
+            _restoringRecord = null;
+        }
         if (!level.IsAlive() || generation != LevelGeneration) yield break;
         // Every tray tile leaves the board before any is sent, so one that covered another cannot hold it back.
         foreach (var tile in restore.Tray) tile.Collected();

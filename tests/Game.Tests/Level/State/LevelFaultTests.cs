@@ -111,4 +111,23 @@ public sealed class LevelFaultTests
         Assert.Equal([played], rig.Tray.TileBoardIndices);
         Assert.Equal("", rig.Game.Store.GetString(NormalGameState.DamagedSavedStateKey, ""));
     }
+
+    [Fact]
+    public void A_pause_while_the_restored_board_slides_in_keeps_the_record_with_its_tray()
+    {
+        // Tile 0 lies under bridge 18, yet it holds the first slot.
+        string record = Json(s => s.TrayTileIndices = [0, 18]);
+        using var rig = new LevelRig();
+        rig.Game.Store.SetString(NormalGameState.SavedStateKey, record);
+        rig.Machine.Transition(rig.Assets.GameStateTransition);
+        Assert.True(rig.Host.RunUntil(() => rig.Tiles.Count == 21, 1f, LevelRig.Frame));
+
+        rig.State.SaveState();
+
+        Assert.Equal(record, rig.SavedRecord);
+        rig.Settle(3f);
+        Assert.Equal([0, 18], rig.Tray.TileBoardIndices);
+        rig.State.SaveState();
+        Assert.Contains("\"TrayTileIndices\":[0,18]", rig.SavedRecord);
+    }
 }
