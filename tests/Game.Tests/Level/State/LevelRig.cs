@@ -114,6 +114,20 @@ internal sealed class LevelRig : IDisposable
         }
     }
 
+    public GamePlay.PowerUps.PowerUp PowerUp(Meta.PowerUpType type) => type switch
+    {
+        Meta.PowerUpType.Magnet => Assets.Magnet,
+        Meta.PowerUpType.Shuffle => Assets.Shuffle,
+        _ => Assets.Undo,
+    };
+
+    /// <summary>Starts one use, as the power-up's HUD button does, and runs a frame.</summary>
+    public void Use(Meta.PowerUpType type)
+    {
+        Host.Routines.Start(PowerUp(type).Execute());
+        Host.Step(Frame);
+    }
+
     /// <summary>Opens a screen over the level, which pauses it.</summary>
     public void OpenScreen()
     {
