@@ -66,13 +66,16 @@ internal sealed class LevelRig : IDisposable
     public IReadOnlyList<TileType> Faces => Assets.TileCollectionHub.AllCollections[0].TileList;
 
     /// <summary>Replaces the design table with the given level rows and dealing steps 1 to 10 without special tiles.</summary>
-    public void SetDesign(params LevelDifficultyData[] rows)
+    public void SetDesign(params LevelDifficultyData[] rows) => SetDesign(new AlgoDifficultyData { SetVarietyMax = 7 }, rows);
+
+    /// <summary>Replaces the design table with the given level rows and every dealing step like <paramref name="dealing"/>.</summary>
+    public void SetDesign(AlgoDifficultyData dealing, params LevelDifficultyData[] rows)
     {
         var design = Assets.DesignData;
         design.LevelDifficultyDataList.Clear();
         foreach (var row in rows) design.LevelDifficultyDataList.Add(row);
         design.AlgoDifficulty.Clear();
-        for (int step = 1; step <= 10; step++) design.AlgoDifficulty.Add(step, new AlgoDifficultyData { Difficulty = step, SetVarietyMax = 7 });
+        for (int step = 1; step <= 10; step++) design.AlgoDifficulty.Add(step, dealing with { Difficulty = step });
     }
 
     /// <summary>Moves the machine into the level and runs until the board is in play.</summary>
