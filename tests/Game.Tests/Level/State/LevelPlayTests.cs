@@ -37,8 +37,10 @@ public sealed class LevelPlayTests
         Assert.Empty(rig.Game.Errors);
     }
 
-    [Fact]
-    public void A_full_tray_drops_the_board_then_loses_and_a_revive_brings_it_back_into_play()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_full_tray_drops_the_board_then_loses_and_a_revive_brings_it_back_into_play_to_its_end(bool thenWin)
     {
         using var rig = new LevelRig();
         rig.Enter();
@@ -70,7 +72,20 @@ public sealed class LevelPlayTests
         // A pause later in the revived level saves it instead of erasing it.
         rig.State.SaveState();
         Assert.NotEqual("", rig.SavedRecord);
-        Assert.Equal(1, rig.Fails);
+
+        // The revived level plays on to its end, a win or a second loss.
+        if (thenWin)
+        {
+            rig.Paint(tiles, Triples);
+            rig.Play(tiles);
+        }
+        else
+        {
+            foreach (var tile in tiles.Take(7)) rig.Tap(tile);
+        }
+        rig.Settle(3f);
+        Assert.Equal(thenWin ? (1, 1) : (2, 0), (rig.Fails, rig.Wins));
+        Assert.Equal(thenWin ? 21 : 0, rig.State.TilesCollected.Value);
         Assert.Empty(rig.Game.Errors);
     }
 
@@ -93,7 +108,7 @@ public sealed class LevelPlayTests
         [.. rig.Tiles.OrderBy(t => t.BoardIndex).Select(t => (t.IndexOfCollection, t.IndexInCollection, LevelRig.OnBoard(t)))];
 
     [Fact]
-    public void A_level_saved_on_pause_comes_back_after_a_restart_with_its_board_tray_and_counts()
+    public void A_level_saved_when_the_application_is_paused_comes_back_after_a_restart_with_its_board_tray_and_counts()
     {
         string directory = Directory.CreateTempSubdirectory("brix-levelstate-").FullName;
         try
@@ -102,19 +117,22 @@ public sealed class LevelPlayTests
             int[] collected;
             (int, int, bool)[] board;
             using (var store = SqliteKeyValueStore.OpenIn(directory))
-            using (var rig = new LevelRig(store))
+            using (var rig = new LevelRig(store, application: true))
             {
                 rig.Enter();
+                rig.Assets.UndoPowerUp.SetValue(2);
+                rig.Play([rig.At(0, 8, 1)]);
+                rig.Use(Meta.PowerUpType.Undo);
+                rig.Settle();
                 var expectedTray = PlayToTrayOfThree(rig);
                 tray = [.. rig.Tray.TileBoardIndices];
                 Assert.Equal(expectedTray.Select(t => t.BoardIndex), tray);
-
-                rig.OpenScreen();
-                rig.State.SaveState();
                 collected = [.. rig.State.CollectedTileIndices];
                 board = Snapshot(rig);
-                // Coming back without a revive leaves the tray alone.
-                rig.CloseScreen();
+
+                rig.SendToBackground();
+
+                Assert.Contains("\"PowerUpUndoUsed\":1", rig.SavedRecord);
                 rig.Settle();
                 Assert.Equal(tray, rig.Tray.TileBoardIndices);
             }
@@ -130,6 +148,8 @@ public sealed class LevelPlayTests
                 Assert.Equal(collected, rig.State.CollectedTileIndices);
                 Assert.Equal((21, 3), (rig.State.TilesTotal.Value, rig.State.TilesCollected.Value));
                 Assert.True(rig.Assets.LevelProgress.Value > 0f);
+                // The owned count is the player's; the level's use counter starts again.
+                Assert.Equal((1, 0), (rig.Assets.UndoPowerUp.Value, rig.State.PowerUpUndoUsed.Value));
                 Assert.Equal("", rig.SavedRecord);
 
                 // The restored tray plays on: the third tile of the first slots' face merges them.

@@ -31,9 +31,13 @@ internal sealed class LevelRig : IDisposable
     private readonly Ostrel.StateMachine.State _idle = new() { Name = "Idle" };
     private readonly Ostrel.StateMachine.State _screen = new() { Name = "Screen", PausesPreviousState = true };
 
-    public LevelRig(IKeyValueStore? store = null, int level = 2)
+    /// <param name="application">
+    /// Runs the machine from the application base, with the flow controller listening, as the game does; the
+    /// level's results then lead on to their screens.
+    /// </param>
+    public LevelRig(IKeyValueStore? store = null, int level = 2, bool application = false)
     {
-        Game = new TestGame(store, window: new HeadlessWindow(540, 960));
+        Game = new TestGame(store, window: Window);
         Assets = AssetCatalogue.Current;
         Layouts.Add(Board, LayoutJson.Of(
             (9, 2, [.. LayoutJson.Row(9), .. LayoutJson.Row(9, 1)]),
@@ -46,7 +50,27 @@ internal sealed class LevelRig : IDisposable
         LevelFail.Handler += () => Fails++;
         LevelComplete.Handler += () => Wins++;
         Machine.BootState = _idle;
-        Host.Routines.Start(Machine.Tick());
+        if (application)
+        {
+            GameScenes.Register();
+            Host.Templates.Instantiate(GameScenes.ApplicationBase);
+            Host.Templates.Instantiate(GameScenes.ApplicationFlowController);
+        }
+        else
+        {
+            Host.Routines.Start(Machine.Tick());
+        }
+        Host.Step(Frame);
+    }
+
+    public HeadlessWindow Window { get; } = new(540, 960);
+
+    /// <summary>The application goes to the background for a frame and comes back.</summary>
+    public void SendToBackground()
+    {
+        Window.Raise(WindowEventKind.FocusLost);
+        Host.Step(Frame);
+        Window.Raise(WindowEventKind.FocusGained);
         Host.Step(Frame);
     }
 
