@@ -1,0 +1,82 @@
+using Brix.Content;
+using Brix.Engine;
+using Brix.Engine.Backend;
+using Brix.Engine.Storage;
+using Brix.Flow;
+using Ostrel.StateMachine;
+
+namespace Brix.Game.Tests.Startup;
+
+/// <summary>
+/// The whole game started headless from its first scene, as the desktop starts it. The store and the clock are
+/// handed in, so a test can close one run and start the next over what the first left behind.
+/// </summary>
+internal sealed class ShellRig : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public static readonly DateTime Start = new(2024, 3, 10, 12, 0, 0, DateTimeKind.Utc);
+
+    public ShellRig(IKeyValueStore? store = null, ManualClock? clock = null, string? dataDirectory = null)
+    {
+        Window = new HeadlessWindow();
+        Clock = clock ?? new ManualClock(Start);
+        Game = new TestGame(store, Clock, dataDirectory, Window);
+        Assets = AssetCatalogue.Current;
+    }
+
+    public TestGame Game { get; }
+    public HeadlessWindow Window { get; }
+    public ManualClock Clock { get; }
+    public AssetCatalogue Assets { get; }
+    public GameHost Host => Game.Host;
+    public FiniteStateMachine Machine => Assets.ApplicationStateMachine;
+    public State? Current => Machine.CurrentState;
+
+    /// <summary>The splash's flow controller, once the game scene has loaded.</summary>
+    public ApplicationFlowController? Flow => Assets.SplashState.FlowController;
+
+    /// <summary>The normal level runs with a dealt board.</summary>
+    public bool InLevel => Current == Assets.NormalGameState && Assets.BoardTiles.Count > 0;
+
+    public bool InMainMenu => Current == Assets.MainMenuState;
+
+    /// <summary>Starts the game from its first scene; nothing runs until the host is stepped.</summary>
+    public ShellRig Boot()
+    {
+        GameScenes.Start();
+        return this;
+    }
+
+    /// <summary>Boots and runs until the splash has handed over and the move it asked for has been made.</summary>
+    public ShellRig BootAndSettle(float seconds = 10f)
+    {
+        Boot();
+        Assert.True(Host.RunUntil(() => Current is not null and not SplashState && Machine.CurrentTransition is null, seconds, Frame),
+            $"still in {Current?.Name} after {seconds} s");
+        Host.RunFor(0.5f, Frame);
+        return this;
+    }
+
+    public bool RunUntil(Func<bool> condition, float seconds = 10f) => Host.RunUntil(condition, seconds, Frame);
+
+    /// <summary>The player closes the window; the host quits at the next frame.</summary>
+    public void CloseWindow()
+    {
+        Window.Raise(WindowEventKind.CloseRequested);
+        Host.Step(Frame);
+    }
+
+    /// <summary>Faces and places of the board tiles and the tray, in a fixed order, to compare two runs' boards.</summary>
+    public List<string> BoardPicture()
+    {
+        var board = Assets.BoardTiles.list
+            .Select(t => $"{t.TileType?.Name}@{t.BoardPosition.X:0.##},{t.BoardPosition.Y:0.##},{t.BoardPosition.Z:0.##}")
+            .Order()
+            .ToList();
+        board.Add("tray:" + string.Join(",", Assets.NormalGameState.Tray.TileBoardIndices));
+        return board;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
