@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Brix.Content;
 using Brix.Desktop.Demo;
 using Brix.Desktop.Gallery;
@@ -41,6 +42,11 @@ public static class DesktopGame
         else GameScenes.Start();
         new GameObject(nameof(ServiceDebugKeys)).AddComponent<ServiceDebugKeys>();
 
+        // Ctrl+C, a terminal hang-up or a polite kill end the run as closing the window does, so the level in
+        // play is saved; the quit itself runs on the loop's thread.
+        bool stopAsked = false;
+        using var stopSignals = StopSignals(() => Volatile.Write(ref stopAsked, true));
+
         bool screenshotSaved = options.ScreenshotPath is null;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -53,13 +59,46 @@ public static class DesktopGame
             double now = clock.Elapsed.TotalSeconds;
             // A counted run steps at a fixed rate so its last frame looks the same on any machine.
             float dt = options.Frames is null ? (float)Math.Min(now - last, MaxFrameTime) : FixedStep;
+            // Minimised is a pause: the window's events are still read, but the game's clocks stand still, as
+            // a phone stops running a game it has put in the background.
+            if (host.IsPaused) dt = 0f;
             last = now;
             host.Step(dt);
 
-            if (lastFrame) host.Quit();
+            if (lastFrame || Volatile.Read(ref stopAsked)) host.Quit();
         }
         Log.Info($"[Desktop] Quit after {host.Time.FrameCount} frames");
         return screenshotSaved ? 0 : 1;
+    }
+
+    private static CompositeDisposable StopSignals(Action stop)
+    {
+        var registrations = new CompositeDisposable();
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    context.Cancel = true;
+                    stop();
+                }));
+            }
+            catch (PlatformNotSupportedException) { }
+        }
+        return registrations;
+    }
+
+    private sealed class CompositeDisposable : IDisposable
+    {
+        private readonly List<IDisposable> _items = new();
+
+        public void Add(IDisposable item) => _items.Add(item);
+
+        public void Dispose()
+        {
+            foreach (var item in _items) item.Dispose();
+        }
     }
 
     private static RaylibWindow? OpenWindow(DesktopOptions options)

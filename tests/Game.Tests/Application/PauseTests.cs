@@ -1,0 +1,139 @@
+using Brix.Content;
+using Brix.Engine;
+using Brix.Engine.Backend;
+using Brix.Engine.Storage;
+using Brix.UI;
+using Ostrel;
+
+namespace Brix.Game.Tests.Startup;
+
+/// <summary>The window's focus, minimise and close, as the game turns them into pauses, resumes and saves.</summary>
+public sealed class PauseTests
+{
+    /// <summary>A game that has opened into level 3 with a tile taken, so there is progress to lose.</summary>
+    private static ShellRig InLevelThree(IKeyValueStore? store = null, ManualClock? clock = null)
+    {
+        store ??= new MemoryKeyValueStore();
+        store.SetInt(StorageKeys.GameLevel, 3);
+        var rig = new ShellRig(store, clock).BootAndSettle();
+        Assert.True(rig.InLevel);
+        var free = rig.Assets.BoardTiles.list.First(t => t.State is Brix.Tiles.StateMachine.TileNormal);
+        rig.Host.Input.InjectTapAtWorld(new System.Numerics.Vector2(free.Transform.Position.X, free.Transform.Position.Y));
+        rig.Host.RunFor(1f, ShellRig.Frame);
+        return rig;
+    }
+
+    [Fact]
+    public void Closing_the_window_mid_level_saves_it_to_disk_and_the_next_start_returns_to_the_same_board()
+    {
+        var folder = Directory.CreateTempSubdirectory("brix-shell-").FullName;
+        try
+        {
+            var clock = new ManualClock(ShellRig.Start);
+            List<string> board;
+            using (var store = SqliteKeyValueStore.OpenIn(folder))
+            using (var first = InLevelThree(store, clock))
+            {
+                board = first.BoardPicture();
+                first.CloseWindow();
+                Assert.True(first.Assets.NormalGameState.HasGameSaved());
+                Assert.Equal((int)Utilities.ConvertDateToEpoch(clock.UtcNow), first.Assets.AppPausedTime.GetValue());
+            }
+
+            clock.Advance(TimeSpan.FromSeconds(5));
+            using (var store = SqliteKeyValueStore.OpenIn(folder))
+            using (var second = new ShellRig(store, clock).BootAndSettle())
+            {
+                Assert.True(second.InLevel);
+                second.Host.RunFor(3f, ShellRig.Frame);
+                Assert.Equal(board, second.BoardPicture());
+                Assert.Equal(3, second.Assets.GameLevel.GetValue());
+                Assert.Empty(second.Game.Errors);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Focus_loss_then_minimise_then_close_is_one_pause_with_one_pause_time()
+    {
+        using var rig = InLevelThree();
+        int paused = 0, resumed = 0;
+        rig.Assets.AppPaused.Handler += () => paused++;
+        rig.Assets.AppResumed.Handler += () => resumed++;
+
+        rig.Window.Raise(WindowEventKind.FocusLost);
+        rig.Host.Step(ShellRig.Frame);
+        int pausedAt = rig.Assets.AppPausedTime.GetValue();
+        rig.Clock.Advance(TimeSpan.FromSeconds(30));
+        rig.Window.Raise(WindowEventKind.Minimised);
+        rig.Host.Step(ShellRig.Frame);
+        rig.CloseWindow();
+
+        Assert.Equal(1, paused);
+        Assert.Equal(0, resumed);
+        Assert.Single(rig.Game.LogSink.Entries, e => e.Message.Contains("[Notifications] Scheduled 1 "));
+        Assert.Equal((int)Utilities.ConvertDateToEpoch(ShellRig.Start), pausedAt);
+        Assert.Equal(pausedAt, rig.Assets.AppPausedTime.GetValue());
+        Assert.True(rig.Assets.NormalGameState.HasGameSaved());
+    }
+
+    [Theory]
+    [InlineData(WindowEventKind.FocusLost, WindowEventKind.FocusGained, 10, "level")]
+    [InlineData(WindowEventKind.FocusLost, WindowEventKind.FocusGained, 100, "resume")]
+    [InlineData(WindowEventKind.Minimised, WindowEventKind.Restored, 10, "level")]
+    [InlineData(WindowEventKind.Minimised, WindowEventKind.Restored, 100, "resume")]
+    [InlineData(WindowEventKind.Minimised, WindowEventKind.Restored, 86_000, "resume")]
+    [InlineData(WindowEventKind.Minimised, WindowEventKind.Restored, 90_000, "menu")]
+    public void Coming_back_to_a_level_goes_on_offers_the_resume_screen_or_leaves_for_the_menu_by_the_time_away(
+        WindowEventKind away, WindowEventKind back, int seconds, string expected)
+    {
+        using var rig = InLevelThree();
+        int lives = rig.Assets.LivesCount.GetValue();
+
+        rig.Window.Raise(away);
+        rig.Host.Step(ShellRig.Frame);
+        Assert.True(rig.Assets.NormalGameState.HasGameSaved());
+        rig.Clock.Advance(TimeSpan.FromSeconds(seconds));
+        rig.Window.Raise(back);
+        rig.Host.RunFor(1f, ShellRig.Frame);
+
+        string where = rig.InLevel ? "level"
+            : rig.InMainMenu ? "menu"
+            : rig.Current?.Name == SpawnerTemplates.ResumeGameOnAppResume.TemplateName ? "resume"
+            : rig.Current?.Name ?? "nothing";
+        Assert.Equal(expected, where);
+        if (expected == "resume")
+        {
+            var board = rig.BoardPicture();
+            ((UIViewState)rig.Current!).CloseView(UICloseReasons.ResumeAny);
+            rig.Host.RunFor(1f, ShellRig.Frame);
+            Assert.True(rig.InLevel);
+            Assert.Equal(board, rig.BoardPicture());
+        }
+        Assert.True(rig.Assets.LivesCount.GetValue() >= lives);
+        Assert.Empty(rig.Game.Errors);
+    }
+
+    [Fact]
+    public void A_focus_change_before_the_game_has_started_is_no_pause()
+    {
+        using var rig = new ShellRig();
+        int paused = 0, resumed = 0;
+        rig.Assets.AppPaused.Handler += () => paused++;
+        rig.Assets.AppResumed.Handler += () => resumed++;
+        rig.Boot();
+        // Heard on the first frame, before the application base has started.
+        rig.Window.Raise(WindowEventKind.FocusLost);
+        rig.Host.Step(ShellRig.Frame);
+        rig.Window.Raise(WindowEventKind.FocusGained);
+        rig.Host.Step(ShellRig.Frame);
+
+        Assert.Equal(0, paused);
+        Assert.Equal(0, resumed);
+        Assert.Equal(0, rig.Assets.AppPausedTime.GetValue());
+    }
+}
