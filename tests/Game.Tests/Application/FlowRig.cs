@@ -1,0 +1,158 @@
+using Brix.Content;
+using Brix.Engine;
+using Brix.Flow;
+using Brix.GamePlay;
+using Brix.Meta;
+using Brix.UI;
+using Ostrel.StateMachine;
+
+namespace Brix.Game.Tests.Startup;
+
+/// <summary>
+/// The flow controller over the game's lives, level number and UI spawner, with a placement check that only
+/// writes down what it was asked and a state machine that is never run on, so one handler's moves can be read
+/// off as they were requested: "place 6 LevelCompleteClose Home", "screen GiftBoxView(Home)", "resume" ...
+/// </summary>
+internal sealed class FlowRig : IDisposable
+{
+    public const int MaxLives = 5;
+
+    private readonly List<string> _log = new();
+    private int _livesBefore;
+    private int _levelBefore;
+    private int _difficultyBefore;
+    private bool _owedBefore = true;
+
+    /// <param name="level">The next level to play (the one in play, or the one after a win).</param>
+    /// <param name="lives">Lives left; the level in play took one more at its start.</param>
+    /// <param name="insidePlacement">The placement check is the current state, running a screen of its own.</param>
+    /// <param name="challengeModes">Modes of days 1, 2, ... of the calendar.</param>
+    /// <param name="challengeLevels">Whether the challenge modes have level states to start.</param>
+    /// <param name="lifeOwed">A life was taken at the level's start and may still be given back.</param>
+    public FlowRig(int level = 7, int lives = 3, bool insidePlacement = false,
+        DailyChallengeGameType[]? challengeModes = null, bool challengeLevels = true, bool lifeOwed = true)
+    {
+        Game = new TestGame();
+        Assets = AssetCatalogue.Current;
+        GameScenes.Register();
+        Assets.GameLevel.SetValue(level);
+        Assets.LivesCount.SetValue(lives);
+        Assets.IsEnergyDeductedAtStart.SetValue(lifeOwed);
+        _owedBefore = lifeOwed;
+        Game.Store.SetString(NormalGameState.SavedStateKey, "{}");
+
+        Placement = Enabled(new RecordingPlacement(_log) { Name = "Placements" });
+        Machine = Enabled(new FiniteStateMachine { BootState = insidePlacement ? Placement : Enabled(new State { Name = "Level" }) });
+        Game.Host.Routines.Start(Machine.Tick());
+        Game.Host.Step(1f / 60f);
+
+        var spawner = Game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner)!.GetComponent<UISpawner>()!;
+        spawner.StateMachine = Machine;
+        var calendar = new DailyChallengeDataList();
+        foreach (var mode in challengeModes ?? []) calendar.Add(new DailyChallengeData { GameMode = mode });
+        Level = Enabled(new RecordingLevel(_log) { Name = "NormalGameState" });
+
+        Controller = new GameObject("Flow").AddComponent(new ApplicationFlowController
+        {
+            UISpawner = spawner,
+            StateMachine = Machine,
+            FullScreenPlacementState = Placement,
+            MainMenuTransition = To("MainMenu"),
+            GameStateTransition = To("NormalGameState"),
+            DailyChallengeCollectionTransition = challengeLevels ? To("CollectDay") : null,
+            DailyChallengeHiddenTilesTransition = challengeLevels ? To("HiddenDay") : null,
+            DailyChallengeStacksTransition = challengeLevels ? To("StackDay") : null,
+            NormalGameState = Level,
+            GameLevel = Assets.GameLevel,
+            StarsAttained = Assets.StarsAttained,
+            DynamicDifficulty = Assets.DynamicDifficulty,
+            TileUnlockDataList = new TileUnlockDataList(),
+            ShouldReviveGameOnResume = Assets.ShouldReviveGameOnResume,
+            AppPausedTime = Assets.AppPausedTime,
+            DailyChallengeDataList = calendar,
+            DailyChallengeNumber = Assets.DailyChallengeNumber,
+            EnergySystem = Assets.EnergySystem,
+        });
+        _livesBefore = lives;
+        _levelBefore = level;
+        _difficultyBefore = Assets.DynamicDifficulty.GetValue();
+    }
+
+    public TestGame Game { get; }
+    public AssetCatalogue Assets { get; }
+    public FiniteStateMachine Machine { get; }
+    public RecordingPlacement Placement { get; }
+    public RecordingLevel Level { get; }
+    public ApplicationFlowController Controller { get; }
+
+    /// <summary>What the handler asked for, in order, then what it changed.</summary>
+    public string Outcome()
+    {
+        var parts = new List<string>(_log);
+        if (Machine.CurrentTransition is { ToState: { } to } transition)
+            parts.Add(transition is UIViewTransition view ? $"screen {to.Name}({view.ViewSourceReasonClose})" : $"enter {to.Name}");
+        if (Machine.ResumePreviousState) parts.Add("resume");
+        if (Assets.ShouldReviveGameOnResume.GetValue()) parts.Add("revive");
+        if (Assets.GameLevel.GetValue() != _levelBefore) parts.Add($"level {Assets.GameLevel.GetValue()}");
+        int difficulty = Assets.DynamicDifficulty.GetValue() - _difficultyBefore;
+        if (difficulty != 0) parts.Add($"difficulty {difficulty:+0;-0}");
+        if (!Level.HasGameSaved()) parts.Add("save erased");
+        int lives = Assets.LivesCount.GetValue() - _livesBefore;
+        if (lives != 0) parts.Add($"lives {lives:+0;-0}");
+        if (!Assets.IsEnergyDeductedAtStart.GetValue() && _owedBefore) parts.Add("no life owed");
+        return parts.Count == 0 ? "nothing" : string.Join(", ", parts);
+    }
+
+    /// <summary>The outcome so far; what follows is read against where this leaves the game.</summary>
+    public string TakeOutcome()
+    {
+        string outcome = Outcome();
+        _log.Clear();
+        Machine.Disable();
+        Machine.Enable();
+        _livesBefore = Assets.LivesCount.GetValue();
+        _levelBefore = Assets.GameLevel.GetValue();
+        _difficultyBefore = Assets.DynamicDifficulty.GetValue();
+        _owedBefore = Assets.IsEnergyDeductedAtStart.GetValue();
+        return outcome;
+    }
+
+    public bool Logged(LogLevel level, string text) =>
+        Game.LogSink.Entries.Any(e => e.Level == level && e.Message.Contains(text));
+
+    public void Dispose() => Game.Dispose();
+
+    private static T Enabled<T>(T asset) where T : Ostrel.DataAsset
+    {
+        asset.Enable();
+        return asset;
+    }
+
+    private static Transition To(string state) => Enabled(new Transition { ToState = Enabled(new State { Name = state }) });
+
+    /// <summary>Writes down each check it is asked for and each screen it hears closing; it continues nothing.</summary>
+    internal sealed class RecordingPlacement(List<string> log) : FullScreenPlacementState
+    {
+        public override void Show(int level, FullScreenPlacementSource source, UICloseReasons reason) =>
+            log.Add($"place {level} {source} {reason}");
+
+        public override void ViewClosed() => log.Add("placement view closed");
+
+        public override void ViewClosedWithReason(UICloseReasons reason) => log.Add($"placement view closed {reason}");
+
+        public override System.Collections.IEnumerator Execute()
+        {
+            yield break;
+        }
+    }
+
+    /// <summary>The level's save as the flow sees it: a saved record or none.</summary>
+    internal sealed class RecordingLevel(List<string> log) : NormalGameState
+    {
+        public override void SaveState()
+        {
+            log.Add("saved");
+            GameHost.Current.Store.SetString(SavedStateKey, "{}");
+        }
+    }
+}
