@@ -136,4 +136,35 @@ public sealed class PauseTests
         Assert.Equal(0, resumed);
         Assert.Equal(0, rig.Assets.AppPausedTime.GetValue());
     }
+
+    [Theory]
+    [InlineData("interstitial")]
+    [InlineData("rewarded")]
+    [InlineData("settings")]
+    public void A_pause_with_an_ad_or_a_screen_over_the_level_saves_nothing_and_the_way_back_offers_nothing(string onScreen)
+    {
+        using var rig = InLevelThree();
+        Assert.False(rig.Assets.NormalGameState.HasGameSaved());
+        switch (onScreen)
+        {
+            case "interstitial": rig.Assets.InterstitialAd.AdShowing = true; break;
+            case "rewarded": rig.Assets.RewardedAd.AdShowing = true; break;
+            default:
+                rig.Flow!.UISpawner!.OnShowSettings(false);
+                Assert.True(rig.RunUntil(() => rig.Current?.Name == SpawnerTemplates.Settings.TemplateName));
+                break;
+        }
+        var before = rig.Current;
+
+        rig.Window.Raise(WindowEventKind.Minimised);
+        rig.Host.Step(ShellRig.Frame);
+        Assert.False(rig.Assets.NormalGameState.HasGameSaved());
+        rig.Clock.Advance(TimeSpan.FromSeconds(100));
+        rig.Window.Raise(WindowEventKind.Restored);
+        rig.Host.RunFor(1f, ShellRig.Frame);
+
+        Assert.Same(before, rig.Current);
+        Assert.False(rig.Flow!.ShouldResumeOnAppResume);
+        Assert.Empty(rig.Game.Errors);
+    }
 }
