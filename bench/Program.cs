@@ -1,6 +1,11 @@
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Running;
+using Brix.Bench;
+
+// "startup" prints start-up times as plain numbers, the real process's included.
+if (args.Length > 0 && args[0] == "startup") return StartupReport.Run(args[1..]);
 
 // Frame costs are judged by their median, so it is always shown, however few iterations a job runs.
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, DefaultConfig.Instance.AddColumn(StatisticColumn.Median));
+return 0;

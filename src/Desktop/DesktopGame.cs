@@ -7,6 +7,7 @@ using Brix.Desktop.Level;
 using Brix.Engine;
 using Brix.Engine.RaylibBackend;
 using Brix.Engine.Storage;
+using Brix.GamePlay;
 using Brix.Services;
 
 namespace Brix.Desktop;
@@ -47,6 +48,8 @@ public static class DesktopGame
         bool stopAsked = false;
         using var stopSignals = StopSignals(() => Volatile.Write(ref stopAsked, true));
 
+        bool bootsTheGame = options.Level is null && options.Day is null && options.Scene is null;
+        bool levelShown = false;
         bool screenshotSaved = options.ScreenshotPath is null;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -64,11 +67,21 @@ public static class DesktopGame
             if (host.IsPaused) dt = 0f;
             last = now;
             host.Step(dt);
+            if (!levelShown && bootsTheGame) levelShown = LogFirstLevelFrame();
 
             if (lastFrame || Volatile.Read(ref stopAsked)) host.Quit();
         }
         Log.Info($"[Desktop] Quit after {host.Time.FrameCount} frames");
         return screenshotSaved ? 0 : 1;
+    }
+
+    /// <summary>Start-up is judged by how soon the player sees a board; the line is what the start-up benchmark reads.</summary>
+    private static bool LogFirstLevelFrame()
+    {
+        if (AssetCatalogue.Current.ApplicationStateMachine.CurrentState is not GameState { LevelObject: not null }) return false;
+        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        Log.Info($"[Desktop] First level frame drawn {sinceStart.TotalSeconds:0.000} s after the process started");
+        return true;
     }
 
     private static CompositeDisposable StopSignals(Action stop)
