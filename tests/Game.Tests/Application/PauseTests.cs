@@ -167,4 +167,23 @@ public sealed class PauseTests
         Assert.False(rig.Flow!.ShouldResumeOnAppResume);
         Assert.Empty(rig.Game.Errors);
     }
+
+    [Fact]
+    public void Coming_back_without_a_pause_catches_the_lives_clock_up_and_raises_no_resume()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StorageKeys.LivesCount, 3);
+        store.SetInt(StorageKeys.EnergyRefillTime, (int)Utilities.ConvertDateToEpoch(ShellRig.Start.AddMinutes(10)));
+        using var rig = new ShellRig(store).BootAndSettle();
+        Assert.Equal(2, rig.Assets.LivesCount.GetValue());
+        int resumed = 0;
+        rig.Assets.AppResumed.Handler += () => resumed++;
+
+        // Two lives' worth of time passes while the game runs without its one-second tick (a stalled frame).
+        rig.Clock.Advance(TimeSpan.FromMinutes(10 + 30 + 1));
+        rig.Host.Objects.FindAll<Brix.Flow.ApplicationBase>().Single().ApplicationResumed();
+
+        Assert.Equal(4, rig.Assets.LivesCount.GetValue());
+        Assert.Equal(0, resumed);
+    }
 }
