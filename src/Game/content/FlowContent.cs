@@ -142,7 +142,11 @@ public sealed partial class AssetCatalogue
     public UIViewState ScreenState(SpawnerTemplates.Screen screen) => Get(screen.TemplateName, () =>
     {
         UIViewState state = screen == SpawnerTemplates.TileUnlock ? new TileUnlockState()
-            : screen == SpawnerTemplates.Settings ? new SettingsState()
+            : screen == SpawnerTemplates.Settings ? new SettingsState { LiveOpsSystem = LiveOps }
+            : screen == SpawnerTemplates.LevelComplete ? new LevelCompleteState()
+            : screen == SpawnerTemplates.LevelFail ? new LevelFailState()
+            : screen == SpawnerTemplates.Store ? new StoreViewState()
+            : screen == SpawnerTemplates.ExtraSlot ? new ExtraSlotState()
             : new UIViewState();
         state.TemplateName = screen.TemplateName;
         state.PausesPreviousState = screen.PausesPreviousState;

@@ -30,4 +30,9 @@ public static class StorageKeys
     public const string InfiniteEnergyEndTime = "InfiniteEnergyEndTime";
     public const string EnergyDeductedAtStart = "EnergyDeductedAtStart";
     public const string AppPausedTime = "AppPausedTime";
+    public const string LimitedOfferTime = "LimitedOfferTime";
+    public const string LimitedOfferPurchased = "LimitedOfferPurchased";
+    public const string DailyChallengeFSPLastShownDate = "DailyChallengeFSPLastShownDate";
+    public const string LastCurrentDate = "LastCurrentDate";
+    public const string AppRatingShown = "AppRatingShown";
 }

@@ -12,8 +12,8 @@ public class TileUnlockState : UIViewState
     }
 }
 
-/// <summary>The settings screen; inside a level it leaves out the options that only make sense on the main menu.</summary>
-public class SettingsState : UIViewState
+/// <summary>The extra-slot offer; its premium form is shown only where the offer's placement asks for it.</summary>
+public class ExtraSlotState : UIViewState
 {
-    public bool HideAdvanceOptions { get; set; }
+    public bool IsPremium { get; set; }
 }

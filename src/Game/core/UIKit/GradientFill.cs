@@ -2,13 +2,13 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.UI;
 
-namespace Brix.Desktop.Gallery;
+namespace Brix.UI;
 
 /// <summary>
 /// Fills its rectangle with a vertical blend through three colours. The mesh colours whole quads, so the blend
 /// is laid down in thin bands, too close in colour to see.
 /// </summary>
-internal sealed class GradientFill : Graphic
+public sealed class GradientFill : Graphic
 {
     private const int Bands = 64;
 

@@ -1,0 +1,4 @@
+namespace Brix.UI;
+
+/// <summary>The level-fail screen: home, retry or revive.</summary>
+public class LevelFailState : UIViewState;
