@@ -4,6 +4,7 @@ using Brix.Content;
 using Brix.Desktop.Demo;
 using Brix.Desktop.Gallery;
 using Brix.Desktop.Level;
+using Brix.Desktop.Menu;
 using Brix.Engine;
 using Brix.Engine.RaylibBackend;
 using Brix.Engine.Storage;
@@ -40,6 +41,7 @@ public static class DesktopGame
         if (options.Level is not null || options.Day is not null) LevelScene.Build(host, options.Level, options.Day);
         else if (options.Scene == "gallery") GalleryScene.Build(host);
         else if (options.Scene == "demo") DemoScene.Build(host);
+        else if (options.Scene == "menu") MenuScene.Start();
         else GameScenes.Start();
         new GameObject(nameof(ServiceDebugKeys)).AddComponent<ServiceDebugKeys>();
 

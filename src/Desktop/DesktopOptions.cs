@@ -21,7 +21,7 @@ public sealed record DesktopOptions
     public string? Scene { get; init; }
     public bool ShowHelp { get; init; }
 
-    public static readonly IReadOnlyList<string> Scenes = ["demo", "gallery"];
+    public static readonly IReadOnlyList<string> Scenes = ["demo", "gallery", "menu"];
 
     /// <summary>Show this level's board in place of the scene.</summary>
     public int? Level { get; init; }
@@ -41,7 +41,8 @@ public sealed record DesktopOptions
                              (default 30 with --screenshot)
           --font PATH        a TTF font to use instead of the installed rounded font
           --scene NAME       show a scene instead of playing: demo (falling tiles)
-                             or gallery (every UI widget)
+                             or gallery (every UI widget); menu boots the game
+                             and goes to the main menu
           --level N          show level N's board on its own, outside the game
           --day D            show the board of day D (1-31) of the daily-challenge calendar
 

@@ -65,6 +65,7 @@ public static class SpawnerTemplates
                 StandInScreens.Register(screen.TemplateName, screen.Title, screen.CloseReasons, assets.ScreenState(screen));
         }
         AssetCatalogue.EnsureTemplate(UISpawner, Build);
+        MainMenuTemplates.WireState(assets);
     }
 
     private static GameObject Build(AssetCatalogue assets, Transform? parent)

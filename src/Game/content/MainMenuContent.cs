@@ -33,15 +33,23 @@ public static class MainMenuTemplates
     /// <summary>Loose tiles in the sky: where (share of the screen), how big, and which face.</summary>
     private static readonly (Vector2 Anchor, float Size, string Face)[] LooseTiles =
     [
-        (new Vector2(0.06f, 0.64f), 150f, "tiles/sweets/strawberry"),
+        (new Vector2(0.06f, 0.71f), 140f, "tiles/sweets/strawberry"),
         (new Vector2(0.95f, 0.70f), 130f, "tiles/sweets/cupcake"),
-        (new Vector2(0.03f, 0.20f), 140f, "tiles/sweets/cherry"),
-        (new Vector2(0.97f, 0.24f), 160f, "tiles/sweets/donut"),
-        (new Vector2(0.20f, 0.90f), 110f, "tiles/sweets/lollipop"),
-        (new Vector2(0.83f, 0.92f), 120f, "tiles/sweets/macaron"),
+        (new Vector2(0.07f, 0.30f), 140f, "tiles/sweets/cherry"),
+        (new Vector2(0.93f, 0.33f), 150f, "tiles/sweets/donut"),
+        (new Vector2(0.10f, 0.05f), 110f, "tiles/sweets/lollipop"),
+        (new Vector2(0.90f, 0.06f), 120f, "tiles/sweets/macaron"),
     ];
 
     public static void Register() => AssetCatalogue.EnsureTemplate(MainMenuView, Build);
+
+    /// <summary>Gives the menu state its view and the banner channel it hides on entry, where nothing else did.</summary>
+    public static void WireState(AssetCatalogue assets)
+    {
+        var state = assets.MainMenuState;
+        state.ViewTemplate ??= assets.MainMenuViewTemplate;
+        state.HideBanner ??= assets.HideBannerAd;
+    }
 
     private static GameObject Build(AssetCatalogue assets, Transform? parent)
     {
@@ -108,19 +116,31 @@ public static class MainMenuTemplates
         Counter(bar, "Lives", resources.LoadSprite("ui/icon_life"), left: 52f, width: 220f, assets.LivesCount, changed: null);
         Counter(bar, "Coins", resources.LoadSprite("ui/icon_coin"), left: 370f, width: 330f, assets.Coins, assets.Coins.ValueChanged);
 
-        var settings = UISkin.Button(bar, "\u2699", UISkin.ButtonColour.Blue, new Vector2(116f, 116f));
+        var settings = UISkin.Button(bar, "", UISkin.ButtonColour.Blue, new Vector2(116f, 116f));
         settings.GetComponent<Image>()!.PixelsPerUnitMultiplier = 2f;
         var settingsRect = (RectTransform)settings.Transform;
         settingsRect.At(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(116f, 116f));
-        var glyph = settings.GetComponentInChildren<Label>()!;
-        glyph.FontSize = 64f;
-        glyph.RectTransform!.Fill(0f, 0f, 0f, 16f);
+        Gear(settings.Transform);
         settings.GameObject.AddComponent(new SettingsButton
         {
             Button = settings,
             SettingsEvent = assets.BoolEvent(nameof(Flow.UISpawner.ShowSettings)),
             HideAdvancedOptions = true,
         });
+    }
+
+    /// <summary>A cog drawn from bars and squares: the fonts carry no gear glyph.</summary>
+    private static void Gear(Transform button)
+    {
+        var gear = Node("Gear", button).At(new Vector2(0.5f), new Vector2(0f, 7f), new Vector2(76f));
+        var white = Color.White;
+        for (int i = 0; i < 4; i++)
+            Decor(gear, "Teeth", null, white).RectTransform!.At(new Vector2(0.5f), Vector2.Zero, new Vector2(74f, 18f)).LocalRotation = i * 45f;
+        foreach (float turn in new[] { 0f, 45f })
+            Decor(gear, "Wheel", null, white).RectTransform!.At(new Vector2(0.5f), Vector2.Zero, new Vector2(46f)).LocalRotation = turn + 22.5f;
+        var hole = Color.Hex("#3F8FE0");
+        foreach (float turn in new[] { 0f, 45f })
+            Decor(gear, "Hole", null, hole).RectTransform!.At(new Vector2(0.5f), Vector2.Zero, new Vector2(18f)).LocalRotation = turn + 22.5f;
     }
 
     /// <summary>A pill with its icon overlapping the left end and the number in it.</summary>
@@ -220,6 +240,7 @@ public static class MainMenuTemplates
             LevelText = label,
             CurrentLevel = assets.GameLevel,
             NormalGameState = assets.NormalGameState,
+            EnergySystem = assets.EnergySystem,
             ShowMoreLives = assets.IntEvent(nameof(Flow.UISpawner.ShowMoreLives)),
             GotoGame = assets.Event("GotoGame"),
         });

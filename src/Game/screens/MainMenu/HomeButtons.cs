@@ -1,5 +1,6 @@
 using System.Globalization;
 using Brix.Analytics;
+using Brix.EnergyModule;
 using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.GamePlay;
@@ -30,12 +31,6 @@ public abstract class MMButtonBase : Behaviour
     protected override void OnDisable() => Button?.OnClick.RemoveListener(OnButtonPressed);
 }
 
-/// <summary>Spends a life to start a level; false when none is left.</summary>
-public interface IEnergySystem
-{
-    bool UseEnergy();
-}
-
 /// <summary>
 /// The menu's main action: resumes the saved level or plays the current one. Without a life it opens the
 /// more-lives screen instead, and it stays disabled until the menu shows again.
@@ -54,8 +49,8 @@ public class MMPlayButton : MMButtonBase
 
     public Int? CurrentLevel { get; set; }
 
-    /// <summary>No lives system, no life spent.</summary>
-    public IEnergySystem? EnergySystem { get; set; }
+    /// <summary>Spends the life a level from the menu costs.</summary>
+    public EnergySystem? EnergySystem { get; set; }
 
     public GameEventWithInt? ShowMoreLives { get; set; }
 
@@ -82,7 +77,12 @@ public class MMPlayButton : MMButtonBase
     public override void OnButtonPressed()
     {
         if (Button is not null) Button.Interactable = false;
-        if (EnergySystem is { } energy && !energy.UseEnergy())
+        if (EnergySystem is null)
+        {
+            Log.Error($"[ERR][MainMenu] '{GameObject.Name}' has no lives to spend; the level is not started");
+            return;
+        }
+        if (!EnergySystem.UseEnergy())
         {
             ShowMoreLives?.Raise((int)UICloseReasons.Game);
             return;

@@ -1,0 +1,30 @@
+using Brix.Content;
+using Brix.Engine;
+using Brix.Flow;
+
+namespace Brix.Desktop.Menu;
+
+/// <summary>Boots the game as usual, then asks the flow for the main menu once the start-up has handed over.</summary>
+public static class MenuScene
+{
+    public static void Start()
+    {
+        GameScenes.Start();
+        var go = new GameObject(nameof(MenuScene));
+        GameObject.DontDestroyOnLoad(go);
+        go.AddComponent<GoToMenuAfterBoot>();
+    }
+
+    private sealed class GoToMenuAfterBoot : Behaviour
+    {
+        protected override void Update()
+        {
+            var machine = AssetCatalogue.Current.ApplicationStateMachine;
+            var state = machine.CurrentState;
+            if (state is null or SplashState || machine.CurrentTransition is not null) return;
+            if (state is not MainMenu.MainMenuState)
+                AssetCatalogue.Current.Event(nameof(ApplicationFlowController.GotoMainMenu)).Invoke();
+            GameObject.Destroy(GameObject);
+        }
+    }
+}
