@@ -1,3 +1,7 @@
+using System.Numerics;
+using Brix.DailyChallenge;
+using Brix.Engine;
+using Brix.Engine.UI;
 using Brix.Flow;
 using Brix.GamePlay;
 using Brix.UI;
@@ -31,11 +35,15 @@ public sealed partial class AssetCatalogue
     /// <summary>Set by a daily challenge that ran out of time, cleared when the next one starts.</summary>
     public Bool DailyChallengeTimerExpired => Get(nameof(DailyChallengeTimerExpired), () => new Bool());
 
+    /// <summary>True while the running daily challenge was started from its promotion.</summary>
+    public Bool WasDCStartedFromFSP => Get(nameof(WasDCStartedFromFSP), () => new Bool());
+
     public DailyChallengeFullscreenState DailyChallengeFullscreenState => Get(nameof(DailyChallengeFullscreenState), () =>
-        PlacementScreen(new DailyChallengeFullscreenState
+        PlacementScreen(ScreenTemplates.RegisterDailyChallengePromotion(new DailyChallengeFullscreenState
         {
             DailyChallengeFSPLastShownDate = DailyChallengeFSPLastShownDate,
-        }, DailyChallengeFullScreenView, "Today's Challenge", UICloseReasons.StartDailyChallenge));
+        }), DailyChallengeFullScreenView, nameof(Flow.ApplicationFlowController.DailyChallengeFullscreenViewClose),
+            "Today's Challenge", UICloseReasons.StartDailyChallenge));
 
     /// <summary>The day of the month the promotion's placement was first checked on.</summary>
     public DBInt DailyChallengeFSPLastShownDate => Get(StorageKeys.DailyChallengeFSPLastShownDate,
@@ -45,7 +53,7 @@ public sealed partial class AssetCatalogue
     public DBBool AppRatingShown => Get(StorageKeys.AppRatingShown, () => new DBBool { Key = StorageKeys.AppRatingShown });
 
     public UIViewState RateUsState => Get(nameof(RateUsState), () =>
-        PlacementScreen(new UIViewState(), RateUsView, "Enjoying the game?"));
+        PlacementScreen(new UIViewState(), RateUsView, nameof(Flow.ApplicationFlowController.AppRatingViewClose), "Enjoying the game?"));
 
     /// <summary>Once in a lifetime, after level 5.</summary>
     public Flow.FullScreenPlacement AppRatingFullScreenPlacement => Get(nameof(AppRatingFullScreenPlacement), () => new Flow.FullScreenPlacement
@@ -111,14 +119,122 @@ public sealed partial class AssetCatalogue
         PiggyViewState = ScreenState(SpawnerTemplates.PiggyBank),
     });
 
-    /// <summary>A screen run by a placement, with a stand-in until its real template is registered.</summary>
-    private T PlacementScreen<T>(T state, string templateName, string title, params UICloseReasons[] extraReasons) where T : UIViewState
+    /// <summary>
+    /// A screen run by a placement, closing through the channel the flow controller hears for it, with a stand-in
+    /// until its real template is registered.
+    /// </summary>
+    private T PlacementScreen<T>(T state, string templateName, string closeChannel, string title, params UICloseReasons[] extraReasons)
+        where T : UIViewState
     {
         state.TemplateName = templateName;
         state.PausesPreviousState = true;
-        state.EventWithCloseReason = IntEvent(templateName + "Closed");
+        state.EventWithCloseReason = IntEvent(closeChannel);
         if (!Engine.GameHost.Current.Templates.IsRegistered(templateName))
             StandInScreens.Register(templateName, title, [.. extraReasons, UICloseReasons.FullScreenPlacement], state);
         return state;
+    }
+}
+
+/// <summary>The real views of the screens built so far, registered before any stand-in can take their names.</summary>
+public static class ScreenTemplates
+{
+    public static readonly Vector2 PromotionPanelSize = new(900f, 1180f);
+    private static readonly Color PanelTint = new(0.47f, 0.36f, 0.66f);
+    private static readonly Color PageRed = Color.Hex("#E8453C");
+    private static readonly Color Ink = Color.Hex("#3B2A6B");
+
+    /// <summary>Registers the promotion's view for <paramref name="state"/> and hands the state back.</summary>
+    public static DailyChallengeFullscreenState RegisterDailyChallengePromotion(DailyChallengeFullscreenState state)
+    {
+        TemplateRegistry.Register(AssetCatalogue.DailyChallengeFullScreenView, (assets, parent) => BuildPromotion(assets, parent, state));
+        return state;
+    }
+
+    /// <summary>A panel with a tear-off calendar page of today, the try-now button and a close cross.</summary>
+    private static GameObject BuildPromotion(AssetCatalogue assets, Transform? parent, DailyChallengeFullscreenState state)
+    {
+        var root = GameObject.CreateUI(AssetCatalogue.DailyChallengeFullScreenView, parent);
+        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
+        root.AddComponent(new Canvas());
+        var dim = Node("Dim", root.Transform);
+        dim.Stretch();
+        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.45f) });
+
+        var panel = Node("Panel", root.Transform);
+        panel.SizeDelta = PromotionPanelSize;
+        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
+
+        var title = Band(panel, "Title", top: 60f, height: 120f, inset: 120f);
+        UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Daily Challenge" }), 80f);
+
+        // The calendar page: a red header with today's month and day over a big day number.
+        var page = Node("Page", panel);
+        page.AnchoredPosition = new Vector2(0f, 90f);
+        page.SizeDelta = new Vector2(520f, 560f);
+        UISkin.SlicedImage(page.GameObject, "panel");
+        var header = Band(page, "Header", top: 0f, height: 150f, inset: 0f);
+        UISkin.SlicedImage(header.GameObject, "panel").Color = PageRed;
+        var date = Node("Date", header);
+        date.Stretch();
+        date.OffsetMin = new Vector2(20f, 14f);
+        date.OffsetMax = new Vector2(-20f, 0f);
+        var dateLabel = UISkin.StyleLabel(date.GameObject.AddComponent(new Label()), 64f);
+        var day = Band(page, "Day", top: 170f, height: 300f, inset: 20f);
+        day.GameObject.AddComponent(new Label
+        {
+            Text = GameHost.Current.Clock.Now.Day.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            FontSize = 220f,
+            Bold = true,
+            Color = Ink,
+            Alignment = TextAnchor.MiddleCenter,
+            WordWrap = false,
+        });
+        var star = Node("Star", page);
+        star.AnchorMin = star.AnchorMax = new Vector2(1f, 0f);
+        star.AnchoredPosition = new Vector2(-40f, 40f);
+        star.SizeDelta = new Vector2(130f);
+        star.GameObject.AddComponent(new Image { Sprite = root.Host.Resources.LoadSprite("ui/icon_star"), PreserveAspect = true });
+
+        var line = Band(panel, "Line", top: 840f, height: 70f, inset: 80f);
+        line.GameObject.AddComponent(new Label { Text = "A new puzzle every day!", FontSize = 50f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
+
+        var tryNow = UISkin.Button(panel, "TRY NOW", UISkin.ButtonColour.Green, new Vector2(640f, 170f));
+        var tryRect = (RectTransform)tryNow.Transform;
+        tryRect.AnchorMin = tryRect.AnchorMax = new Vector2(0.5f, 0f);
+        tryRect.AnchoredPosition = new Vector2(0f, 150f);
+
+        var close = UISkin.Button(panel, "\u2715", UISkin.ButtonColour.Red, new Vector2(120f, 120f));
+        var closeRect = (RectTransform)close.Transform;
+        closeRect.AnchorMin = closeRect.AnchorMax = Vector2.One;
+        closeRect.AnchoredPosition = new Vector2(-20f, -20f);
+
+        root.AddComponent(new DailyChallengeFullScreenView
+        {
+            UIPanelConfig = assets.UIConfig,
+            UIPanel = panel,
+            TryNowButton = tryNow,
+            CloseButton = close,
+            DailyChallengeFullscreenState = state,
+            WasDCStartedFromFSP = assets.WasDCStartedFromFSP,
+            OnDailyChallengeStartLevel = assets.IntEvent(nameof(ApplicationFlowController.DailyChallengeStartLevel)),
+            PlayButtonText = dateLabel,
+            LastCurrentDate = assets.LastCurrentDate,
+            LiveOpsSystem = assets.LiveOps,
+        });
+        return root;
+    }
+
+    private static RectTransform Node(string name, Transform parent) => GameObject.CreateUI(name, parent).RectTransform!;
+
+    /// <summary>A band across <paramref name="parent"/> from its top edge.</summary>
+    private static RectTransform Band(RectTransform parent, string name, float top, float height, float inset)
+    {
+        var rt = Node(name, parent);
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = Vector2.One;
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.SizeDelta = new Vector2(-2f * inset, height);
+        rt.AnchoredPosition = new Vector2(0f, -top);
+        return rt;
     }
 }

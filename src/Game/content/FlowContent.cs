@@ -144,8 +144,8 @@ public sealed partial class AssetCatalogue
     {
         UIViewState state = screen == SpawnerTemplates.TileUnlock ? new TileUnlockState()
             : screen == SpawnerTemplates.Settings ? new SettingsState { LiveOpsSystem = LiveOps }
-            : screen == SpawnerTemplates.LevelComplete ? new LevelCompleteState()
-            : screen == SpawnerTemplates.LevelFail ? new LevelFailState()
+            : screen == SpawnerTemplates.LevelComplete ? new LevelCompleteState { LiveOpsSystem = LiveOps, LevelsPlayedDataList = LevelsPlayedDataList }
+            : screen == SpawnerTemplates.LevelFail ? new LevelFailState { LiveOpsSystem = LiveOps }
             : screen == SpawnerTemplates.Store ? new StoreViewState()
             : screen == SpawnerTemplates.ExtraSlot ? new ExtraSlotState()
             : new UIViewState();
@@ -155,8 +155,10 @@ public sealed partial class AssetCatalogue
         return state;
     });
 
-    public UIViewTransition ScreenTransition(SpawnerTemplates.Screen screen) =>
-        Get(screen.TemplateName + "Transition", () => new UIViewTransition { ToState = ScreenState(screen) });
+    public UIViewTransition ScreenTransition(SpawnerTemplates.Screen screen) => Get(screen.TemplateName + "Transition", () =>
+        ScreenState(screen) is LevelCompleteState levelComplete
+            ? new LevelCompleteTransition { ToState = levelComplete, State = levelComplete }
+            : new UIViewTransition { ToState = ScreenState(screen) });
 
     /// <summary>The gallery needs no camera or close reason handed over.</summary>
     public Transition JigsawPanelTransition =>
@@ -175,18 +177,28 @@ public sealed partial class AssetCatalogue
             Interstitial = InterstitialAd,
             AdPlacement = Get("AdFullScreenPlacement", () => new Flow.FullScreenPlacement { Ad = Flow.FullScreenPlacement.ShowAd.Before }),
             DefaultPlacement = Get("DefaultFullScreenPlacement", () => new Flow.FullScreenPlacement()),
-            RemoveAdsPlacement = Get("RemoveAdsFullScreenPlacement", () => new RemoveAdsFullScreenPlacement
-            {
-                RemoveAds = RemoveAds,
-                FrequencyInSession = 1,
-                AllowedSources = [FullScreenPlacementSource.LevelCompleteClose, FullScreenPlacementSource.MainMenu],
-                State = ScreenState(SpawnerTemplates.RemoveAds),
-            }),
+            AppRatingPlacement = AppRatingFullScreenPlacement,
+            RemoveAdsPlacement = RemoveAdsFullScreenPlacement,
+            PiggyBankPlacement = PiggyBankFullScreenPlacement,
+            ExtraSlotPlacement = ExtraSlotFullScreenPlacement,
+            OfferPlacement = OfferFullScreenPlacement,
+            ExtraSlotDailyChallengePlacement = ExtraSlotDailyChallengeFullScreenPlacement,
+            RefillPowerupPlacement = RefillPowerupFullScreenPlacement,
+            DailyChallengeFullscreenPlacement = DailyChallengeFullScreenPlacement,
             InterSourcePlacementsDictionary = Enum.GetValues<FullScreenPlacementSource>()
                 .ToDictionary(source => source, AdPlacementName),
         };
         state.Transition = Get("FullScreenPlacementTransition", () => new Transition { ToState = state });
         return state;
+    });
+
+    /// <summary>Once per run, while remove-ads is not owned.</summary>
+    public RemoveAdsFullScreenPlacement RemoveAdsFullScreenPlacement => Get(nameof(RemoveAdsFullScreenPlacement), () => new RemoveAdsFullScreenPlacement
+    {
+        RemoveAds = RemoveAds,
+        FrequencyInSession = 1,
+        AllowedSources = [FullScreenPlacementSource.LevelCompleteClose, FullScreenPlacementSource.MainMenu],
+        State = ScreenState(SpawnerTemplates.RemoveAds),
     });
 
     /// <summary>"LevelCompleteClose" becomes "level_complete_close".</summary>

@@ -1,4 +1,14 @@
+using System.Collections;
+using Brix.LiveOps;
+
 namespace Brix.UI;
 
 /// <summary>The level-fail screen: home, retry or revive.</summary>
-public class LevelFailState : UIViewState;
+public class LevelFailState : UIViewState
+{
+    public LiveOpsSystem? LiveOpsSystem { get; set; }
+
+    public override void CloseView(UICloseReasons reason) => base.CloseView(reason);
+
+    public override IEnumerator Exit() => base.Exit();
+}

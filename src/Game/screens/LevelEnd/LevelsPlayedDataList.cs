@@ -8,6 +8,14 @@ namespace Brix.GamePlay;
 /// <summary>The best stars of one level.</summary>
 public sealed class LevelPlayedData
 {
+    public LevelPlayedData() { }
+
+    public LevelPlayedData(int levelNumber, int starsAttainedCount)
+    {
+        LevelNumber = levelNumber;
+        StarsAttainedCount = starsAttainedCount;
+    }
+
     public int LevelNumber { get; set; }
 
     public int StarsAttainedCount { get; set; }
@@ -39,16 +47,19 @@ public class LevelsPlayedDataList : DataAsset
         return LevelsList.Count < levelNumber ? starsAttained : starsAttained - LevelsList[levelNumber - 1].StarsAttainedCount;
     }
 
-    public void AddLevel(int levelNumber, int starsAttained)
+    public void AddLevel(int levelNumber, int starsAttained) => AddLevel(new LevelPlayedData(levelNumber, starsAttained));
+
+    /// <summary>Appends a level's first record, or raises its best; never lowers it. Not saved by itself.</summary>
+    public void AddLevel(LevelPlayedData leveldata)
     {
-        if (!IsLevelNumber(levelNumber)) return;
-        if (LevelsList.Count < levelNumber)
+        if (!IsLevelNumber(leveldata.LevelNumber)) return;
+        if (LevelsList.Count < leveldata.LevelNumber)
         {
-            LevelsList.Add(new LevelPlayedData { LevelNumber = levelNumber, StarsAttainedCount = starsAttained });
+            LevelsList.Add(leveldata);
             return;
         }
-        var record = LevelsList[levelNumber - 1];
-        if (starsAttained > record.StarsAttainedCount) record.StarsAttainedCount = starsAttained;
+        var record = LevelsList[leveldata.LevelNumber - 1];
+        if (leveldata.StarsAttainedCount > record.StarsAttainedCount) record.StarsAttainedCount = leveldata.StarsAttainedCount;
     }
 
     public void Save()
