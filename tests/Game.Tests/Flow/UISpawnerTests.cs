@@ -97,6 +97,10 @@ public sealed class UISpawnerTests : IDisposable
         Assert.Equal(screen, state.Name);
         Assert.Equal(reason ?? UICloseReasons.Home, state.ViewSourceReasonClose);
         Assert.Same(withCamera ? _game.Host.MainCamera : null, state.RenderCamera);
+        // The screen itself is built from the template of that name.
+        Assert.Equal(screen, state.TemplateName);
+        _game.Host.RunFor(0.5f);
+        Assert.Contains(_game.Host.Objects.FindAll<UIView>(), view => view.GameObject.Name == screen);
         Assert.Empty(_game.Errors);
     }
 
