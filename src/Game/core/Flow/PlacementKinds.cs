@@ -137,8 +137,11 @@ public class OfferFullScreenPlacement : FullScreenPlacement
     public override void Show()
     {
         base.Show();
-        _index = (_index + 1) % Math.Max(1, AllOfferStates.Length);
+        IncrementIndex();
     }
+
+    /// <summary>The next offer, back to the first past the last.</summary>
+    public void IncrementIndex() => _index = (_index + 1) % Math.Max(1, AllOfferStates.Length);
 
     protected override void OnEnable()
     {
@@ -206,6 +209,13 @@ public class DailyChallengeFullScreenPlacement : FullScreenPlacement
     /// <summary>Whether completing <paramref name="completedLevel"/> can lead to the promotion.</summary>
     public static bool IsLevelTrigger(int completedLevel) =>
         _LevelTriggers.Contains(completedLevel) || (completedLevel > _LevelTriggers[^1] && completedLevel % 5 == 0);
+
+    /// <summary>A developer check: logs every level up to 200 whose completion can lead to the promotion.</summary>
+    public static void TestValidGameLevel()
+    {
+        for (int i = 1; i <= 200; i++)
+            if (IsLevelTrigger(i)) Log.Error($"GameLevel:{i} LevelTriggerValid: {true}");
+    }
 
     /// <summary>The first check of each day fails and records the day; later checks that day pass.</summary>
     private bool PassesDayGate(int today)

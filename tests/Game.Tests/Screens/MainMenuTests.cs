@@ -1,0 +1,146 @@
+using Brix.Content;
+using Brix.Engine;
+using Brix.Engine.UI;
+using Brix.MainMenu;
+using Brix.UI;
+using Ostrel.StateMachine;
+
+namespace Brix.Game.Tests.Screens;
+
+public sealed class MainMenuTests : IDisposable
+{
+    private readonly TestGame _game = new();
+    private readonly AssetCatalogue _assets = AssetCatalogue.Current;
+    private readonly State _level = new() { Name = "Level" };
+    private readonly List<string> _heard = new();
+
+    public MainMenuTests()
+    {
+        SpawnerTemplates.Register();
+        var machine = _assets.ApplicationStateMachine;
+        machine.BootState = _level;
+        _game.Host.Routines.Start(machine.Tick());
+        _game.Host.Step(1f / 30f);
+        _assets.Event("GotoGame").Handler += () => _heard.Add("GotoGame");
+        _assets.IntEvent("ShowMoreLives").Handler += reason => _heard.Add($"ShowMoreLives {(UICloseReasons)reason}");
+        _assets.HideBannerAd.Handler += () => _heard.Add("HideBanner");
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private FiniteStateMachine Machine => _assets.ApplicationStateMachine;
+
+    private MainMenuView EnterMenu()
+    {
+        Machine.Transition(_assets.MainMenuTransition);
+        Assert.True(_game.Host.RunUntil(() => Machine.CurrentState == _assets.MainMenuState));
+        _game.Host.RunFor(1.5f);
+        return Assert.IsType<MainMenuView>(_assets.MainMenuState.View);
+    }
+
+    private static MMPlayButton Play(MainMenuView view) => view.GameObject.GetComponentInChildren<MMPlayButton>()!;
+
+    [Theory]
+    [InlineData(1, false, "PLAY")]
+    [InlineData(7, false, "Level 7")]
+    [InlineData(10, false, "Level 10\n<#985B00><size=36>Hard Level")]
+    [InlineData(1, true, "Level 1\n<size=36><#985B00>Resume")]
+    [InlineData(10, true, "Level 10\n<size=36><#985B00>Resume")]
+    public void The_play_button_names_the_level_a_hard_level_or_the_saved_level_to_resume(int level, bool saved, string text)
+    {
+        _assets.GameLevel.SetValue(level);
+        if (saved) _game.Store.SetString("SavedState", "{}");
+
+        var view = EnterMenu();
+
+        Assert.Equal(text, Play(view).LevelText!.Text);
+    }
+
+    [Fact]
+    public void Entering_the_menu_drops_the_paused_states_ends_the_challenge_flag_hides_the_banner_and_shows_the_level()
+    {
+        var screen = new UIViewState { Name = "Screen", TemplateName = "none", PausesPreviousState = true };
+        Machine.Transition(new Transition { ToState = screen });
+        _game.Host.RunFor(0.2f);
+        Assert.Equal([_level], Machine.PausedStates);
+        _assets.DailyChallengeHasStarted.SetValue(true);
+        _assets.GameLevel.SetValue(8);
+
+        var view = EnterMenu();
+
+        Assert.Empty(Machine.PausedStates);
+        Assert.False(_assets.DailyChallengeHasStarted.GetValue());
+        Assert.Equal(["HideBanner"], _heard);
+        Assert.True(view.GameObject.ActiveInHierarchy);
+        Assert.Equal(MainMenuTabType.Home, view.SelectedTab);
+        var card = view.GameObject.GetComponentInChildren<MMZoneCard>()!;
+        Assert.Equal("Zone 2", card.ZoneText!.Text);
+        Assert.Equal(["\u2713", "\u2713", "8", "9", "10"], card.LevelLabels.Select(l => l.Text));
+        Assert.Equal("2 levels to the hard level", card.HintText!.Text);
+    }
+
+    [Fact]
+    public void Play_spends_a_life_and_asks_the_flow_for_the_level()
+    {
+        var view = EnterMenu();
+        int lives = _assets.LivesCount.GetValue();
+        var play = Play(view);
+
+        play.Button!.OnClick.Invoke();
+
+        Assert.Equal(["HideBanner", "GotoGame"], _heard);
+        Assert.Equal(lives - 1, _assets.LivesCount.GetValue());
+        Assert.False(play.Button.Interactable);
+    }
+
+    [Fact]
+    public void Play_without_a_life_opens_the_more_lives_screen_towards_the_level_and_stays_off_until_the_menu_shows_again()
+    {
+        var view = EnterMenu();
+        _assets.EnergySystem.SetEnergyCount(0);
+        var play = Play(view);
+
+        play.Button!.OnClick.Invoke();
+
+        Assert.Equal(["HideBanner", "ShowMoreLives Game"], _heard);
+        Assert.False(play.Button.Interactable);
+
+        // A screen over the menu and back: the menu shows again, on its Home page, with the button back on.
+        var screen = new UIViewState { Name = "MoreLives", TemplateName = "none", PausesPreviousState = true };
+        Machine.Transition(new Transition { ToState = screen });
+        _game.Host.RunFor(1.5f);
+        Assert.False(view.GameObject.ActiveInHierarchy);
+        Machine.ShouldResumePreviousState();
+        Assert.True(_game.Host.RunUntil(() => Machine.CurrentState == _assets.MainMenuState));
+        _game.Host.RunFor(1.5f);
+        Assert.True(view.GameObject.ActiveInHierarchy);
+        Assert.True(play.Button.Interactable);
+    }
+
+    [Fact]
+    public void Leaving_the_menu_destroys_its_view_and_the_next_entry_opens_on_Home()
+    {
+        var view = EnterMenu();
+        _assets.MainMenuState.SelectedTab = MainMenuTabType.DailyChallenges;
+
+        Machine.Transition(new Transition { ToState = _level });
+        Assert.True(_game.Host.RunUntil(() => Machine.CurrentState == _level));
+        _game.Host.Step(1f / 30f);
+
+        Assert.False(view.IsAlive());
+        Assert.Null(_assets.MainMenuState.View);
+        Assert.Equal(MainMenuTabType.Home, _assets.MainMenuState.SelectedTab);
+    }
+
+    [Fact]
+    public void The_settings_button_of_the_menu_opens_settings_without_the_level_options()
+    {
+        var view = EnterMenu();
+        bool? hide = null;
+        _assets.BoolEvent("ShowSettings").Handler += value => hide = value;
+
+        view.GameObject.GetComponentInChildren<SettingsButton>()!.Button!.OnClick.Invoke();
+
+        Assert.True(hide);
+    }
+}

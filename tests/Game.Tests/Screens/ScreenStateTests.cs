@@ -1,0 +1,291 @@
+using Brix.Content;
+using Brix.DailyChallenge;
+using Brix.Engine;
+using Brix.Engine.UI;
+using Brix.GamePlay;
+using Brix.UI;
+using Ostrel.Events;
+using Ostrel.StateMachine;
+using Ostrel.Variables;
+
+namespace Brix.Game.Tests.Screens;
+
+public sealed class ScreenStateTests : IDisposable
+{
+    private readonly TestGame _game = new();
+    private readonly List<UICloseReasons> _closed = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private static T Enabled<T>(T asset) where T : Ostrel.DataAsset
+    {
+        asset.Enable();
+        return asset;
+    }
+
+    private GameEventWithInt CloseChannel()
+    {
+        var channel = Enabled(new GameEventWithInt());
+        channel.Handler += reason => _closed.Add((UICloseReasons)reason);
+        return channel;
+    }
+
+    // --- Best stars per level -------------------------------------------------------------------------------
+
+    private LevelsPlayedDataList Stars() => Enabled(new LevelsPlayedDataList
+    {
+        LevelStarData = Enabled(new DBString { Key = LevelsPlayedDataList.LevelStarDataKey }),
+    });
+
+    // Each row: the records before, the result asked about, and what the star bar would be told and keep.
+    [Theory]
+    [InlineData("", 1, 2, true, 2, "1:2")]
+    [InlineData("1:2", 1, 2, false, 0, "1:2")]
+    [InlineData("1:2", 1, 3, true, 1, "1:3")]
+    [InlineData("1:3", 1, 1, false, -2, "1:3")]
+    [InlineData("1:2", 2, 1, true, 1, "1:2 2:1")]
+    [InlineData("1:2", 5, 3, true, 3, "1:2 5:3")]
+    public void Only_a_better_result_gives_stars_and_only_by_the_difference(
+        string before, int level, int stars, bool gives, int delta, string after)
+    {
+        var list = Stars();
+        foreach (var record in before.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = record.Split(':');
+            list.AddLevel(int.Parse(parts[0]), int.Parse(parts[1]));
+        }
+
+        Assert.Equal(gives, list.CanGiveStars(level, stars));
+        Assert.Equal(delta, list.GetDeltaStarsCount(level, stars));
+        list.AddLevel(level, stars);
+        Assert.Equal(after, string.Join(' ', list.LevelsList.Select(r => $"{r.LevelNumber}:{r.StarsAttainedCount}")));
+    }
+
+    [Fact]
+    public void Records_are_found_by_position_so_a_level_appended_out_of_turn_answers_for_the_next_number()
+    {
+        var list = Stars();
+        list.AddLevel(1, 1);
+        list.AddLevel(5, 3);
+
+        Assert.False(list.CanGiveStars(2, 3));
+        Assert.Equal(0, list.GetDeltaStarsCount(2, 3));
+    }
+
+    [Fact]
+    public void The_best_stars_kept_when_the_level_complete_screen_is_left_are_there_in_the_next_run()
+    {
+        var list = Stars();
+        list.AddLevel(1, 3);
+        var screen = new LevelCompleteState { LevelsPlayedDataList = list, TemplateName = "none" };
+        var machine = Enabled(new FiniteStateMachine { BootState = new State() });
+        _game.Host.Routines.Start(machine.Tick());
+        _game.Host.Step(1f / 30f);
+        machine.Transition(new LevelCompleteTransition { ToState = screen, State = screen });
+        _game.Host.RunFor(0.2f);
+        machine.Transition(new Transition { ToState = new State() });
+        _game.Host.RunFor(0.5f);
+
+        using var nextRun = new TestGame(_game.Store);
+        var again = Stars();
+        Assert.False(again.CanGiveStars(1, 3));
+        Assert.True(again.CanGiveStars(1, 4) && again.CanGiveStars(2, 1));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[null]")]
+    public void A_damaged_record_of_best_stars_is_logged_and_the_list_starts_empty(string saved)
+    {
+        _game.Store.SetString(LevelsPlayedDataList.LevelStarDataKey, saved);
+
+        var list = Stars();
+
+        Assert.Empty(list.LevelsList);
+        Assert.Contains(_game.Errors, e => e.Contains("[LevelStars]"));
+    }
+
+    [Fact]
+    public void A_level_below_1_has_no_record_and_is_logged_rather_than_thrown()
+    {
+        var list = Stars();
+
+        Assert.False(list.CanGiveStars(0, 3));
+        list.AddLevel(0, 3);
+
+        Assert.Empty(list.LevelsList);
+        Assert.NotEmpty(_game.Errors);
+    }
+
+    // --- Settings -------------------------------------------------------------------------------------------
+
+    [Theory]
+    [InlineData(true, "close", UICloseReasons.ResumeHome)]
+    [InlineData(false, "close", UICloseReasons.ResumeGame)]
+    [InlineData(false, "home", UICloseReasons.Home)]
+    [InlineData(false, "restart", UICloseReasons.Game)]
+    [InlineData(false, "skip", UICloseReasons.SkipLevel)]
+    public void Settings_close_back_to_where_they_were_opened_or_with_their_buttons_reason(
+        bool fromMenu, string button, UICloseReasons reason)
+    {
+        var state = Enabled(new SettingsState { EventWithCloseReason = CloseChannel(), HideAdvanceOptions = fromMenu });
+        var levelOnly = new GameObject("Restart");
+        var view = new GameObject("Settings").AddComponent(new SettingsView
+        {
+            SettingsState = state,
+            ItemsList = [levelOnly],
+            CloseButton = new GameObject("Close").AddComponent<Button>(),
+            HomeButton = new GameObject("Home").AddComponent<Button>(),
+            RestartButton = new GameObject("Restart").AddComponent<Button>(),
+            SkipButton = new GameObject("Skip").AddComponent<Button>(),
+        });
+        view.CanHideAdvancedOptions = state.HideAdvanceOptions;
+        view.SetupUI();
+
+        var pressed = button switch
+        {
+            "close" => view.CloseButton!,
+            "home" => view.HomeButton!,
+            "restart" => view.RestartButton!,
+            _ => view.SkipButton!,
+        };
+        view.Enabled = false;
+        view.Enabled = true;
+        pressed.OnClick.Invoke();
+
+        Assert.Equal([reason], _closed);
+        Assert.Equal(!fromMenu, levelOnly.ActiveSelf);
+    }
+
+    // --- The daily-challenge promotion ----------------------------------------------------------------------
+
+    private (DailyChallengeFullScreenView View, Bool FromPromotion, DBInt LastStarted) Promotion()
+    {
+        var state = Enabled(new DailyChallengeFullscreenState { EventWithCloseReason = CloseChannel() });
+        state.ViewSourceReasonClose = UICloseReasons.FullScreenPlacement;
+        var fromPromotion = Enabled(new Bool());
+        var lastStarted = Enabled(new DBInt { Key = "challenge_started" });
+        var view = new GameObject("Promotion").AddComponent(new DailyChallengeFullScreenView
+        {
+            DailyChallengeFullscreenState = state,
+            WasDCStartedFromFSP = fromPromotion,
+            LastCurrentDate = lastStarted,
+            PlayButtonText = new GameObject("Date").AddComponent<Label>(),
+            TryNowButton = new GameObject("TryNow").AddComponent<Button>(),
+            CloseButton = new GameObject("Close").AddComponent<Button>(),
+        });
+        view.Enabled = false;
+        view.Enabled = true;
+        return (view, fromPromotion, lastStarted);
+    }
+
+    [Fact]
+    public void Trying_the_promotion_marks_today_as_started_and_asks_for_the_challenge()
+    {
+        var (view, fromPromotion, lastStarted) = Promotion();
+
+        Assert.Equal("March 10", view.PlayButtonText!.Text);
+        view.TryNowButton!.OnClick.Invoke();
+
+        Assert.Equal([UICloseReasons.StartDailyChallenge], _closed);
+        Assert.True(fromPromotion.GetValue());
+        Assert.Equal(10, lastStarted.GetValue());
+    }
+
+    [Fact]
+    public void Closing_the_promotion_lets_the_flow_go_on_and_records_nothing()
+    {
+        var (view, fromPromotion, lastStarted) = Promotion();
+
+        view.CloseButton!.OnClick.Invoke();
+
+        Assert.Equal([UICloseReasons.FullScreenPlacement], _closed);
+        Assert.False(fromPromotion.GetValue());
+        Assert.Equal(0, lastStarted.GetValue());
+    }
+
+    [Fact]
+    public void The_games_promotion_closes_on_the_channel_the_flow_controller_hears_and_has_its_own_view()
+    {
+        var assets = AssetCatalogue.Current;
+        var state = assets.DailyChallengeFullscreenState;
+
+        Assert.Same(assets.IntEvent("DailyChallengeFullscreenViewClose"), state.EventWithCloseReason);
+        Assert.Same(assets.IntEvent("AppRatingViewClose"), assets.RateUsState.EventWithCloseReason);
+        var root = _game.Host.Templates.Instantiate(state.TemplateName)!;
+        Assert.NotNull(root.GetComponent<DailyChallengeFullScreenView>());
+        Assert.Same(state, assets.FullScreenPlacementState.DailyChallengeFullscreenPlacement!.State);
+    }
+
+    // --- The limited offer's countdown ----------------------------------------------------------------------
+
+    private sealed class Pieces(int waiting) : IJigsawRevealedCount
+    {
+        public int GetRevealedCount() => waiting;
+    }
+
+    // Each row: the level, waiting jigsaw pieces, seconds left (null: never started), and what the timer shows.
+    [Theory]
+    [InlineData(6, 0, null, "opens", true, 1f, "")]
+    [InlineData(5, 0, null, "", false, 1f, "")]
+    [InlineData(6, 2, null, "", false, 1f, "")]
+    [InlineData(8, 0, 3600, "", true, 1f, "01:00:00")]
+    [InlineData(8, 0, 3599, "", true, 1f, "00:59:59")]
+    [InlineData(8, 1, 600, "", true, 0f, "00:10:00")]
+    [InlineData(8, 0, 0, "", false, 1f, "")]
+    [InlineData(8, 0, -30, "", false, 1f, "")]
+    public void The_limited_offer_opens_its_hour_once_then_counts_it_down(
+        int level, int waiting, int? left, string opens, bool active, float alpha, string text)
+    {
+        var end = Enabled(new LimitedOfferTimeInt { Key = "offer_end" });
+        int now = Utilities.ConvertDateToEpoch(_game.Clock.Now);
+        if (left is { } seconds) end.SetValue(now + seconds);
+        var go = new GameObject("Timer");
+        go.SetActive(false);
+        var group = go.AddComponent<CanvasGroup>();
+        var timer = go.AddComponent(new LimitedOfferTimer
+        {
+            TimerTick = Enabled(new GameEvent()),
+            GameLevel = Enabled(new DBInt { Key = "level", DefaultValue = level }),
+            JigsawProgress = new Pieces(waiting),
+            TimerText = go.AddComponent<Label>(),
+            LimitedOfferTime = end,
+            CanvasGroup = group,
+        });
+
+        go.SetActive(true);
+
+        Assert.Equal(opens == "opens" ? now + LimitedOfferTimer.OfferSeconds : left is { } l ? now + l : 0, end.GetValue());
+        Assert.Equal(active, go.ActiveSelf);
+        Assert.Equal(alpha, group.Alpha);
+        Assert.Equal(text, timer.TimerText!.Text);
+    }
+
+    [Fact]
+    public void The_countdown_follows_the_tick_and_on_a_placement_names_the_end()
+    {
+        var end = Enabled(new LimitedOfferTimeInt { Key = "offer_end" });
+        end.SetValue(Utilities.ConvertDateToEpoch(_game.Clock.Now) + 2);
+        var tick = Enabled(new GameEvent());
+        var go = new GameObject("Timer");
+        var timer = go.AddComponent(new LimitedOfferTimer
+        {
+            TimerTick = tick,
+            GameLevel = Enabled(new DBInt { Key = "level", DefaultValue = 9 }),
+            TimerText = go.AddComponent<Label>(),
+            LimitedOfferTime = end,
+            IsFullScreenPlacement = true,
+        });
+        timer.Enabled = false;
+        timer.Enabled = true;
+        Assert.Equal("Offer ends in 00:00:02", timer.TimerText!.Text);
+
+        _game.Clock.Advance(TimeSpan.FromSeconds(1));
+        tick.Invoke();
+        Assert.Equal("Offer ends in 00:00:01", timer.TimerText.Text);
+
+        _game.Clock.Advance(TimeSpan.FromSeconds(1));
+        tick.Invoke();
+        Assert.False(go.ActiveSelf);
+    }
+}
