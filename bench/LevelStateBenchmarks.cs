@@ -116,9 +116,10 @@ public class LevelSaveBenchmarks
 }
 
 /// <summary>
-/// Restoring the saved level as entering it does: the board built again from its layout, the record read and
-/// checked, faces and marks put back, merged tiles removed. The board is then destroyed within the measured
-/// operation, so the figure is an upper bound; the tray tiles are sent back frames later, after the slide-in.
+/// Entering the level with its save, as the restore does it: the board built again from its layout, the record
+/// read and checked, faces and marks put back, merged tiles removed, against entering it fresh (built and dealt)
+/// as the baseline, so the difference is the restore's own cost. The board is destroyed within the measured
+/// operation, so both figures are upper bounds; the tray tiles are sent back frames later, after the slide-in.
 /// </summary>
 [MemoryDiagnoser]
 public class LevelRestoreBenchmarks
@@ -136,24 +137,29 @@ public class LevelRestoreBenchmarks
         // The level leaves the machine, so the measured entries are the only ones.
         _level.Machine.Transition(new Transition { ToState = new State { Name = "Idle" } });
         _level.Host.RunFor(1f, RunningLevel.Frame);
-        if (RestoreLevel() < 150) throw new InvalidOperationException("The record did not restore.");
+        if (EnterRestoring() != 3) throw new InvalidOperationException("The record did not restore.");
     }
 
     [GlobalCleanup]
     public void Cleanup() => _level.Dispose();
 
+    [Benchmark(Baseline = true)]
+    public int EnterFresh() => Enter("");
+
     [Benchmark]
-    public int RestoreLevel()
+    public int EnterRestoring() => Enter(_record);
+
+    private int Enter(string record)
     {
         var state = _level.State;
         var host = _level.Host;
-        host.Store.SetString(NormalGameState.SavedStateKey, _record);
-        // Entering runs the deal in its first step, up to the wait for the board's slide-in.
+        host.Store.SetString(NormalGameState.SavedStateKey, record);
+        // Entering runs the deal or the restore in its first step, up to the wait for the board's slide-in.
         host.Routines.Start(state.Execute());
-        int restored = state.TilesCollected.Value == 3 ? _level.Assets.BoardTiles.Count + 3 : 0;
+        int merged = state.TilesCollected.Value;
         state.ResetState();
         // The destroyed board leaves at the end of the frame.
         host.Step(RunningLevel.Frame);
-        return restored;
+        return merged;
     }
 }
