@@ -369,6 +369,12 @@ public class NormalGameState : GameState
             var face = level.GetTileTypeFromCollectionAtIndex(saved.IndexOfCollection, saved.IndexInCollection);
             // The kind goes first: the background the face picks depends on it.
             tile.MacroState = (TileInfo.TileMacroState)saved.MacroState;
+            if (tile.MacroState == TileInfo.TileMacroState.Connected && saved.ConnectedTileBoardIndex < 0)
+            {
+                // A joined tile leaves only with its partner; without one it could never leave and the level never end.
+                Log.Warning($"[DEBUG][WARN] GameState Loading: joined tile {saved.BoardIndex} has no partner; it is restored as a plain tile");
+                tile.MacroState = TileInfo.TileMacroState.Normal;
+            }
             tile.SetTileImage(face, saved.IndexOfCollection, saved.IndexInCollection);
             tile.PiggyCoinOnCollect = saved.PiggyCoinOnCollect;
             tile.PiggyCoinOnMerge = saved.PiggyCoinOnMerge;

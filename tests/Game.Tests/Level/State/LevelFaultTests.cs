@@ -130,4 +130,32 @@ public sealed class LevelFaultTests
         rig.State.SaveState();
         Assert.Contains("\"TrayTileIndices\":[0,18]", rig.SavedRecord);
     }
+
+    [Fact]
+    public void A_joined_pair_comes_back_joined_and_a_joined_tile_without_its_partner_comes_back_plain_and_playable()
+    {
+        const int connected = (int)Tiles.TileInfo.TileMacroState.Connected;
+        string record = Json(s =>
+        {
+            var tiles = s.BoardTiles!;
+            (tiles[9].MacroState, tiles[9].ConnectedTileBoardIndex, tiles[9].ConnectedType) = (connected, 10, (int)Tiles.StateMachine.TileConnectedType.Right);
+            (tiles[10].MacroState, tiles[10].ConnectedTileBoardIndex, tiles[10].ConnectedType) = (connected, 9, (int)Tiles.StateMachine.TileConnectedType.Left);
+            (tiles[17].MacroState, tiles[17].ConnectedTileBoardIndex, tiles[17].ConnectedType) = (connected, -1, (int)Tiles.StateMachine.TileConnectedType.Left);
+        });
+        using var rig = new LevelRig();
+        rig.Game.Store.SetString(NormalGameState.SavedStateKey, record);
+
+        rig.Enter();
+
+        Tiles.Tile left = rig.At(0, 0, 1), right = rig.At(0, 1, 1), alone = rig.At(0, 8, 1);
+        Assert.Equal((right, left), (left.ConnectedTile, right.ConnectedTile));
+        Assert.Equal((Tiles.StateMachine.TileConnectedType.Right, Tiles.StateMachine.TileConnectedType.Left),
+            (left.TileRef.ConnectedTile.ConnectedType, right.TileRef.ConnectedTile.ConnectedType));
+        Assert.Equal((Tiles.TileInfo.TileMacroState.Normal, null), (alone.MacroState, alone.ConnectedTile));
+        Assert.Contains(rig.Game.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no partner"));
+
+        rig.Play([left, alone]);
+        rig.Settle();
+        Assert.Equal([left.BoardIndex, right.BoardIndex, alone.BoardIndex], rig.Tray.TileBoardIndices.Order());
+    }
 }
