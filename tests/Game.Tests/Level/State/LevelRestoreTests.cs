@@ -1,0 +1,82 @@
+using Brix.Engine;
+using Brix.GamePlay;
+
+namespace Brix.Game.Tests.Level.State;
+
+/// <summary>Saved levels that fit the board, restored on entry.</summary>
+public sealed class LevelRestoreTests
+{
+    [Fact]
+    public void The_record_that_fits_restores_without_a_word()
+    {
+        using var rig = new LevelRig();
+        rig.Game.Store.SetString(NormalGameState.SavedStateKey, LevelFaultTests.Json(_ => { }));
+
+        rig.Enter();
+
+        Assert.Equal([.. Enumerable.Range(0, 21).Select(i => i % 7)], rig.Tiles.OrderBy(t => t.BoardIndex).Select(t => t.IndexInCollection));
+        Assert.DoesNotContain(rig.Game.LogSink.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_pause_while_the_restored_board_slides_in_keeps_the_record_with_its_tray()
+    {
+        // Tile 0 lies under bridge 18, yet it holds the first slot.
+        string record = LevelFaultTests.Json(s => s.TrayTileIndices = [0, 18]);
+        using var rig = new LevelRig();
+        rig.Game.Store.SetString(NormalGameState.SavedStateKey, record);
+        rig.Machine.Transition(rig.Assets.GameStateTransition);
+        Assert.True(rig.Host.RunUntil(() => rig.Tiles.Count == 21, 1f, LevelRig.Frame));
+
+        rig.State.SaveState();
+
+        Assert.Equal(record, rig.SavedRecord);
+        rig.Settle(3f);
+        Assert.Equal([0, 18], rig.Tray.TileBoardIndices);
+        rig.State.SaveState();
+        Assert.Contains("\"TrayTileIndices\":[0,18]", rig.SavedRecord);
+    }
+
+    [Fact]
+    public void A_joined_pair_comes_back_joined_and_a_joined_tile_without_its_partner_comes_back_plain_and_playable()
+    {
+        const int connected = (int)Tiles.TileInfo.TileMacroState.Connected;
+        string record = LevelFaultTests.Json(s =>
+        {
+            var tiles = s.BoardTiles!;
+            (tiles[9].MacroState, tiles[9].ConnectedTileBoardIndex, tiles[9].ConnectedType) = (connected, 10, (int)Tiles.StateMachine.TileConnectedType.Right);
+            (tiles[10].MacroState, tiles[10].ConnectedTileBoardIndex, tiles[10].ConnectedType) = (connected, 9, (int)Tiles.StateMachine.TileConnectedType.Left);
+            (tiles[17].MacroState, tiles[17].ConnectedTileBoardIndex, tiles[17].ConnectedType) = (connected, -1, (int)Tiles.StateMachine.TileConnectedType.Left);
+        });
+        using var rig = new LevelRig();
+        rig.Game.Store.SetString(NormalGameState.SavedStateKey, record);
+
+        rig.Enter();
+
+        Tiles.Tile left = rig.At(0, 0, 1), right = rig.At(0, 1, 1), alone = rig.At(0, 8, 1);
+        Assert.Equal((right, left), (left.ConnectedTile, right.ConnectedTile));
+        Assert.Equal((Tiles.StateMachine.TileConnectedType.Right, Tiles.StateMachine.TileConnectedType.Left),
+            (left.TileRef.ConnectedTile.ConnectedType, right.TileRef.ConnectedTile.ConnectedType));
+        Assert.Equal((Tiles.TileInfo.TileMacroState.Normal, null), (alone.MacroState, alone.ConnectedTile));
+        Assert.Contains(rig.Game.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no partner"));
+
+        rig.Play([left, alone]);
+        rig.Settle();
+        Assert.Equal([left.BoardIndex, right.BoardIndex, alone.BoardIndex], rig.Tray.TileBoardIndices.Order());
+    }
+
+    [Fact]
+    public void A_record_with_the_extra_slot_restores_a_tray_of_eight_slots()
+    {
+        using var rig = new LevelRig();
+        rig.Game.Store.SetString(NormalGameState.SavedStateKey, LevelFaultTests.Json(s => { s.HasExtraSlot = true; s.TrayTileIndices = [9, 10]; }));
+
+        rig.Enter();
+
+        Assert.Equal(8, rig.Tray.TrayLimit.Value);
+        Assert.True(rig.Tray.HasExtraSlot);
+        Assert.Equal([9, 10], rig.Tray.TileBoardIndices);
+        rig.State.SaveState();
+        Assert.Contains("\"HasExtraSlot\":true", rig.SavedRecord);
+    }
+}
