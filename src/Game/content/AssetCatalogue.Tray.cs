@@ -18,7 +18,8 @@ public sealed partial class AssetCatalogue
     /// </summary>
     public TileTray TileTray => Get(nameof(TileTray), () =>
     {
-        var tray = new TileTray { TrayTemplate = TileTrayViewTemplate };
+        // Seven slots centred under the board, in front of every layer; the view gives their height.
+        var tray = new TileTray { TrayTemplate = TileTrayViewTemplate, TrayStartPosition = new Vector3(-3f, 0f, -40f) };
         tray.MergeCoinRequested += (position, amount) => CoinSpawn.CreateMergeCoin(PiggyCoinTemplate, position, 0f, amount);
         return tray;
     });

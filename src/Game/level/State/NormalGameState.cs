@@ -81,6 +81,8 @@ public class NormalGameState : GameState
         int generation = LevelGeneration;
         CornerButtonsStatus.SetValue(true);
         Tray.CreateTray(this);
+        // The view is made off screen; it slides in with the board.
+        Tray.Show();
         _gameHud = GameHudTemplate?.Instantiate();
         _normalGameHud = _gameHud as NormalGameHud;
         SetupLevelDifficulty();

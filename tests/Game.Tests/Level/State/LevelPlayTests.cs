@@ -21,6 +21,8 @@ public sealed class LevelPlayTests
     {
         using var rig = new LevelRig();
         rig.Enter();
+        // The tray came on screen with the board.
+        Assert.Equal(Brix.Content.TrayTemplates.OnScreenY, rig.Tray.GetTileTrayView!.InnerContainer.AnchoredPosition.Y, 0.01f);
         var tiles = rig.InTapOrder();
         rig.Paint(tiles, Triples);
         int winsWhenBoardEmptied = -1;
