@@ -18,8 +18,10 @@ public sealed class LevelRestoreTests
         Assert.DoesNotContain(rig.Game.LogSink.Entries, e => e.Level >= LogLevel.Warning);
     }
 
-    [Fact]
-    public void A_pause_while_the_restored_board_slides_in_keeps_the_record_with_its_tray()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pause_while_the_restored_board_slides_in_keeps_the_record_with_its_tray(bool screenOpened)
     {
         // Tile 0 lies under bridge 18, yet it holds the first slot.
         string record = LevelFaultTests.Json(s => s.TrayTileIndices = [0, 18]);
@@ -28,10 +30,17 @@ public sealed class LevelRestoreTests
         rig.Machine.Transition(rig.Assets.GameStateTransition);
         Assert.True(rig.Host.RunUntil(() => rig.Tiles.Count == 21, 1f, LevelRig.Frame));
 
+        if (screenOpened) rig.OpenScreen();
         rig.State.SaveState();
 
         Assert.Equal(record, rig.SavedRecord);
+        if (screenOpened)
+        {
+            rig.Settle(3f);
+            rig.CloseScreen();
+        }
         rig.Settle(3f);
+        Assert.True(rig.State.CanUsePowerUps);
         Assert.Equal([0, 18], rig.Tray.TileBoardIndices);
         rig.State.SaveState();
         Assert.Contains("\"TrayTileIndices\":[0,18]", rig.SavedRecord);
