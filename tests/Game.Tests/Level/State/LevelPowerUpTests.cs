@@ -101,6 +101,8 @@ public sealed class LevelPowerUpTests
         rig.Use(type);
         rig.Settle();
 
+        // The channel is the one the UI spawner opens the offer from.
+        Assert.Same(rig.Assets.Event(nameof(Brix.Flow.UISpawner.ShowRefillInAppView)), powerUp.ShowRefillInAppView);
         Assert.Equal((1, row), (watch.Refills, rig.Assets.PowerUpIndex.Value));
         Assert.Equal((0, AssetCatalogueCost - 1, 0), (powerUp.Count.Value, rig.Assets.Coins.Value, UsedInLevel(rig, type)));
         Assert.Equal(faces, Faces(rig));
