@@ -186,4 +186,38 @@ public sealed class PauseTests
         Assert.Equal(4, rig.Assets.LivesCount.GetValue());
         Assert.Equal(0, resumed);
     }
+
+    [Fact]
+    public void Home_from_the_resume_screen_after_a_pause_leaves_the_level_for_the_menu_and_keeps_its_save()
+    {
+        using var rig = InLevelThree();
+        rig.Window.Raise(WindowEventKind.Minimised);
+        rig.Host.Step(ShellRig.Frame);
+        rig.Clock.Advance(TimeSpan.FromSeconds(100));
+        rig.Window.Raise(WindowEventKind.Restored);
+        Assert.True(rig.RunUntil(() => rig.Current?.Name == SpawnerTemplates.ResumeGameOnAppResume.TemplateName));
+
+        ((UIViewState)rig.Current!).CloseView(UICloseReasons.Home);
+
+        Assert.True(rig.RunUntil(() => rig.InMainMenu));
+        rig.Host.RunFor(1f, ShellRig.Frame);
+        Assert.Empty(rig.Machine.PausedStates);
+        Assert.Empty(rig.Assets.BoardTiles.list);
+        Assert.True(rig.Assets.NormalGameState.HasGameSaved());
+        Assert.Empty(rig.Game.Errors);
+    }
+
+    [Fact]
+    public void The_pause_time_is_whole_seconds_since_1970_in_utc_whatever_the_local_time_zone()
+    {
+        var clock = new ManualClock(ShellRig.Start.AddSeconds(0.75), localOffset: TimeSpan.FromHours(9));
+        using var rig = new ShellRig(clock: clock).BootAndSettle();
+
+        rig.Window.Raise(WindowEventKind.FocusLost);
+        rig.Host.Step(ShellRig.Frame);
+
+        Assert.Equal((int)(ShellRig.Start - DateTime.UnixEpoch).TotalSeconds, rig.Assets.AppPausedTime.GetValue());
+        clock.Advance(TimeSpan.FromSeconds(20));
+        Assert.Equal(20, rig.Flow!.GetPauseToResumeDeltaTime());
+    }
 }
