@@ -99,4 +99,28 @@ public sealed class BootTests
         : rig.InMainMenu ? Opens.MainMenu
         : rig.Current?.Name == SpawnerTemplates.ResumeGame.TemplateName ? Opens.ResumeScreen
         : throw new Xunit.Sdk.XunitException($"the game opened in {rig.Current?.Name}");
+
+    [Theory]
+    [InlineData(UICloseReasons.Game)]
+    [InlineData(UICloseReasons.Home)]
+    public void Winning_level_ten_leads_through_the_gift_box_to_the_menu_with_the_level_start_life_given_back(UICloseReasons fromLevelComplete)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StorageKeys.GameLevel, 10);
+        using var rig = new ShellRig(store).BootAndSettle();
+        Assert.True(rig.InLevel);
+        Assert.Equal(4, rig.Assets.LivesCount.GetValue());
+
+        rig.Assets.NormalGameState.DebugLevelComplete();
+        Assert.True(rig.RunUntil(() => rig.Current?.Name == SpawnerTemplates.LevelComplete.TemplateName));
+        ((UIViewState)rig.Current!).CloseView(fromLevelComplete);
+        Assert.True(rig.RunUntil(() => rig.Current?.Name == SpawnerTemplates.GiftBox.TemplateName));
+        ((UIViewState)rig.Current!).CloseView(UICloseReasons.Home);
+        Assert.True(rig.RunUntil(() => rig.InMainMenu));
+
+        Assert.Equal(11, rig.Assets.GameLevel.GetValue());
+        Assert.Equal(5, rig.Assets.LivesCount.GetValue());
+        Assert.False(rig.Assets.IsEnergyDeductedAtStart.GetValue());
+        Assert.Empty(rig.Game.Errors);
+    }
 }
