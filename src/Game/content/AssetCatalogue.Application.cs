@@ -50,6 +50,7 @@ public sealed partial class AssetCatalogue
 
     public GameEvent AppPaused => Event(nameof(AppPaused));
     public GameEvent AppResumed => Event(nameof(AppResumed));
+    public GameEvent AppQuit => Event(nameof(AppQuit));
 
     public DBInt AppPausedTime => Get(nameof(AppPausedTime), () => new DBInt { Key = StorageKeys.AppPausedTime });
 
@@ -191,6 +192,7 @@ public static class GameScenes
             OnQuorleKitInitialized = assets.OnQuorleKitInitialized,
             AppPaused = assets.AppPaused,
             AppResumed = assets.AppResumed,
+            AppQuit = assets.AppQuit,
             AppPausedTime = assets.AppPausedTime,
             EnergySystem = assets.EnergySystem,
             NotificationCenter = assets.NotificationCenter,
@@ -234,6 +236,7 @@ public static class GameScenes
             GotoMainMenu = assets.Event(nameof(Flow.ApplicationFlowController.GotoMainMenu)),
             AppPaused = assets.AppPaused,
             AppResumed = assets.AppResumed,
+            AppQuit = assets.AppQuit,
             TestLevelStart = assets.Event(nameof(Flow.ApplicationFlowController.TestLevelStart)),
             TestLevelExit = assets.Event(nameof(Flow.ApplicationFlowController.TestLevelExit)),
             LevelCompleteViewClose = Closed(assets, SpawnerTemplates.LevelComplete),

@@ -220,4 +220,48 @@ public sealed class PauseTests
         clock.Advance(TimeSpan.FromSeconds(20));
         Assert.Equal(20, rig.Flow!.GetPauseToResumeDeltaTime());
     }
+
+    [Theory]
+    [InlineData("settings", true)]
+    [InlineData("shop", true)]
+    [InlineData("won", false)]
+    [InlineData("skipped", false)]
+    [InlineData("interstitial", false)]
+    public void Closing_the_window_with_a_screen_over_a_level_in_play_keeps_that_level_but_not_one_that_has_ended(string over, bool kept)
+    {
+        var store = new MemoryKeyValueStore();
+        var clock = new ManualClock(ShellRig.Start);
+        List<string> board;
+        using (var first = InLevelThree(store, clock))
+        {
+            board = first.BoardPicture();
+            var spawner = first.Flow!.UISpawner!;
+            switch (over)
+            {
+                case "settings": spawner.OnShowSettings(false); break;
+                case "shop": spawner.OnShowStoreView(true); break;
+                case "won": first.Assets.NormalGameState.DebugLevelComplete(); break;
+                case "skipped":
+                    spawner.OnShowSettings(false);
+                    Assert.True(first.RunUntil(() => first.Current is UIViewState));
+                    ((UIViewState)first.Current!).CloseView(UICloseReasons.SkipLevel);
+                    break;
+                case "interstitial": first.Assets.InterstitialAd.AdShowing = true; spawner.OnShowSettings(false); break;
+            }
+            Assert.True(first.RunUntil(() => first.Current is UIViewState && first.Machine.CurrentTransition is null));
+            first.Host.RunFor(0.5f, ShellRig.Frame);
+            Assert.False(first.Assets.NormalGameState.HasGameSaved());
+
+            first.CloseWindow();
+
+            Assert.Equal(kept, first.Assets.NormalGameState.HasGameSaved());
+            Assert.Empty(first.Game.Errors);
+        }
+        if (!kept) return;
+        clock.Advance(TimeSpan.FromSeconds(5));
+        using var second = new ShellRig(store, clock).BootAndSettle();
+        Assert.True(second.InLevel);
+        second.Host.RunFor(3f, ShellRig.Frame);
+        Assert.Equal(board, second.BoardPicture());
+    }
 }

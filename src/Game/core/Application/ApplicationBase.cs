@@ -33,6 +33,9 @@ public sealed class ApplicationBase : Behaviour
     public required GameEvent AppPaused { get; init; }
     public required GameEvent AppResumed { get; init; }
 
+    /// <summary>Raised once as the application quits, after its pause.</summary>
+    public GameEvent? AppQuit { get; init; }
+
     /// <summary>The moment of the last pause, whole seconds since 1970 UTC; saved, so the next start reads it.</summary>
     public required DBInt AppPausedTime { get; init; }
 
@@ -112,7 +115,13 @@ public sealed class ApplicationBase : Behaviour
         else ApplicationResumed();
     }
 
-    protected override void OnApplicationQuit() => ApplicationPaused();
+    protected override void OnApplicationQuit()
+    {
+        ApplicationPaused();
+        if (!_appStarted) return;
+        AppQuit?.Invoke();
+        FlushStore();
+    }
 
     private void FlushStore()
     {

@@ -42,6 +42,10 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     private bool _shouldResumeOnAppResume = true;
 
+    // From a normal level's win or loss until the next level starts or the lost one is revived: its board must
+    // not be saved any more.
+    private bool _levelOver;
+
     public UISpawner? UISpawner { get; set; }
     public required FiniteStateMachine StateMachine { get; init; }
     public required FullScreenPlacementState FullScreenPlacementState { get; init; }
@@ -77,6 +81,7 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
     public GameEvent? GotoMainMenu { get; init; }
     public GameEvent? AppPaused { get; init; }
     public GameEvent? AppResumed { get; init; }
+    public GameEvent? AppQuit { get; init; }
     public GameEvent? TestLevelStart { get; init; }
     public GameEvent? TestLevelExit { get; init; }
 
@@ -162,7 +167,11 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
         Placement(L, FullScreenPlacementSource.MainMenu, UICloseReasons.Home);
     }
 
-    public void StartGame() => Move(GameStateTransition, nameof(GameStateTransition));
+    public void StartGame()
+    {
+        _levelOver = false;
+        Move(GameStateTransition, nameof(GameStateTransition));
+    }
 
     public void StartMainMenu() => Move(MainMenuTransition, nameof(MainMenuTransition));
 
@@ -197,7 +206,7 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
     /// <summary>Saves a normal level in play; a purchase or a full-screen ad on screen rules out both the save and the resume offer.</summary>
     public void OnAppPaused()
     {
-        if (IAPStore is { IAPInProgress: true } || RewardedAd is { AdShowing: true } || InterstitialAd is { AdShowing: true })
+        if (PurchaseOrAdShowing())
         {
             _shouldResumeOnAppResume = false;
         }
@@ -208,6 +217,18 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
             if (current == NormalGameState) NormalGameState.SaveState();
         }
         SocialKitWrapper?.TriggerSaveState();
+    }
+
+    /// <summary>
+    /// Quitting ends the process, so a normal level left under a screen opened over it (settings, the shop, an
+    /// offer) is saved too, or it would be lost; a level that has ended erases its save instead. A purchase or a
+    /// full-screen ad on screen still rules the save out.
+    /// </summary>
+    public void OnAppQuit()
+    {
+        if (PurchaseOrAdShowing()) return;
+        if (_levelOver || StateMachine.CurrentState == NormalGameState || !StateMachine.IsStatePaused(NormalGameState)) return;
+        NormalGameState.SaveState();
     }
 
     public void OnAppResumed()
@@ -230,6 +251,7 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     public void OnLevelComplete()
     {
+        _levelOver = true;
         int level = L;
         QuorleEventManager.instance?.OnLevelFinish(level);
         LevelInfoManager.instance?.LevelEnd(level, StarsAttained.GetValue(), OverWin);
@@ -244,6 +266,7 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     public void OnLevelFail()
     {
+        _levelOver = true;
         LevelInfoManager.instance?.LevelEnd(L, 0, OverLoss);
         DynamicDifficulty.ApplyChange(-1);
         NormalGameState.RemoveExistingSavedGame();
@@ -333,6 +356,7 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
                 SkipLevel();
                 break;
             case UICloseReasons.Revive:
+                _levelOver = false;
                 ShouldReviveGameOnResume.SetValue(true);
                 DynamicDifficulty.ApplyChange(1);
                 OnResumePreviousState();
@@ -517,6 +541,7 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
             (GotoMainMenu, OnGotoMainMenu),
             (AppPaused, OnAppPaused),
             (AppResumed, OnAppResumed),
+            (AppQuit, OnAppQuit),
             (TestLevelStart, OnTestLevelStart),
             (TestLevelExit, OnTestLevelExit),
         ];
@@ -574,6 +599,9 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     private void Placement(int level, FullScreenPlacementSource source, UICloseReasons reason) =>
         FullScreenPlacementState.Show(level, source, reason);
+
+    private bool PurchaseOrAdShowing() =>
+        IAPStore is { IAPInProgress: true } || RewardedAd is { AdShowing: true } || InterstitialAd is { AdShowing: true };
 
     private bool InsidePlacement() => StateMachine.CurrentState == FullScreenPlacementState;
 
