@@ -139,7 +139,7 @@ public sealed partial class AssetCatalogue
 
     public GameEventWithBool BoolEvent(string name) => Get(name, () => new GameEventWithBool());
 
-    /// <summary>The screen's state, named after its template; it closes through "{template}Closed".</summary>
+    /// <summary>The screen's state, named after its template; it closes through its close channel.</summary>
     public UIViewState ScreenState(SpawnerTemplates.Screen screen) => Get(screen.TemplateName, () =>
     {
         UIViewState state = screen == SpawnerTemplates.TileUnlock ? new TileUnlockState()
@@ -151,9 +151,15 @@ public sealed partial class AssetCatalogue
             : new UIViewState();
         state.TemplateName = screen.TemplateName;
         state.PausesPreviousState = screen.PausesPreviousState;
-        state.EventWithCloseReason = IntEvent(screen.TemplateName + "Closed");
+        state.EventWithCloseReason = IntEvent(CloseChannelName(screen));
         return state;
     });
+
+    /// <summary>"{template}Closed", but the quit and challenge-fail screens close on channels others hear by name.</summary>
+    public static string CloseChannelName(SpawnerTemplates.Screen screen) =>
+        screen == SpawnerTemplates.LevelQuit ? "QuitLevelClose"
+        : screen == SpawnerTemplates.DailyChallengeLevelFail ? "DailyChallengeFailedClose"
+        : screen.TemplateName + "Closed";
 
     public UIViewTransition ScreenTransition(SpawnerTemplates.Screen screen) => Get(screen.TemplateName + "Transition", () =>
         ScreenState(screen) is LevelCompleteState levelComplete

@@ -231,7 +231,7 @@ public static class MainMenuTemplates
         rect.At(new Vector2(0.5f, 0f), new Vector2(0f, 300f), PlayButtonSize);
         var label = button.GetComponentInChildren<Label>()!;
         label.FontSize = 96f;
-        label.LineSpacing = 0.85f;
+        label.LineSpacing = 0.95f;
         // A gentle breathing draws the thumb to the main action.
         rect.DOScale(1.04f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
         var play = button.GameObject.AddComponent(new MMPlayButton

@@ -205,13 +205,15 @@ public sealed class ScreenStateTests : IDisposable
     }
 
     [Fact]
-    public void The_games_promotion_closes_on_the_channel_the_flow_controller_hears_and_has_its_own_view()
+    public void The_games_screens_close_on_the_channels_their_listeners_hear_and_the_promotion_has_its_own_view()
     {
         var assets = AssetCatalogue.Current;
         var state = assets.DailyChallengeFullscreenState;
 
         Assert.Same(assets.IntEvent("DailyChallengeFullscreenViewClose"), state.EventWithCloseReason);
         Assert.Same(assets.IntEvent("AppRatingViewClose"), assets.RateUsState.EventWithCloseReason);
+        Assert.Same(assets.IntEvent("QuitLevelClose"), assets.ScreenState(SpawnerTemplates.LevelQuit).EventWithCloseReason);
+        Assert.Same(assets.IntEvent("DailyChallengeFailedClose"), assets.ScreenState(SpawnerTemplates.DailyChallengeLevelFail).EventWithCloseReason);
         var root = _game.Host.Templates.Instantiate(state.TemplateName)!;
         Assert.NotNull(root.GetComponent<DailyChallengeFullScreenView>());
         Assert.Same(state, assets.FullScreenPlacementState.DailyChallengeFullscreenPlacement!.State);
