@@ -3,6 +3,7 @@ using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.Flow;
+using UISpawner = Brix.Flow.UISpawner;
 using Brix.GamePlay;
 using Brix.UI;
 using Ostrel.Variables;
@@ -222,6 +223,121 @@ public static class ScreenTemplates
             LiveOpsSystem = assets.LiveOps,
         });
         return root;
+    }
+
+    public static readonly Vector2 SettingsPanelSize = new(900f, 920f);
+    public static readonly Vector2 SettingsLevelPanelSize = new(900f, 250f);
+    public static readonly Vector2 SwitchSize = new(200f, 96f);
+    public const float KnobTravel = 52f;
+
+    /// <summary>Registers the real views that replace stand-ins; runs before the stand-ins are handed out.</summary>
+    public static void Register() =>
+        TemplateRegistry.Register(SpawnerTemplates.Settings.TemplateName, BuildSettings);
+
+    /// <summary>
+    /// Two cards: the switches, rate-us and help on top, and below it the level's own Home and Restart, a card
+    /// that is hidden when the panel opens from the menu.
+    /// </summary>
+    private static GameObject BuildSettings(AssetCatalogue assets, Transform? parent)
+    {
+        var state = (SettingsState)assets.ScreenState(SpawnerTemplates.Settings);
+        var root = GameObject.CreateUI(SpawnerTemplates.Settings.TemplateName, parent);
+        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
+        root.AddComponent(new Canvas());
+        var dim = Node("Dim", root.Transform);
+        dim.Stretch();
+        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.45f) });
+
+        var panel = Node("Panel", root.Transform);
+        panel.SizeDelta = SettingsPanelSize;
+        // A little above the middle: from the menu the card stands alone, in a level the level's card hangs below.
+        panel.AnchoredPosition = new Vector2(0f, 60f);
+        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
+        var title = Band(panel, "Title", top: 60f, height: 110f, inset: 140f);
+        UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Settings" }), 80f);
+
+        var close = UISkin.Button(panel, "\u2715", UISkin.ButtonColour.Red, new Vector2(120f, 120f));
+        var closeRect = (RectTransform)close.Transform;
+        closeRect.AnchorMin = closeRect.AnchorMax = Vector2.One;
+        closeRect.AnchoredPosition = new Vector2(-20f, -20f);
+
+        Switch(panel, "Sound", top: 220f, assets.SoundEnabled);
+        Switch(panel, "Music", top: 370f, assets.MusicEnabled);
+        Switch(panel, "Vibration", top: 520f, assets.VibrationEnabled);
+
+        var buttonSize = new Vector2(250f, 130f);
+        Button Small(string caption, float x)
+        {
+            var button = UISkin.Button(panel, caption, UISkin.ButtonColour.Blue, buttonSize);
+            var rect = (RectTransform)button.Transform;
+            rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+            rect.AnchoredPosition = new Vector2(x, -760f);
+            return button;
+        }
+        var rateUs = Small("Rate Us", -270f);
+        var help = Small("Help", 0f);
+        var contact = Small("Contact", 270f);
+
+        var version = Band(panel, "Version", top: SettingsPanelSize.Y - 100f, height: 60f, inset: 80f);
+        version.GameObject.AddComponent(new VersionText
+        {
+            VersionNumberText = version.GameObject.AddComponent(new Label { FontSize = 40f, Bold = true, Alignment = TextAnchor.MiddleCenter }),
+        });
+
+        // The level's card hangs under the main one and slides with it.
+        var level = Node("InLevel", panel);
+        level.AnchorMin = level.AnchorMax = new Vector2(0.5f, 0f);
+        level.Pivot = new Vector2(0.5f, 1f);
+        level.AnchoredPosition = new Vector2(0f, -24f);
+        level.SizeDelta = SettingsLevelPanelSize;
+        UISkin.SlicedImage(level.GameObject, "panel").Color = PanelTint;
+        var wide = new Vector2(360f, 150f);
+        var home = UISkin.Button(level, "Home", UISkin.ButtonColour.Blue, wide);
+        ((RectTransform)home.Transform).AnchoredPosition = new Vector2(-200f, 8f);
+        var restart = UISkin.Button(level, "Restart", UISkin.ButtonColour.Green, wide);
+        ((RectTransform)restart.Transform).AnchoredPosition = new Vector2(200f, 8f);
+
+        root.AddComponent(new SettingsView
+        {
+            UIPanelConfig = assets.UIConfig,
+            UIPanel = panel,
+            ItemsList = [level.GameObject],
+            CloseButton = close,
+            RestartButton = restart,
+            RateUsButton = rateUs,
+            HomeButton = home,
+            FAQButton = help,
+            SupportButton = contact,
+            SettingsState = state,
+            LiveOpsSystem = assets.LiveOps,
+            ShowQuitLevel = assets.Event(nameof(UISpawner.ShowLevelQuit)),
+            ZenDeskModule = assets.Support,
+        });
+        return root;
+    }
+
+    /// <summary>A row with the preference's name on the left and its switch on the right.</summary>
+    private static void Switch(RectTransform panel, string name, float top, DBBool preference)
+    {
+        var row = Band(panel, name, top, height: 120f, inset: 90f);
+        var label = Node("Label", row);
+        label.Stretch();
+        label.OffsetMax = new Vector2(-SwitchSize.X - 20f, 0f);
+        var text = UISkin.StyleLabel(label.GameObject.AddComponent(new Label { Text = name }), 60f);
+        text.Alignment = TextAnchor.MiddleLeft;
+
+        var track = Node("Switch", row);
+        track.AnchorMin = track.AnchorMax = new Vector2(1f, 0.5f);
+        track.Pivot = new Vector2(1f, 0.5f);
+        track.SizeDelta = SwitchSize;
+        UISkin.SlicedImage(track.GameObject, "panel", pixelsPerUnitMultiplier: 2f);
+        var button = track.GameObject.AddComponent<Button>();
+        var knob = Node("Knob", track);
+        knob.SizeDelta = new Vector2(SwitchSize.Y - 16f);
+        knob.AnchoredPosition = new Vector2(KnobTravel, 0f);
+        var knobImage = UISkin.SlicedImage(knob.GameObject, "panel", pixelsPerUnitMultiplier: 2.2f);
+        knobImage.RaycastTarget = false;
+        track.GameObject.AddComponent(new Toggler { toggle = preference, ToggleSwitch = knob, Button = button });
     }
 
     private static RectTransform Node(string name, Transform parent) => GameObject.CreateUI(name, parent).RectTransform!;

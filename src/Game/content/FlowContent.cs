@@ -59,6 +59,7 @@ public static class SpawnerTemplates
     public static void Register()
     {
         var assets = AssetCatalogue.Current;
+        ScreenTemplates.Register();
         foreach (var screen in Screens)
         {
             if (!GameHost.Current.Templates.IsRegistered(screen.TemplateName))

@@ -119,6 +119,23 @@ public sealed class ScreenStateTests : IDisposable
 
     // --- Settings -------------------------------------------------------------------------------------------
 
+    /// <summary>Opens the game's settings through their show channel, as the menu's or the level's button does.</summary>
+    private SettingsView OpenSettings(bool fromMenu)
+    {
+        var assets = AssetCatalogue.Current;
+        SpawnerTemplates.Register();
+        _game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner);
+        var machine = assets.ApplicationStateMachine;
+        machine.BootState = new State();
+        _game.Host.Routines.Start(machine.Tick());
+        _game.Host.Step(1f / 30f);
+        assets.ScreenState(SpawnerTemplates.Settings).EventWithCloseReason!.Handler += reason => _closed.Add((UICloseReasons)reason);
+
+        assets.BoolEvent("ShowSettings").Raise(fromMenu);
+        _game.Host.RunFor(1f);
+        return Assert.Single(_game.Host.Objects.FindAll<SettingsView>());
+    }
+
     [Theory]
     [InlineData(true, "close", UICloseReasons.ResumeHome)]
     [InlineData(false, "close", UICloseReasons.ResumeGame)]
@@ -128,33 +145,39 @@ public sealed class ScreenStateTests : IDisposable
     public void Settings_close_back_to_where_they_were_opened_or_with_their_buttons_reason(
         bool fromMenu, string button, UICloseReasons reason)
     {
-        var state = Enabled(new SettingsState { EventWithCloseReason = CloseChannel(), HideAdvanceOptions = fromMenu });
-        var levelOnly = new GameObject("Restart");
-        var view = new GameObject("Settings").AddComponent(new SettingsView
-        {
-            SettingsState = state,
-            ItemsList = [levelOnly],
-            CloseButton = new GameObject("Close").AddComponent<Button>(),
-            HomeButton = new GameObject("Home").AddComponent<Button>(),
-            RestartButton = new GameObject("Restart").AddComponent<Button>(),
-            SkipButton = new GameObject("Skip").AddComponent<Button>(),
-        });
-        view.CanHideAdvancedOptions = state.HideAdvanceOptions;
-        view.SetupUI();
+        var view = OpenSettings(fromMenu);
 
-        var pressed = button switch
+        switch (button)
         {
-            "close" => view.CloseButton!,
-            "home" => view.HomeButton!,
-            "restart" => view.RestartButton!,
-            _ => view.SkipButton!,
-        };
-        view.Enabled = false;
-        view.Enabled = true;
-        pressed.OnClick.Invoke();
+            case "close": view.CloseButton!.OnClick.Invoke(); break;
+            case "home": view.HomeButton!.OnClick.Invoke(); break;
+            case "restart": view.RestartButton!.OnClick.Invoke(); break;
+            default: view.SkipLevel(); break;
+        }
 
         Assert.Equal([reason], _closed);
-        Assert.Equal(!fromMenu, levelOnly.ActiveSelf);
+        Assert.All(view.ItemsList, item => Assert.Equal(!fromMenu, item.ActiveInHierarchy));
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void A_settings_switch_flips_its_saved_preference_and_slides_its_knob_across()
+    {
+        var view = OpenSettings(fromMenu: true);
+        var sound = view.GameObject.GetComponentsInChildren<Toggler>().Single(t => t.toggle == AssetCatalogue.Current.SoundEnabled);
+        Assert.True(sound.IsOn);
+        float onX = sound.ToggleSwitch!.AnchoredPosition.X;
+        Assert.True(onX > 0f);
+
+        sound.Button!.OnClick.Invoke();
+        Assert.False(AssetCatalogue.Current.SoundEnabled.GetValue());
+        _game.Host.RunFor(0.6f);
+        Assert.Equal(-onX, sound.ToggleSwitch.AnchoredPosition.X);
+
+        sound.Button.OnClick.Invoke();
+        _game.Host.RunFor(0.6f);
+        Assert.True(_game.Store.GetInt("SoundEnabled", 0) == 1);
+        Assert.Equal(onX, sound.ToggleSwitch.AnchoredPosition.X);
     }
 
     // --- The daily-challenge promotion ----------------------------------------------------------------------

@@ -2,6 +2,8 @@ using System.Collections;
 using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.LiveOps;
+using Brix.Support;
+using Ostrel.Events;
 using Ostrel.StateMachine;
 
 namespace Brix.UI;
@@ -32,11 +34,17 @@ public class SettingsState : UIViewState
 }
 
 /// <summary>
-/// The settings panel: close, and in a level also home, restart and skip. Its level-only items are
-/// <see cref="ItemsList"/>.
+/// The settings panel: the switches, close, rate us and help, and in a level also home and restart. Its
+/// level-only items are <see cref="ItemsList"/>.
 /// </summary>
 public class SettingsView : UiPanelInAndOut
 {
+    /// <summary>The game's page in the Android app store.</summary>
+    public const string StorePageUrl = "https://play.google.com/store/apps/details?id=com.game.kvt_android&hl=en&gl=US";
+
+    /// <summary>Where the community button leads; there is no community page yet.</summary>
+    public const string CommunityUrl = "";
+
     /// <summary>Copied from the state when the screen is built: the screen opened from the main menu.</summary>
     public bool CanHideAdvancedOptions { get; set; }
 
@@ -44,16 +52,40 @@ public class SettingsView : UiPanelInAndOut
     public GameObject[] ItemsList { get; set; } = [];
 
     public Button? CloseButton { get; set; }
-    public Button? HomeButton { get; set; }
     public Button? RestartButton { get; set; }
-    public Button? SkipButton { get; set; }
+    public Button? RateUsButton { get; set; }
+    public Button? HomeButton { get; set; }
+    public Button? DiscordButton { get; set; }
+    public Button? RestorePurchasesButton { get; set; }
+
+    /// <summary>Has no handler of its own.</summary>
+    public Button? PrivacyButton { get; set; }
 
     public SettingsState? SettingsState { get; set; }
+
+    public LiveOpsSystem? LiveOpsSystem { get; set; }
+
+    /// <summary>Opens the quit-or-restart warning when a restart would lose collected event tiles.</summary>
+    public GameEvent? ShowQuitLevel { get; set; }
+
+    public ZenDeskModule? ZenDeskModule { get; set; }
+    public Button? FAQButton { get; set; }
+    public Button? SupportButton { get; set; }
+    public GameObject? NotificationBadge { get; set; }
+    public Label? NotificationCountText { get; set; }
 
     public override IEnumerator Show(bool isResumed)
     {
         SetupUI();
+        ZenDeskModule?.SetRefs(NotificationBadge, NotificationCountText);
+        ZenDeskModule?.Initialize();
         yield return base.Show(isResumed);
+    }
+
+    public override IEnumerator Hide(bool shouldDestroy)
+    {
+        ZenDeskModule?.OnClose();
+        yield return base.Hide(shouldDestroy);
     }
 
     public void SetupUI()
@@ -61,30 +93,66 @@ public class SettingsView : UiPanelInAndOut
         foreach (var item in ItemsList) item.SetActive(!CanHideAdvancedOptions);
     }
 
+    public void SetAdvancedOption(bool flag) => CanHideAdvancedOptions = flag;
+
     public void CloseButtonPressed() =>
         Close(CanHideAdvancedOptions ? UICloseReasons.ResumeHome : UICloseReasons.ResumeGame);
 
     public void HomeButtonPressed() => Close(UICloseReasons.Home);
 
-    public void RestartButtonPressed() => Close(UICloseReasons.Game);
+    /// <summary>A restart that would lose the event tiles collected in this level asks first.</summary>
+    public void RestartButtonPressed()
+    {
+        if (LiveOpsSystem is { } liveOps && liveOps.IsAnyEventActive() && liveOps.HasInLevelTiles() && ShowQuitLevel is { } warn)
+        {
+            warn.Invoke();
+            return;
+        }
+        Close(UICloseReasons.Game);
+    }
 
+    /// <summary>No button of the panel skips; a template may bind this.</summary>
     public void SkipLevel() => Close(UICloseReasons.SkipLevel);
+
+    /// <summary>The store page opens over the game; the panel stays.</summary>
+    public void RateUsButtonPressed() => ShowRateUs();
+
+    public static void ShowRateUs() => Application.OpenURL(StorePageUrl);
+
+    public void DiscordButtonPressed()
+    {
+        if (CommunityUrl.Length > 0) Application.OpenURL(CommunityUrl);
+    }
+
+    public void RestorePurchasesButtonPressed() { }
 
     protected override void OnEnable()
     {
         CloseButton?.OnClick.AddListener(CloseButtonPressed);
-        HomeButton?.OnClick.AddListener(HomeButtonPressed);
         RestartButton?.OnClick.AddListener(RestartButtonPressed);
-        SkipButton?.OnClick.AddListener(SkipLevel);
+        RateUsButton?.OnClick.AddListener(RateUsButtonPressed);
+        HomeButton?.OnClick.AddListener(HomeButtonPressed);
+        DiscordButton?.OnClick.AddListener(DiscordButtonPressed);
+        RestorePurchasesButton?.OnClick.AddListener(RestorePurchasesButtonPressed);
+        FAQButton?.OnClick.AddListener(OpenHelp);
+        SupportButton?.OnClick.AddListener(OpenRequests);
     }
 
     protected override void OnDisable()
     {
         CloseButton?.OnClick.RemoveListener(CloseButtonPressed);
-        HomeButton?.OnClick.RemoveListener(HomeButtonPressed);
         RestartButton?.OnClick.RemoveListener(RestartButtonPressed);
-        SkipButton?.OnClick.RemoveListener(SkipLevel);
+        RateUsButton?.OnClick.RemoveListener(RateUsButtonPressed);
+        HomeButton?.OnClick.RemoveListener(HomeButtonPressed);
+        DiscordButton?.OnClick.RemoveListener(DiscordButtonPressed);
+        RestorePurchasesButton?.OnClick.RemoveListener(RestorePurchasesButtonPressed);
+        FAQButton?.OnClick.RemoveListener(OpenHelp);
+        SupportButton?.OnClick.RemoveListener(OpenRequests);
     }
+
+    private void OpenHelp() => ZenDeskModule?.OpenZendeskHelpCenter();
+
+    private void OpenRequests() => ZenDeskModule?.OpenZendeskRequests();
 
     private void Close(UICloseReasons reason)
     {
