@@ -88,4 +88,22 @@ public sealed class LevelRestoreTests
         rig.State.SaveState();
         Assert.Contains("\"HasExtraSlot\":true", rig.SavedRecord);
     }
+
+    [Fact]
+    public void Saved_event_tiles_come_back_with_their_face_of_the_event_collection_when_no_event_runs()
+    {
+        const int eventCollection = Tiles.TileCollectionHub.EventCollectionIndex;
+        using var rig = new LevelRig();
+        rig.Game.Store.SetString(NormalGameState.SavedStateKey, LevelFaultTests.Json(s =>
+        {
+            foreach (var tile in s.BoardTiles!.Skip(18)) (tile.IndexOfCollection, tile.IndexInCollection) = (eventCollection, 0);
+        }));
+
+        rig.Enter();
+
+        var face = rig.Assets.TileCollectionHub.AllCollections[eventCollection].TileList[0];
+        Assert.Equal([18, 19, 20], rig.Tiles.Where(t => t.IndexOfCollection == eventCollection).Select(t => t.BoardIndex).Order());
+        Assert.All(rig.Tiles.Where(t => t.IndexOfCollection == eventCollection), t => Assert.Same(face, t.TileType));
+        Assert.Empty(rig.Game.Errors);
+    }
 }
