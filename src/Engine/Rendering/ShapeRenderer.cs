@@ -13,12 +13,14 @@ public sealed class ShapeRenderer : Renderer
     // What the outline was last built for; it is rebuilt only when one of these changes.
     private readonly record struct OutlineKey(ShapeKind Shape, Vector2 Size, float CornerRadius, int Detail);
 
-    private Vector2[] _outline = new Vector2[64];
+    // Buffers start empty and grow on the first draw: many shapes (hidden knots, unused badges) are never drawn,
+    // and a board builds hundreds of them at once.
+    private Vector2[] _outline = [];
     private OutlineKey? _outlineKey;
     private int _outlinePoints;
-    private Vector2[] _positions = new Vector2[192];
-    private Vector2[] _uvs = new Vector2[192];
-    private Color[] _colors = new Color[192];
+    private Vector2[] _positions = [];
+    private Vector2[] _uvs = [];
+    private Color[] _colors = [];
 
     public ShapeKind Shape { get; set; } = ShapeKind.RoundedRectangle;
     public Color Color { get; set; } = Color.White;
