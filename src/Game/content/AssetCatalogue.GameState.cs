@@ -112,18 +112,3 @@ public sealed partial class AssetCatalogue
 
     private Bool Bool(string name) => Get(name, () => new Bool());
 }
-
-/// <summary>The in-level HUD's template.</summary>
-public static class HudTemplates
-{
-    public const string GameHud = "GameHud";
-
-    public static void Register() => AssetCatalogue.EnsureTemplate(GameHud, Build);
-
-    private static Engine.GameObject Build(AssetCatalogue assets, Engine.Transform? parent)
-    {
-        var go = new Engine.GameObject(GameHud, parent);
-        go.AddComponent<NormalGameHud>();
-        return go;
-    }
-}

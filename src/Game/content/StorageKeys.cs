@@ -14,6 +14,9 @@ public static class StorageKeys
     public const string MagnetTotalUsed = "MagnetTotalUsed";
     public const string ShuffleTotalUsed = "ShuffleTotalUsed";
     public const string UndoTotalUsed = "UndoTotalUsed";
+    public const string UndoFTUEShown = "UndoFTUEShown";
+    public const string MagnetFTUEShown = "MagnetFTUEShown";
+    public const string ShuffleFTUEShown = "ShuffleFTUEShown";
     public const string PiggyCoins = "PiggyCoins";
     public const string InAppTime = "InAppTime";
     public const string SoundEnabled = "SoundEnabled";

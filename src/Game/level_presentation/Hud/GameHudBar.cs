@@ -1,0 +1,94 @@
+using Brix.Engine;
+using Brix.Engine.Tweening;
+using Brix.Engine.UI;
+using Ostrel;
+using Ostrel.Variables;
+
+namespace Brix.GamePlay;
+
+/// <summary>How the HUD's bars slide: the time of one slide and where each bar waits while hidden.</summary>
+public sealed class GameHudConfig : DataAsset
+{
+    public float AnimationDuration { get; init; } = 0.3f;
+
+    /// <summary>The header's anchored y while hidden: above the top edge.</summary>
+    public float HeaderOffScreenPosition { get; init; } = 420f;
+
+    /// <summary>The footer's anchored y while hidden: below the bottom edge.</summary>
+    public float FooterOffScreenPosition { get; init; } = -640f;
+}
+
+/// <summary>One of the HUD's bars: slides its rectangle between its place (anchored y 0) and off screen.</summary>
+public abstract class GameHudBar : Behaviour
+{
+    private Tween? _tween;
+
+    public GameHudConfig GameHudConfig { get; set; } = new();
+    public RectTransform? LayoutRect { get; set; }
+
+    public virtual void Show() { }
+
+    public virtual void Hide() { }
+
+    /// <summary>Puts the bar at <paramref name="startingY"/> and slides it to <paramref name="destinationY"/>; a slide cut short lands at once.</summary>
+    public virtual void AnimateY(float startingY, float destinationY)
+    {
+        KillTween();
+        if (LayoutRect is not { } rect) return;
+        rect.AnchoredPosition = rect.AnchoredPosition with { Y = startingY };
+        var tween = rect.DOAnchorPosY(destinationY, GameHudConfig.AnimationDuration).SetTarget(this);
+        tween.OnKill(() =>
+        {
+            if (rect.IsAlive()) rect.AnchoredPosition = rect.AnchoredPosition with { Y = destinationY };
+        });
+        tween.OnComplete(() => _tween = null);
+        _tween = tween;
+    }
+
+    public virtual void KillTween()
+    {
+        var tween = _tween;
+        _tween = null;
+        tween?.Kill(complete: false);
+    }
+
+    protected override void OnDestroy() => KillTween();
+}
+
+public sealed class GameHudHeader : GameHudBar
+{
+    public override void Show() => AnimateY(GameHudConfig.HeaderOffScreenPosition, 0f);
+
+    public override void Hide() => AnimateY(0f, GameHudConfig.HeaderOffScreenPosition);
+}
+
+/// <summary>The bottom bar: the power-up buttons, lifted above an ad banner while one shows.</summary>
+public sealed class GameHudFooter : GameHudBar
+{
+    public RectTransform? InnerContainer { get; set; }
+    public RectTransform? CornerButtons { get; set; }
+    public Bool? CornerButtonsStatus { get; set; }
+    public Bool? BannerStatus { get; set; }
+    public Float? BannerHeight { get; set; }
+
+    public override void Show() => AnimateY(GameHudConfig.FooterOffScreenPosition, 0f);
+
+    public override void Hide() => AnimateY(0f, GameHudConfig.FooterOffScreenPosition);
+
+    protected override void OnEnable()
+    {
+        if (CornerButtons is not null && CornerButtonsStatus is not null) CornerButtons.GameObject.SetActive(CornerButtonsStatus.GetValue());
+        UpdateFooterStatus(BannerStatus?.GetValue() ?? false);
+    }
+
+    public void OnBannerShown() => UpdateFooterStatus(true);
+
+    public void OnBannerHidden() => UpdateFooterStatus(false);
+
+    public void UpdateFooterStatus(bool shown)
+    {
+        if (InnerContainer is not { } inner) return;
+        float y = shown ? BannerHeight?.GetValue() ?? 0f : 0f;
+        inner.AnchoredPosition = inner.AnchoredPosition with { Y = y };
+    }
+}
