@@ -12,14 +12,22 @@ public sealed partial class AssetCatalogue
 {
     public const string PiggyCoinTemplateName = "PiggyCoin";
 
+    /// <summary>World depth of the tray's tiles: nearer than any board layer.</summary>
+    public const float TrayDepth = -40f;
+
     /// <summary>
     /// The tray every tile flies to; it outlives levels and is emptied between them. A merge whose third tile
     /// carries a piggy bonus sends a coin to the piggy counter.
     /// </summary>
     public TileTray TileTray => Get(nameof(TileTray), () =>
     {
-        // Seven slots centred under the board, in front of every layer; the view gives their height.
-        var tray = new TileTray { TrayTemplate = TileTrayViewTemplate, TrayStartPosition = new Vector3(-3f, 0f, -40f) };
+        var tray = new TileTray
+        {
+            TrayTemplate = TileTrayViewTemplate,
+            // Eight slot widths centred on the view, so the seven slots and the extra-slot button fit a
+            // portrait window; tray tiles draw in front of every board layer.
+            TrayStartPosition = new Vector3(-(TrayTemplates.SlotCount - 1) / 2f * TileConstants.TileUnitSize, 0f, TrayDepth),
+        };
         tray.MergeCoinRequested += (position, amount) => CoinSpawn.CreateMergeCoin(PiggyCoinTemplate, position, 0f, amount);
         return tray;
     });

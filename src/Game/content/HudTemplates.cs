@@ -41,6 +41,8 @@ public static class HudTemplates
     private static GameObject Build(AssetCatalogue assets, Transform? parent)
     {
         var root = GameObject.CreateUI(GameHud, parent);
+        // Not a UI object: it fills the window whatever the column's width.
+        new GameObject("Backdrop", root.Transform).AddComponent<LevelBackdrop>();
         root.AddComponent(new CanvasScaler { ScreenMatchMode = ScreenMatchMode.Expand });
         root.AddComponent(new Canvas { SortingLayerName = "UI" });
 

@@ -85,6 +85,8 @@ public class NormalGameState : GameState
         Tray.Show();
         _gameHud = GameHudTemplate?.Instantiate();
         _normalGameHud = _gameHud as NormalGameHud;
+        // The HUD is built out of sight and slides in as the board deals, as the tray does.
+        _gameHud?.Show();
         SetupLevelDifficulty();
 
         _levelObject = LevelObjectTemplate?.Instantiate();
