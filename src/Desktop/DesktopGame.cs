@@ -8,6 +8,7 @@ using Brix.Desktop.Menu;
 using Brix.Engine;
 using Brix.Engine.RaylibBackend;
 using Brix.Engine.Storage;
+using Brix.GamePlay.AutoPlay;
 using Brix.Services;
 
 namespace Brix.Desktop;
@@ -40,8 +41,12 @@ public static class DesktopGame
         if (options.Level is not null || options.Day is not null) LevelScene.Build(host, options.Level, options.Day);
         else if (options.Scene == "gallery") GalleryScene.Build(host);
         else if (options.Scene == "demo") DemoScene.Build(host);
-        else if (options.Scene == "menu") MenuScene.Start();
-        else GameScenes.Start();
+        else
+        {
+            if (options.Scene == "menu") MenuScene.Start();
+            else GameScenes.Start();
+            if (options.AutoPlay) AutoPlayer.Attach(AssetCatalogue.Current);
+        }
         new GameObject(nameof(ServiceDebugKeys)).AddComponent<ServiceDebugKeys>();
 
         // Ctrl+C, a terminal hang-up or a polite kill end the run as closing the window does, so the level in

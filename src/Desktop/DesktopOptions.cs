@@ -21,6 +21,9 @@ public sealed record DesktopOptions
     public string? Scene { get; init; }
     public bool ShowHelp { get; init; }
 
+    /// <summary>Let the game play itself: a bot taps tiles and presses on through the screens between levels.</summary>
+    public bool AutoPlay { get; init; }
+
     public static readonly IReadOnlyList<string> Scenes = ["demo", "gallery", "menu"];
 
     /// <summary>Show this level's board in place of the scene.</summary>
@@ -45,6 +48,9 @@ public sealed record DesktopOptions
                              and goes to the main menu
           --level N          show level N's board on its own, outside the game
           --day D            show the board of day D (1-31) of the daily-challenge calendar
+          --autoplay         let the game play itself: a bot taps free tiles (completing
+                             triples first, keeping the tray clear) and presses on
+                             through the screens after each level
 
         With none of --scene, --level or --day the game starts as a player sees it:
         through the splash into the next level, the resume screen or the main menu.
@@ -68,6 +74,11 @@ public sealed record DesktopOptions
             if (arg is "--help" or "-h")
             {
                 options = options with { ShowHelp = true };
+                continue;
+            }
+            if (arg == "--autoplay")
+            {
+                options = options with { AutoPlay = true };
                 continue;
             }
             if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font" or "--scene" or "--level" or "--day"))
@@ -150,6 +161,11 @@ public sealed record DesktopOptions
         if (options.Level is not null && options.Day is not null)
         {
             error = "choose either --level or --day";
+            return false;
+        }
+        if (options.AutoPlay && (options.Scene is "demo" or "gallery" || options.Level is not null || options.Day is not null))
+        {
+            error = "--autoplay plays the game itself; leave out --level, --day and the demo and gallery scenes";
             return false;
         }
         if (options.ScreenshotPath is not null && options.Frames is null)

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Brix.Content;
+using Brix.Engine;
+using Brix.Engine.UI;
+using Brix.Tiles;
+using Ostrel.StateMachine;
+using Brix.UI;
+
+namespace Brix.GamePlay.AutoPlay;
+
+/// <summary>
+/// Plays levels on its own, through the same input a player uses: it taps the tile <see cref="AutoPlayPolicy"/>
+/// picks at the tile's place on screen, one tap per <see cref="TapInterval"/> so it can be watched. After a level
+/// ends it can press on through the screens that follow (the continue button of each), else it stops there.
+/// </summary>
+public sealed class AutoPlayer : Behaviour
+{
+    /// <summary>Button captions the player presses to go on, best first; a stand-in names its buttons by close reason.</summary>
+    public static readonly IReadOnlyList<string> ContinueCaptions =
+        ["Game", "Continue", "Next", "Next Level", "Play", "ResumeAny", "ResumeGame", "Collect", "Claim", "OK", "Close"];
+
+    private float _wait;
+    private bool _levelEnded;
+
+    public float TapInterval { get; set; } = 0.35f;
+
+    /// <summary>How long a screen is left on view before its button is pressed.</summary>
+    public float ScreenDelay { get; set; } = 1f;
+
+    /// <summary>Press on through the screens after a level; when off the player stops at the first level's end.</summary>
+    public bool ContinueThroughScreens { get; set; } = true;
+
+    public FiniteStateMachine StateMachine { get; set; } = null!;
+    public NormalGameState Level { get; set; } = null!;
+    public TileTray Tray { get; set; } = null!;
+
+    public int Taps { get; private set; }
+    public int LevelsWon { get; private set; }
+    public int LevelsLost { get; private set; }
+
+    /// <summary>True once it has stopped for good (a level ended and it does not go on).</summary>
+    public bool Stopped => _levelEnded && !ContinueThroughScreens;
+
+    /// <summary>Adds a player that outlives scene loads, wired to the game's own level, tray and state machine.</summary>
+    public static AutoPlayer Attach(AssetCatalogue assets, bool continueThroughScreens = true)
+    {
+        var go = new GameObject(nameof(AutoPlayer));
+        GameObject.DontDestroyOnLoad(go);
+        return go.AddComponent(new AutoPlayer
+        {
+            StateMachine = assets.ApplicationStateMachine,
+            Level = assets.NormalGameState,
+            Tray = assets.TileTray,
+            ContinueThroughScreens = continueThroughScreens,
+        });
+    }
+
+    protected override void OnEnable()
+    {
+        Level.LevelComplete.Handler += OnLevelWon;
+        Level.LevelFail.Handler += OnLevelLost;
+    }
+
+    protected override void OnDisable()
+    {
+        Level.LevelComplete.Handler -= OnLevelWon;
+        Level.LevelFail.Handler -= OnLevelLost;
+    }
+
+    private void OnLevelWon()
+    {
+        LevelsWon++;
+        _levelEnded = true;
+        _wait = ScreenDelay;
+        Log.Info($"[AutoPlay] Level won after {Taps} taps ({LevelsWon} won, {LevelsLost} lost)");
+    }
+
+    private void OnLevelLost()
+    {
+        LevelsLost++;
+        _levelEnded = true;
+        _wait = ScreenDelay;
+        Log.Info($"[AutoPlay] Level lost ({LevelsWon} won, {LevelsLost} lost)");
+    }
+
+    protected override void Update()
+    {
+        if (Stopped) return;
+        _wait -= Time.DeltaTime;
+        if (_wait > 0f || StateMachine.CurrentTransition is not null) return;
+        if (IsLevelInPlay()) TapNextTile();
+        else if (ContinueThroughScreens && StateMachine.CurrentState is UIViewState) PressContinue();
+    }
+
+    private bool IsLevelInPlay() =>
+        ReferenceEquals(StateMachine.CurrentState, Level) && Level.CanUsePowerUps
+        && Level.LevelObject is { IsAnimationDone: true };
+
+    private void TapNextTile()
+    {
+        _levelEnded = false;
+        var tile = AutoPlayPolicy.ChooseTap(Level.BoardTiles.list, Tray.InTrayTiles, Tray.GetAvailableSlotCount());
+        if (tile is null) return;
+        var at = tile.Transform.Position;
+        GameObject.Host.Input.InjectTapAtWorld(new Vector2(at.X, at.Y));
+        Taps++;
+        _wait = TapInterval;
+    }
+
+    /// <summary>Taps the best continue button on screen; nothing when the screen shows none yet.</summary>
+    private void PressContinue()
+    {
+        var button = FindContinueButton();
+        if (button is null) return;
+        var rect = RectTransformUtility.GetScreenRect(button.GameObject.RectTransform!);
+        GameObject.Host.Input.InjectTap(rect.Center);
+        Log.Info($"[AutoPlay] Pressing '{CaptionOf(button)}'");
+        _wait = ScreenDelay;
+    }
+
+    private Button? FindContinueButton()
+    {
+        Button? best = null;
+        int bestRank = int.MaxValue;
+        foreach (var root in GameObject.Host.Objects.Roots)
+        {
+            if (!root.ActiveInHierarchy) continue;
+            foreach (var button in root.GetComponentsInChildren<Button>())
+            {
+                if (!button.IsActiveAndEnabled || !button.IsInteractable() || button.GameObject.RectTransform is null) continue;
+                int rank = IndexOfCaption(CaptionOf(button));
+                if (rank < bestRank)
+                {
+                    best = button;
+                    bestRank = rank;
+                }
+            }
+        }
+        return best;
+    }
+
+    private static int IndexOfCaption(string caption)
+    {
+        for (int i = 0; i < ContinueCaptions.Count; i++)
+        {
+            if (string.Equals(ContinueCaptions[i], caption.Trim(), StringComparison.OrdinalIgnoreCase)) return i;
+        }
+        return int.MaxValue;
+    }
+
+    private static string CaptionOf(Button button) =>
+        button.GameObject.GetComponentsInChildren<Label>().FirstOrDefault()?.Text ?? "";
+}
