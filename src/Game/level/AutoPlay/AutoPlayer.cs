@@ -4,7 +4,9 @@ using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.Tiles;
 using Ostrel.StateMachine;
+using Brix.MainMenu;
 using Brix.UI;
+using Ostrel.Events;
 
 namespace Brix.GamePlay.AutoPlay;
 
@@ -34,6 +36,12 @@ public sealed class AutoPlayer : Behaviour
     public NormalGameState Level { get; set; } = null!;
     public TileTray Tray { get; set; } = null!;
 
+    /// <summary>
+    /// Raised on the main menu when it shows no play button: the menu's own move into the next level, so the
+    /// bot can go on past the breaks that end in the menu.
+    /// </summary>
+    public GameEvent? MenuPlay { get; set; }
+
     public int Taps { get; private set; }
     public int LevelsWon { get; private set; }
     public int LevelsLost { get; private set; }
@@ -51,6 +59,7 @@ public sealed class AutoPlayer : Behaviour
             StateMachine = assets.ApplicationStateMachine,
             Level = assets.NormalGameState,
             Tray = assets.TileTray,
+            MenuPlay = assets.Event(nameof(Flow.ApplicationFlowController.GotoGame)),
             ContinueThroughScreens = continueThroughScreens,
         });
     }
@@ -89,7 +98,18 @@ public sealed class AutoPlayer : Behaviour
         _wait -= Time.DeltaTime;
         if (_wait > 0f || StateMachine.CurrentTransition is not null) return;
         if (IsLevelInPlay()) TapNextTile();
-        else if (ContinueThroughScreens && StateMachine.CurrentState is UIViewState) PressContinue();
+        else if (!ContinueThroughScreens) return;
+        else if (StateMachine.CurrentState is UIViewState) PressContinue();
+        else if (StateMachine.CurrentState is MainMenuState) LeaveMenu();
+    }
+
+    private void LeaveMenu()
+    {
+        if (PressContinue()) return;
+        if (MenuPlay is null) return;
+        Log.Info("[AutoPlay] The menu shows no play button; starting the next level as it would");
+        MenuPlay.Invoke();
+        _wait = ScreenDelay;
     }
 
     private bool IsLevelInPlay() =>
@@ -107,15 +127,16 @@ public sealed class AutoPlayer : Behaviour
         _wait = TapInterval;
     }
 
-    /// <summary>Taps the best continue button on screen; nothing when the screen shows none yet.</summary>
-    private void PressContinue()
+    /// <summary>Taps the best continue button on screen; false when the screen shows none yet.</summary>
+    private bool PressContinue()
     {
         var button = FindContinueButton();
-        if (button is null) return;
+        if (button is null) return false;
         var rect = RectTransformUtility.GetScreenRect(button.GameObject.RectTransform!);
         GameObject.Host.Input.InjectTap(rect.Center);
         Log.Info($"[AutoPlay] Pressing '{CaptionOf(button)}'");
         _wait = ScreenDelay;
+        return true;
     }
 
     private Button? FindContinueButton()

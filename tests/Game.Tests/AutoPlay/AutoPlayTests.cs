@@ -1,0 +1,76 @@
+using Brix.Content;
+using Brix.GamePlay;
+using Brix.GamePlay.AutoPlay;
+
+namespace Brix.Game.Tests.AutoPlay;
+
+public sealed class AutoPlayTests
+{
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(7)]
+    [InlineData(12)]
+    public void The_bot_wins_the_level_the_game_boots_into_and_stops_there(int level)
+    {
+        using var game = new BootedGame(level);
+
+        Assert.True(game.RunUntil(() => game.Player.Stopped, 300f), "the level did not end");
+
+        Assert.Equal(1, game.Player.LevelsWon);
+        Assert.Equal(0, game.Player.LevelsLost);
+        Assert.Equal(level + 1, game.Assets.GameLevel.Value);
+        Assert.Empty(game.Game.Errors);
+    }
+}
+
+public sealed class AutoPlayMarathonTests
+{
+    private const int Levels = 50;
+
+    [Fact]
+    public void Fifty_levels_in_a_row_keep_every_tile_coin_and_power_up_accounted_for_on_every_frame()
+    {
+        using var game = new BootedGame(continueThroughScreens: true);
+        var level = game.Level;
+        var tray = game.Assets.TileTray;
+        var assets = game.Assets;
+        var faults = new List<string>();
+        int frames = 0;
+
+        void Check()
+        {
+            frames++;
+            if (faults.Count > 10) return;
+            int total = level.TilesTotal.Value;
+            int merged = level.TilesCollected.Value;
+            var tiles = level.BoardTiles.list;
+            // A tile dealt this frame has no state until its first update: it lies on the board all the same.
+            int onBoard = tiles.Count(t => t.State is null || t.State.IsOnBoard());
+            int inTray = tray.InTrayTiles.Count;
+            // A joined pair springing apart has left the board but not yet reached the tray.
+            int springing = tiles.Count(t => t.State is Brix.Tiles.StateMachine.TileConnectedDisconnect);
+            if (onBoard + inTray + springing + merged != total)
+                faults.Add($"frame {frames}, level {assets.GameLevel.Value}: {onBoard} on board + {inTray} in tray + {springing} springing + {merged} merged != {total} dealt");
+            if (tiles.Count + merged != total)
+                faults.Add($"frame {frames}: {tiles.Count} in play + {merged} merged != {total} dealt");
+            if (tray.ClaimedSlotCount > tray.TrayLimit.Value || inTray > tray.TrayLimit.Value)
+                faults.Add($"frame {frames}: the tray holds {inTray} (claimed {tray.ClaimedSlotCount}) of {tray.TrayLimit.Value} slots");
+            if (tray.InTrayTiles.Any(t => t is Brix.Tiles.Tile tile && !tiles.Contains(tile)))
+                faults.Add($"frame {frames}: a tray tile is no longer in play");
+            if (assets.Coins.Value < 0) faults.Add($"frame {frames}: coins {assets.Coins.Value}");
+            foreach (var count in new Ostrel.Variables.Int[] { assets.UndoPowerUp, assets.MagnetPowerUp, assets.ShufflePowerUp })
+                if (count.Value < 0) faults.Add($"frame {frames}: a power-up count is {count.Value}");
+        }
+
+        bool done = game.RunUntil(() => game.Player.LevelsWon + game.Player.LevelsLost >= Levels, 5000f, Check);
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.True(done, $"in {game.Assets.ApplicationStateMachine.CurrentState?.Name}, only {game.Player.LevelsWon} won and {game.Player.LevelsLost} lost before the time ran out, at level {assets.GameLevel.Value}");
+        // The greedy bot loses now and then; it must still win most levels.
+        Assert.True(frames > Levels * 30, $"only {frames} frames were checked");
+        Assert.True(game.Player.LevelsWon >= Levels * 3 / 4, $"{game.Player.LevelsWon} of {Levels} won");
+        Assert.Empty(game.Game.Errors);
+    }
+}

@@ -1,0 +1,45 @@
+using Brix.Content;
+using Brix.Engine;
+using Brix.Engine.Backend;
+using Brix.GamePlay;
+using Brix.GamePlay.AutoPlay;
+
+namespace Brix.Game.Tests.AutoPlay;
+
+/// <summary>The whole game booted headless as the desktop starts it, with the bot playing.</summary>
+internal sealed class BootedGame : IDisposable
+{
+    public const float Frame = 1f / 30f;
+
+    public BootedGame(int startLevel = 1, bool continueThroughScreens = false)
+    {
+        Game = new TestGame(window: new HeadlessWindow(540, 960));
+        Game.Store.SetInt(StorageKeys.GameLevel, startLevel);
+        Assets = AssetCatalogue.Current;
+        GameScenes.Start();
+        Player = AutoPlayer.Attach(Assets, continueThroughScreens);
+        // Quick but still through the real input: one tap waits for the last one's frame to pass.
+        Player.TapInterval = 0.1f;
+        Player.ScreenDelay = 0.3f;
+    }
+
+    public TestGame Game { get; }
+    public GameHost Host => Game.Host;
+    public AssetCatalogue Assets { get; }
+    public AutoPlayer Player { get; }
+    public NormalGameState Level => Assets.NormalGameState;
+
+    /// <summary>Steps frames until <paramref name="done"/> holds or the game time runs out; true when it held.</summary>
+    public bool RunUntil(Func<bool> done, float seconds, Action? eachFrame = null)
+    {
+        for (float t = 0f; t < seconds; t += Frame)
+        {
+            Host.Step(Frame);
+            eachFrame?.Invoke();
+            if (done()) return true;
+        }
+        return false;
+    }
+
+    public void Dispose() => Game.Dispose();
+}
