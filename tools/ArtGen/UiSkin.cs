@@ -33,6 +33,7 @@ public static class UiSkin
         yield return Shuffle();
         yield return Undo();
         yield return Close();
+        yield return Settings();
         yield return Particle();
     }
 
@@ -211,6 +212,21 @@ public static class UiSkin
         c.Fill(arrow, LinearGradient.Vertical(20, 104, Rgba.Hex("#6FE3A8"), Rgba.Hex("#2DB06F")));
         c.Fill(Shape.Polyline(Shape.Arc(turn, radius + 3, -70, 0, 16), 4), Rgba.White.WithAlpha(0.45f));
         return new SkinImage("icon_undo", c);
+    }
+
+    /// <summary>A white eight-toothed gear with a round hole, for the settings button.</summary>
+    private static SkinImage Settings()
+    {
+        var c = new Canvas2D(IconSize, IconSize);
+        var centre = new Vector2(64, 62);
+        var gear = Shape.Circle(centre, 36);
+        for (int i = 0; i < 8; i++)
+            gear = gear.Union(Shape.RoundedRect(centre.X - 10, centre.Y - 50, 20, 28, 6).Rotate(i * 45f, centre));
+        gear = gear.Subtract(Shape.Circle(centre, 15));
+        c.SoftFill(gear, Shadow.WithAlpha(0.3f), new Vector2(0, 5), 6);
+        c.Fill(gear.Inflate(5), Plum);
+        c.Fill(gear, LinearGradient.Vertical(12, 112, Rgba.White, Rgba.Hex("#D5DDF0")));
+        return new SkinImage("icon_settings", c);
     }
 
     /// <summary>A round red button with a white cross.</summary>

@@ -29,6 +29,7 @@ public static class HudTemplates
     public const float ButtonSize = 180f;
     public const float ButtonSpacing = 260f;
 
+    private const float SettingsButtonSize = 120f;
     private const float PillHeight = 84f;
     private const float PillWidth = 270f;
     private const float CoinIconSize = 112f;
@@ -80,6 +81,19 @@ public static class HudTemplates
         var numberLabel = UISkin.StyleLabel(number.GameObject.AddComponent<Label>(), 50f);
         numberLabel.WordWrap = false;
         pill.GameObject.AddComponent(new GameHudCurrency { Coins = assets.Coins, CoinsCountText = numberLabel });
+
+        // The settings button on the left, the pill's twin in weight.
+        var settings = GameObject.CreateUI("SettingsButton", bar);
+        var settingsRect = settings.RectTransform!;
+        Pin(settingsRect, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(Margin, 0f), new Vector2(SettingsButtonSize));
+        UISkin.SlicedImage(settings, "button_blue", pixelsPerUnitMultiplier: 0.5f);
+        var settingsIcon = Picture(settingsRect, "Icon", "ui/icon_settings");
+        Pin(settingsIcon, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 7f), new Vector2(SettingsButtonSize * 0.62f));
+        var settingsButton = settings.AddComponent<Button>();
+        var settingsClick = settings.AddComponent(new ButtonClick { LayoutRect = settingsRect });
+        var settingsAction = settings.AddComponent(new HudSettingsButton { ShowSettings = assets.BoolEvent(nameof(Flow.UISpawner.ShowSettings)) });
+        settingsButton.OnClick.AddListener(settingsClick.OnButtonPressed);
+        settingsButton.OnClick.AddListener(settingsAction.OnPressed);
 
         return bar.GameObject.AddComponent(new GameHudHeader { GameHudConfig = assets.GameHudConfig, LayoutRect = bar });
     }
