@@ -145,6 +145,9 @@ public static class GameScenes
     /// <summary>Half the view height in board units: a board of nine rows fills the area between HUD and tray.</summary>
     public const float ViewHalfHeight = 8f;
 
+    /// <summary>Half the view width the tray needs: eight slots and half a slot either side.</summary>
+    public const float MinViewHalfWidth = 4.5f;
+
     public static readonly Color Sky = Color.Hex("#9FD8F7");
 
     /// <summary>Registers the scenes and the templates the start-up builds; safe to call again.</summary>
@@ -177,7 +180,8 @@ public static class GameScenes
     {
         var camera = GameHost.Current.MainCamera;
         camera.Background = Sky;
-        camera.OrthographicSize = ViewHalfHeight;
+        // A phone narrower than 9:16 sees more height instead, so the tray keeps its eight slot widths in view.
+        camera.OrthographicSize = MathF.Max(ViewHalfHeight, MinViewHalfWidth / camera.Aspect);
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
     }
 

@@ -19,6 +19,9 @@ public static class HudTemplates
     public const string GameHud = "GameHud";
 
     public const float ColumnWidth = 1080f;
+
+    /// <summary>The design's height, which the canvas keeps on screens of 9:16 and wider.</summary>
+    public const float ReferenceHeight = 1920f;
     public const float Margin = 44f;
 
     public const float HeaderTop = 48f;
@@ -194,11 +197,14 @@ public static class HudTemplates
     private static RectTransform Band(RectTransform column, string name, bool top, float inset, float height)
     {
         var outer = GameObject.CreateUI(name + "Place", column).RectTransform!;
-        outer.AnchorMin = new Vector2(0f, top ? 1f : 0f);
-        outer.AnchorMax = new Vector2(1f, top ? 1f : 0f);
+        // The footer keeps its share of the window's height, as the tray below it does (the tray's canvas follows
+        // the height), so on a phone narrower than 9:16 the two still meet where they do on a 9:16 one.
+        float anchorY = top ? 1f : inset / ReferenceHeight;
+        outer.AnchorMin = new Vector2(0f, anchorY);
+        outer.AnchorMax = new Vector2(1f, anchorY);
         outer.Pivot = new Vector2(0.5f, top ? 1f : 0f);
         outer.SizeDelta = new Vector2(0f, height);
-        outer.AnchoredPosition = new Vector2(0f, top ? -inset : inset);
+        outer.AnchoredPosition = new Vector2(0f, top ? -inset : 0f);
 
         var bar = GameObject.CreateUI(name, outer).RectTransform!;
         bar.AnchorMin = Vector2.Zero;

@@ -11,12 +11,14 @@ internal sealed class BootedGame : IDisposable
 {
     public const float Frame = 1f / 30f;
 
-    public BootedGame(int startLevel = 1, bool continueThroughScreens = false)
+    public BootedGame(int startLevel = 1, bool continueThroughScreens = false, bool withBot = true, (int Width, int Height)? window = null)
     {
-        Game = new TestGame(window: new HeadlessWindow(540, 960));
+        var (width, height) = window ?? (540, 960);
+        Game = new TestGame(window: new HeadlessWindow(width, height));
         Game.Store.SetInt(StorageKeys.GameLevel, startLevel);
         Assets = AssetCatalogue.Current;
         GameScenes.Start();
+        if (!withBot) return;
         Player = AutoPlayer.Attach(Assets, continueThroughScreens);
         // Quick but still through the real input: one tap waits for the last one's frame to pass.
         Player.TapInterval = 0.1f;
@@ -26,7 +28,7 @@ internal sealed class BootedGame : IDisposable
     public TestGame Game { get; }
     public GameHost Host => Game.Host;
     public AssetCatalogue Assets { get; }
-    public AutoPlayer Player { get; }
+    public AutoPlayer Player { get; } = null!;
     public NormalGameState Level => Assets.NormalGameState;
 
     /// <summary>Steps frames until <paramref name="done"/> holds or the game time runs out; true when it held.</summary>
@@ -40,6 +42,10 @@ internal sealed class BootedGame : IDisposable
         }
         return false;
     }
+
+    /// <summary>Runs until the level has dealt and its board has slid in; false when it did not.</summary>
+    public bool RunUntilInPlay(float seconds = 30f) =>
+        RunUntil(() => Level.CanUsePowerUps && Level.LevelObject is { IsAnimationDone: true }, seconds);
 
     public void Dispose() => Game.Dispose();
 }

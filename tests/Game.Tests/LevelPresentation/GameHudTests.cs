@@ -1,0 +1,116 @@
+using Brix.Content;
+using Brix.Engine;
+using Brix.Engine.UI;
+using Brix.Game.Tests.AutoPlay;
+using Brix.GamePlay;
+using Brix.GamePlay.PowerUps;
+using Brix.Meta;
+
+namespace Brix.Game.Tests.LevelPresentation;
+
+public sealed class GameHudTests
+{
+    private static GameHud HudOf(BootedGame game) => game.Level.Hud ?? throw new InvalidOperationException("no HUD");
+
+    private static string TextOf(Component c) => c.GameObject.GetComponentsInChildren<Label>().First().Text;
+
+    [Theory]
+    // the first level is played without power-ups: no footer
+    [InlineData(1, false)]
+    [InlineData(3, true)]
+    public void The_booted_level_shows_its_title_coins_and_on_later_levels_the_three_power_ups_at_their_price(int level, bool footer)
+    {
+        using var game = new BootedGame(level, withBot: false);
+        game.Assets.UndoPowerUp.SetValue(2);
+        Assert.True(game.RunUntilInPlay());
+        var hud = HudOf(game);
+
+        Assert.Equal($"LEVEL {level}", TextOf(hud.GameObject.GetComponentsInChildren<HudLevelDisplay>().Single()));
+        var coins = hud.GameObject.GetComponentsInChildren<GameHudCurrency>().Single();
+        Assert.Equal(game.Assets.Coins.Value.ToString(), coins.CoinsCountText!.Text);
+        game.Assets.Coins.Add("test", 25);
+        Assert.Equal(game.Assets.Coins.Value.ToString(), coins.CoinsCountText.Text);
+
+        Assert.Equal(footer, hud.Footer!.GameObject.ActiveInHierarchy);
+        var buttons = hud.GameObject.GetComponentsInChildren<PowerUpButton>(includeInactive: true);
+        Assert.Equal([PowerUpType.Undo, PowerUpType.Magnet, PowerUpType.Shuffle], buttons.Select(b => b.PowerUp!.Type));
+        if (footer)
+        {
+            // Owned undos stay hidden behind the price until the undo's tutorial has been seen.
+            Assert.All(buttons, b => Assert.True(b.CoinImageObject!.ActiveSelf));
+            Assert.All(buttons, b => Assert.Equal(b.PowerUp!.Cost.ToString(), b.PriceLabel!.Text));
+        }
+        Assert.True(game.Assets.TileTray.GetTileTrayView!.InnerContainer.AnchoredPosition.Y > 0f, "the tray stayed off screen");
+        Assert.Empty(game.Game.Errors);
+    }
+
+    [Fact]
+    public void A_tap_on_the_settings_button_opens_the_settings_over_the_level()
+    {
+        using var game = new BootedGame(3, withBot: false);
+        Assert.True(game.RunUntilInPlay());
+        var settings = HudOf(game).GameObject.GetComponentsInChildren<HudSettingsButton>().Single();
+
+        var rect = RectTransformUtility.GetScreenRect(settings.GameObject.RectTransform!);
+        game.Host.Input.InjectTap(rect.Center);
+        var screen = game.Assets.ScreenState(SpawnerTemplates.Settings);
+
+        Assert.True(game.RunUntil(() => ReferenceEquals(game.Assets.ApplicationStateMachine.CurrentState, screen), 5f));
+        Assert.True(game.Level.Paused);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    [InlineData(480, 1040)]
+    public void The_header_the_footer_and_the_tray_with_its_extra_slot_button_fit_the_window_without_overlapping(int width, int height)
+    {
+        using var game = new BootedGame(3, withBot: false, window: (width, height));
+        Assert.True(game.RunUntilInPlay());
+        var hud = HudOf(game);
+        var tray = game.Assets.TileTray.GetTileTrayView!;
+        var pieces = new List<RectTransform> { hud.Header!.LayoutRect!, hud.Footer!.LayoutRect!, tray.Bar! };
+        pieces.AddRange(tray.SlotWells.Take(7));
+        if (tray.ExtraSlotAdButton is { } plus && plus.GameObject.ActiveInHierarchy) pieces.Add(plus.GameObject.RectTransform!);
+        pieces.AddRange(hud.GameObject.GetComponentsInChildren<Button>().Select(b => b.GameObject.RectTransform!));
+
+        foreach (var piece in pieces)
+        {
+            var box = RectTransformUtility.GetScreenRect(piece);
+            Assert.True(box.X >= -0.5f && box.Y >= -0.5f && box.X + box.Width <= width + 0.5f && box.Y + box.Height <= height + 0.5f,
+                $"{piece.GameObject.Name} at {box} leaves the {width}x{height} window");
+        }
+        float trayTop = RectTransformUtility.GetScreenRect(tray.Bar!).Y;
+        var footerParts = hud.Footer.GameObject.GetComponentsInChildren<RectTransform>();
+        Assert.True(footerParts.Count > 10, "the footer's parts were not found");
+        foreach (var part in footerParts)
+        {
+            var box = RectTransformUtility.GetScreenRect(part);
+            Assert.True(box.Y + box.Height <= trayTop + 1f, $"{part.GameObject.Name} at {box} reaches into the tray at {trayTop}");
+        }
+    }
+
+    [Fact]
+    public void The_bars_slide_out_and_back_and_a_slide_cut_short_lands_where_it_was_going()
+    {
+        using var game = new BootedGame(3, withBot: false);
+        Assert.True(game.RunUntilInPlay());
+        var hud = HudOf(game);
+        var config = game.Assets.GameHudConfig;
+        var header = hud.Header!.LayoutRect!;
+        var footer = hud.Footer!.LayoutRect!;
+
+        hud.Hide();
+        game.RunUntil(() => false, config.AnimationDuration + 0.1f);
+        Assert.Equal(config.HeaderOffScreenPosition, header.AnchoredPosition.Y, 2);
+        Assert.Equal(config.FooterOffScreenPosition, footer.AnchoredPosition.Y, 2);
+
+        hud.Show();
+        game.Host.Step(BootedGame.Frame);
+        Assert.NotEqual(0f, header.AnchoredPosition.Y);
+        hud.Header.KillTween();
+        Assert.Equal(0f, header.AnchoredPosition.Y, 3);
+        game.RunUntil(() => false, config.AnimationDuration + 0.1f);
+        Assert.Equal(0f, footer.AnchoredPosition.Y, 2);
+    }
+}
