@@ -94,9 +94,14 @@ public static class HudTemplates
         Pin(settingsIcon, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 7f), new Vector2(SettingsButtonSize * 0.62f));
         var settingsButton = settings.AddComponent<Button>();
         var settingsClick = settings.AddComponent(new ButtonClick { LayoutRect = settingsRect });
-        var settingsAction = settings.AddComponent(new HudSettingsButton { ShowSettings = assets.BoolEvent(nameof(Flow.UISpawner.ShowSettings)) });
         settingsButton.OnClick.AddListener(settingsClick.OnButtonPressed);
-        settingsButton.OnClick.AddListener(settingsAction.OnPressed);
+        // The level's own options (home, restart) stay visible.
+        settings.AddComponent(new SettingsButton
+        {
+            SettingsEvent = assets.BoolEvent(nameof(Flow.UISpawner.ShowSettings)),
+            Button = settingsButton,
+            HideAdvancedOptions = false,
+        });
 
         return bar.GameObject.AddComponent(new GameHudHeader { GameHudConfig = assets.GameHudConfig, LayoutRect = bar });
     }

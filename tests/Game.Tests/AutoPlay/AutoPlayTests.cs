@@ -67,7 +67,11 @@ public sealed class AutoPlayMarathonTests
         bool done = game.RunUntil(() => game.Player.LevelsWon + game.Player.LevelsLost >= Levels, 5000f, Check);
 
         Assert.True(faults.Count == 0, string.Join("\n", faults));
-        Assert.True(done, $"in {game.Assets.ApplicationStateMachine.CurrentState?.Name}, only {game.Player.LevelsWon} won and {game.Player.LevelsLost} lost before the time ran out, at level {assets.GameLevel.Value}");
+        var machine = game.Assets.ApplicationStateMachine;
+        var buttons = game.Host.Objects.Roots.Where(r => r.ActiveInHierarchy)
+            .SelectMany(r => r.GetComponentsInChildren<Brix.Engine.UI.Button>()).Where(b => b.IsActiveAndEnabled).Select(b => b.GameObject.Name);
+        Assert.True(done, $"stuck in {machine.CurrentState?.Name} (moving by {machine.CurrentTransition?.Name}) with buttons {string.Join(", ", buttons)}: "
+            + $"only {game.Player.LevelsWon} won and {game.Player.LevelsLost} lost before the time ran out, at level {assets.GameLevel.Value}");
         // The greedy bot loses now and then; it must still win most levels.
         Assert.True(frames > Levels * 30, $"only {frames} frames were checked");
         Assert.True(game.Player.LevelsWon >= Levels * 3 / 4, $"{game.Player.LevelsWon} of {Levels} won");

@@ -49,7 +49,7 @@ public sealed class GameHudTests
     {
         using var game = new BootedGame(3, withBot: false);
         Assert.True(game.RunUntilInPlay());
-        var settings = HudOf(game).GameObject.GetComponentsInChildren<HudSettingsButton>().Single();
+        var settings = HudOf(game).GameObject.GetComponentsInChildren<Brix.UI.SettingsButton>().Single();
 
         var rect = RectTransformUtility.GetScreenRect(settings.GameObject.RectTransform!);
         game.Host.Input.InjectTap(rect.Center);

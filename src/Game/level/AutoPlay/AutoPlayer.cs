@@ -19,7 +19,8 @@ public sealed class AutoPlayer : Behaviour
 {
     /// <summary>Button captions the player presses to go on, best first; a stand-in names its buttons by close reason.</summary>
     public static readonly IReadOnlyList<string> ContinueCaptions =
-        ["Game", "Continue", "Next", "Next Level", "Play", "ResumeAny", "ResumeGame", "Collect", "Claim", "OK", "Close"];
+        ["Game", "Continue", "Next", "Next Level", "Play", "ResumeAny", "ResumeGame", "Collect", "Claim", "OK",
+         "FullScreenPlacement", "Not Now", "Later", "No Thanks", "Close", "✕", "×"];
 
     private float _wait;
     private bool _levelEnded;
@@ -96,11 +97,11 @@ public sealed class AutoPlayer : Behaviour
     {
         if (Stopped) return;
         _wait -= Time.DeltaTime;
-        if (_wait > 0f || StateMachine.CurrentTransition is not null) return;
+        if (_wait > 0f) return;
         if (IsLevelInPlay()) TapNextTile();
         else if (!ContinueThroughScreens) return;
-        else if (StateMachine.CurrentState is UIViewState) PressContinue();
         else if (StateMachine.CurrentState is MainMenuState) LeaveMenu();
+        else PressContinue();
     }
 
     private void LeaveMenu()
@@ -113,7 +114,7 @@ public sealed class AutoPlayer : Behaviour
     }
 
     private bool IsLevelInPlay() =>
-        ReferenceEquals(StateMachine.CurrentState, Level) && Level.CanUsePowerUps
+        StateMachine.CurrentTransition is null && ReferenceEquals(StateMachine.CurrentState, Level) && Level.CanUsePowerUps
         && Level.LevelObject is { IsAnimationDone: true };
 
     private void TapNextTile()
@@ -150,7 +151,7 @@ public sealed class AutoPlayer : Behaviour
             {
                 if (!button.IsActiveAndEnabled || !button.IsInteractable() || button.GameObject.RectTransform is null) continue;
                 int rank = IndexOfCaption(CaptionOf(button));
-                if (rank < bestRank)
+                if (rank < bestRank && IsOnTop(button))
                 {
                     best = button;
                     bestRank = rank;
@@ -158,6 +159,21 @@ public sealed class AutoPlayer : Behaviour
             }
         }
         return best;
+    }
+
+    /// <summary>True when a tap at the button's centre reaches it, not a screen drawn over it.</summary>
+    private bool IsOnTop(Button button)
+    {
+        var centre = RectTransformUtility.GetScreenRect(button.GameObject.RectTransform!).Center;
+        // A screen slid aside under another one keeps its buttons, out of the window.
+        var camera = GameObject.Host.MainCamera;
+        if (centre.X < 0f || centre.Y < 0f || centre.X > camera.ScreenWidth || centre.Y > camera.ScreenHeight) return false;
+        if (GameObject.Host.EventSystem.Raycast(centre) is not { } hit) return false;
+        for (var t = hit.GameObject.Transform; t is not null; t = t.Parent)
+        {
+            if (ReferenceEquals(t, button.Transform)) return true;
+        }
+        return false;
     }
 
     private static int IndexOfCaption(string caption)

@@ -49,12 +49,3 @@ public sealed class HudLevelDisplay : Behaviour
             LevelNumberText.Text = Prefix + GameLevel.Value.ToString(CultureInfo.InvariantCulture);
     }
 }
-
-/// <summary>The HUD's settings button: opens the settings over the level, with the in-level options shown.</summary>
-public sealed class HudSettingsButton : Behaviour
-{
-    public GameEventWithBool? ShowSettings { get; set; }
-
-    /// <summary>Bound to the button's click. False: the level's own options (home, restart) stay visible.</summary>
-    public void OnPressed() => ShowSettings?.Raise(false);
-}
