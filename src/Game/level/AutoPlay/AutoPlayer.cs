@@ -22,6 +22,9 @@ public sealed class AutoPlayer : Behaviour
         ["Game", "Continue", "Next", "Next Level", "Play", "ResumeAny", "ResumeGame", "Collect", "Claim", "OK",
          "FullScreenPlacement", "Not Now", "Later", "No Thanks", "Close", "✕", "×"];
 
+    /// <summary>Names of picture-only close buttons (no caption), pressed when nothing better shows: an ad's cross.</summary>
+    public static readonly IReadOnlyList<string> CloseButtonNames = ["CloseAd", "CloseButton", "Close"];
+
     private float _wait;
     private bool _levelEnded;
 
@@ -135,7 +138,8 @@ public sealed class AutoPlayer : Behaviour
         if (button is null) return false;
         var rect = RectTransformUtility.GetScreenRect(button.GameObject.RectTransform!);
         GameObject.Host.Input.InjectTap(rect.Center);
-        Log.Info($"[AutoPlay] Pressing '{CaptionOf(button)}'");
+        string caption = CaptionOf(button);
+        Log.Info($"[AutoPlay] Pressing '{(caption.Length > 0 ? caption : button.GameObject.Name)}'");
         _wait = ScreenDelay;
         return true;
     }
@@ -150,7 +154,7 @@ public sealed class AutoPlayer : Behaviour
             foreach (var button in root.GetComponentsInChildren<Button>())
             {
                 if (!button.IsActiveAndEnabled || !button.IsInteractable() || button.GameObject.RectTransform is null) continue;
-                int rank = IndexOfCaption(CaptionOf(button));
+                int rank = RankOf(button);
                 if (rank < bestRank && IsOnTop(button))
                 {
                     best = button;
@@ -174,6 +178,17 @@ public sealed class AutoPlayer : Behaviour
             if (ReferenceEquals(t, button.Transform)) return true;
         }
         return false;
+    }
+
+    private static int RankOf(Button button)
+    {
+        int rank = IndexOfCaption(CaptionOf(button));
+        if (rank != int.MaxValue) return rank;
+        for (int i = 0; i < CloseButtonNames.Count; i++)
+        {
+            if (string.Equals(CloseButtonNames[i], button.GameObject.Name, StringComparison.OrdinalIgnoreCase)) return ContinueCaptions.Count + i;
+        }
+        return int.MaxValue;
     }
 
     private static int IndexOfCaption(string caption)
