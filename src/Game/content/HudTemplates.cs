@@ -25,7 +25,7 @@ public static class HudTemplates
     public const float Margin = 44f;
 
     public const float HeaderTop = 48f;
-    public const float HeaderHeight = 150f;
+    public const float HeaderHeight = 170f;
 
     /// <summary>The footer's bottom edge: clear of the tray bar, which tops out at about 270 units.</summary>
     public const float FooterBottom = 300f;
@@ -33,10 +33,14 @@ public static class HudTemplates
     public const float ButtonSpacing = 260f;
 
     private const float SettingsButtonSize = 120f;
+    private const float MeterWidth = 300f;
+    private const float MeterHeight = 66f;
+    private const float MeterStarSize = 72f;
     private const float PillHeight = 84f;
     private const float PillWidth = 270f;
     private const float CoinIconSize = 112f;
 
+    private static readonly Color UnearnedStar = new(0.25f, 0.2f, 0.4f, 0.45f);
     private static readonly Color PlateColour = Color.Hex("#E6F4FF");
     private static readonly Color PriceTagColour = Color.Hex("#3B2A6B");
 
@@ -67,7 +71,9 @@ public static class HudTemplates
 
         var title = GameObject.CreateUI("LevelTitle", bar).RectTransform!;
         title.Stretch();
-        var titleLabel = UISkin.StyleLabel(title.GameObject.AddComponent<Label>(), 80f);
+        // The title takes the band's upper part; the star meter sits under it.
+        title.OffsetMin = new Vector2(0f, MeterHeight + 6f);
+        var titleLabel = UISkin.StyleLabel(title.GameObject.AddComponent<Label>(), 72f);
         titleLabel.WordWrap = false;
         title.GameObject.AddComponent(new HudLevelDisplay { LevelNumberText = titleLabel, GameLevel = assets.GameLevel });
 
@@ -84,6 +90,8 @@ public static class HudTemplates
         var numberLabel = UISkin.StyleLabel(number.GameObject.AddComponent<Label>(), 50f);
         numberLabel.WordWrap = false;
         pill.GameObject.AddComponent(new GameHudCurrency { Coins = assets.Coins, CoinsCountText = numberLabel });
+
+        BuildStarMeter(assets, bar);
 
         // The settings button on the left, the pill's twin in weight.
         var settings = GameObject.CreateUI("SettingsButton", bar);
@@ -104,6 +112,48 @@ public static class HudTemplates
         });
 
         return bar.GameObject.AddComponent(new GameHudHeader { GameHudConfig = assets.GameHudConfig, LayoutRect = bar });
+    }
+
+    /// <summary>The star meter under the title: a track, its fill, and a star at each third that lights when earned.</summary>
+    private static void BuildStarMeter(AssetCatalogue assets, RectTransform bar)
+    {
+        var meter = GameObject.CreateUI("StarMeter", bar).RectTransform!;
+        Pin(meter, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(MeterWidth, MeterHeight));
+        meter.GameObject.AddComponent(new Image { Sprite = bar.GameObject.Host.Resources.LoadSprite("ui/progress_track"), RaycastTarget = false });
+        var fillRect = GameObject.CreateUI("Fill", meter).RectTransform!;
+        fillRect.Stretch();
+        var fill = fillRect.GameObject.AddComponent(new Image
+        {
+            Sprite = bar.GameObject.Host.Resources.LoadSprite("ui/progress_fill"),
+            Type = ImageType.Filled,
+            FillMethod = FillMethod.Horizontal,
+            FillOrigin = (int)OriginHorizontal.Left,
+            FillAmount = 0f,
+            RaycastTarget = false,
+        });
+
+        var stars = new List<GameObject>(3);
+        float[] marks = [LevelProgressImplementation.FirstStar, LevelProgressImplementation.SecondStar, LevelProgressImplementation.ThirdStar];
+        foreach (float mark in marks)
+        {
+            var at = new Vector2((mark - 0.5f) * (MeterWidth - MeterStarSize * 0.5f), 0f);
+            var slot = Picture(meter, "StarSlot", "ui/icon_star");
+            Pin(slot, new Vector2(0.5f), new Vector2(0.5f), at, new Vector2(MeterStarSize));
+            slot.GameObject.GetComponent<Image>()!.Color = UnearnedStar;
+            var star = Picture(meter, "Star", "ui/icon_star");
+            Pin(star, new Vector2(0.5f), new Vector2(0.5f), at, new Vector2(MeterStarSize));
+            star.GameObject.AddComponent(new HudStar { LayoutRect = star });
+            star.GameObject.SetActive(false);
+            stars.Add(star.GameObject);
+        }
+
+        meter.GameObject.AddComponent(new UIStarsImplementation
+        {
+            Stars = stars,
+            StarsProgressBar = fill,
+            LevelProgress = assets.LevelProgress,
+            StarsAttained = assets.StarsAttained,
+        });
     }
 
     private static GameHudFooter BuildFooter(AssetCatalogue assets, RectTransform column)

@@ -113,4 +113,30 @@ public sealed class GameHudTests
         game.RunUntil(() => false, config.AnimationDuration + 0.1f);
         Assert.Equal(0f, footer.AnchoredPosition.Y, 2);
     }
+
+    [Fact]
+    public void The_star_meter_eases_up_to_the_fill_shows_earned_stars_and_then_follows_the_drain()
+    {
+        using var game = new BootedGame(3, withBot: false);
+        Assert.True(game.RunUntilInPlay());
+        var view = HudOf(game).GameObject.GetComponentsInChildren<Brix.UI.UIStarsImplementation>().Single();
+        var bar = view.StarsProgressBar!;
+        Assert.Equal(0f, bar.FillAmount);
+        Assert.All(view.Stars, s => Assert.False(s.ActiveSelf));
+
+        game.Assets.StarsAttained.SetValue(2);
+        game.Assets.LevelProgress.SetValue(0.7f);
+        game.Host.Step(BootedGame.Frame);
+        Assert.Equal([true, true, false], view.Stars.Select(s => s.ActiveSelf));
+        game.Host.Step(BootedGame.Frame);
+        game.Host.Step(BootedGame.Frame);
+        Assert.InRange(bar.FillAmount, 0.001f, 0.69f);
+
+        game.RunUntil(() => false, Brix.UI.UIStarsImplementation.FillDuration + 0.1f);
+        Assert.Equal(0.7f, bar.FillAmount, 3);
+        game.Assets.LevelProgress.SetValue(0.5f);
+        game.Host.Step(BootedGame.Frame);
+        Assert.Equal(0.5f, bar.FillAmount, 3);
+        Assert.Equal([true, true, false], view.Stars.Select(s => s.ActiveSelf));
+    }
 }
