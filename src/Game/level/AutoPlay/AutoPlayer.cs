@@ -2,11 +2,10 @@ using System.Numerics;
 using Brix.Content;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.Tiles;
-using Ostrel.StateMachine;
 using Brix.MainMenu;
 using Brix.UI;
 using Ostrel.Events;
+using Ostrel.StateMachine;
 
 namespace Brix.GamePlay.AutoPlay;
 
