@@ -68,16 +68,33 @@ public static partial class ProcessTiming
             start.Environment["DISPLAY"] = display;
             using var brix = Process.Start(start)!;
             string? line = null;
+            var tail = new Queue<string>();
+            void Keep(string? text)
+            {
+                if (text is null) return;
+                lock (tail)
+                {
+                    tail.Enqueue(text);
+                    if (tail.Count > 6) tail.Dequeue();
+                }
+            }
             brix.OutputDataReceived += (_, e) =>
             {
+                Keep(e.Data);
                 if (e.Data is { } text && text.Contains(Marker)) Volatile.Write(ref line, text);
             };
-            brix.ErrorDataReceived += (_, _) => { };
+            brix.ErrorDataReceived += (_, e) => Keep(e.Data);
             brix.BeginOutputReadLine();
             brix.BeginErrorReadLine();
             var waited = Stopwatch.StartNew();
             while (Volatile.Read(ref line) is null && !brix.HasExited && waited.Elapsed < GiveUpAfter) Thread.Sleep(5);
+            bool exitedEarly = brix.HasExited;
             Stop(brix);
+            if (line is null)
+            {
+                Console.WriteLine(exitedEarly ? $"  brix ended early with exit code {brix.ExitCode}; its last lines:" : "  brix drew no level; its last lines:");
+                lock (tail) foreach (var text in tail) Console.WriteLine("    " + text);
+            }
             return line is not null && MarkerSeconds().Match(line) is { Success: true } m
                 ? double.Parse(m.Groups["s"].Value, CultureInfo.InvariantCulture)
                 : null;

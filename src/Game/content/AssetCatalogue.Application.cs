@@ -23,8 +23,11 @@ public sealed class LivesTuning : DataAsset
 /// <summary>How long the splash stays; loaded from tuning/startup.json.</summary>
 public sealed class StartupTuning : DataAsset
 {
-    /// <summary>Seconds the splash stays once the game scene has loaded.</summary>
-    public float SplashSeconds { get; init; } = 0.25f;
+    /// <summary>
+    /// Seconds the splash stays once the game scene has loaded. It shows nothing of its own on the desktop, so
+    /// it is kept short: a new player should see a board within a second and a half of starting the game.
+    /// </summary>
+    public float SplashSeconds { get; init; } = 0.1f;
 
     /// <summary>Seconds the splash waits for the analytics kit before it starts the game without it.</summary>
     public float AnalyticsWaitSeconds { get; init; } = 5f;
