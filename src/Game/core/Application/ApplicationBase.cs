@@ -13,7 +13,7 @@ namespace Brix.Flow;
 /// The entry of the application, in the first scene: starts the one-second tick and the application state machine
 /// (which boots into the splash), starts the lives and live-ops clocks, and turns the window's focus, minimise and
 /// close notices into one <see cref="AppPaused"/> per pause and one <see cref="AppResumed"/> per resume, storing
-/// the moment of the pause.
+/// the moment of the pause. Closing is a pause that never ends, followed by <see cref="AppQuit"/>.
 /// </summary>
 public sealed class ApplicationBase : Behaviour
 {
