@@ -29,8 +29,11 @@ internal sealed class FlowRig : IDisposable
     /// <param name="challengeModes">Modes of days 1, 2, ... of the calendar.</param>
     /// <param name="challengeLevels">Whether the challenge modes have level states to start.</param>
     /// <param name="lifeOwed">A life was taken at the level's start and may still be given back.</param>
+    /// <param name="current">What runs when a handler is called: "level" (a normal level, the default), "challenge"
+    /// (another level state), "screen", or "placement" (as <paramref name="insidePlacement"/>).</param>
     public FlowRig(int level = 7, int lives = 3, bool insidePlacement = false,
-        DailyChallengeGameType[]? challengeModes = null, bool challengeLevels = true, bool lifeOwed = true)
+        DailyChallengeGameType[]? challengeModes = null, bool challengeLevels = true, bool lifeOwed = true,
+        string current = "level")
     {
         Game = new TestGame();
         Assets = AssetCatalogue.Current;
@@ -42,7 +45,12 @@ internal sealed class FlowRig : IDisposable
         Game.Store.SetString(NormalGameState.SavedStateKey, "{}");
 
         Placement = Enabled(new RecordingPlacement(_log) { Name = "Placements" });
-        Machine = Enabled(new FiniteStateMachine { BootState = insidePlacement ? Placement : Enabled(new State { Name = "Level" }) });
+        Level = Enabled(new RecordingLevel(_log) { Name = "NormalGameState" });
+        State boot = insidePlacement || current == "placement" ? Placement
+            : current == "level" ? Level
+            : current == "challenge" ? Enabled(new IdleChallenge { Name = "ChallengeDay" })
+            : Enabled(new State { Name = "Screen" });
+        Machine = Enabled(new FiniteStateMachine { BootState = boot });
         Game.Host.Routines.Start(Machine.Tick());
         Game.Host.Step(1f / 60f);
 
@@ -50,7 +58,6 @@ internal sealed class FlowRig : IDisposable
         spawner.StateMachine = Machine;
         var calendar = new DailyChallengeDataList();
         foreach (var mode in challengeModes ?? []) calendar.Add(new DailyChallengeData { GameMode = mode });
-        Level = Enabled(new RecordingLevel(_log) { Name = "NormalGameState" });
 
         Controller = new GameObject("Flow").AddComponent(new ApplicationFlowController
         {
@@ -72,6 +79,9 @@ internal sealed class FlowRig : IDisposable
             DailyChallengeDataList = calendar,
             DailyChallengeNumber = Assets.DailyChallengeNumber,
             EnergySystem = Assets.EnergySystem,
+            IAPStore = Assets.IAPStore,
+            RewardedAd = Assets.RewardedAd,
+            InterstitialAd = Assets.InterstitialAd,
         });
         _livesBefore = lives;
         _levelBefore = level;
@@ -108,8 +118,12 @@ internal sealed class FlowRig : IDisposable
     {
         string outcome = Outcome();
         _log.Clear();
-        Machine.Disable();
-        Machine.Enable();
+        // A request still pending would swallow the next one; the machine is never stepped, so drop it.
+        if (Machine.CurrentTransition is not null || Machine.ResumePreviousState)
+        {
+            Machine.Disable();
+            Machine.Enable();
+        }
         _livesBefore = Assets.LivesCount.GetValue();
         _levelBefore = Assets.GameLevel.GetValue();
         _difficultyBefore = Assets.DynamicDifficulty.GetValue();
@@ -146,13 +160,47 @@ internal sealed class FlowRig : IDisposable
         }
     }
 
-    /// <summary>The level's save as the flow sees it: a saved record or none.</summary>
+    /// <summary>The level's save as the flow sees it: a saved record or none. It builds no board.</summary>
     internal sealed class RecordingLevel(List<string> log) : NormalGameState
     {
+        public override System.Collections.IEnumerator Init(IState listener)
+        {
+            yield break;
+        }
+
+        public override System.Collections.IEnumerator Execute()
+        {
+            yield break;
+        }
+
+        public override System.Collections.IEnumerator Tick()
+        {
+            yield break;
+        }
+
         public override void SaveState()
         {
             log.Add("saved");
             GameHost.Current.Store.SetString(SavedStateKey, "{}");
+        }
+    }
+
+    /// <summary>A level state other than the normal one, as a daily challenge is; it builds no board.</summary>
+    internal sealed class IdleChallenge : GameState
+    {
+        public override System.Collections.IEnumerator Init(IState listener)
+        {
+            yield break;
+        }
+
+        public override System.Collections.IEnumerator Execute()
+        {
+            yield break;
+        }
+
+        public override System.Collections.IEnumerator Tick()
+        {
+            yield break;
         }
     }
 }

@@ -236,3 +236,48 @@ public sealed class DailyChallengeStartTests
         Assert.True(rig.Logged(LogLevel.Error, "no level to start"));
     }
 }
+
+/// <summary>The flow's side of a pause and the way back: what is saved, and what is offered after how long.</summary>
+public sealed class PauseRoutingTests
+{
+    private sealed class NoListener : Ostrel.Store.IItemPurchase
+    {
+        public void PurchaseSuccess(Ostrel.Store.IAPItem item) { }
+        public void PurchaseFail(Ostrel.Store.IAPItem item) { }
+    }
+
+    [Theory]
+    [InlineData("level", "", 15, "saved", "nothing")]
+    [InlineData("level", "", 16, "saved", "screen ResumeGameViewOnAppResume(ResumeAny)")]
+    [InlineData("level", "", 86_000, "saved", "screen ResumeGameViewOnAppResume(ResumeAny)")]
+    [InlineData("level", "", 86_001, "saved", "place 7 MainMenu Home")]
+    // Another level state is never saved and never sent to the menu, however long the player was away.
+    [InlineData("challenge", "", 15, "nothing", "nothing")]
+    [InlineData("challenge", "", 16, "nothing", "screen ResumeGameViewOnAppResume(ResumeAny)")]
+    [InlineData("challenge", "", 90_000, "nothing", "screen ResumeGameViewOnAppResume(ResumeAny)")]
+    // A screen over the level, a purchase or a full-screen ad: nothing is saved and nothing is offered.
+    [InlineData("screen", "", 100, "nothing", "nothing")]
+    [InlineData("placement", "", 100, "nothing", "nothing")]
+    [InlineData("level", "purchase", 100, "nothing", "nothing")]
+    [InlineData("level", "rewarded", 100, "nothing", "nothing")]
+    [InlineData("level", "interstitial", 100, "nothing", "nothing")]
+    public void A_pause_saves_a_normal_level_in_play_and_the_way_back_offers_by_the_time_away(
+        string current, string busy, int away, string onPause, string onResume)
+    {
+        using var rig = new FlowRig(current: current);
+        switch (busy)
+        {
+            case "purchase": rig.Assets.IAPStore.PurcahseItem(rig.Assets.IAPStore.IAPItems[0], new NoListener()); break;
+            case "rewarded": rig.Assets.RewardedAd.AdShowing = true; break;
+            case "interstitial": rig.Assets.InterstitialAd.AdShowing = true; break;
+        }
+        rig.Assets.AppPausedTime.SetValue(Brix.Utilities.ConvertDateToEpoch(rig.Game.Clock.UtcNow));
+
+        rig.Controller.OnAppPaused();
+        Assert.Equal(onPause, rig.TakeOutcome());
+        rig.Game.Clock.Advance(TimeSpan.FromSeconds(away));
+        rig.Controller.OnAppResumed();
+
+        Assert.Equal(onResume, rig.Outcome());
+    }
+}
