@@ -33,7 +33,7 @@ internal sealed class FlowRig : IDisposable
     /// (another level state), "screen", or "placement" (as <paramref name="insidePlacement"/>).</param>
     public FlowRig(int level = 7, int lives = 3, bool insidePlacement = false,
         DailyChallengeGameType[]? challengeModes = null, bool challengeLevels = true, bool lifeOwed = true,
-        string current = "level")
+        string current = "level", TileUnlockDataList? unlocks = null)
     {
         Game = new TestGame();
         Assets = AssetCatalogue.Current;
@@ -73,7 +73,7 @@ internal sealed class FlowRig : IDisposable
             GameLevel = Assets.GameLevel,
             StarsAttained = Assets.StarsAttained,
             DynamicDifficulty = Assets.DynamicDifficulty,
-            TileUnlockDataList = new TileUnlockDataList(),
+            TileUnlockDataList = unlocks ?? new TileUnlockDataList(),
             ShouldReviveGameOnResume = Assets.ShouldReviveGameOnResume,
             AppPausedTime = Assets.AppPausedTime,
             DailyChallengeDataList = calendar,

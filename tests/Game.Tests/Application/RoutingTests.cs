@@ -281,3 +281,46 @@ public sealed class PauseRoutingTests
         Assert.Equal(onResume, rig.Outcome());
     }
 }
+
+/// <summary>A win's bookkeeping, and the tile-unlock panel that comes before the level-complete screen.</summary>
+public sealed class LevelResultTests
+{
+    /// <summary>Ten unlock rows, all at 0 but the row of <paramref name="index"/>, which has <paramref name="progress"/>.</summary>
+    private static TileUnlockDataList Unlocks(int index, float progress)
+    {
+        var list = new TileUnlockDataList();
+        for (int i = 0; i < 10; i++)
+            list.Add(new TileUnlockData { UnlockInfo = new TileUnlockInfo(i, i == index ? progress : 0f) });
+        return list;
+    }
+
+    [Theory]
+    // Winning level 7 reads the row of level 6: the level before the one won.
+    [InlineData(6, 100f, "screen TileUnlockView(Home)")]
+    [InlineData(6, 99.9f, "screen LevelCompleteView(Home)")]
+    [InlineData(7, 100f, "screen LevelCompleteView(Home)")]
+    public void A_win_advances_the_level_and_opens_the_tile_unlock_panel_only_on_a_full_unlock(int row, float progress, string screen)
+    {
+        using var rig = new FlowRig(unlocks: Unlocks(row, progress));
+        rig.Controller.OnLevelComplete();
+        Assert.Equal($"{screen}, level 8, difficulty +1, save erased", rig.Outcome());
+    }
+
+    [Fact]
+    public void A_loss_lowers_the_difficulty_drops_the_save_and_opens_the_fail_screen_with_the_life_still_spent()
+    {
+        using var rig = new FlowRig();
+        rig.Controller.OnLevelFail();
+        Assert.Equal("screen LevelFailView(Home), difficulty -1, save erased", rig.Outcome());
+    }
+
+    [Fact]
+    public void A_skip_counts_as_a_three_star_win()
+    {
+        using var rig = new FlowRig();
+        rig.Assets.StarsAttained.SetValue(1);
+        rig.Controller.OnLevelFailViewClose((int)R.SkipLevel);
+        Assert.Equal(3, rig.Assets.StarsAttained.GetValue());
+        Assert.Equal(8, rig.Assets.GameLevel.GetValue());
+    }
+}
