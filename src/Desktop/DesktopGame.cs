@@ -90,8 +90,10 @@ public static class DesktopGame
         return true;
     }
 
+    /// <summary>The first stop signal asks the loop to quit; a second one, should the loop not get there, ends the process.</summary>
     private static CompositeDisposable StopSignals(Action stop)
     {
+        int received = 0;
         var registrations = new CompositeDisposable();
         foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM, PosixSignal.SIGHUP })
         {
@@ -99,6 +101,7 @@ public static class DesktopGame
             {
                 registrations.Add(PosixSignalRegistration.Create(signal, context =>
                 {
+                    if (Interlocked.Increment(ref received) > 1) return;
                     context.Cancel = true;
                     stop();
                 }));
