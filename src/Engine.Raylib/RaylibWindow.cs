@@ -93,6 +93,7 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
         if (_disposed) return;
         _disposed = true;
         Raylib.CloseWindow();
+        DisplayProbe.Release();
     }
 
     private KeyboardKey? KeyFor(string name)
