@@ -241,7 +241,9 @@ public static class HudTemplates
             Count = countLabel,
             Label = nameLabel,
             PriceLabel = priceLabel,
-            LevelFTUESeen = assets.TutorialSeen(powerUp),
+            // No tutorial introduces the power-ups yet, so nothing would ever mark them seen and a player's own
+            // power-ups would show a price; until one does, the button shows the count from the start.
+            LevelFTUESeen = null,
         });
         button.OnClick.AddListener(click.OnButtonPressed);
         button.OnClick.AddListener(powerUpButton.Execute);

@@ -27,7 +27,7 @@ public static class TrayTemplates
     // Placeholder well size until the view spaces its wells one tile apart.
     private const float WellSide = 110f;
     private const float BarHeight = 150f;
-    private const float BarPadding = 14f;
+    private const float BarPadding = 22f;
 
     // Behind the tiles (which draw on the layer above), above the level's backdrop.
     private const string SortingLayer = "Background";

@@ -18,10 +18,12 @@ public sealed class GameHudTests
     // the first level is played without power-ups: no footer
     [InlineData(1, false)]
     [InlineData(3, true)]
-    public void The_booted_level_shows_its_title_coins_and_on_later_levels_the_three_power_ups_at_their_price(int level, bool footer)
+    public void The_booted_level_shows_its_title_coins_and_on_later_levels_the_three_power_ups_with_count_or_price(int level, bool footer)
     {
         using var game = new BootedGame(level, withBot: false);
         game.Assets.UndoPowerUp.SetValue(2);
+        game.Assets.MagnetPowerUp.SetValue(0);
+        game.Assets.ShufflePowerUp.SetValue(0);
         Assert.True(game.RunUntilInPlay());
         var hud = HudOf(game);
 
@@ -36,9 +38,11 @@ public sealed class GameHudTests
         Assert.Equal([PowerUpType.Undo, PowerUpType.Magnet, PowerUpType.Shuffle], buttons.Select(b => b.PowerUp!.Type));
         if (footer)
         {
-            // Owned undos stay hidden behind the price until the undo's tutorial has been seen.
-            Assert.All(buttons, b => Assert.True(b.CoinImageObject!.ActiveSelf));
-            Assert.All(buttons, b => Assert.Equal(b.PowerUp!.Cost.ToString(), b.PriceLabel!.Text));
+            // Owned undos show their count; a power-up with none owned shows its price.
+            Assert.False(buttons[0].CoinImageObject!.ActiveSelf);
+            Assert.Equal("2", buttons[0].Count!.Text);
+            Assert.All(buttons[1..], b => Assert.True(b.CoinImageObject!.ActiveSelf));
+            Assert.All(buttons[1..], b => Assert.Equal(b.PowerUp!.Cost.ToString(), b.PriceLabel!.Text));
         }
         Assert.True(game.Assets.TileTray.GetTileTrayView!.InnerContainer.AnchoredPosition.Y > 0f, "the tray stayed off screen");
         Assert.Empty(game.Game.Errors);

@@ -24,6 +24,7 @@ public sealed class PowerUpButton : Behaviour
     public Label? Count { get; set; }
     public Label? Label { get; set; }
     public Label? PriceLabel { get; set; }
+    /// <summary>Whether the power-up's tutorial has been seen; without one the count shows as soon as some are owned.</summary>
     public DBBool? LevelFTUESeen { get; set; }
 
     protected override void OnEnable() => Subscribe();
@@ -50,7 +51,7 @@ public sealed class PowerUpButton : Behaviour
     {
         if (PowerUp is null) return;
         int owned = PowerUp.Count.Value;
-        bool showCount = owned > 0 && LevelFTUESeen is { Value: true };
+        bool showCount = owned > 0 && LevelFTUESeen is null or { Value: true };
         CountContainer?.SetActive(showCount);
         Label?.GameObject.SetActive(showCount);
         CoinImageObject?.SetActive(!showCount);
