@@ -54,7 +54,8 @@ public sealed partial class AssetCatalogue
     public DBBool AppRatingShown => Get(StorageKeys.AppRatingShown, () => new DBBool { Key = StorageKeys.AppRatingShown });
 
     public UIViewState RateUsState => Get(nameof(RateUsState), () =>
-        PlacementScreen(new UIViewState(), RateUsView, nameof(Flow.ApplicationFlowController.AppRatingViewClose), "Enjoying the game?"));
+        PlacementScreen(ScreenTemplates.RegisterRateUs(new UIViewState()), RateUsView,
+            nameof(Flow.ApplicationFlowController.AppRatingViewClose), "Enjoying the game?"));
 
     /// <summary>Once in a lifetime, after level 5.</summary>
     public Flow.FullScreenPlacement AppRatingFullScreenPlacement => Get(nameof(AppRatingFullScreenPlacement), () => new Flow.FullScreenPlacement
@@ -149,6 +150,64 @@ public static class ScreenTemplates
     {
         TemplateRegistry.Register(AssetCatalogue.DailyChallengeFullScreenView, (assets, parent) => BuildPromotion(assets, parent, state));
         return state;
+    }
+
+    /// <summary>Registers the rating prompt's view for <paramref name="state"/> and hands the state back.</summary>
+    public static UIViewState RegisterRateUs(UIViewState state)
+    {
+        TemplateRegistry.Register(AssetCatalogue.RateUsView, (assets, parent) => BuildRateUs(assets, parent, state));
+        return state;
+    }
+
+    /// <summary>A small panel: the question, five stars, rate and close.</summary>
+    private static GameObject BuildRateUs(AssetCatalogue assets, Transform? parent, UIViewState state)
+    {
+        var root = GameObject.CreateUI(AssetCatalogue.RateUsView, parent);
+        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
+        root.AddComponent(new Canvas());
+        var dim = Node("Dim", root.Transform);
+        dim.Stretch();
+        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.45f) });
+
+        var panel = Node("Panel", root.Transform);
+        panel.SizeDelta = new Vector2(900f, 760f);
+        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
+        var title = Band(panel, "Title", top: 70f, height: 110f, inset: 130f);
+        var titleLabel = UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Enjoying the game?" }), 72f);
+        titleLabel.AutoSize = true;
+        titleLabel.FontSizeMin = 44f;
+        titleLabel.FontSizeMax = 72f;
+        var line = Band(panel, "Line", top: 190f, height: 70f, inset: 80f);
+        line.GameObject.AddComponent(new Label { Text = "Tell us with a few stars!", FontSize = 50f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
+
+        var starSprite = root.Host.Resources.LoadSprite("ui/icon_star");
+        for (int i = 0; i < 5; i++)
+        {
+            var star = Node("Star", panel);
+            star.AnchoredPosition = new Vector2((i - 2) * 140f, 40f + (i is 1 or 3 ? 14f : i == 2 ? 24f : 0f));
+            star.SizeDelta = new Vector2(130f);
+            star.GameObject.AddComponent(new Image { Sprite = starSprite, PreserveAspect = true, RaycastTarget = false });
+        }
+
+        var rate = UISkin.Button(panel, "RATE US", UISkin.ButtonColour.Green, new Vector2(640f, 170f));
+        var rateRect = (RectTransform)rate.Transform;
+        rateRect.AnchorMin = rateRect.AnchorMax = new Vector2(0.5f, 0f);
+        rateRect.AnchoredPosition = new Vector2(0f, 150f);
+
+        var close = UISkin.Button(panel, "\u2715", UISkin.ButtonColour.Red, new Vector2(120f, 120f));
+        var closeRect = (RectTransform)close.Transform;
+        closeRect.AnchorMin = closeRect.AnchorMax = Vector2.One;
+        closeRect.AnchoredPosition = new Vector2(-20f, -20f);
+
+        root.AddComponent(new RateUsView
+        {
+            UIPanelConfig = assets.UIConfig,
+            UIPanel = panel,
+            CloseButton = close,
+            RateUsButton = rate,
+            RateUsState = state,
+        });
+        return root;
     }
 
     /// <summary>A panel with a tear-off calendar page of today, the try-now button and a close cross.</summary>

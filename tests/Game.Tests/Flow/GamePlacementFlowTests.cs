@@ -1,0 +1,100 @@
+using Brix.Content;
+using Brix.DailyChallenge;
+using Brix.Engine;
+using Brix.Flow;
+using Brix.UI;
+using Ostrel.StateMachine;
+using Source = Brix.UI.FullScreenPlacementSource;
+
+namespace Brix.Game.Tests.Flow;
+
+/// <summary>
+/// The game's own placement check with its screens and the flow controller that hears them close: a screen
+/// the check runs must hand the flow back, or the game would wait on it for ever.
+/// </summary>
+public sealed class GamePlacementFlowTests : IDisposable
+{
+    private readonly TestGame _game = new();
+    private readonly AssetCatalogue _assets = AssetCatalogue.Current;
+    private readonly List<string> _flow = new();
+    private readonly List<Uri> _opened = new();
+    private readonly State _level = new() { Name = "Level" };
+
+    public GamePlacementFlowTests()
+    {
+        GameScenes.Register();
+        var machine = _assets.ApplicationStateMachine;
+        machine.BootState = _level;
+        _game.Host.Routines.Start(machine.Tick());
+        _game.Host.Step(1f / 30f);
+        _game.Host.Templates.Instantiate(GameScenes.ApplicationFlowController);
+        // The controller hears the screens close; where the flow goes afterwards is written down instead.
+        _assets.FullScreenPlacementState.FullScreenPlacementEndListener = new Recorder(_flow);
+        Application.UrlOpener = uri =>
+        {
+            _opened.Add(uri);
+            return true;
+        };
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private sealed class Recorder(List<string> log) : IFullScreenPlacementState
+    {
+        public void GotoGame() => log.Add(nameof(GotoGame));
+        public void StartGame() => log.Add(nameof(StartGame));
+        public void ResumeGame() => log.Add(nameof(ResumeGame));
+        public void GotoMainMenu() => log.Add(nameof(GotoMainMenu));
+        public void StartMainMenu() => log.Add(nameof(StartMainMenu));
+        public void ResumeMainMenu() => log.Add(nameof(ResumeMainMenu));
+        public void ResumeAny() => log.Add(nameof(ResumeAny));
+        public void StartDailyChallenge() => log.Add(nameof(StartDailyChallenge));
+    }
+
+    private T Shown<T>(int level, Source source, UICloseReasons reason) where T : Behaviour
+    {
+        _assets.FullScreenPlacementState.Show(level, source, reason);
+        _game.Host.RunFor(1.5f);
+        Assert.Same(_assets.FullScreenPlacementState, _assets.ApplicationStateMachine.CurrentState);
+        return Assert.Single(_game.Host.Objects.FindAll<T>());
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_rating_prompt_after_level_5_hands_the_flow_on_and_never_comes_again(bool rate, int storePagesOpened)
+    {
+        _assets.GameLevel.SetValue(6);
+        var prompt = Shown<RateUsView>(5, Source.LevelCompleteClose, UICloseReasons.Game);
+
+        (rate ? prompt.RateUsButton : prompt.CloseButton)!.OnClick.Invoke();
+        _game.Host.RunFor(1.5f);
+
+        Assert.Equal(["GotoGame"], _flow);
+        Assert.Equal(storePagesOpened, _opened.Count);
+        Assert.All(_opened, uri => Assert.Equal("/store/apps/details", uri.AbsolutePath));
+        Assert.True(_assets.AppRatingShown.GetValue());
+        Assert.Empty(_game.Host.Objects.FindAll<RateUsView>());
+
+        _assets.FullScreenPlacementState.Show(5, Source.LevelCompleteClose, UICloseReasons.Game);
+        Assert.NotSame(_assets.AppRatingFullScreenPlacement, _assets.FullScreenPlacementState.ChosenPlacement);
+    }
+
+    [Theory]
+    [InlineData(true, "StartDailyChallenge")]
+    [InlineData(false, "GotoGame")]
+    public void The_challenge_promotion_starts_todays_challenge_or_lets_the_next_level_come(bool tryNow, string next)
+    {
+        _assets.GameLevel.SetValue(41);
+        _assets.DailyChallengeFSPLastShownDate.SetValue(_game.Clock.Now.Day);
+        var promotion = Shown<DailyChallengeFullScreenView>(40, Source.LevelCompleteClose, UICloseReasons.Game);
+
+        (tryNow ? promotion.TryNowButton : promotion.CloseButton)!.OnClick.Invoke();
+        _game.Host.RunFor(1.5f);
+
+        Assert.Equal([next], _flow);
+        Assert.Equal(tryNow, _assets.WasDCStartedFromFSP.GetValue());
+        Assert.Equal(tryNow ? _game.Clock.Now.Day : 0, _assets.LastCurrentDate.GetValue());
+        Assert.Empty(_game.Host.Objects.FindAll<DailyChallengeFullScreenView>());
+    }
+}
