@@ -184,7 +184,7 @@ public static class ScreenTemplates
         for (int i = 0; i < 5; i++)
         {
             var star = Node("Star", panel);
-            star.AnchoredPosition = new Vector2((i - 2) * 140f, 40f + (i is 1 or 3 ? 14f : i == 2 ? 24f : 0f));
+            star.AnchoredPosition = new Vector2((i - 2) * 140f, 0f + (i is 1 or 3 ? 14f : i == 2 ? 24f : 0f));
             star.SizeDelta = new Vector2(130f);
             star.GameObject.AddComponent(new Image { Sprite = starSprite, PreserveAspect = true, RaycastTarget = false });
         }
