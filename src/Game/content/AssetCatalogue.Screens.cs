@@ -36,6 +36,20 @@ public sealed partial class AssetCatalogue
     /// <summary>Set by a daily challenge that ran out of time, cleared when the next one starts.</summary>
     public Bool DailyChallengeTimerExpired => Get(nameof(DailyChallengeTimerExpired), () => new Bool());
 
+    /// <summary>The win jingle and the stars' rising notes.</summary>
+    public LevelCompleteSounds LevelCompleteSounds => Get(nameof(LevelCompleteSounds), () => new LevelCompleteSounds
+    {
+        AudioPlayerTemplate = AudioPlayerTemplate,
+        SuceessClips = [Sounds[GameSound.Win]],
+        StarClip = Sounds.ResultStar,
+    });
+
+    public Meta.AffirmationMessagesLists AffirmationMessagesLists => Get(nameof(AffirmationMessagesLists), () => new Meta.AffirmationMessagesLists
+    {
+        LevelCompleteMessages = ["Great job!", "Well played!", "Brilliant!", "Superb!", "Nicely done!", "You're on a roll!"],
+        LevelFailMessages = ["Don't give up!", "Almost there!", "So close!"],
+    });
+
     /// <summary>True while the running daily challenge was started from its promotion.</summary>
     public Bool WasDCStartedFromFSP => Get(nameof(WasDCStartedFromFSP), () => new Bool());
 
@@ -290,8 +304,181 @@ public static class ScreenTemplates
     public const float KnobTravel = 52f;
 
     /// <summary>Registers the real views that replace stand-ins; runs before the stand-ins are handed out.</summary>
-    public static void Register() =>
+    public static void Register()
+    {
         TemplateRegistry.Register(SpawnerTemplates.Settings.TemplateName, BuildSettings);
+        TemplateRegistry.Register(SpawnerTemplates.LevelComplete.TemplateName, BuildLevelComplete);
+    }
+
+    public static readonly Vector2 LevelCompletePanelSize = new(940f, 1500f);
+    private static readonly Color Gold = Color.Hex("#FFD34D");
+    private static readonly Color Tick = Color.Hex("#4FAF2F");
+
+    /// <summary>
+    /// The banner with the level and its stars, a word of praise, the zone card with the marker on its path, and
+    /// the way on. The zone slots stand where the marker's steps expect them.
+    /// </summary>
+    private static GameObject BuildLevelComplete(AssetCatalogue assets, Transform? parent)
+    {
+        var state = (LevelCompleteState)assets.ScreenState(SpawnerTemplates.LevelComplete);
+        var resources = GameHost.Current.Resources;
+        var root = GameObject.CreateUI(SpawnerTemplates.LevelComplete.TemplateName, parent);
+        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
+        root.AddComponent(new Canvas());
+        var dim = Node("Dim", root.Transform);
+        dim.Stretch();
+        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.55f) });
+
+        var panel = Node("Panel", root.Transform);
+        panel.SizeDelta = LevelCompletePanelSize;
+        panel.AnchoredPosition = new Vector2(0f, 40f);
+        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
+
+        // The banner: the level, "Complete!" and the stars, up half a second after the screen.
+        var banner = Node("Banner", panel);
+        banner.Stretch();
+        var levelRect = Band(banner, "Level", top: 60f, height: 100f, inset: 120f);
+        var levelText = UISkin.StyleLabel(levelRect.GameObject.AddComponent(new Label()), 70f);
+        var doneRect = Band(banner, "Complete", top: 150f, height: 150f, inset: 60f);
+        var done = UISkin.StyleLabel(doneRect.GameObject.AddComponent(new Label { Text = "Complete!" }), 120f);
+        done.Color = Gold;
+        var starSprite = resources.LoadSprite("ui/icon_star");
+        var stars = new GameObject[3];
+        for (int i = 0; i < stars.Length; i++)
+        {
+            var at = new Vector2((i - 1) * 220f, i == 1 ? 40f : 0f);
+            float size = i == 1 ? 230f : 190f;
+            var socket = Node("StarSocket", banner);
+            socket.AnchorMin = socket.AnchorMax = new Vector2(0.5f, 1f);
+            socket.AnchoredPosition = at + new Vector2(0f, -470f);
+            socket.SizeDelta = new Vector2(size);
+            socket.GameObject.AddComponent(new Image { Sprite = starSprite, PreserveAspect = true, Color = new Color(0.16f, 0.1f, 0.3f, 0.35f), RaycastTarget = false });
+            var star = Node("Star", socket);
+            star.Stretch();
+            star.GameObject.AddComponent(new Image { Sprite = starSprite, PreserveAspect = true, RaycastTarget = false });
+            star.GameObject.SetActive(false);
+            stars[i] = star.GameObject;
+        }
+        banner.GameObject.AddComponent(new LevelNumberDisplay
+        {
+            GameLevel = assets.GameLevel,
+            LevelNumberText = levelText,
+            AffirmationMessagesLists = assets.AffirmationMessagesLists,
+        });
+        banner.GameObject.SetActive(false);
+
+        var praiseRect = Band(panel, "Praise", top: 660f, height: 90f, inset: 60f);
+        var praise = praiseRect.GameObject.AddComponent(new Label { FontSize = 60f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
+        banner.GameObject.GetComponent<LevelNumberDisplay>()!.AffirmationMessage = praise;
+
+        var zone = ZoneCard(panel, assets, resources);
+
+        var home = UISkin.Button(panel, "Home", UISkin.ButtonColour.Blue, new Vector2(300f, 160f));
+        var homeRect = (RectTransform)home.Transform;
+        homeRect.AnchorMin = homeRect.AnchorMax = new Vector2(0.5f, 0f);
+        homeRect.AnchoredPosition = new Vector2(-270f, 150f);
+        var next = UISkin.Button(panel, "CONTINUE", UISkin.ButtonColour.Green, new Vector2(560f, 170f));
+        var nextRect = (RectTransform)next.Transform;
+        nextRect.AnchorMin = nextRect.AnchorMax = new Vector2(0.5f, 0f);
+        nextRect.AnchoredPosition = new Vector2(150f, 150f);
+        root.AddComponent(new LevelCompleteFooterButtons { HomeButtonRect = homeRect, ContinueButtonRect = nextRect });
+
+        var easedIn = assets.Event(nameof(LevelCompleteView.EnableLevelCompleteEaseIn));
+        var starProgress = banner.GameObject.AddComponent(new LevelCompleteStarProgress
+        {
+            StarsAttained = assets.StarsAttained,
+            Stars = stars,
+            Sounds = assets.LevelCompleteSounds,
+            NextEaseInEvent = easedIn,
+        });
+        root.AddComponent(new LevelCompleteView
+        {
+            UIPanelConfig = assets.UIConfig,
+            BgPlantPanel = zone,
+            MainPanelTransform = panel,
+            LevelCompleteBanner = banner.GameObject,
+            HomeButton = home,
+            ContinueButton = next,
+            MovePlantOnTrigger = assets.Event(nameof(LevelCompleteView.MovePlantOnTrigger)),
+            ShowJigsawPanel = assets.IntEvent(nameof(UISpawner.ShowJigsawGallery)),
+            ShowStarChestPanel = assets.IntEvent(nameof(UISpawner.ShowStarChest)),
+            EnableLevelCompleteEaseIn = easedIn,
+            StarProgress = starProgress,
+            LevelCompleteSounds = assets.LevelCompleteSounds,
+            AffirmationTextContainer = praise,
+            LevelCompleteState = state,
+            LiveOpsSystem = assets.LiveOps,
+        });
+        return root;
+    }
+
+    /// <summary>The zone's five levels as tiles on a path, ticks on the won ones, and the player's token.</summary>
+    private static RectTransform ZoneCard(RectTransform panel, AssetCatalogue assets, ResourceLibrary resources)
+    {
+        var card = Node("Zone", panel);
+        card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1f);
+        card.Pivot = new Vector2(0.5f, 1f);
+        card.AnchoredPosition = new Vector2(0f, -790f);
+        card.SizeDelta = new Vector2(880f, 330f);
+        UISkin.SlicedImage(card.GameObject, "panel").Color = new Color(1f, 1f, 1f, 0.92f);
+        var tile = resources.LoadSprite("tiles/tile_normal");
+        var path = Node("Path", card);
+        path.AnchoredPosition = new Vector2(-18f, -40f);
+        path.SizeDelta = new Vector2(760f, 14f);
+        path.GameObject.AddComponent(new Image { Color = new Color(Ink.R, Ink.G, Ink.B, 0.2f), RaycastTarget = false });
+
+        const int slots = 5;
+        var numbers = new Label[slots];
+        var ticks = new GameObject[slots];
+        for (int i = 0; i < slots; i++)
+        {
+            var slot = Node("Slot" + (i + 1), card);
+            slot.AnchoredPosition = new Vector2(ZoneCompletionProgress.FirstSlotX + i * ZoneCompletionProgress.SlotStep, -40f);
+            slot.SizeDelta = new Vector2(116f, 128f);
+            slot.GameObject.AddComponent(new Image { Sprite = tile, RaycastTarget = false });
+            var number = Node("Number", slot);
+            number.Stretch();
+            number.OffsetMin = new Vector2(0f, 18f);
+            numbers[i] = number.GameObject.AddComponent(new Label
+            {
+                FontSize = 54f, Bold = true, WordWrap = false, Alignment = TextAnchor.MiddleCenter,
+                Color = i == slots - 1 ? MainMenu.MMZoneCard.Hard : Ink,
+            });
+            number.GameObject.SetActive(false);
+            var tick = Node("Tick", slot);
+            tick.Stretch();
+            tick.OffsetMin = new Vector2(0f, 18f);
+            tick.GameObject.AddComponent(new Label { Text = "\u2713", FontSize = 64f, Bold = true, Color = Tick, Alignment = TextAnchor.MiddleCenter });
+            ticks[i] = tick.GameObject;
+        }
+        var reward = Node("ZoneReward", card);
+        reward.AnchoredPosition = new Vector2(ZoneCompletionProgress.FirstSlotX + (slots - 1) * ZoneCompletionProgress.SlotStep + ZoneCompletionProgress.ZoneEndStep, -40f);
+        reward.SizeDelta = new Vector2(110f);
+        reward.GameObject.AddComponent(new Image { Sprite = resources.LoadSprite("ui/icon_star"), PreserveAspect = true, RaycastTarget = false });
+
+        var marker = Node("Marker", card);
+        marker.AnchoredPosition = new Vector2(ZoneCompletionProgress.FirstSlotX, 75f);
+        marker.SizeDelta = new Vector2(92f, 100f);
+        marker.GameObject.AddComponent(new Image { Sprite = tile, RaycastTarget = false });
+        var face = Node("Face", marker);
+        face.Stretch();
+        face.OffsetMin = new Vector2(12f, 22f);
+        face.OffsetMax = new Vector2(-12f, -10f);
+        face.GameObject.AddComponent(new Image { Sprite = resources.LoadSprite("tiles/sweets/cupcake"), PreserveAspect = true, RaycastTarget = false });
+
+        var title = Band(card, "Title", top: 18f, height: 70f, inset: 40f);
+        title.GameObject.AddComponent(new Label { Text = "Your zone", FontSize = 46f, Bold = true, Color = Ink, Alignment = TextAnchor.MiddleCenter });
+        title.AnchoredPosition = new Vector2(0f, -18f);
+        card.GameObject.AddComponent(new ZoneCompletionProgress
+        {
+            GameLevel = assets.GameLevel,
+            ZoneLevelNumbers = numbers,
+            Ticks = ticks,
+            UIConfig = assets.UIConfig,
+            Marker = marker,
+        });
+        return card;
+    }
 
     /// <summary>
     /// Two cards: the switches, rate-us and help on top, and below it the level's own Home and Restart, a card
