@@ -310,7 +310,7 @@ public static class ScreenTemplates
         TemplateRegistry.Register(SpawnerTemplates.LevelComplete.TemplateName, BuildLevelComplete);
     }
 
-    public static readonly Vector2 LevelCompletePanelSize = new(940f, 1500f);
+    public static readonly Vector2 LevelCompletePanelSize = new(940f, 1420f);
     private static readonly Color Gold = Color.Hex("#FFD34D");
     private static readonly Color Tick = Color.Hex("#4FAF2F");
 
@@ -419,11 +419,15 @@ public static class ScreenTemplates
         card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1f);
         card.Pivot = new Vector2(0.5f, 1f);
         card.AnchoredPosition = new Vector2(0f, -790f);
-        card.SizeDelta = new Vector2(880f, 330f);
+        card.SizeDelta = new Vector2(900f, 380f);
         UISkin.SlicedImage(card.GameObject, "panel").Color = new Color(1f, 1f, 1f, 0.92f);
         var tile = resources.LoadSprite("tiles/tile_normal");
-        var path = Node("Path", card);
-        path.AnchoredPosition = new Vector2(-18f, -40f);
+        // The slots and the reward spot are placed by the marker's steps; the row centres them in the card.
+        var row = Node("Row", card);
+        row.AnchoredPosition = new Vector2(20f, -50f);
+        row.LocalScale = new Vector3(0.88f, 0.88f, 1f);
+        var path = Node("Path", row);
+        path.AnchoredPosition = new Vector2(-18f, 0f);
         path.SizeDelta = new Vector2(760f, 14f);
         path.GameObject.AddComponent(new Image { Color = new Color(Ink.R, Ink.G, Ink.B, 0.2f), RaycastTarget = false });
 
@@ -432,8 +436,8 @@ public static class ScreenTemplates
         var ticks = new GameObject[slots];
         for (int i = 0; i < slots; i++)
         {
-            var slot = Node("Slot" + (i + 1), card);
-            slot.AnchoredPosition = new Vector2(ZoneCompletionProgress.FirstSlotX + i * ZoneCompletionProgress.SlotStep, -40f);
+            var slot = Node("Slot" + (i + 1), row);
+            slot.AnchoredPosition = new Vector2(ZoneCompletionProgress.FirstSlotX + i * ZoneCompletionProgress.SlotStep, 0f);
             slot.SizeDelta = new Vector2(116f, 128f);
             slot.GameObject.AddComponent(new Image { Sprite = tile, RaycastTarget = false });
             var number = Node("Number", slot);
@@ -451,13 +455,13 @@ public static class ScreenTemplates
             tick.GameObject.AddComponent(new Label { Text = "\u2713", FontSize = 64f, Bold = true, Color = Tick, Alignment = TextAnchor.MiddleCenter });
             ticks[i] = tick.GameObject;
         }
-        var reward = Node("ZoneReward", card);
-        reward.AnchoredPosition = new Vector2(ZoneCompletionProgress.FirstSlotX + (slots - 1) * ZoneCompletionProgress.SlotStep + ZoneCompletionProgress.ZoneEndStep, -40f);
+        var reward = Node("ZoneReward", row);
+        reward.AnchoredPosition = new Vector2(ZoneCompletionProgress.FirstSlotX + (slots - 1) * ZoneCompletionProgress.SlotStep + ZoneCompletionProgress.ZoneEndStep, 0f);
         reward.SizeDelta = new Vector2(110f);
         reward.GameObject.AddComponent(new Image { Sprite = resources.LoadSprite("ui/icon_star"), PreserveAspect = true, RaycastTarget = false });
 
-        var marker = Node("Marker", card);
-        marker.AnchoredPosition = new Vector2(ZoneCompletionProgress.FirstSlotX, 75f);
+        var marker = Node("Marker", row);
+        marker.AnchoredPosition = new Vector2(ZoneCompletionProgress.FirstSlotX, 112f);
         marker.SizeDelta = new Vector2(92f, 100f);
         marker.GameObject.AddComponent(new Image { Sprite = tile, RaycastTarget = false });
         var face = Node("Face", marker);
