@@ -1,0 +1,111 @@
+using Brix.Content;
+using Brix.Engine;
+using Brix.Flow;
+using Brix.UI;
+using Ostrel.StateMachine;
+
+namespace Brix.Game.Tests.Screens;
+
+public sealed class LevelCompleteTests : IDisposable
+{
+    private readonly TestGame _game = new();
+    private readonly AssetCatalogue _assets = AssetCatalogue.Current;
+    private readonly List<UICloseReasons> _closed = new();
+
+    public LevelCompleteTests()
+    {
+        SpawnerTemplates.Register();
+        var machine = _assets.ApplicationStateMachine;
+        machine.BootState = new State { Name = "Level" };
+        _game.Host.Routines.Start(machine.Tick());
+        _game.Host.Step(1f / 30f);
+        _assets.ScreenState(SpawnerTemplates.LevelComplete).EventWithCloseReason!.Handler += r => _closed.Add((UICloseReasons)r);
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>Wins <paramref name="won"/> with <paramref name="stars"/>: the flow has already moved the level on.</summary>
+    private LevelCompleteView Open(int won, int stars, float seconds = 4f)
+    {
+        _assets.GameLevel.SetValue(won + 1);
+        _assets.StarsAttained.SetValue(stars);
+        var spawner = _game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner)!.GetComponent<UISpawner>()!;
+        spawner.ShowLevelCompleteView();
+        _game.Host.RunFor(seconds);
+        Assert.IsType<LevelCompleteState>(_assets.ApplicationStateMachine.CurrentState);
+        return Assert.Single(_game.Host.Objects.FindAll<LevelCompleteView>());
+    }
+
+    // Each row: the level just won, the zone's numbers, the slots still ticked, and the token's start and step.
+    [Theory]
+    [InlineData(1, "1 2 3 4 5", "T - - - -", -393f, 142f)]
+    [InlineData(5, "1 2 3 4 5", "T T T T T", 175f, 182f)]
+    [InlineData(6, "6 7 8 9 10", "T - - - -", -393f, 142f)]
+    [InlineData(7, "6 7 8 9 10", "T T - - -", -251f, 142f)]
+    [InlineData(10, "6 7 8 9 10", "T T T T T", 175f, 182f)]
+    public void The_zone_card_shows_the_zone_just_played_and_the_token_steps_on(
+        int won, string numbers, string ticks, float start, float step)
+    {
+        var view = Open(won, stars: 1, seconds: 0.2f);
+        var zone = view.BgPlantPanel!.GameObject.GetComponent<ZoneCompletionProgress>()!;
+
+        Assert.Equal(numbers, string.Join(' ', zone.ZoneLevelNumbers.Select(l => l.Text)));
+        Assert.Equal(ticks, string.Join(' ', zone.Ticks.Select(t => t.ActiveSelf ? "T" : "-")));
+        Assert.Equal(start, zone.Marker!.AnchoredPosition.X, 0.01f);
+        _game.Host.RunFor(3f);
+        Assert.Equal(start + step, zone.Marker.AnchoredPosition.X, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_stars_earned_land_one_by_one_and_then_the_level_panel_is_in(int stars)
+    {
+        var view = Open(won: 7, stars, seconds: 0.4f);
+        var reveal = view.StarProgress!;
+        Assert.All(reveal.Stars, s => Assert.False(s.ActiveSelf));
+        Assert.False(view.IsLevelPanelIn);
+
+        _game.Host.RunFor(0.6f + stars * 0.48f);
+        Assert.Equal(stars, reveal.Stars.Count(s => s.ActiveSelf));
+        Assert.True(view.IsLevelPanelIn);
+
+        // A second call, as a replayed banner animation would make, reveals nothing again.
+        reveal.OnBannerDisplayStars();
+        _game.Host.RunFor(2f);
+        Assert.Equal(stars, reveal.Stars.Count(s => s.ActiveSelf));
+    }
+
+    [Fact]
+    public void Until_the_jigsaw_is_open_the_screen_offers_one_centred_Continue_that_goes_to_the_next_level()
+    {
+        var view = Open(won: 3, stars: 3);
+
+        Assert.False(view.HomeButton!.GameObject.ActiveSelf);
+        Assert.Equal(0f, ((RectTransform)view.ContinueButton!.Transform).AnchoredPosition.X);
+        Assert.Equal("Level 3", view.StarProgress!.GameObject.GetComponent<LevelNumberDisplay>()!.LevelNumberText!.Text);
+        Assert.Contains(view.AffirmationTextContainer!.Text, _assets.AffirmationMessagesLists.LevelCompleteMessages);
+
+        view.ContinueButton.OnClick.Invoke();
+        Assert.Equal([UICloseReasons.Game], _closed);
+        view.HomeButtonPressed();
+        Assert.Equal([UICloseReasons.Game, UICloseReasons.Home], _closed);
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void A_star_chest_over_the_screen_hides_the_zone_until_the_screen_comes_back()
+    {
+        var view = Open(won: 4, stars: 2);
+
+        _assets.IntEvent(nameof(UISpawner.ShowStarChest)).Raise((int)UICloseReasons.ResumeGame);
+        Assert.False(view.BgPlantPanel!.GameObject.ActiveSelf);
+
+        _game.Host.RunFor(1f);
+        _assets.ApplicationStateMachine.ShouldResumePreviousState();
+        Assert.True(_game.Host.RunUntil(() => _assets.ApplicationStateMachine.CurrentState is LevelCompleteState));
+        _game.Host.RunFor(0.5f);
+        Assert.True(view.BgPlantPanel.GameObject.ActiveSelf);
+    }
+}
