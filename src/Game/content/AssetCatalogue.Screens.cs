@@ -50,6 +50,14 @@ public sealed partial class AssetCatalogue
         LevelFailMessages = ["Don't give up!", "Almost there!", "So close!"],
     });
 
+    /// <summary>Tiles taken off the board in the level being played.</summary>
+    public Int TilesCollected => Int(nameof(GameState.TilesCollected));
+
+    /// <summary>From this share of the level's tiles collected, in percent, a lost level offers the free revive.</summary>
+    public Float ShowExtraLifeAtPercentage => Get(nameof(ShowExtraLifeAtPercentage), () => new Float { DefaultValue = 50f });
+
+    public Ostrel.Variables.String ExtraLifePlacementKey => Get(nameof(ExtraLifePlacementKey), () => new Ostrel.Variables.String { DefaultValue = "level_fail_extra_life" });
+
     /// <summary>True while the running daily challenge was started from its promotion.</summary>
     public Bool WasDCStartedFromFSP => Get(nameof(WasDCStartedFromFSP), () => new Bool());
 
@@ -308,6 +316,110 @@ public static class ScreenTemplates
     {
         TemplateRegistry.Register(SpawnerTemplates.Settings.TemplateName, BuildSettings);
         TemplateRegistry.Register(SpawnerTemplates.LevelComplete.TemplateName, BuildLevelComplete);
+        TemplateRegistry.Register(SpawnerTemplates.LevelFail.TemplateName, BuildLevelFail);
+    }
+
+    private static readonly Color Coral = Color.Hex("#FF8A65");
+
+    /// <summary>
+    /// The level, "Tray Full!" and a word of encouragement; for a player who got far, a short-lived free revive
+    /// by video with its time running out beneath it; then Home and Retry.
+    /// </summary>
+    private static GameObject BuildLevelFail(AssetCatalogue assets, Transform? parent)
+    {
+        var state = (LevelFailState)assets.ScreenState(SpawnerTemplates.LevelFail);
+        var root = GameObject.CreateUI(SpawnerTemplates.LevelFail.TemplateName, parent);
+        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
+        root.AddComponent(new Canvas());
+        var dim = Node("Dim", root.Transform);
+        dim.Stretch();
+        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.55f) });
+
+        var panel = Node("Panel", root.Transform);
+        panel.SizeDelta = new Vector2(900f, 1060f);
+        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
+        var levelRect = Band(panel, "Level", top: 60f, height: 100f, inset: 120f);
+        var levelText = UISkin.StyleLabel(levelRect.GameObject.AddComponent(new Label()), 70f);
+        levelRect.GameObject.AddComponent(new LevelFailTopBanner { TopBannerLevelText = levelText, GameLevel = assets.GameLevel });
+        var headRect = Band(panel, "Heading", top: 150f, height: 150f, inset: 60f);
+        UISkin.StyleLabel(headRect.GameObject.AddComponent(new Label { Text = "Tray Full!" }), 116f).Color = Coral;
+
+        var heart = Node("Heart", panel);
+        heart.AnchorMin = heart.AnchorMax = new Vector2(0.5f, 1f);
+        heart.AnchoredPosition = new Vector2(0f, -420f);
+        heart.SizeDelta = new Vector2(190f);
+        heart.GameObject.AddComponent(new Image { Sprite = GameHost.Current.Resources.LoadSprite("ui/icon_life"), PreserveAspect = true, RaycastTarget = false });
+
+        var messageRect = Band(panel, "Message", top: 540f, height: 90f, inset: 60f);
+        var message = messageRect.GameObject.AddComponent(new Label { FontSize = 60f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
+        messageRect.GameObject.AddComponent(new LevelFailMessage
+        {
+            TotalTilesCount = assets.TilesTotal,
+            TilesCollected = assets.TilesCollected,
+            AffirmationMessagesLists = assets.AffirmationMessagesLists,
+            MessageText = message,
+        });
+
+        // Home and Retry, replaced for a moment by the free revive when the player got far.
+        var footer = Node("Footer", panel);
+        footer.AnchorMin = footer.AnchorMax = new Vector2(0.5f, 0f);
+        footer.AnchoredPosition = new Vector2(0f, 190f);
+        footer.SizeDelta = new Vector2(860f, 200f);
+        var home = UISkin.Button(footer, "Home", UISkin.ButtonColour.Blue, new Vector2(340f, 160f));
+        ((RectTransform)home.Transform).AnchoredPosition = new Vector2(-200f, 0f);
+        var retry = UISkin.Button(footer, "RETRY", UISkin.ButtonColour.Green, new Vector2(380f, 170f));
+        ((RectTransform)retry.Transform).AnchoredPosition = new Vector2(190f, 0f);
+        var closed = assets.Event(nameof(ExtraLife.ExtraLifeButtonClosed));
+        footer.GameObject.AddComponent(new FailButtonsScaleUp { HomeButtonTransform = home.Transform, RetryButtonTransform = retry.Transform, Trigger = closed });
+
+        var extra = Node("ExtraLife", panel);
+        extra.AnchorMin = extra.AnchorMax = new Vector2(0.5f, 0f);
+        extra.AnchoredPosition = new Vector2(0f, 210f);
+        extra.SizeDelta = new Vector2(600f, 260f);
+        var revive = UISkin.Button(extra, "FREE REVIVE", UISkin.ButtonColour.Orange, new Vector2(600f, 180f));
+        var reviveRect = (RectTransform)revive.Transform;
+        reviveRect.AnchoredPosition = new Vector2(0f, 30f);
+        var track = Node("Time", extra);
+        track.AnchoredPosition = new Vector2(0f, -100f);
+        track.SizeDelta = new Vector2(480f, 40f);
+        UISkin.SlicedImage(track.GameObject, "progress_track");
+        var fill = Node("Fill", track);
+        fill.Stretch();
+        var fillImage = fill.GameObject.AddComponent(new Image
+        {
+            Sprite = GameHost.Current.Resources.LoadSprite("ui/progress_fill"),
+            Type = ImageType.Filled,
+            FillMethod = FillMethod.Horizontal,
+            FillAmount = 1f,
+            RaycastTarget = false,
+        });
+        var onVideo = assets.Event(nameof(ExtraLife.ExtraLifeOnRV));
+        extra.GameObject.AddComponent(new ExtraLife
+        {
+            ShowExtraLifeAtPercentage = assets.ShowExtraLifeAtPercentage,
+            TotalTiles = assets.TilesTotal,
+            TilesCollected = assets.TilesCollected,
+            PlacementKey = assets.ExtraLifePlacementKey,
+            RewardedAd = assets.RewardedAd,
+            FooterObject = footer.GameObject,
+            FillImage = fillImage,
+            UIPanelConfig = assets.UIConfig,
+            RectTransform = reviveRect,
+            Button = revive,
+            ExtraLifeButtonClosed = closed,
+            ExtraLifeOnRV = onVideo,
+        });
+
+        root.AddComponent(new LevelFailView
+        {
+            UIPanelConfig = assets.UIConfig,
+            UIPanel = panel,
+            HomeButton = home,
+            RetryButton = retry,
+            LevelFailState = state,
+            ReviveOn = onVideo,
+        });
+        return root;
     }
 
     public static readonly Vector2 LevelCompletePanelSize = new(940f, 1420f);
