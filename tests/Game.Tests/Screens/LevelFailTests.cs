@@ -1,0 +1,115 @@
+using Brix.Content;
+using Brix.Engine;
+using Brix.Flow;
+using Brix.UI;
+using Ostrel.StateMachine;
+
+namespace Brix.Game.Tests.Screens;
+
+public sealed class LevelFailTests : IDisposable
+{
+    private readonly TestGame _game = new();
+    private readonly AssetCatalogue _assets = AssetCatalogue.Current;
+    private readonly List<UICloseReasons> _closed = new();
+    private int _offerClosed;
+
+    public LevelFailTests()
+    {
+        SpawnerTemplates.Register();
+        var machine = _assets.ApplicationStateMachine;
+        machine.BootState = new State { Name = "Level" };
+        _game.Host.Routines.Start(machine.Tick());
+        _game.Host.Step(1f / 30f);
+        _assets.ScreenState(SpawnerTemplates.LevelFail).EventWithCloseReason!.Handler += r => _closed.Add((UICloseReasons)r);
+        _assets.Event(nameof(ExtraLife.ExtraLifeButtonClosed)).Handler += () => _offerClosed++;
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private LevelFailView Open(int collected, int total = 90)
+    {
+        _assets.TilesTotal.SetValue(total);
+        _assets.TilesCollected.SetValue(collected);
+        var spawner = _game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner)!.GetComponent<UISpawner>()!;
+        spawner.ShowLevelFailView();
+        _game.Host.RunFor(0.1f);
+        return Assert.Single(_game.Host.Objects.FindAll<LevelFailView>());
+    }
+
+    private static ExtraLife Offer(LevelFailView view) => view.GameObject.GetComponentsInChildren<ExtraLife>(includeInactive: true).Single();
+
+    [Theory]
+    [InlineData(90, 29, 0)]
+    [InlineData(90, 30, 1)]
+    [InlineData(90, 59, 1)]
+    [InlineData(90, 60, 2)]
+    [InlineData(0, 0, 2)]
+    public void The_encouragement_follows_how_many_merges_the_player_made_room_for(int total, int collected, int index)
+    {
+        Assert.Equal(index, LevelFailMessage.MessageIndex(total, collected, little: 1, moderate: 2));
+    }
+
+    [Theory]
+    [InlineData(45, 90, 50f, true)]
+    [InlineData(44, 90, 50f, false)]
+    [InlineData(0, 0, 50f, false)]
+    public void The_free_revive_is_offered_from_a_share_of_the_tiles(int collected, int total, float from, bool offered)
+    {
+        Assert.Equal(offered, ExtraLife.Offered(collected, total, from));
+    }
+
+    [Fact]
+    public void Without_the_offer_Home_and_Retry_close_the_screen_towards_the_menu_or_the_level()
+    {
+        var view = Open(collected: 20);
+
+        Assert.False(Offer(view).GameObject.ActiveSelf);
+        Assert.True(view.RetryButton!.GameObject.ActiveInHierarchy);
+        view.HomeButton!.OnClick.Invoke();
+        view.RetryButton.OnClick.Invoke();
+
+        Assert.Equal([UICloseReasons.Home, UICloseReasons.Game], _closed);
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void The_offer_runs_out_on_its_own_and_gives_Home_and_Retry_back_once()
+    {
+        var view = Open(collected: 60);
+        var offer = Offer(view);
+        Assert.True(offer.GameObject.ActiveSelf);
+        Assert.False(view.RetryButton!.GameObject.ActiveInHierarchy);
+
+        _game.Host.RunFor(_assets.UIConfig.EaseInTime + 4.3f);
+        Assert.Equal(0, _offerClosed);
+        Assert.True(offer.FillImage!.FillAmount > 0f);
+
+        _game.Host.RunFor(0.4f);
+        Assert.Equal(1, _offerClosed);
+        Assert.False(offer.GameObject.ActiveSelf);
+        Assert.True(view.RetryButton.GameObject.ActiveInHierarchy);
+        Assert.Empty(_closed);
+    }
+
+    [Theory]
+    [InlineData(true, "Revive")]
+    [InlineData(false, "")]
+    public void Only_a_video_watched_to_its_reward_revives_the_level(bool rewarded, string closed)
+    {
+        var view = Open(collected: 60);
+        _game.Host.RunFor(1f);
+
+        Offer(view).AdHidden(_assets.RewardedAd, rewarded);
+
+        Assert.Equal(closed, string.Join(' ', _closed));
+    }
+
+    [Theory]
+    [InlineData(10, false, "Continue<size=35><color=#A56302>\nHARD LEVEL</color></size>")]
+    [InlineData(11, false, "Continue")]
+    [InlineData(10, true, "Level 10")]
+    public void A_continue_label_warns_of_a_hard_level(int level, bool showNumber, string text)
+    {
+        Assert.Equal(text, ContinueButton.Text(level, showNumber));
+    }
+}
