@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brix.DailyChallenge;
 using Brix.Engine;
+using Brix.Engine.Tweening;
 using Brix.Engine.UI;
 using Brix.Flow;
 using UISpawner = Brix.Flow.UISpawner;
@@ -317,6 +318,139 @@ public static class ScreenTemplates
         TemplateRegistry.Register(SpawnerTemplates.Settings.TemplateName, BuildSettings);
         TemplateRegistry.Register(SpawnerTemplates.LevelComplete.TemplateName, BuildLevelComplete);
         TemplateRegistry.Register(SpawnerTemplates.LevelFail.TemplateName, BuildLevelFail);
+        TemplateRegistry.Register(SpawnerTemplates.LevelQuit.TemplateName, BuildQuitLevel);
+        foreach (var resume in new[] { SpawnerTemplates.ResumeGame, SpawnerTemplates.ResumeGameOnAppResume })
+            TemplateRegistry.Register(resume.TemplateName, (assets, parent) => BuildResume(assets, parent, resume));
+        TemplateRegistry.Register(SpawnerTemplates.GameRestart.TemplateName, BuildGameRestart);
+    }
+
+    /// <summary>A dimmed screen with one rounded card of <paramref name="size"/>, the card to slide.</summary>
+    private static (GameObject Root, RectTransform Panel) Card(string templateName, Transform? parent, Vector2 size)
+    {
+        var root = GameObject.CreateUI(templateName, parent);
+        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
+        root.AddComponent(new Canvas());
+        var dim = Node("Dim", root.Transform);
+        dim.Stretch();
+        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.55f) });
+        var panel = Node("Panel", root.Transform);
+        panel.SizeDelta = size;
+        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
+        return (root, panel);
+    }
+
+    private static Label Title(RectTransform panel, string text, float top = 60f, float size = 80f)
+    {
+        var rect = Band(panel, "Title", top, height: 110f, inset: 100f);
+        var label = UISkin.StyleLabel(rect.GameObject.AddComponent(new Label { Text = text }), size);
+        label.AutoSize = true;
+        label.FontSizeMin = 44f;
+        label.FontSizeMax = size;
+        return label;
+    }
+
+    private static Label Line(RectTransform panel, string name, string text, float top, float size = 54f)
+    {
+        var rect = Band(panel, name, top, height: size * 1.5f, inset: 70f);
+        return rect.GameObject.AddComponent(new Label { Text = text, FontSize = size, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
+    }
+
+    private static Button BottomButton(RectTransform panel, string caption, UISkin.ButtonColour colour, Vector2 size, float x, float y)
+    {
+        var button = UISkin.Button(panel, caption, colour, size);
+        var rect = (RectTransform)button.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
+        rect.AnchoredPosition = new Vector2(x, y);
+        return button;
+    }
+
+    private static Image Icon(RectTransform parent, string name, string sprite, float y, float size)
+    {
+        var rect = Node(name, parent);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, y);
+        rect.SizeDelta = new Vector2(size);
+        return rect.GameObject.AddComponent(new Image { Sprite = GameHost.Current.Resources.LoadSprite(sprite), PreserveAspect = true, RaycastTarget = false });
+    }
+
+    /// <summary>Quit or keep playing; the heart says what quitting costs, the event line what a restart loses.</summary>
+    private static GameObject BuildQuitLevel(AssetCatalogue assets, Transform? parent)
+    {
+        var (root, panel) = Card(SpawnerTemplates.LevelQuit.TemplateName, parent, new Vector2(900f, 900f));
+        var title = Title(panel, "QUIT LEVEL?");
+        var level = Line(panel, "Level", "", top: 170f, size: 56f);
+        var heart = Node("Heart", panel);
+        heart.Stretch();
+        Icon(heart, "Icon", "ui/icon_life", y: -360f, size: 170f);
+        Line(heart, "Cost", "You will lose a life!", top: 470f, size: 50f);
+        var eventLine = Node("EventTiles", panel);
+        eventLine.Stretch();
+        Line(eventLine, "Warning", "The event tiles you collected will be lost!", top: 380f, size: 46f).WordWrap = true;
+        eventLine.GameObject.SetActive(false);
+
+        var back = BottomButton(panel, "KEEP PLAYING", UISkin.ButtonColour.Green, new Vector2(560f, 160f), 0f, 300f);
+        var quit = BottomButton(panel, "QUIT", UISkin.ButtonColour.Red, new Vector2(340f, 130f), 0f, 120f);
+        root.AddComponent(new QuitLevelView
+        {
+            UIPanelConfig = assets.UIConfig,
+            UIPanel = panel,
+            BackButton = back,
+            QuitButton = quit,
+            QuitLevelState = assets.ScreenState(SpawnerTemplates.LevelQuit),
+            LevelNumberText = level,
+            TitleText = title,
+            QuitButtonText = quit.GameObject.GetComponentInChildren<Label>(),
+            GameLevel = assets.GameLevel,
+            DailyChallengeHasStarted = assets.DailyChallengeHasStarted,
+            WasDCStartedFromFSP = assets.WasDCStartedFromFSP,
+            HeartObject = heart.GameObject,
+            EventObject = eventLine.GameObject,
+            LiveOpsSystem = assets.LiveOps,
+        });
+        return root;
+    }
+
+    /// <summary>Welcome back, the saved level waiting, Continue into it or Home.</summary>
+    private static GameObject BuildResume(AssetCatalogue assets, Transform? parent, SpawnerTemplates.Screen screen)
+    {
+        var (root, panel) = Card(screen.TemplateName, parent, new Vector2(900f, 900f));
+        Title(panel, "Welcome Back!");
+        Line(panel, "Line", "Your level is waiting for you.", top: 170f, size: 50f);
+        var token = Node("Token", panel);
+        token.AnchorMin = token.AnchorMax = new Vector2(0.5f, 1f);
+        token.AnchoredPosition = new Vector2(0f, -390f);
+        token.SizeDelta = new Vector2(170f, 187f);
+        token.GameObject.AddComponent(new Image { Sprite = GameHost.Current.Resources.LoadSprite("tiles/tile_normal"), RaycastTarget = false });
+        var face = Node("Face", token);
+        face.Stretch();
+        face.OffsetMin = new Vector2(24f, 40f);
+        face.OffsetMax = new Vector2(-24f, -18f);
+        face.GameObject.AddComponent(new Image { Sprite = GameHost.Current.Resources.LoadSprite("tiles/sweets/cupcake"), PreserveAspect = true, RaycastTarget = false });
+        token.DOAnchorPosY(-370f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+
+        var next = BottomButton(panel, "Continue", UISkin.ButtonColour.Green, new Vector2(560f, 170f), 0f, 300f);
+        next.GameObject.AddComponent(new ContinueButton { ContinueText = next.GameObject.GetComponentInChildren<Label>(), GameLevel = assets.GameLevel });
+        var home = BottomButton(panel, "Home", UISkin.ButtonColour.Blue, new Vector2(340f, 130f), 0f, 120f);
+        root.AddComponent(new ResumeGameView
+        {
+            UIPanelConfig = assets.UIConfig,
+            UIPanel = panel,
+            ResumeGameViewState = assets.ScreenState(screen),
+            RemoveDailyChallengeBg = assets.Event(nameof(ResumeGameView.RemoveDailyChallengeBg)),
+            ContinueButton = next,
+            HomeButton = home,
+        });
+        return root;
+    }
+
+    private static GameObject BuildGameRestart(AssetCatalogue assets, Transform? parent)
+    {
+        var (root, panel) = Card(SpawnerTemplates.GameRestart.TemplateName, parent, new Vector2(900f, 640f));
+        Title(panel, "Restart Needed");
+        Line(panel, "Line", "Please start the game again to go on playing.", top: 200f, size: 48f).WordWrap = true;
+        var quit = BottomButton(panel, "QUIT", UISkin.ButtonColour.Red, new Vector2(440f, 160f), 0f, 130f);
+        root.AddComponent(new GameRestartView { UIPanelConfig = assets.UIConfig, UIPanel = panel, QuitButton = quit });
+        return root;
     }
 
     private static readonly Color Coral = Color.Hex("#FF8A65");
