@@ -376,7 +376,7 @@ public static class ScreenTemplates
     /// <summary>Quit or keep playing; the heart says what quitting costs, the event line what a restart loses.</summary>
     private static GameObject BuildQuitLevel(AssetCatalogue assets, Transform? parent)
     {
-        var (root, panel) = Card(SpawnerTemplates.LevelQuit.TemplateName, parent, new Vector2(900f, 900f));
+        var (root, panel) = Card(SpawnerTemplates.LevelQuit.TemplateName, parent, new Vector2(900f, 980f));
         var title = Title(panel, "QUIT LEVEL?");
         var level = Line(panel, "Level", "", top: 170f, size: 56f);
         var heart = Node("Heart", panel);
@@ -388,7 +388,7 @@ public static class ScreenTemplates
         Line(eventLine, "Warning", "The event tiles you collected will be lost!", top: 380f, size: 46f).WordWrap = true;
         eventLine.GameObject.SetActive(false);
 
-        var back = BottomButton(panel, "KEEP PLAYING", UISkin.ButtonColour.Green, new Vector2(560f, 160f), 0f, 300f);
+        var back = BottomButton(panel, "KEEP PLAYING", UISkin.ButtonColour.Green, new Vector2(560f, 160f), 0f, 290f);
         var quit = BottomButton(panel, "QUIT", UISkin.ButtonColour.Red, new Vector2(340f, 130f), 0f, 120f);
         root.AddComponent(new QuitLevelView
         {
