@@ -120,27 +120,15 @@ public static class MainMenuTemplates
         settings.GetComponent<Image>()!.PixelsPerUnitMultiplier = 2f;
         var settingsRect = (RectTransform)settings.Transform;
         settingsRect.At(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(116f, 116f));
-        Gear(settings.Transform);
+        var cog = Decor(settings.Transform, "Icon", resources.LoadSprite("ui/icon_settings"));
+        cog.PreserveAspect = true;
+        cog.RectTransform!.At(new Vector2(0.5f), new Vector2(0f, 7f), new Vector2(72f));
         settings.GameObject.AddComponent(new SettingsButton
         {
             Button = settings,
             SettingsEvent = assets.BoolEvent(nameof(Flow.UISpawner.ShowSettings)),
             HideAdvancedOptions = true,
         });
-    }
-
-    /// <summary>A cog drawn from bars and squares: the fonts carry no gear glyph.</summary>
-    private static void Gear(Transform button)
-    {
-        var gear = Node("Gear", button).At(new Vector2(0.5f), new Vector2(0f, 7f), new Vector2(76f));
-        var white = Color.White;
-        for (int i = 0; i < 4; i++)
-            Decor(gear, "Teeth", null, white).RectTransform!.At(new Vector2(0.5f), Vector2.Zero, new Vector2(74f, 18f)).LocalRotation = i * 45f;
-        foreach (float turn in new[] { 0f, 45f })
-            Decor(gear, "Wheel", null, white).RectTransform!.At(new Vector2(0.5f), Vector2.Zero, new Vector2(46f)).LocalRotation = turn + 22.5f;
-        var hole = Color.Hex("#3F8FE0");
-        foreach (float turn in new[] { 0f, 45f })
-            Decor(gear, "Hole", null, hole).RectTransform!.At(new Vector2(0.5f), Vector2.Zero, new Vector2(18f)).LocalRotation = turn + 22.5f;
     }
 
     /// <summary>A pill with its icon overlapping the left end and the number in it.</summary>
