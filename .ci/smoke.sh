@@ -60,3 +60,5 @@ shoot() {
 shoot demo --scene demo --frames 60 || exit 1
 shoot gallery --scene gallery --frames 90 || exit 1
 shoot level --level 21 --frames 90 || exit 1
+# The game as a player starts it: through the splash into level 1, with the HUD and the tray.
+shoot game --frames 150 || exit 1

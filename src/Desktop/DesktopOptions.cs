@@ -51,10 +51,10 @@ public sealed record DesktopOptions
           --autoplay         let the game play itself: a bot taps free tiles (completing
                              triples first, keeping the tray clear) and presses on
                              through the screens after each level
+          --help             show this help
 
         With none of --scene, --level or --day the game starts as a player sees it:
         through the splash into the next level, the resume screen or the main menu.
-          --help             show this help
         """;
 
     public static string DefaultDataDirectory()
