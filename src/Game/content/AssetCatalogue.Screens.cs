@@ -501,7 +501,7 @@ public static class ScreenTemplates
         footer.SizeDelta = new Vector2(860f, 200f);
         var home = UISkin.Button(footer, "Home", UISkin.ButtonColour.Blue, new Vector2(340f, 160f));
         ((RectTransform)home.Transform).AnchoredPosition = new Vector2(-200f, 0f);
-        var retry = UISkin.Button(footer, "PLAY", UISkin.ButtonColour.Green, new Vector2(380f, 170f));
+        var retry = UISkin.Button(footer, "Retry", UISkin.ButtonColour.Green, new Vector2(380f, 170f));
         ((RectTransform)retry.Transform).AnchoredPosition = new Vector2(190f, 0f);
         var closed = assets.Event(nameof(ExtraLife.ExtraLifeButtonClosed));
         footer.GameObject.AddComponent(new FailButtonsScaleUp { HomeButtonTransform = home.Transform, RetryButtonTransform = retry.Transform, Trigger = closed });

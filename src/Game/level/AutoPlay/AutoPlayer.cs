@@ -18,7 +18,7 @@ public sealed class AutoPlayer : Behaviour
 {
     /// <summary>Button captions the player presses to go on, best first; a stand-in names its buttons by close reason.</summary>
     public static readonly IReadOnlyList<string> ContinueCaptions =
-        ["Game", "Continue", "Next", "Next Level", "Play", "ResumeAny", "ResumeGame", "Collect", "Claim", "OK",
+        ["Game", "Continue", "Next", "Next Level", "Play", "Retry", "ResumeAny", "ResumeGame", "Collect", "Claim", "OK",
          "FullScreenPlacement", "Not Now", "Later", "No Thanks", "Close", "✕", "×"];
 
     /// <summary>Names of picture-only close buttons (no caption), pressed when nothing better shows: an ad's cross.</summary>
