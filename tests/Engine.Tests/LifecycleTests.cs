@@ -450,4 +450,25 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(4, _host.Time.FrameCount); // the loop stops in the frame that handled the close
         Assert.Same(failing, failing.GameObject.GetComponent<Probe>());
     }
+
+    [Theory]
+    [InlineData(false)] // frames run between the destroys
+    [InlineData(true)] // thousands destroyed at once with no frame between, as a tool's loop does
+    public void DestroyedBehavioursLeaveTheUpdateOrderOfTheRestAsItWas(bool immediate)
+    {
+        var probes = Enumerable.Range(0, immediate ? 3000 : 6).Select(i => Make($"p{i}")).ToList();
+        Frame();
+        foreach (var probe in probes.Where((_, i) => i % 3 != 1))
+        {
+            if (immediate) GameObject.DestroyImmediate(probe.GameObject);
+            else GameObject.Destroy(probe.GameObject);
+        }
+        Frame(); // deferred destroys happen at its end
+        Calls.Clear();
+        Frame();
+
+        var kept = probes.Where((_, i) => i % 3 == 1).Select(p => $"{p.Tag}.Update").ToList();
+        Assert.Equal(kept, Calls.Where(c => c.EndsWith(".Update")));
+        Assert.Equal(kept.Count, _host.Lifecycle.BehaviourCount);
+    }
 }

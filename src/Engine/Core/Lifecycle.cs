@@ -14,10 +14,13 @@ public sealed class Lifecycle
     private Behaviour[] _snapshot = Array.Empty<Behaviour>();
     private int _registrations;
     private bool _behavioursChanged = true;
+    // Destroyed behaviours still in the list: they leave it in one sweep at the next snapshot, since removing
+    // them one by one scanned the whole list for each and tearing down a board took milliseconds.
+    private int _destroyedInList;
 
     internal Lifecycle(GameHost host) => _host = host;
 
-    public int BehaviourCount => _behaviours.Count;
+    public int BehaviourCount => _behaviours.Count - _destroyedInList;
 
     internal void Added(Behaviour b)
     {
@@ -122,10 +125,18 @@ public sealed class Lifecycle
     {
         if (_behavioursChanged)
         {
+            SweepDestroyed();
             _snapshot = _behaviours.ToArray();
             _behavioursChanged = false;
         }
         return _snapshot;
+    }
+
+    private void SweepDestroyed()
+    {
+        if (_destroyedInList == 0) return;
+        _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _destroyedInList = 0;
     }
 
     private void Call(Behaviour b, Action<Behaviour> call, string what)
@@ -228,7 +239,14 @@ public sealed class Lifecycle
         {
             Sleep(b); // still live only if it was enabled after the disable pass
             if (b.Awoken) Call(b, static x => x.InvokeOnDestroy(), "OnDestroy");
-            if (_behaviours.Remove(b)) _behavioursChanged = true;
+            // Awoken is set exactly when it joins the list.
+            if (b.Awoken)
+            {
+                _destroyedInList++;
+                _behavioursChanged = true;
+                // Without frames (a tool or test building and destroying in a loop) the list must not grow unbounded.
+                if (_destroyedInList > 1024 && _destroyedInList > _behaviours.Count / 2) SweepDestroyed();
+            }
         }
         c.OnDetached();
         _host.NotifyDestroyed(c);
