@@ -69,7 +69,10 @@ public static class BoardTemplates
     /// </summary>
     private static TileConnectedAnimation BuildKnots(GameObject container, float side)
     {
+        // Built switched off, as an unjoined tile keeps them: switching a finished subtree off walks all of it,
+        // which for every tile of a board was a good part of building the level.
         var root = new GameObject("ConnectedAnimation", container.Transform);
+        root.SetActive(false);
         float half = side * 0.5f;
         var across = new Vector2(0.3f, 0.16f) * side;
         (TileConnectedType Type, Vector2 At, Vector2 Size)[] knots =
@@ -83,16 +86,16 @@ public static class BoardTemplates
         foreach (var (type, at, size) in knots)
         {
             var knot = new GameObject("Knot" + type, root.Transform);
+            knot.SetActive(false);
             knot.Transform.LocalPosition = new Vector3(at, 0f);
+            knot.Transform.LocalScale = Vector3.Zero;
             knot.AddComponent(KnotShape(size, KnotOutline));
             // The rope inside its outline; a child, so it draws after the outline.
             var rope = new GameObject("Rope", knot.Transform);
             rope.AddComponent(KnotShape(size - new Vector2(KnotOutlineWidth * 2f) * side, KnotColor));
             list.Add(new TileConnectionInfo(type, knot.Transform));
         }
-        var animation = root.AddComponent(new TileConnectedAnimation { ConnectionList = list });
-        animation.SetConnection(TileConnectedType.None);
-        return animation;
+        return root.AddComponent(new TileConnectedAnimation { ConnectionList = list });
     }
 
     private static ShapeRenderer KnotShape(Vector2 size, Color color) => new()
