@@ -49,6 +49,14 @@ public sealed class GameHudTests
     }
 
     [Fact]
+    public void The_level_backdrop_draws_behind_every_sorting_layer_so_screens_over_the_level_show()
+    {
+        var backdrop = new LevelBackdrop().GetSortKey(0);
+        Assert.All(Brix.Engine.Rendering.SortingLayers.All, layer =>
+            Assert.True(backdrop.CompareTo(new Brix.Engine.Rendering.SortKey(Brix.Engine.Rendering.SortingLayers.IndexOf(layer), int.MinValue, 0f, 0)) < 0, layer));
+    }
+
+    [Fact]
     public void A_tap_on_the_settings_button_opens_the_settings_over_the_level()
     {
         using var game = new BootedGame(3, withBot: false);

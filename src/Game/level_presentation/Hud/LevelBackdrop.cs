@@ -15,7 +15,8 @@ public sealed class LevelBackdrop : Behaviour, IRenderable
 
     public bool IsVisible => true;
 
-    public SortKey GetSortKey(int hierarchyIndex) => new(SortingLayers.IndexOf("Background"), int.MinValue, 0f, hierarchyIndex);
+    // Behind every sorting layer, "Default" included: the screens opened over a level draw there.
+    public SortKey GetSortKey(int hierarchyIndex) => new(int.MinValue, int.MinValue, 0f, hierarchyIndex);
 
     public void Render(RenderContext context)
     {
