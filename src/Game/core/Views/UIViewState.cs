@@ -85,8 +85,24 @@ public class UIViewState : State
     /// <summary>Closes with the reason the last opening transition carried.</summary>
     public void CloseView() => CloseView(ViewSourceReasonClose);
 
-    /// <summary>Raises the close channel with <paramref name="reason"/>; without a channel the screen stays open.</summary>
-    public virtual void CloseView(UICloseReasons reason) => EventWithCloseReason?.Raise((int)reason);
+    /// <summary>
+    /// Raises the close channel with <paramref name="reason"/>; without a channel the screen stays open. Ignored
+    /// while the machine is already leaving this screen: a second tap during its slide-out would route the flow
+    /// a second time.
+    /// </summary>
+    public virtual void CloseView(UICloseReasons reason)
+    {
+        if (IsBeingLeft())
+        {
+            Log.Debug($"[Views] '{Name}' is already closing; '{reason}' ignored");
+            return;
+        }
+        EventWithCloseReason?.Raise((int)reason);
+    }
+
+    private bool IsBeingLeft() =>
+        _Listener is FiniteStateMachine machine && machine.CurrentState == this
+        && (machine.CurrentTransition is not null || machine.ResumePreviousState);
 
     protected override void OnEnable()
     {
