@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.UI;
+using Brix.UI;
 
 namespace Brix.Desktop.Gallery;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
+using Brix.UI;
 
 namespace Brix.Desktop.Gallery;
 

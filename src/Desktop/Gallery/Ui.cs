@@ -3,6 +3,7 @@ using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
+using Brix.UI;
 
 namespace Brix.Desktop.Gallery;
 
@@ -16,59 +17,7 @@ internal static class Ui
     private const float ButtonFaceTop = 8f;
     private const float ButtonFaceBottom = 34f;
 
-    public static RectTransform Node(string name, Transform parent) => GameObject.CreateUI(name, parent).RectTransform!;
-
-    /// <summary>Pins the rectangle to one point of its parent (0..1 each way) with a fixed size.</summary>
-    public static RectTransform At(this RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
-    }
-
-    /// <summary>Pins the rectangle's centre to one point of its parent.</summary>
-    public static RectTransform At(this RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size) =>
-        rt.At(anchor, new Vector2(0.5f), position, size);
-
-    /// <summary>Fills the parent, <paramref name="left"/>, <paramref name="right"/>, <paramref name="top"/> and <paramref name="bottom"/> in from its edges.</summary>
-    public static RectTransform Fill(this RectTransform rt, float left = 0f, float right = 0f, float top = 0f, float bottom = 0f) =>
-        rt.Span(Vector2.Zero, Vector2.One, left, right, top, bottom);
-
-    /// <summary>Spans the part of the parent between two anchors, inset from it.</summary>
-    public static RectTransform Span(this RectTransform rt, Vector2 anchorMin, Vector2 anchorMax, float left = 0f, float right = 0f, float top = 0f, float bottom = 0f)
-    {
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = new Vector2(0.5f);
-        rt.OffsetMin = new Vector2(left, bottom);
-        rt.OffsetMax = new Vector2(-right, -top);
-        return rt;
-    }
-
-    /// <summary>A band along the top of the parent: full width less the insets, <paramref name="height"/> tall, <paramref name="top"/> below the top edge.</summary>
-    public static RectTransform TopBand(this RectTransform rt, float top, float height, float left = 0f, float right = 0f)
-    {
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = Vector2.One;
-        rt.Pivot = new Vector2(0.5f, 1f);
-        rt.SizeDelta = new Vector2(-(left + right), height);
-        rt.AnchoredPosition = new Vector2((left - right) / 2f, -top);
-        return rt;
-    }
-
-    /// <summary>A band along the bottom of the parent, <paramref name="bottom"/> above its bottom edge.</summary>
-    public static RectTransform BottomBand(this RectTransform rt, float bottom, float height, float left = 0f, float right = 0f)
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(1f, 0f);
-        rt.Pivot = new Vector2(0.5f, 0f);
-        rt.SizeDelta = new Vector2(-(left + right), height);
-        rt.AnchoredPosition = new Vector2((left - right) / 2f, bottom);
-        return rt;
-    }
+    public static RectTransform Node(string name, Transform parent) => RectLayout.Node(name, parent);
 
     /// <summary>A sprite, nine-sliced when it has a border and kept at its own shape when not; a plain colour without one.</summary>
     public static Image Image(Transform parent, string name, Sprite? sprite, Color? color = null)

@@ -212,15 +212,9 @@ public static class ScreenTemplates
             star.GameObject.AddComponent(new Image { Sprite = starSprite, PreserveAspect = true, RaycastTarget = false });
         }
 
-        var rate = UISkin.Button(panel, "RATE US", UISkin.ButtonColour.Green, new Vector2(640f, 170f));
-        var rateRect = (RectTransform)rate.Transform;
-        rateRect.AnchorMin = rateRect.AnchorMax = new Vector2(0.5f, 0f);
-        rateRect.AnchoredPosition = new Vector2(0f, 150f);
+        var rate = BottomButton(panel, "RATE US", UISkin.ButtonColour.Green, new Vector2(640f, 170f), 0f, 150f);
 
-        var close = UISkin.Button(panel, "\u2715", UISkin.ButtonColour.Red, new Vector2(120f, 120f));
-        var closeRect = (RectTransform)close.Transform;
-        closeRect.AnchorMin = closeRect.AnchorMax = Vector2.One;
-        closeRect.AnchoredPosition = new Vector2(-20f, -20f);
+        var close = CloseCross(panel);
 
         root.AddComponent(new RateUsView
         {
@@ -281,15 +275,9 @@ public static class ScreenTemplates
         var line = Band(panel, "Line", top: 840f, height: 70f, inset: 80f);
         line.GameObject.AddComponent(new Label { Text = "A new puzzle every day!", FontSize = 50f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
 
-        var tryNow = UISkin.Button(panel, "TRY NOW", UISkin.ButtonColour.Green, new Vector2(640f, 170f));
-        var tryRect = (RectTransform)tryNow.Transform;
-        tryRect.AnchorMin = tryRect.AnchorMax = new Vector2(0.5f, 0f);
-        tryRect.AnchoredPosition = new Vector2(0f, 150f);
+        var tryNow = BottomButton(panel, "TRY NOW", UISkin.ButtonColour.Green, new Vector2(640f, 170f), 0f, 150f);
 
-        var close = UISkin.Button(panel, "\u2715", UISkin.ButtonColour.Red, new Vector2(120f, 120f));
-        var closeRect = (RectTransform)close.Transform;
-        closeRect.AnchorMin = closeRect.AnchorMax = Vector2.One;
-        closeRect.AnchoredPosition = new Vector2(-20f, -20f);
+        var close = CloseCross(panel);
 
         root.AddComponent(new DailyChallengeFullScreenView
         {
@@ -353,6 +341,16 @@ public static class ScreenTemplates
     {
         var rect = Band(panel, name, top, height: size * 1.5f, inset: 70f);
         return rect.GameObject.AddComponent(new Label { Text = text, FontSize = size, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
+    }
+
+    /// <summary>The red cross in the panel's top-right corner.</summary>
+    private static Button CloseCross(RectTransform panel)
+    {
+        var close = UISkin.Button(panel, "\u2715", UISkin.ButtonColour.Red, new Vector2(120f, 120f));
+        var rect = (RectTransform)close.Transform;
+        rect.AnchorMin = rect.AnchorMax = Vector2.One;
+        rect.AnchoredPosition = new Vector2(-20f, -20f);
+        return close;
     }
 
     private static Button BottomButton(RectTransform panel, string caption, UISkin.ButtonColour colour, Vector2 size, float x, float y)
@@ -619,14 +617,10 @@ public static class ScreenTemplates
 
         var zone = ZoneCard(panel, assets, resources);
 
-        var home = UISkin.Button(panel, "Home", UISkin.ButtonColour.Blue, new Vector2(300f, 160f));
+        var home = BottomButton(panel, "Home", UISkin.ButtonColour.Blue, new Vector2(300f, 160f), -270f, 150f);
         var homeRect = (RectTransform)home.Transform;
-        homeRect.AnchorMin = homeRect.AnchorMax = new Vector2(0.5f, 0f);
-        homeRect.AnchoredPosition = new Vector2(-270f, 150f);
-        var next = UISkin.Button(panel, "CONTINUE", UISkin.ButtonColour.Green, new Vector2(560f, 170f));
+        var next = BottomButton(panel, "CONTINUE", UISkin.ButtonColour.Green, new Vector2(560f, 170f), 150f, 150f);
         var nextRect = (RectTransform)next.Transform;
-        nextRect.AnchorMin = nextRect.AnchorMax = new Vector2(0.5f, 0f);
-        nextRect.AnchoredPosition = new Vector2(150f, 150f);
         root.AddComponent(new LevelCompleteFooterButtons { HomeButtonRect = homeRect, ContinueButtonRect = nextRect });
 
         var easedIn = assets.Event(nameof(LevelCompleteView.EnableLevelCompleteEaseIn));
@@ -752,10 +746,7 @@ public static class ScreenTemplates
         var title = Band(panel, "Title", top: 60f, height: 110f, inset: 140f);
         UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Settings" }), 80f);
 
-        var close = UISkin.Button(panel, "\u2715", UISkin.ButtonColour.Red, new Vector2(120f, 120f));
-        var closeRect = (RectTransform)close.Transform;
-        closeRect.AnchorMin = closeRect.AnchorMax = Vector2.One;
-        closeRect.AnchoredPosition = new Vector2(-20f, -20f);
+        var close = CloseCross(panel);
 
         Switch(panel, "Sound", top: 220f, assets.SoundEnabled);
         Switch(panel, "Music", top: 370f, assets.MusicEnabled);

@@ -5,6 +5,7 @@ using Brix.Engine.Tweening;
 using Brix.Engine.UI;
 using Brix.MainMenu;
 using Brix.UI;
+using static Brix.UI.RectLayout;
 using Ostrel;
 
 namespace Brix.Content;
@@ -238,8 +239,6 @@ public static class MainMenuTemplates
     /// <summary>The tile art's own shape: a little taller than wide, for its bottom edge.</summary>
     private static Vector2 TileSize(float width) => new(width, width * 1.1f);
 
-    private static RectTransform Node(string name, Transform parent) => GameObject.CreateUI(name, parent).RectTransform!;
-
     private static Image Decor(Transform parent, string name, Sprite? sprite, Color? color = null) =>
         Node(name, parent).GameObject.AddComponent(new Image { Sprite = sprite, Color = color ?? Color.White, RaycastTarget = false });
 
@@ -253,49 +252,6 @@ public static class MainMenuTemplates
             Alignment = TextAnchor.MiddleCenter,
             RaycastTarget = false,
         });
-
-    private static RectTransform At(this RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size) =>
-        rt.At(anchor, new Vector2(0.5f), position, size);
-
-    private static RectTransform At(this RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
-    {
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.Pivot = pivot;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
-    }
-
-    private static RectTransform Fill(this RectTransform rt, float left = 0f, float right = 0f, float top = 0f, float bottom = 0f)
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.Pivot = new Vector2(0.5f);
-        rt.OffsetMin = new Vector2(left, bottom);
-        rt.OffsetMax = new Vector2(-right, -top);
-        return rt;
-    }
-
-    private static RectTransform TopBand(this RectTransform rt, float top, float height, float left = 0f, float right = 0f)
-    {
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = Vector2.One;
-        rt.Pivot = new Vector2(0.5f, 1f);
-        rt.SizeDelta = new Vector2(-(left + right), height);
-        rt.AnchoredPosition = new Vector2((left - right) / 2f, -top);
-        return rt;
-    }
-
-    private static RectTransform BottomBand(this RectTransform rt, float bottom, float height)
-    {
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = new Vector2(1f, 0f);
-        rt.Pivot = new Vector2(0.5f, 0f);
-        rt.SizeDelta = new Vector2(0f, height);
-        rt.AnchoredPosition = new Vector2(0f, bottom);
-        return rt;
-    }
 }
 
 public sealed partial class AssetCatalogue
