@@ -185,16 +185,7 @@ public static class ScreenTemplates
     /// <summary>A small panel: the question, five stars, rate and close.</summary>
     private static GameObject BuildRateUs(AssetCatalogue assets, Transform? parent, UIViewState state)
     {
-        var root = GameObject.CreateUI(AssetCatalogue.RateUsView, parent);
-        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
-        root.AddComponent(new Canvas());
-        var dim = Node("Dim", root.Transform);
-        dim.Stretch();
-        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.45f) });
-
-        var panel = Node("Panel", root.Transform);
-        panel.SizeDelta = new Vector2(900f, 760f);
-        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
+        var (root, panel) = Card(AssetCatalogue.RateUsView, parent, new Vector2(900f, 760f), dim: 0.45f);
         var title = Band(panel, "Title", top: 70f, height: 110f, inset: 130f);
         var titleLabel = UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Enjoying the game?" }), 72f);
         titleLabel.AutoSize = true;
@@ -230,16 +221,7 @@ public static class ScreenTemplates
     /// <summary>A panel with a tear-off calendar page of today, the try-now button and a close cross.</summary>
     private static GameObject BuildPromotion(AssetCatalogue assets, Transform? parent, DailyChallengeFullscreenState state)
     {
-        var root = GameObject.CreateUI(AssetCatalogue.DailyChallengeFullScreenView, parent);
-        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
-        root.AddComponent(new Canvas());
-        var dim = Node("Dim", root.Transform);
-        dim.Stretch();
-        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.45f) });
-
-        var panel = Node("Panel", root.Transform);
-        panel.SizeDelta = PromotionPanelSize;
-        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
+        var (root, panel) = Card(AssetCatalogue.DailyChallengeFullScreenView, parent, PromotionPanelSize, dim: 0.45f);
 
         var title = Band(panel, "Title", top: 60f, height: 120f, inset: 120f);
         UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Daily Challenge" }), 80f);
@@ -313,14 +295,14 @@ public static class ScreenTemplates
     }
 
     /// <summary>A dimmed screen with one rounded card of <paramref name="size"/>, the card to slide.</summary>
-    private static (GameObject Root, RectTransform Panel) Card(string templateName, Transform? parent, Vector2 size)
+    private static (GameObject Root, RectTransform Panel) Card(string templateName, Transform? parent, Vector2 size, float dim = 0.55f)
     {
         var root = GameObject.CreateUI(templateName, parent);
         root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
         root.AddComponent(new Canvas());
-        var dim = Node("Dim", root.Transform);
-        dim.Stretch();
-        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.55f) });
+        var shade = Node("Dim", root.Transform);
+        shade.Stretch();
+        shade.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, dim) });
         var panel = Node("Panel", root.Transform);
         panel.SizeDelta = size;
         UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
@@ -460,16 +442,7 @@ public static class ScreenTemplates
     private static GameObject BuildLevelFail(AssetCatalogue assets, Transform? parent)
     {
         var state = (LevelFailState)assets.ScreenState(SpawnerTemplates.LevelFail);
-        var root = GameObject.CreateUI(SpawnerTemplates.LevelFail.TemplateName, parent);
-        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
-        root.AddComponent(new Canvas());
-        var dim = Node("Dim", root.Transform);
-        dim.Stretch();
-        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.55f) });
-
-        var panel = Node("Panel", root.Transform);
-        panel.SizeDelta = new Vector2(900f, 1060f);
-        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
+        var (root, panel) = Card(SpawnerTemplates.LevelFail.TemplateName, parent, new Vector2(900f, 1060f));
         var levelRect = Band(panel, "Level", top: 60f, height: 100f, inset: 120f);
         var levelText = UISkin.StyleLabel(levelRect.GameObject.AddComponent(new Label()), 70f);
         levelRect.GameObject.AddComponent(new LevelFailTopBanner { TopBannerLevelText = levelText, GameLevel = assets.GameLevel });
@@ -566,17 +539,8 @@ public static class ScreenTemplates
     {
         var state = (LevelCompleteState)assets.ScreenState(SpawnerTemplates.LevelComplete);
         var resources = GameHost.Current.Resources;
-        var root = GameObject.CreateUI(SpawnerTemplates.LevelComplete.TemplateName, parent);
-        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
-        root.AddComponent(new Canvas());
-        var dim = Node("Dim", root.Transform);
-        dim.Stretch();
-        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.55f) });
-
-        var panel = Node("Panel", root.Transform);
-        panel.SizeDelta = LevelCompletePanelSize;
+        var (root, panel) = Card(SpawnerTemplates.LevelComplete.TemplateName, parent, LevelCompletePanelSize);
         panel.AnchoredPosition = new Vector2(0f, 40f);
-        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
 
         // The banner: the level, "Complete!" and the stars, up half a second after the screen.
         var banner = Node("Banner", panel);
@@ -731,18 +695,9 @@ public static class ScreenTemplates
     private static GameObject BuildSettings(AssetCatalogue assets, Transform? parent)
     {
         var state = (SettingsState)assets.ScreenState(SpawnerTemplates.Settings);
-        var root = GameObject.CreateUI(SpawnerTemplates.Settings.TemplateName, parent);
-        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
-        root.AddComponent(new Canvas());
-        var dim = Node("Dim", root.Transform);
-        dim.Stretch();
-        dim.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.45f) });
-
-        var panel = Node("Panel", root.Transform);
-        panel.SizeDelta = SettingsPanelSize;
+        var (root, panel) = Card(SpawnerTemplates.Settings.TemplateName, parent, SettingsPanelSize, dim: 0.45f);
         // A little above the middle: from the menu the card stands alone, in a level the level's card hangs below.
         panel.AnchoredPosition = new Vector2(0f, 60f);
-        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
         var title = Band(panel, "Title", top: 60f, height: 110f, inset: 140f);
         UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Settings" }), 80f);
 
