@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brix.Engine;
+using Brix.GamePlay;
 
 namespace Brix.Desktop.Demo;
 
@@ -9,7 +10,7 @@ internal static class DemoScene
     public static void Build(GameHost host)
     {
         host.MainCamera.Background = Color.Hex("#9FD8F7");
-        new GameObject("Backdrop").AddComponent<Backdrop>();
+        new GameObject("Backdrop").AddComponent<LevelBackdrop>();
 
         var title = new GameObject("Title").AddComponent<ScreenText>();
         title.Text = "Brix";

@@ -38,7 +38,7 @@ internal static class LevelScene
     {
         host.MainCamera.Background = Color.Hex("#9FD8F7");
         host.MainCamera.OrthographicSize = ViewHalfHeight;
-        new GameObject("Backdrop").AddComponent<Backdrop>();
+        new GameObject("Backdrop").AddComponent<LevelBackdrop>();
 
         var design = new MetaData(host.Store, GameResources.Design(host.Resources));
         design.Init();
