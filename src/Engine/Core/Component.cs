@@ -15,6 +15,9 @@ public abstract class Component
     /// <summary>The owner, or null while the component is not attached yet.</summary>
     internal GameObject? Owner => _gameObject;
 
+    /// <summary>How many live tweens use this component as target or id, in any host's tween manager.</summary>
+    internal int TweenKeyCount;
+
     internal void Attach(GameObject owner) => _gameObject = owner;
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();

@@ -14,6 +14,9 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued;
 
+    /// <summary>How many live tweens use this object as target or id, in any host's tween manager.</summary>
+    internal int TweenKeyCount;
+
     /// <summary>The scene this object belongs to; children follow their root.</summary>
     public Scene Scene => Transform.Parent?.GameObject.Scene ?? SceneOf;
     internal Scene SceneOf;
@@ -76,6 +79,8 @@ public sealed class GameObject
 
     internal void RemoveComponentEntry(Component c) => _components.Remove(c);
 
+    internal void CopyComponentsTo(List<Component> into) => into.AddRange(_components);
+
     public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
@@ -102,9 +107,10 @@ public sealed class GameObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own is not null) return own;
-        foreach (var child in Transform.Children)
+        var t = Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = t.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null) return found;
         }
         return null;
@@ -113,16 +119,19 @@ public sealed class GameObject
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
-        Collect(this, result, includeInactive);
+        CollectComponentsInChildren(result, includeInactive);
         return result;
+    }
 
-        static void Collect(GameObject go, List<T> into, bool inactive)
-        {
-            if (!inactive && !go.ActiveInHierarchy) return;
-            foreach (var c in go._components)
-                if (c is T t && !c.IsDestroyed) into.Add(t);
-            foreach (var child in go.Transform.Children) Collect(child.GameObject, into, inactive);
-        }
+    /// <summary>Adds what <see cref="GetComponentsInChildren{T}"/> returns to <paramref name="into"/>.</summary>
+    internal void CollectComponentsInChildren<T>(List<T> into, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in _components)
+            if (c is T t && !c.IsDestroyed) into.Add(t);
+        var transform = Transform;
+        for (int i = 0; i < transform.ChildCount; i++)
+            transform.GetChild(i).GameObject.CollectComponentsInChildren(into, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class

@@ -74,18 +74,24 @@ public sealed class Lifecycle
     /// </summary>
     internal void HierarchyChanged(GameObject go)
     {
-        foreach (var b in go.GetComponentsInChildren<Behaviour>(includeInactive: true))
+        var behaviours = ListPool<Behaviour>.Rent();
+        go.CollectComponentsInChildren(behaviours, includeInactive: true);
+        foreach (var b in behaviours)
         {
             if (b.IsDestroyed) continue;
             if (b.GameObject.ActiveInHierarchy) Wake(b);
             else Sleep(b);
         }
+        ListPool<Behaviour>.Return(behaviours);
         NotifyHierarchy(go);
     }
 
     private static void NotifyHierarchy(GameObject go)
     {
-        foreach (var c in go.GetComponentsInChildren<Component>(includeInactive: true)) c.OnHierarchyChanged();
+        var components = ListPool<Component>.Rent();
+        go.CollectComponentsInChildren(components, includeInactive: true);
+        foreach (var c in components) c.OnHierarchyChanged();
+        ListPool<Component>.Return(components);
     }
 
     internal void RunStarts()
@@ -205,19 +211,30 @@ public sealed class Lifecycle
         if (go.IsDestroyed) return;
         // Disable the whole subtree first, then destroy, so OnDisable always precedes OnDestroy.
         // Callbacks may hang new children on the way; go round until nothing under it is left alive.
-        List<GameObject> living;
-        while ((living = LivingSubtree(go)).Count > 0)
+        var living = ListPool<GameObject>.Rent();
+        var components = ListPool<Component>.Rent();
+        while (GatherLiving(go.Transform, living) > 0)
         {
+            // Each object's components are copied before its callbacks run, which may add or remove some.
             foreach (var o in living)
-                foreach (var c in o.Components.ToArray())
+            {
+                components.Clear();
+                o.CopyComponentsTo(components);
+                foreach (var c in components)
                     if (c is Behaviour b && !b.IsDestroyed) Sleep(b);
+            }
             foreach (var o in living)
             {
                 o.IsDestroyed = true;
-                foreach (var c in o.Components.ToArray())
+                components.Clear();
+                o.CopyComponentsTo(components);
+                foreach (var c in components)
                     if (!c.IsDestroyed) Finish(c);
             }
+            living.Clear();
         }
+        ListPool<Component>.Return(components);
+        ListPool<GameObject>.Return(living);
         var parent = go.Transform.Parent;
         if (parent is not null) parent.DetachChild(go.Transform);
         else _host.Objects.RemoveRoot(go);
@@ -252,16 +269,12 @@ public sealed class Lifecycle
         _host.NotifyDestroyed(c);
     }
 
-    private static List<GameObject> LivingSubtree(GameObject root)
+    /// <summary>Adds the objects under <paramref name="t"/> not destroyed yet, depth first; returns how many it added.</summary>
+    private static int GatherLiving(Transform t, List<GameObject> into)
     {
-        var into = new List<GameObject>();
-        Gather(root.Transform);
-        return into;
-
-        void Gather(Transform t)
-        {
-            if (!t.GameObject.IsDestroyed) into.Add(t.GameObject);
-            foreach (var c in t.Children) Gather(c);
-        }
+        int added = 0;
+        if (!t.GameObject.IsDestroyed) { into.Add(t.GameObject); added++; }
+        for (int i = 0; i < t.ChildCount; i++) added += GatherLiving(t.GetChild(i), into);
+        return added;
     }
 }

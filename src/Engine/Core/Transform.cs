@@ -8,15 +8,16 @@ namespace Brix.Engine;
 /// </summary>
 public class Transform : Component
 {
-    private readonly List<Transform> _children = new();
+    // Made on the first child: most transforms of a board are leaves.
+    private List<Transform>? _children;
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
 
     public Transform? Parent { get; private set; }
-    public IReadOnlyList<Transform> Children => _children;
-    public int ChildCount => _children.Count;
-    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)_children ?? Array.Empty<Transform>();
+    public int ChildCount => _children?.Count ?? 0;
+    public Transform GetChild(int index) => (_children ?? throw new ArgumentOutOfRangeException(nameof(index)))[index];
 
     /// <summary>Bumped whenever this transform or an ancestor moves, so caches can be checked cheaply.</summary>
     public int Version { get; private set; }
@@ -132,11 +133,11 @@ public class Transform : Component
         var go = GameObject;
         // An object taken out of a hierarchy stays in the scene it was in.
         var scene = go.Scene;
-        if (Parent is not null) Parent._children.Remove(this);
+        if (Parent is not null) Parent._children!.Remove(this);
         else go.Host.Objects.RemoveRoot(go);
 
         Parent = parent;
-        if (parent is not null) parent._children.Add(this);
+        if (parent is not null) (parent._children ??= new()).Add(this);
         else go.Host.Objects.AddRoot(go);
         go.SceneOf = parent?.GameObject.Scene ?? scene;
 
@@ -160,7 +161,7 @@ public class Transform : Component
     private static float SafeDiv(float a, float b) => b == 0f ? a : a / b;
 
     public int GetSiblingIndex() =>
-        Parent is not null ? Parent._children.IndexOf(this) : GameObject.Host.Objects.RootIndex(GameObject);
+        Parent is not null ? Parent._children!.IndexOf(this) : GameObject.Host.Objects.RootIndex(GameObject);
 
     public void SetSiblingIndex(int index)
     {
@@ -170,7 +171,7 @@ public class Transform : Component
             Touch();
             return;
         }
-        var list = Parent._children;
+        var list = Parent._children!;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
         Parent.Touch();
@@ -186,8 +187,9 @@ public class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            foreach (var c in current._children)
-                if (c.Name == part) { next = c; break; }
+            if (current._children is { } children)
+                foreach (var c in children)
+                    if (c.Name == part) { next = c; break; }
             if (next is null) return null;
             current = next;
         }
@@ -205,8 +207,9 @@ public class Transform : Component
     protected void Touch()
     {
         Version++;
+        if (_children is null) return;
         foreach (var c in _children) c.Touch();
     }
 
-    internal void DetachChild(Transform child) => _children.Remove(child);
+    internal void DetachChild(Transform child) => _children?.Remove(child);
 }

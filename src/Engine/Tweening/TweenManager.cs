@@ -63,6 +63,7 @@ public sealed class TweenManager
     {
         if (key is null) return;
         _keys[key] = _keys.GetValueOrDefault(key) + 1;
+        CountOnObject(key, +1);
     }
 
     internal void RemoveKey(object? key)
@@ -70,6 +71,15 @@ public sealed class TweenManager
         if (key is null || !_keys.TryGetValue(key, out int count)) return;
         if (count <= 1) _keys.Remove(key);
         else _keys[key] = count - 1;
+        CountOnObject(key, -1);
+    }
+
+    // Components and objects carry their own count of keys, so the destroy notice for the thousands that no tween
+    // uses skips the dictionary: hashing an object the first time is far from free.
+    private static void CountOnObject(object key, int delta)
+    {
+        if (key is Component c) c.TweenKeyCount += delta;
+        else if (key is GameObject go) go.TweenKeyCount += delta;
     }
 
     internal void Tick(float deltaTime, float unscaledDeltaTime, int frame)
@@ -89,8 +99,9 @@ public sealed class TweenManager
     internal void OnComponentDestroyed(Component component)
     {
         if (_keys.Count == 0) return;
-        if (_keys.ContainsKey(component)) KillMatching(component, targetsOnly: true, complete: false);
-        if (component is Transform { GameObject: var go } && _keys.ContainsKey(go)) KillMatching(go, targetsOnly: true, complete: false);
+        if (component.TweenKeyCount > 0 && _keys.ContainsKey(component)) KillMatching(component, targetsOnly: true, complete: false);
+        if (component is Transform { GameObject: var go } && go.TweenKeyCount > 0 && _keys.ContainsKey(go))
+            KillMatching(go, targetsOnly: true, complete: false);
     }
 
     private int KillMatching(object key, bool targetsOnly, bool complete)
