@@ -137,7 +137,8 @@ public class Transform : Component
         else go.Host.Objects.RemoveRoot(go);
 
         Parent = parent;
-        if (parent is not null) (parent._children ??= new()).Add(this);
+        // Sized for one: most parents have a single child.
+        if (parent is not null) (parent._children ??= new(1)).Add(this);
         else go.Host.Objects.AddRoot(go);
         go.SceneOf = parent?.GameObject.Scene ?? scene;
 

@@ -73,21 +73,14 @@ public static class BoardTemplates
         // which for every tile of a board was a good part of building the level.
         var root = new GameObject("ConnectedAnimation", container.Transform);
         root.SetActive(false);
-        float half = side * 0.5f;
         var across = new Vector2(0.3f, 0.16f) * side;
-        (TileConnectedType Type, Vector2 At, Vector2 Size)[] knots =
-        [
-            (TileConnectedType.Left, new Vector2(-half, 0f), across),
-            (TileConnectedType.Right, new Vector2(half, 0f), across),
-            (TileConnectedType.Up, new Vector2(0f, half), new Vector2(across.Y, across.X)),
-            (TileConnectedType.Down, new Vector2(0f, -half), new Vector2(across.Y, across.X)),
-        ];
-        var list = new List<TileConnectionInfo>();
-        foreach (var (type, at, size) in knots)
+        var list = new List<TileConnectionInfo>(Knots.Length);
+        foreach (var (type, name, edge, upright) in Knots)
         {
-            var knot = new GameObject("Knot" + type, root.Transform);
+            var size = upright ? new Vector2(across.Y, across.X) : across;
+            var knot = new GameObject(name, root.Transform);
             knot.SetActive(false);
-            knot.Transform.LocalPosition = new Vector3(at, 0f);
+            knot.Transform.LocalPosition = new Vector3(edge * (side * 0.5f), 0f);
             knot.Transform.LocalScale = Vector3.Zero;
             knot.AddComponent(KnotShape(size, KnotOutline));
             // The rope inside its outline; a child, so it draws after the outline.
@@ -97,6 +90,15 @@ public static class BoardTemplates
         }
         return root.AddComponent(new TileConnectedAnimation { ConnectionList = list });
     }
+
+    // One knot per edge: its object's name, the edge's direction from the centre, and whether it stands upright.
+    private static readonly (TileConnectedType Type, string Name, Vector2 Edge, bool Upright)[] Knots =
+    [
+        (TileConnectedType.Left, "KnotLeft", new Vector2(-1f, 0f), false),
+        (TileConnectedType.Right, "KnotRight", new Vector2(1f, 0f), false),
+        (TileConnectedType.Up, "KnotUp", new Vector2(0f, 1f), true),
+        (TileConnectedType.Down, "KnotDown", new Vector2(0f, -1f), true),
+    ];
 
     private static ShapeRenderer KnotShape(Vector2 size, Color color) => new()
     {

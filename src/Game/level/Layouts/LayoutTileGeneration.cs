@@ -88,8 +88,8 @@ public sealed class LayoutTileGeneration : DataAsset
         var tile = TileTemplate.Instantiate(parentLayer.Transform);
         if (tile is null) return null;
         var t = tile.Transform;
-        tile.GameObject.Name = string.Format(CultureInfo.InvariantCulture, "Tile_{0}:{1},{2}",
-            boardTile.LayerIndex, boardTile.LayoutIndex.X, boardTile.LayoutIndex.Y);
+        tile.GameObject.Name = string.Create(CultureInfo.InvariantCulture,
+            $"Tile_{boardTile.LayerIndex}:{boardTile.LayoutIndex.X},{boardTile.LayoutIndex.Y}");
         t.LocalRotation = 0f;
         t.LocalScale = Vector3.One;
         t.LocalPosition = boardTile.Position;

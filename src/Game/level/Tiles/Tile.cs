@@ -24,6 +24,8 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
     private readonly List<Tile> _overlappingTiles = new();
     private readonly List<Tile> _overlappingTilesOriginal = new();
     private TileRef _ref = null!;
+    // The handlers this tile hangs on its covers, made once: a board links hundreds of covers as it is built.
+    private OverlappingTile? _onCoverCollected, _onCoverUndo, _onCoverMerged;
     private TileInfo _info = null!;
 
     /// <summary>Raised when this tile leaves the board for the tray.</summary>
@@ -182,9 +184,9 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
         _overlappingTiles.Add(tile);
         _overlappingTilesOriginal.Add(tile);
         AllOverlappingTiles.Add(tile);
-        tile.TileCollected += OnOverlappingTileCollected;
-        tile.TileUndo += OnOverlappingTileUndo;
-        tile.TileMerged += OnOverlappingTileMerged;
+        tile.TileCollected += _onCoverCollected ??= OnOverlappingTileCollected;
+        tile.TileUndo += _onCoverUndo ??= OnOverlappingTileUndo;
+        tile.TileMerged += _onCoverMerged ??= OnOverlappingTileMerged;
     }
 
     /// <summary>Drops every cover link; the tile no longer hears its former covers leave or return.</summary>
@@ -261,8 +263,8 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
 
     private void Unsubscribe(Tile cover)
     {
-        cover.TileCollected -= OnOverlappingTileCollected;
-        cover.TileUndo -= OnOverlappingTileUndo;
-        cover.TileMerged -= OnOverlappingTileMerged;
+        cover.TileCollected -= _onCoverCollected;
+        cover.TileUndo -= _onCoverUndo;
+        cover.TileMerged -= _onCoverMerged;
     }
 }
