@@ -13,14 +13,20 @@ public sealed class ShapeRenderer : Renderer
     // What the outline was last built for; it is rebuilt only when one of these changes.
     private readonly record struct OutlineKey(ShapeKind Shape, Vector2 Size, float CornerRadius, int Detail);
 
-    // Buffers start empty and grow on the first draw: many shapes (hidden knots, unused badges) are never drawn,
-    // and a board builds hundreds of them at once.
-    private Vector2[] _outline = [];
-    private OutlineKey? _outlineKey;
-    private int _outlinePoints;
-    private Vector2[] _positions = [];
-    private Vector2[] _uvs = [];
-    private Color[] _colors = [];
+    // The outline and vertex buffers, made on the first draw: many shapes (hidden knots, unused badges) are never
+    // drawn, and a board builds hundreds of them at once.
+    private sealed class Buffers
+    {
+        public Vector2[] Outline = [];
+        public OutlineKey? Key;
+        public int Points;
+        public Vector2[] Positions = [];
+        public Vector2[] Uvs = [];
+        public Color[] Colors = [];
+    }
+
+    private Buffers? _buffers;
+    private Buffers Buf => _buffers ??= new Buffers();
 
     public ShapeKind Shape { get; set; } = ShapeKind.RoundedRectangle;
     public Color Color { get; set; } = Color.White;
@@ -44,17 +50,20 @@ public sealed class ShapeRenderer : Renderer
         var centre = toScreen.Translation;
         int vertices = points * 3;
         EnsureCapacity(vertices);
-        var previous = Vector2.Transform(_outline[points - 1], toScreen);
+        var buf = Buf;
+        var outline = buf.Outline;
+        var positions = buf.Positions;
+        var previous = Vector2.Transform(outline[points - 1], toScreen);
         for (int i = 0; i < points; i++)
         {
-            var current = Vector2.Transform(_outline[i], toScreen);
-            _positions[i * 3] = centre;
-            _positions[i * 3 + 1] = previous;
-            _positions[i * 3 + 2] = current;
+            var current = Vector2.Transform(outline[i], toScreen);
+            positions[i * 3] = centre;
+            positions[i * 3 + 1] = previous;
+            positions[i * 3 + 2] = current;
             previous = current;
         }
-        Array.Fill(_colors, Color, 0, vertices);
-        context.Backend.DrawTriangles(null, _positions.AsSpan(0, vertices), _uvs.AsSpan(0, vertices), _colors.AsSpan(0, vertices));
+        Array.Fill(buf.Colors, Color, 0, vertices);
+        context.Backend.DrawTriangles(null, positions.AsSpan(0, vertices), buf.Uvs.AsSpan(0, vertices), buf.Colors.AsSpan(0, vertices));
     }
 
     /// <summary>The outline in local units, with as many points as its size on screen needs; returns the point count.</summary>
@@ -62,10 +71,11 @@ public sealed class ShapeRenderer : Renderer
     {
         bool circle = Shape == ShapeKind.Circle;
         var key = new OutlineKey(Shape, Size, CornerRadius, circle ? EllipseSegments(pixelsPerUnit) : CornerSegments(pixelsPerUnit));
-        if (key == _outlineKey) return _outlinePoints;
-        _outlineKey = key;
-        _outlinePoints = circle ? BuildEllipse(key.Detail) : BuildRoundedRectangle(key.Detail);
-        return _outlinePoints;
+        var buf = Buf;
+        if (key == buf.Key) return buf.Points;
+        buf.Key = key;
+        buf.Points = circle ? BuildEllipse(key.Detail) : BuildRoundedRectangle(key.Detail);
+        return buf.Points;
     }
 
     private int EllipseSegments(float pixelsPerUnit)
@@ -85,11 +95,11 @@ public sealed class ShapeRenderer : Renderer
 
     private int BuildEllipse(int segments)
     {
-        EnsureOutline(segments);
+        var outline = EnsureOutline(segments);
         for (int i = 0; i < segments; i++)
         {
             float a = MathF.Tau * i / segments;
-            _outline[i] = new Vector2(MathF.Cos(a) * Size.X * 0.5f, MathF.Sin(a) * Size.Y * 0.5f);
+            outline[i] = new Vector2(MathF.Cos(a) * Size.X * 0.5f, MathF.Sin(a) * Size.Y * 0.5f);
         }
         return segments;
     }
@@ -99,16 +109,16 @@ public sealed class ShapeRenderer : Renderer
         float hx = Size.X * 0.5f, hy = Size.Y * 0.5f;
         if (perCorner == 0)
         {
-            EnsureOutline(4);
-            _outline[0] = new Vector2(hx, hy);
-            _outline[1] = new Vector2(-hx, hy);
-            _outline[2] = new Vector2(-hx, -hy);
-            _outline[3] = new Vector2(hx, -hy);
+            var box = EnsureOutline(4);
+            box[0] = new Vector2(hx, hy);
+            box[1] = new Vector2(-hx, hy);
+            box[2] = new Vector2(-hx, -hy);
+            box[3] = new Vector2(hx, -hy);
             return 4;
         }
 
         float r = CornerRadiusInUse;
-        EnsureOutline(4 * (perCorner + 1));
+        var outline = EnsureOutline(4 * (perCorner + 1));
         Span<Vector2> corners = stackalloc Vector2[] { new(hx - r, hy - r), new(-hx + r, hy - r), new(-hx + r, -hy + r), new(hx - r, -hy + r) };
         int n = 0;
         for (int c = 0; c < 4; c++)
@@ -116,22 +126,25 @@ public sealed class ShapeRenderer : Renderer
             for (int s = 0; s <= perCorner; s++)
             {
                 float a = MathF.PI * 0.5f * (c + s / (float)perCorner);
-                _outline[n++] = corners[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+                outline[n++] = corners[c] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
             }
         }
         return n;
     }
 
-    private void EnsureOutline(int points)
+    private Vector2[] EnsureOutline(int points)
     {
-        if (_outline.Length < points) _outline = new Vector2[points];
+        var buf = Buf;
+        if (buf.Outline.Length < points) buf.Outline = new Vector2[points];
+        return buf.Outline;
     }
 
     private void EnsureCapacity(int vertices)
     {
-        if (_positions.Length >= vertices) return;
-        _positions = new Vector2[vertices];
-        _uvs = new Vector2[vertices];
-        _colors = new Color[vertices];
+        var buf = Buf;
+        if (buf.Positions.Length >= vertices) return;
+        buf.Positions = new Vector2[vertices];
+        buf.Uvs = new Vector2[vertices];
+        buf.Colors = new Color[vertices];
     }
 }
