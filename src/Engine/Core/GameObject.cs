@@ -64,6 +64,9 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => _components;
 
+    // The list itself, for the engine's per-frame walks: a foreach through the interface allocates an enumerator.
+    internal List<Component> ComponentList => _components;
+
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
 
     public T AddComponent<T>(T component) where T : Component

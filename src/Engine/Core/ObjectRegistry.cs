@@ -48,7 +48,7 @@ public sealed class ObjectRegistry
         foreach (var go in All())
         {
             if (!includeInactive && !go.ActiveInHierarchy) continue;
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
                 if (c is T t && !c.IsDestroyed) result.Add(t);
         }
         return result;

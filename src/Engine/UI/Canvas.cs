@@ -265,7 +265,7 @@ public sealed class Canvas : Behaviour, IRenderable
         float alpha = ctx.Alpha;
         var tint = ctx.Tint;
         RectMask? mask = null;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             switch (c)
             {
@@ -279,7 +279,7 @@ public sealed class Canvas : Behaviour, IRenderable
             var world = t.LocalMatrix * parentMatrix;
             ctx.LocalToScreen = world * screen;
             if (t is RectTransform)
-                foreach (var c in go.Components)
+                foreach (var c in go.ComponentList)
                     if (c is Graphic { IsActiveAndEnabled: true } g) g.DrawInto(ctx);
 
             mask?.PushClip(ctx, ctx.LocalToScreen);
@@ -317,13 +317,13 @@ public sealed class Canvas : Behaviour, IRenderable
         var go = t.GameObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
         if (t != Transform && NotDrawnInline(go)) return;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is CanvasGroup { IsActiveAndEnabled: true, BlocksRaycasts: false }) return;
 
         var world = t.LocalMatrix * parentMatrix;
         if (!Matrix3x2.Invert(world * screen, out var toLocal)) return;
         var local = Vector2.Transform(point, toLocal);
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is RectMask { IsActiveAndEnabled: true } m && !m.ContainsLocalPoint(local)) return;
 
         for (int i = t.ChildCount - 1; i >= 0; i--) RaycastNode(t.GetChild(i), world, screen, point, results);

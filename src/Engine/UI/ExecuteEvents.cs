@@ -41,7 +41,7 @@ public static class ExecuteEvents
     private static bool HasHandler<T>(GameObject go) where T : class
     {
         if (!go.ActiveInHierarchy) return false;
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
             if (c is T && IsLive(c)) return true;
         return false;
     }

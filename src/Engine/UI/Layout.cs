@@ -46,7 +46,7 @@ public static class LayoutUtility
     private static float Resolve(RectTransform rt, Func<ILayoutElement, float> pick)
     {
         float best = -1f;
-        foreach (var c in rt.GameObject.Components)
+        foreach (var c in rt.GameObject.ComponentList)
         {
             if (c is not ILayoutElement e || c is Behaviour { IsActiveAndEnabled: false }) continue;
             float v = pick(e);
@@ -332,13 +332,13 @@ public static class LayoutRebuilder
     {
         for (int i = 0; i < t.ChildCount; i++)
             if (t.GetChild(i).GameObject.ActiveSelf) FitUp(t.GetChild(i));
-        foreach (var c in t.GameObject.Components)
+        foreach (var c in t.GameObject.ComponentList)
             if (c is ContentSizeFitter { IsActiveAndEnabled: true } f) f.Fit();
     }
 
     private static void ArrangeDown(Transform t)
     {
-        foreach (var c in t.GameObject.Components)
+        foreach (var c in t.GameObject.ComponentList)
             if (c is LayoutGroup { IsActiveAndEnabled: true } g) g.SetLayout();
         for (int i = 0; i < t.ChildCount; i++)
             if (t.GetChild(i).GameObject.ActiveSelf) ArrangeDown(t.GetChild(i));

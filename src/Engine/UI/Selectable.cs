@@ -29,7 +29,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     {
         if (!Interactable) return false;
         for (var t = Transform; t is not null; t = t.Parent)
-            foreach (var c in t.GameObject.Components)
+            foreach (var c in t.GameObject.ComponentList)
                 if (c is CanvasGroup { IsActiveAndEnabled: true, Interactable: false }) return false;
         return true;
     }

@@ -17,7 +17,7 @@ internal static class UITree
         var masks = new List<RectMask>();
         for (var p = t.Parent; p is not null; p = p.Parent)
         {
-            foreach (var c in p.GameObject.Components)
+            foreach (var c in p.GameObject.ComponentList)
             {
                 switch (c)
                 {
