@@ -184,7 +184,7 @@ public sealed class LevelLayout
                 {
                     throw new FormatException($"{where}, tile {tiles.Count} is not an object");
                 }
-                tiles.Add(new LayoutTile(ReadVector(tileElement, "index", $"{where}, tile {tiles.Count}")));
+                tiles.Add(new LayoutTile(ReadVector(tileElement, "index", where, tiles.Count)));
             }
             layers.Add(new LayoutLayer(ReadVector(layerElement, "gridSize", where), tiles));
         }
@@ -196,20 +196,29 @@ public sealed class LevelLayout
             root.TryGetProperty("fileName", out var name) && name.ValueKind == JsonValueKind.String ? name.GetString()! : "");
     }
 
-    private static LayoutVector ReadVector(JsonElement owner, string property, string where)
+    /// <summary>
+    /// A vector property; <paramref name="tile"/>, when not negative, names the tile of <paramref name="where"/>
+    /// it belongs to. Where it is told only in errors, so a big layout formats no text per tile.
+    /// </summary>
+    private static LayoutVector ReadVector(JsonElement owner, string property, string where, int tile = -1)
     {
         if (!owner.TryGetProperty(property, out var element) || element.ValueKind == JsonValueKind.Null) return default;
-        if (element.ValueKind != JsonValueKind.Object) throw new FormatException($"{where}: \"{property}\" is not an object");
-        return new LayoutVector(ReadNumber(element, "x", $"{where} {property}"), ReadNumber(element, "y", $"{where} {property}"));
+        if (element.ValueKind != JsonValueKind.Object) throw new FormatException($"{Place()}: \"{property}\" is not an object");
+        if (!TryReadNumber(element, "x", out float x)) throw new FormatException($"{Place()} {property}: \"x\" is not a number");
+        if (!TryReadNumber(element, "y", out float y)) throw new FormatException($"{Place()} {property}: \"y\" is not a number");
+        return new LayoutVector(x, y);
+
+        string Place() => tile < 0 ? where : $"{where}, tile {tile}";
     }
 
-    private static float ReadNumber(JsonElement owner, string property, string where)
+    private static float ReadNumber(JsonElement owner, string property, string where) =>
+        TryReadNumber(owner, property, out float value) ? value : throw new FormatException($"{where}: \"{property}\" is not a number");
+
+    /// <summary>False when the property is there but not a finite number; a missing one reads as 0.</summary>
+    private static bool TryReadNumber(JsonElement owner, string property, out float value)
     {
-        if (!owner.TryGetProperty(property, out var element) || element.ValueKind == JsonValueKind.Null) return 0f;
-        if (element.ValueKind != JsonValueKind.Number || !element.TryGetSingle(out float value) || !float.IsFinite(value))
-        {
-            throw new FormatException($"{where}: \"{property}\" is not a number");
-        }
-        return value;
+        value = 0f;
+        if (!owner.TryGetProperty(property, out var element) || element.ValueKind == JsonValueKind.Null) return true;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out value) && float.IsFinite(value);
     }
 }
