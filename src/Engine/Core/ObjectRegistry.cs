@@ -55,7 +55,12 @@ public sealed class ObjectRegistry
     }
 
     internal void AddRoot(GameObject go) => _roots.Add(go);
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    // Searched from the end: an object made under a parent is a root only until the parent is set, a moment later.
+    internal void RemoveRoot(GameObject go)
+    {
+        int index = _roots.LastIndexOf(go);
+        if (index >= 0) _roots.RemoveAt(index);
+    }
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
     internal void SetRootIndex(GameObject go, int index)
