@@ -451,6 +451,31 @@ public sealed class LifecycleTests : IDisposable
         Assert.Same(failing, failing.GameObject.GetComponent<Probe>());
     }
 
+    [Fact]
+    public void ANoticeSentFromAnUpdateLeavesTheRestOfThatUpdatePassAsItWas()
+    {
+        // The notice takes its own snapshot, without x; the pass it interrupts keeps its own.
+        var a = Make("a");
+        var x = Make("x");
+        Make("b");
+        Make("c");
+        Frame();
+        a.On["Update"] = () =>
+        {
+            a.On.Remove("Update");
+            GameObject.DestroyImmediate(x.GameObject);
+            _host.SetFocus(false);
+        };
+        Calls.Clear();
+        Frame();
+        Assert.Equal(
+            ["a.Update", "x.OnDisable", "x.OnDestroy", "a.Focus(False)", "b.Focus(False)", "c.Focus(False)", "b.Update", "c.Update"],
+            Calls.Where(c => !c.EndsWith("LateUpdate")));
+        Calls.Clear();
+        Frame();
+        Assert.Equal(["a.Update", "b.Update", "c.Update"], Calls.Where(c => !c.EndsWith("LateUpdate")));
+    }
+
     [Theory]
     [InlineData(false)] // frames run between the destroys
     [InlineData(true)] // thousands destroyed at once with no frame between, as a tool's loop does

@@ -8,10 +8,15 @@ public sealed class Lifecycle
 {
     private readonly GameHost _host;
     private readonly List<Behaviour> _behaviours = new();
-    private readonly List<Behaviour> _startQueue = new();
+    private List<Behaviour> _startQueue = new();
+    // The queue's other list: a run of starts takes the queue and leaves this one to collect those added meanwhile.
+    private List<Behaviour>? _startSpare = new();
     private readonly List<(GameObject Go, Component? Component)> _destroyQueue = new();
     private readonly List<(double At, GameObject Go, Component? Component)> _delayedDestroys = new();
     private Behaviour[] _snapshot = Array.Empty<Behaviour>();
+    private int _snapshotCount;
+    // Walks over the snapshot under way; while there is one, a new snapshot goes into a new array.
+    private int _walks;
     private int _registrations;
     private bool _behavioursChanged = true;
     // Destroyed behaviours still in the list: they leave it in one sweep at the next snapshot, since removing
@@ -97,8 +102,9 @@ public sealed class Lifecycle
     internal void RunStarts()
     {
         if (_startQueue.Count == 0) return;
-        var pending = _startQueue.ToArray();
-        _startQueue.Clear();
+        var pending = _startQueue;
+        _startQueue = _startSpare ?? new List<Behaviour>();
+        _startSpare = null;
         foreach (var b in pending)
         {
             b.StartQueued = false;
@@ -107,34 +113,52 @@ public sealed class Lifecycle
             b.Started = true;
             Call(b, static x => x.InvokeStart(), "Start");
         }
+        pending.Clear();
+        _startSpare = pending;
     }
 
-    internal void RunUpdates()
+    internal void RunUpdates() => Walk(startedOnly: true, static x => x.InvokeUpdate(), "Update");
+
+    internal void RunLateUpdates() => Walk(startedOnly: true, static x => x.InvokeLateUpdate(), "LateUpdate");
+
+    internal void Broadcast(Action<Behaviour> call, string what) => Walk(startedOnly: false, call, what);
+
+    /// <summary>Calls every live behaviour of the snapshot taken now; those added on the way wait for the next walk.</summary>
+    private void Walk(bool startedOnly, Action<Behaviour> call, string what)
     {
-        foreach (var b in Snapshot())
-            if (b.Live && b.Started && !b.IsDestroyed) Call(b, static x => x.InvokeUpdate(), "Update");
+        var snapshot = Snapshot(out int count);
+        _walks++;
+        try
+        {
+            for (int i = 0; i < count; i++)
+            {
+                var b = snapshot[i];
+                if (b.Live && (b.Started || !startedOnly) && !b.IsDestroyed) Call(b, call, what);
+            }
+        }
+        finally
+        {
+            _walks--;
+        }
     }
 
-    internal void RunLateUpdates()
-    {
-        foreach (var b in Snapshot())
-            if (b.Live && b.Started && !b.IsDestroyed) Call(b, static x => x.InvokeLateUpdate(), "LateUpdate");
-    }
-
-    internal void Broadcast(Action<Behaviour> call, string what)
-    {
-        foreach (var b in Snapshot())
-            if (b.Live && !b.IsDestroyed) Call(b, call, what);
-    }
-
-    private Behaviour[] Snapshot()
+    private Behaviour[] Snapshot(out int count)
     {
         if (_behavioursChanged)
         {
             SweepDestroyed();
-            _snapshot = _behaviours.ToArray();
+            int live = _behaviours.Count;
+            // Refilled in place when no walk holds it: a board coming or going used to leave a large array behind.
+            if (_walks == 0 && _snapshot.Length >= live)
+            {
+                if (_snapshotCount > live) Array.Clear(_snapshot, live, _snapshotCount - live);
+            }
+            else _snapshot = new Behaviour[live];
+            _behaviours.CopyTo(_snapshot);
+            _snapshotCount = live;
             _behavioursChanged = false;
         }
+        count = _snapshotCount;
         return _snapshot;
     }
 
