@@ -356,7 +356,7 @@ public static class ScreenTemplates
     /// <summary>Quit or keep playing; the heart says what quitting costs, the event line what a restart loses.</summary>
     private static GameObject BuildQuitLevel(AssetCatalogue assets, Transform? parent)
     {
-        var (root, panel) = Card(SpawnerTemplates.LevelQuit.TemplateName, parent, new Vector2(900f, 980f));
+        var (root, panel) = Card(SpawnerTemplates.LevelQuit.TemplateName, parent, new Vector2(900f, 1040f));
         var title = Title(panel, "QUIT LEVEL?");
         var level = Line(panel, "Level", "", top: 170f, size: 56f);
         var heart = Node("Heart", panel);
