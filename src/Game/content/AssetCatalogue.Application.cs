@@ -38,7 +38,7 @@ public sealed partial class AssetCatalogue
 {
     private MetaData? _metaData;
 
-    /// <summary>The design data, read by the splash at every start.</summary>
+    /// <summary>The design data, read by the splash at every start; the levels read the same tables.</summary>
     public MetaData MetaData => _metaData ??= new MetaData(GameHost.Current.Store, GameResources.Design(GameHost.Current.Resources));
 
     public StartupTuning StartupTuning => Get(nameof(StartupTuning), () => TuningLoader.Load<StartupTuning>("startup"));

@@ -13,7 +13,7 @@ namespace Brix.Content;
 /// <summary>The level states, the main menu state and the moves into them.</summary>
 public sealed partial class AssetCatalogue
 {
-    private MetaData? _designData;
+    private bool _designLoadTried;
 
     public NormalGameState NormalGameState => Get(nameof(NormalGameState), () => new NormalGameState
     {
@@ -91,18 +91,23 @@ public sealed partial class AssetCatalogue
         TileSounds = TileSounds,
     });
 
-    /// <summary>The game design tables, read once from the design CSV (or its default file when it is refused).</summary>
+    /// <summary>
+    /// The game design tables: the splash's <see cref="MetaData"/>, read here only when nothing has read it yet
+    /// (a level shown without the splash), from the design CSV or its default file when it is refused.
+    /// </summary>
     public MetaData DesignData
     {
         get
         {
-            if (_designData is not null) return _designData;
-            var host = GameHost.Current;
-            var design = new MetaData(host.Store, GameResources.Design(host.Resources));
-            design.Init();
-            // A failure is logged by the loader; levels then use the default layout and plain dealing.
-            design.LoadData();
-            return _designData = design;
+            var design = MetaData;
+            if (design.LoadedMetaFileName.Length == 0 && !_designLoadTried)
+            {
+                _designLoadTried = true;
+                design.Init();
+                // A failure is logged by the loader; levels then use the default layout and plain dealing.
+                design.LoadData();
+            }
+            return design;
         }
     }
 
