@@ -109,19 +109,12 @@ public sealed partial class AssetCatalogue
         }),
     });
 
-    /// <summary>Set once a power-up's tutorial has been shown; until then its button shows the price.</summary>
+    /// <summary>Set once a power-up's tutorial has been shown, for the tutorials to read and set.</summary>
     public DBBool UndoFTUEShown => Get(nameof(UndoFTUEShown), () => new DBBool { Key = StorageKeys.UndoFTUEShown });
 
     public DBBool MagnetFTUEShown => Get(nameof(MagnetFTUEShown), () => new DBBool { Key = StorageKeys.MagnetFTUEShown });
 
     public DBBool ShuffleFTUEShown => Get(nameof(ShuffleFTUEShown), () => new DBBool { Key = StorageKeys.ShuffleFTUEShown });
-
-    public DBBool TutorialSeen(PowerUp powerUp) => powerUp.Type switch
-    {
-        PowerUpType.Magnet => MagnetFTUEShown,
-        PowerUpType.Shuffle => ShuffleFTUEShown,
-        _ => UndoFTUEShown,
-    };
 
     public GameHudConfig GameHudConfig => Get(nameof(GameHudConfig), () => TuningLoader.Load<GameHudConfig>("game_hud"));
 

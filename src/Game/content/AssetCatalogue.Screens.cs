@@ -9,6 +9,7 @@ using Brix.GamePlay;
 using Brix.UI;
 using Ostrel.Variables;
 using Source = Brix.UI.FullScreenPlacementSource;
+using static Brix.UI.RectLayout;
 
 namespace Brix.Content;
 
@@ -782,17 +783,7 @@ public static class ScreenTemplates
         track.GameObject.AddComponent(new Toggler { toggle = preference, ToggleSwitch = knob, Button = button });
     }
 
-    private static RectTransform Node(string name, Transform parent) => GameObject.CreateUI(name, parent).RectTransform!;
-
     /// <summary>A band across <paramref name="parent"/> from its top edge.</summary>
-    private static RectTransform Band(RectTransform parent, string name, float top, float height, float inset)
-    {
-        var rt = Node(name, parent);
-        rt.AnchorMin = new Vector2(0f, 1f);
-        rt.AnchorMax = Vector2.One;
-        rt.Pivot = new Vector2(0.5f, 1f);
-        rt.SizeDelta = new Vector2(-2f * inset, height);
-        rt.AnchoredPosition = new Vector2(0f, -top);
-        return rt;
-    }
+    private static RectTransform Band(RectTransform parent, string name, float top, float height, float inset) =>
+        Node(name, parent).TopBand(top, height, inset, inset);
 }
