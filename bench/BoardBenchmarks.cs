@@ -1,10 +1,10 @@
 using BenchmarkDotNet.Attributes;
-using Brix.Content;
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.Storage;
-using Brix.GameData;
-using Brix.GamePlay;
-using Brix.Meta;
+using Brix.Level.Board;
+using Brix.Level.GameData;
+using Brix.Level.Meta;
 
 namespace Brix.Bench;
 

@@ -1,12 +1,13 @@
 using BenchmarkDotNet.Attributes;
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.StateMachine;
 using Brix.Engine;
 using Brix.Engine.Storage;
-using Brix.GamePlay;
-using Brix.Meta;
-using Brix.Tiles;
-using Brix.Tiles.StateMachine;
-using Ostrel.StateMachine;
+using Brix.Level.Board;
+using Brix.Level.Meta;
+using Brix.Level.States;
+using Brix.Level.TileStates;
+using Brix.Level.Tiles;
 
 namespace Brix.Bench;
 

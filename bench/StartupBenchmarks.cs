@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Brix.Content;
+using Brix.App.Startup;
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.Storage;
+using Brix.Level.Board;
+using Brix.Level.States;
 
 namespace Brix.Bench;
 

@@ -1,6 +1,9 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
-using Brix.Content;
+using Brix.App.AutoPlay;
+using Brix.App.Debug;
+using Brix.App.Startup;
+using Brix.Core.Assets;
 using Brix.Desktop.Demo;
 using Brix.Desktop.Gallery;
 using Brix.Desktop.Level;
@@ -8,8 +11,6 @@ using Brix.Desktop.Menu;
 using Brix.Engine;
 using Brix.Engine.RaylibBackend;
 using Brix.Engine.Storage;
-using Brix.GamePlay.AutoPlay;
-using Brix.Services;
 
 namespace Brix.Desktop;
 
@@ -84,7 +85,7 @@ public static class DesktopGame
     /// <summary>Start-up is judged by how soon the player sees a board; the line is what the start-up benchmark reads.</summary>
     private static bool LogFirstLevelFrame()
     {
-        if (AssetCatalogue.Current.ApplicationStateMachine.CurrentState is not Brix.GamePlay.GameState { LevelObject: not null }) return false;
+        if (AssetCatalogue.Current.ApplicationStateMachine.CurrentState is not Brix.Level.States.GameState { LevelObject: not null }) return false;
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info($"[Desktop] First level frame drawn {sinceStart.TotalSeconds:0.000} s after the process started");
         return true;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brix.Engine;
 using Brix.Engine.Backend;
 
 namespace Brix.Engine.Tests;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brix.Engine;
 using Brix.Engine.Rendering;
 
 namespace Brix.Engine.Tests;

@@ -1,4 +1,4 @@
-using Brix.Layouts;
+using Brix.Level.Layouts;
 
 namespace Brix.Tools.LayoutGen;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using Brix.Layouts;
+using Brix.Level.Layouts;
 
 namespace Brix.Tools.LayoutGen;
 

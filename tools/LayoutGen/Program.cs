@@ -1,4 +1,4 @@
-using Brix.Layouts;
+using Brix.Level.Layouts;
 using Brix.Tools;
 using Brix.Tools.LayoutGen;
 

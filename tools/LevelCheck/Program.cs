@@ -35,7 +35,7 @@ for (int day = 1; day <= content.Design.DailyChallengeCalendar.Count; day++)
 }
 return problems.Count == 0 ? 0 : 1;
 
-void Report(string what, string layout, Brix.Layouts.BoardModel board, Brix.Meta.AlgoDifficultyData row, int level, int seed)
+void Report(string what, string layout, Brix.Level.Layouts.BoardModel board, Brix.Level.Meta.AlgoDifficultyData row, int level, int seed)
 {
     var known = solver.Measure(board, row, level, deals, seed);
     var seen = casual.Measure(board, row, level, deals, seed);

@@ -1,6 +1,6 @@
-using Brix.GameData;
-using Brix.Layouts;
-using Brix.Meta;
+using Brix.Level.GameData;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
 
 namespace Brix.Tools;
 

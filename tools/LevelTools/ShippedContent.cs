@@ -1,7 +1,7 @@
 using Brix.Engine.Storage;
-using Brix.GameData;
-using Brix.Layouts;
-using Brix.Meta;
+using Brix.Level.GameData;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
 
 namespace Brix.Tools;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brix.Engine;
-using Brix.GamePlay;
+using Brix.LevelPresentation.Hud;
 
 namespace Brix.Desktop.Demo;
 

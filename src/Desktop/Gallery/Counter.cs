@@ -4,7 +4,7 @@ using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
-using Brix.UI;
+using Brix.Core.UIKit;
 
 namespace Brix.Desktop.Gallery;
 

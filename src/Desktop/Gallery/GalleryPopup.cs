@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.UI;
+using Brix.Core.UIKit;
 
 namespace Brix.Desktop.Gallery;
 

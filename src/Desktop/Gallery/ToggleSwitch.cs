@@ -2,7 +2,7 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
-using Brix.UI;
+using Brix.Core.UIKit;
 
 namespace Brix.Desktop.Gallery;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
-using Brix.UI;
 
 namespace Brix.Desktop.Gallery;
 

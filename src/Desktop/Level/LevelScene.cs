@@ -1,13 +1,15 @@
 using System.Numerics;
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.Variables;
 using Brix.Desktop.Demo;
 using Brix.Engine;
-using Brix.GameData;
-using Brix.GamePlay;
-using Brix.Layouts;
-using Brix.Meta;
-using Brix.Tiles;
-using Ostrel.Variables;
+using Brix.Level.Board;
+using Brix.Level.GameData;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
+using Brix.LevelPresentation.Hud;
 
 namespace Brix.Desktop.Level;
 

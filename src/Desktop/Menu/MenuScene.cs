@@ -1,6 +1,7 @@
-using Brix.Content;
+using Brix.App.Flow;
+using Brix.App.Startup;
+using Brix.Core.Assets;
 using Brix.Engine;
-using Brix.Flow;
 
 namespace Brix.Desktop.Menu;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.Sound;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
-using Ostrel;
-using Ostrel.Events;
 
 namespace Brix.LevelPresentation;
 

@@ -1,8 +1,8 @@
 using System.Collections;
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.Tweening;
-using Brix.Tiles;
-using Ostrel;
+using Brix.Level.Tiles;
 
 namespace Brix.LevelPresentation;
 

@@ -1,3 +1,4 @@
+using Brix.Core.Sound;
 using Brix.Engine.Audio;
 
 namespace Brix.LevelPresentation;

@@ -1,6 +1,6 @@
-using Hallwick.SocialFeature.Internal;
+using Brix.Social.Internal;
 
-namespace Hallwick.SocialFeature
+namespace Brix.Social
 {
     /// <summary>The kit's boot progress, handed to the start-up callback.</summary>
     public sealed record LoadGameData(float Progress);
@@ -37,28 +37,5 @@ namespace Hallwick.SocialFeature
 
         /// <summary>Deletes the reward record on the server.</summary>
         public static void ClaimUserRewards(Action<bool> callback) => SocialFeatureEvents.OnClaimUserRewardsEvent?.Invoke(callback);
-    }
-}
-
-namespace Hallwick.SocialFeature.Internal
-{
-    public delegate void SignatureMethod1(Action<bool> callback);
-
-    public delegate void SignatureMethod3(Action<string?> callback);
-
-    public delegate void SignatureMethod4(Action<LoadGameData> callback);
-
-    public delegate void SignatureMethod13(Action<RewardsData?, bool> callback);
-
-    /// <summary>
-    /// The handlers behind the facade. They live for the whole run: attaching appends, detaching removes the
-    /// last attachment of that handler, and a raise runs every handler in order.
-    /// </summary>
-    public static class SocialFeatureEvents
-    {
-        public static SignatureMethod4? OnInitializeSdk;
-        public static SignatureMethod3? OnGetUserDataEvent;
-        public static SignatureMethod13? OnGetUserRewardsEvent;
-        public static SignatureMethod1? OnClaimUserRewardsEvent;
     }
 }

@@ -1,12 +1,13 @@
 using System.Globalization;
 using System.Text.Json;
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.SavedVariables;
+using Brix.Core.UIKit;
 using Brix.Engine;
-using Brix.Monetization;
-using Brix.UI;
-using Hallwick.SocialFeature;
-using Ostrel;
-using Ostrel.Events;
-using Ostrel.Variables;
+using Brix.Services.Store;
+
+namespace Brix.Social;
 
 /// <summary>
 /// The game's cloud-save bridge into the social kit. <see cref="TriggerSaveState"/> reads the cloud save (a forced

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brix.Engine;
-using Brix.Engine.UI;
 using static Brix.Platform.Overlay.OverlayKit;
 
 namespace Brix.Platform.Billing;

@@ -1,9 +1,13 @@
-using Brix.Content;
+using Utilities = Brix.Core.Extensions.Utilities;
+using Brix.App.Flow;
+using Brix.App.Startup;
+using Brix.Core.SavedVariables;
+using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.Storage;
-using Brix.GamePlay;
-using Brix.UI;
-using Ostrel;
+using Brix.Level.Board;
+using Brix.Level.States;
+using Brix.Services;
 
 namespace Brix.Game.Tests.Startup;
 
@@ -22,8 +26,8 @@ public sealed class BootTests
         var clock = new ManualClock(ShellRig.Start);
         using var first = new ShellRig(store, clock).BootAndSettle();
         Assert.True(first.InLevel);
-        Assert.True(first.RunUntil(() => first.Assets.BoardTiles.list.Any(t => t.State is Brix.Tiles.StateMachine.TileNormal)));
-        var free = first.Assets.BoardTiles.list.First(t => t.State is Brix.Tiles.StateMachine.TileNormal);
+        Assert.True(first.RunUntil(() => first.Assets.BoardTiles.list.Any(t => t.State is Brix.Level.TileStates.TileNormal)));
+        var free = first.Assets.BoardTiles.list.First(t => t.State is Brix.Level.TileStates.TileNormal);
         first.Host.Input.InjectTapAtWorld(new System.Numerics.Vector2(free.Transform.Position.X, free.Transform.Position.Y));
         first.Host.RunFor(1f, ShellRig.Frame);
         var board = first.BoardPicture();

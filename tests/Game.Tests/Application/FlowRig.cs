@@ -1,10 +1,15 @@
-using Brix.Content;
+using Brix.App.Flow;
+using Brix.App.Placements;
+using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.StateMachine;
+using Brix.Core.Views;
 using Brix.Engine;
-using Brix.Flow;
-using Brix.GamePlay;
-using Brix.Meta;
-using Brix.UI;
-using Ostrel.StateMachine;
+using Brix.Level.Meta;
+using Brix.Level.States;
+using Brix.MainMenu;
+using Brix.Services;
+using Brix.Services.Store;
 
 namespace Brix.Game.Tests.Startup;
 
@@ -136,7 +141,7 @@ internal sealed class FlowRig : IDisposable
 
     public void Dispose() => Game.Dispose();
 
-    private static T Enabled<T>(T asset) where T : Ostrel.DataAsset
+    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
     {
         asset.Enable();
         return asset;

@@ -1,7 +1,10 @@
-using Brix.Content;
-using Brix.EnergyModule;
+using Utilities = Brix.Core.Extensions.Utilities;
+using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.SavedVariables;
 using Brix.Engine;
-using Ostrel;
+using Brix.Lives;
+using Brix.Services;
 
 namespace Brix.Game.Tests.Startup;
 

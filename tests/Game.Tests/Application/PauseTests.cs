@@ -1,9 +1,14 @@
-using Brix.Content;
+using Utilities = Brix.Core.Extensions.Utilities;
+using Brix.App.Flow;
+using Brix.App.Startup;
+using Brix.Core.SavedVariables;
+using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.Backend;
 using Brix.Engine.Storage;
-using Brix.UI;
-using Ostrel;
+using Brix.Level.Board;
+using Brix.Level.States;
+using Brix.Services;
 
 namespace Brix.Game.Tests.Startup;
 
@@ -17,7 +22,7 @@ public sealed class PauseTests
         store.SetInt(StorageKeys.GameLevel, 3);
         var rig = new ShellRig(store, clock).BootAndSettle();
         Assert.True(rig.InLevel);
-        var free = rig.Assets.BoardTiles.list.First(t => t.State is Brix.Tiles.StateMachine.TileNormal);
+        var free = rig.Assets.BoardTiles.list.First(t => t.State is Brix.Level.TileStates.TileNormal);
         rig.Host.Input.InjectTapAtWorld(new System.Numerics.Vector2(free.Transform.Position.X, free.Transform.Position.Y));
         rig.Host.RunFor(1f, ShellRig.Frame);
         return rig;
@@ -181,7 +186,7 @@ public sealed class PauseTests
 
         // Two lives' worth of time passes while the game runs without its one-second tick (a stalled frame).
         rig.Clock.Advance(TimeSpan.FromMinutes(10 + 30 + 1));
-        rig.Host.Objects.FindAll<Brix.Flow.ApplicationBase>().Single().ApplicationResumed();
+        rig.Host.Objects.FindAll<Brix.App.Startup.ApplicationBase>().Single().ApplicationResumed();
 
         Assert.Equal(4, rig.Assets.LivesCount.GetValue());
         Assert.Equal(0, resumed);

@@ -1,8 +1,11 @@
+using Brix.App.Flow;
+using Brix.App.Startup;
+using Brix.Core.Flow;
 using Brix.Engine;
-using Brix.Flow;
-using Brix.Meta;
-using Brix.UI;
-using R = Brix.UI.UICloseReasons;
+using Brix.Level.Meta;
+using Brix.Level.States;
+using Brix.Services;
+using R = Brix.Core.Views.UICloseReasons;
 
 namespace Brix.Game.Tests.Startup;
 
@@ -240,10 +243,10 @@ public sealed class DailyChallengeStartTests
 /// <summary>The flow's side of a pause and the way back: what is saved, and what is offered after how long.</summary>
 public sealed class PauseRoutingTests
 {
-    private sealed class NoListener : Ostrel.Store.IItemPurchase
+    private sealed class NoListener : Brix.Services.Store.IItemPurchase
     {
-        public void PurchaseSuccess(Ostrel.Store.IAPItem item) { }
-        public void PurchaseFail(Ostrel.Store.IAPItem item) { }
+        public void PurchaseSuccess(Brix.Services.Store.IAPItem item) { }
+        public void PurchaseFail(Brix.Services.Store.IAPItem item) { }
     }
 
     [Theory]
@@ -271,7 +274,7 @@ public sealed class PauseRoutingTests
             case "rewarded": rig.Assets.RewardedAd.AdShowing = true; break;
             case "interstitial": rig.Assets.InterstitialAd.AdShowing = true; break;
         }
-        rig.Assets.AppPausedTime.SetValue(Brix.Utilities.ConvertDateToEpoch(rig.Game.Clock.UtcNow));
+        rig.Assets.AppPausedTime.SetValue(Brix.Core.Extensions.Utilities.ConvertDateToEpoch(rig.Game.Clock.UtcNow));
 
         rig.Controller.OnAppPaused();
         Assert.Equal(onPause, rig.TakeOutcome());

@@ -1,9 +1,12 @@
-using Brix.Content;
+using Brix.App.Flow;
+using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.StateMachine;
 using Brix.Engine;
 using Brix.Engine.Backend;
 using Brix.Engine.Storage;
-using Brix.Flow;
-using Ostrel.StateMachine;
+using Brix.Level.Board;
+using Brix.Level.States;
 
 namespace Brix.Game.Tests.Startup;
 

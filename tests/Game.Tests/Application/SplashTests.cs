@@ -1,9 +1,11 @@
-using Brix.Content;
+using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.StateMachine;
+using Brix.Core.Time;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Brix.Flow;
-using Ostrel.Events;
-using Ostrel.StateMachine;
-using Ostrel.Variables;
+using Brix.Services;
 
 namespace Brix.Game.Tests.Startup;
 
@@ -21,7 +23,7 @@ public sealed class SplashTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static T Enabled<T>(T asset) where T : Ostrel.DataAsset
+    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
     {
         asset.Enable();
         return asset;

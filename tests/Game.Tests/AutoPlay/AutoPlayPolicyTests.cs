@@ -1,7 +1,8 @@
+using Brix.App.AutoPlay;
 using Brix.Game.Tests.Level;
-using Brix.GamePlay;
-using Brix.GamePlay.AutoPlay;
-using Brix.Tiles;
+using Brix.Level.Board;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.AutoPlay;
 

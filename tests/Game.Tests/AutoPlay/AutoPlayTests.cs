@@ -1,6 +1,6 @@
-using Brix.Content;
-using Brix.GamePlay;
-using Brix.GamePlay.AutoPlay;
+using Brix.Level.Board;
+using Brix.Level.States;
+using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.AutoPlay;
 
@@ -50,17 +50,17 @@ public sealed class AutoPlayMarathonTests
             int onBoard = tiles.Count(t => t.State is null || t.State.IsOnBoard());
             int inTray = tray.InTrayTiles.Count;
             // A joined pair springing apart has left the board but not yet reached the tray.
-            int springing = tiles.Count(t => t.State is Brix.Tiles.StateMachine.TileConnectedDisconnect);
+            int springing = tiles.Count(t => t.State is Brix.Level.TileStates.TileConnectedDisconnect);
             if (onBoard + inTray + springing + merged != total)
                 faults.Add($"frame {frames}, level {assets.GameLevel.Value}: {onBoard} on board + {inTray} in tray + {springing} springing + {merged} merged != {total} dealt");
             if (tiles.Count + merged != total)
                 faults.Add($"frame {frames}: {tiles.Count} in play + {merged} merged != {total} dealt");
             if (tray.ClaimedSlotCount > tray.TrayLimit.Value || inTray > tray.TrayLimit.Value)
                 faults.Add($"frame {frames}: the tray holds {inTray} (claimed {tray.ClaimedSlotCount}) of {tray.TrayLimit.Value} slots");
-            if (tray.InTrayTiles.Any(t => t is Brix.Tiles.Tile tile && !tiles.Contains(tile)))
+            if (tray.InTrayTiles.Any(t => t is Brix.Level.Tiles.Tile tile && !tiles.Contains(tile)))
                 faults.Add($"frame {frames}: a tray tile is no longer in play");
             if (assets.Coins.Value < 0) faults.Add($"frame {frames}: coins {assets.Coins.Value}");
-            foreach (var count in new Ostrel.Variables.Int[] { assets.UndoPowerUp, assets.MagnetPowerUp, assets.ShufflePowerUp })
+            foreach (var count in new Brix.Core.Variables.Int[] { assets.UndoPowerUp, assets.MagnetPowerUp, assets.ShufflePowerUp })
                 if (count.Value < 0) faults.Add($"frame {frames}: a power-up count is {count.Value}");
         }
 

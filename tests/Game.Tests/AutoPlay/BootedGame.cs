@@ -1,8 +1,10 @@
-using Brix.Content;
+using Brix.App.AutoPlay;
+using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.SavedVariables;
 using Brix.Engine;
 using Brix.Engine.Backend;
-using Brix.GamePlay;
-using Brix.GamePlay.AutoPlay;
+using Brix.Level.States;
 
 namespace Brix.Game.Tests.AutoPlay;
 

@@ -1,8 +1,9 @@
 using System.Reflection;
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.Inventory;
+using Brix.Core.SavedVariables;
 using Brix.Engine;
-using Ostrel;
-using Ostrel.Variables;
+using Brix.LiveOps;
 
 namespace Brix.Game.Tests.Content;
 
@@ -17,12 +18,24 @@ public sealed class ContentTests : IDisposable
         Directory.Delete(_resources, recursive: true);
     }
 
-    /// <summary>Every asset the catalogue offers, made by asking for each of its properties.</summary>
-    private static List<DataAsset> AllAssets(AssetCatalogue catalogue) =>
-        typeof(AssetCatalogue).GetProperties(BindingFlags.Public | BindingFlags.Instance)
+    /// <summary>
+    /// Every asset the catalogues offer, made by asking for each property of the core catalogue and each property
+    /// a feature's catalogue adds to it (an extension property compiles to a static getter taking the catalogue).
+    /// </summary>
+    private static List<DataAsset> AllAssets(AssetCatalogue catalogue)
+    {
+        var own = typeof(AssetCatalogue).GetProperties(BindingFlags.Public | BindingFlags.Instance)
             .Where(p => typeof(DataAsset).IsAssignableFrom(p.PropertyType))
-            .Select(p => (DataAsset)p.GetValue(catalogue)!)
-            .ToList();
+            .Select(p => (DataAsset)p.GetValue(catalogue)!);
+        var added = typeof(AssetCatalogue).Assembly.GetTypes()
+            .Where(t => t is { IsAbstract: true, IsSealed: true })
+            .SelectMany(t => t.GetMethods(BindingFlags.Public | BindingFlags.Static))
+            .Where(m => m.Name.StartsWith("get_", StringComparison.Ordinal)
+                && typeof(DataAsset).IsAssignableFrom(m.ReturnType)
+                && m.GetParameters() is [{ } only] && only.ParameterType == typeof(AssetCatalogue))
+            .Select(m => (DataAsset)m.Invoke(null, [catalogue])!);
+        return [.. own, .. added];
+    }
 
     [Fact]
     public void EveryUserGetsTheSameEnabledInstance()
@@ -33,7 +46,7 @@ public sealed class ContentTests : IDisposable
         Assert.Same(catalogue.Coins.ValueChanged, catalogue.Event("CoinsChanged"));
         Assert.Same(catalogue.GameLevel, catalogue.LiveOps.GameLevel);
         Assert.All(AllAssets(catalogue), asset => Assert.True(asset.IsEnabled, asset.Name));
-        Assert.Throws<InvalidOperationException>(() => catalogue.Get("Coins", () => new Ostrel.Events.GameEvent()));
+        Assert.Throws<InvalidOperationException>(() => catalogue.Get("Coins", () => new Brix.Core.Events.GameEvent()));
     }
 
     [Fact]

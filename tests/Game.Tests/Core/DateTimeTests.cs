@@ -1,7 +1,9 @@
-using Brix.Content;
+using Utilities = Brix.Core.Extensions.Utilities;
+using Brix.Core.Assets;
+using Brix.Core.Extensions;
+using Brix.Level.Meta;
+using Brix.Level.PowerUps;
 using Brix.LiveOps;
-using ExtensionMethods;
-using Ostrel.LanguageExtensions;
 
 namespace Brix.Game.Tests.Core;
 

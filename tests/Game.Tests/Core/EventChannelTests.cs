@@ -1,6 +1,6 @@
 using System.Numerics;
+using Brix.Core.Events;
 using Brix.Engine;
-using Ostrel.Events;
 
 namespace Brix.Game.Tests.Core;
 

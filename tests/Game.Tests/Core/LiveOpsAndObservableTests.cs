@@ -1,6 +1,6 @@
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.Events;
 using Brix.LiveOps;
-using HWKit.Events;
 
 namespace Brix.Game.Tests.Core;
 

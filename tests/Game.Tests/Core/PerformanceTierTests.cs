@@ -1,6 +1,7 @@
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.Device;
+using Brix.Core.Sound;
 using Brix.Engine;
-using Brix.GamePeformance;
 
 namespace Brix.Game.Tests.Core;
 

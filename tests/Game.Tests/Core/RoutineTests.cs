@@ -1,8 +1,7 @@
 using System.Collections;
+using Brix.Core.Extensions;
+using Brix.Core.StateMachine;
 using Brix.Engine;
-using CustomUtilities;
-using Ostrel.RTStateMachine;
-using Ostrel.StateMachine;
 
 namespace Brix.Game.Tests.Core;
 

@@ -1,7 +1,8 @@
-using Brix.Analytics;
+using Brix.Core.Inventory;
+using Brix.Core.SavedVariables;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Brix.Inventory;
-using Ostrel.Variables;
+using Brix.Services.Analytics;
 
 namespace Brix.Game.Tests.Core;
 
@@ -275,7 +276,7 @@ public sealed class SavedVariableTests : IDisposable
     private string Stored() =>
         $"i={_game.Store.GetInt("i")} f={_game.Store.GetFloat("f")} b={_game.Store.GetInt("b")} s={_game.Store.GetString("s")}";
 
-    private static T Enabled<T>(T asset) where T : Ostrel.DataAsset
+    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
     {
         asset.Enable();
         return asset;

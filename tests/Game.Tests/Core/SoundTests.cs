@@ -1,7 +1,8 @@
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.SavedVariables;
+using Brix.Core.Sound;
 using Brix.Engine;
 using Brix.Engine.Backend;
-using Ostrel.Ads;
 
 namespace Brix.Game.Tests.Core;
 

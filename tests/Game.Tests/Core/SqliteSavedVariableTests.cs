@@ -1,6 +1,6 @@
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.SavedVariables;
 using Brix.Engine.Storage;
-using Ostrel.Variables;
 
 namespace Brix.Game.Tests.Core;
 
@@ -73,7 +73,7 @@ public sealed class SqliteSavedVariableTests : IDisposable
         Assert.Equal("{\"GameLevel\":14,\"Coins\":60,\"MagnetPowerUp\":3,\"InAppTime\":2}", export);
     }
 
-    private static T Enabled<T>(T asset) where T : Ostrel.DataAsset
+    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
     {
         asset.Enable();
         return asset;

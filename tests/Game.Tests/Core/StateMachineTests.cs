@@ -1,5 +1,5 @@
 using System.Collections;
-using Ostrel.StateMachine;
+using Brix.Core.StateMachine;
 
 namespace Brix.Game.Tests.Core;
 

@@ -1,7 +1,8 @@
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.Support;
+using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.Support;
 
 namespace Brix.Game.Tests.Core;
 

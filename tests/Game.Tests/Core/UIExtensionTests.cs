@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.UI;
-using ExtensionMethods;
+using Brix.Core.Extensions;
 
 namespace Brix.Game.Tests.Core;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Backend;
 using Brix.Engine.UI;
-using Brix.UI;
-using UI;
 
 namespace Brix.Game.Tests.Core;
 

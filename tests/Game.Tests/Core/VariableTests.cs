@@ -1,5 +1,5 @@
-using Ostrel.Events;
-using Ostrel.Variables;
+using Brix.Core.Events;
+using Brix.Core.Variables;
 
 namespace Brix.Game.Tests.Core;
 
@@ -125,7 +125,7 @@ public sealed class VariableTests
     [Fact]
     public void StringNeverHoldsNull()
     {
-        var text = new Ostrel.Variables.String();
+        var text = new Brix.Core.Variables.String();
         text.Enable();
         Assert.Equal("", text.GetValue());
         text.SetValue((string?)null);

@@ -1,12 +1,16 @@
-using Brix.Content;
+using Brix.App.Flow;
+using Brix.App.Placements;
+using Brix.Core.Assets;
+using Brix.Core.Flow;
+using Brix.Core.SavedVariables;
+using Brix.Core.StateMachine;
+using Brix.Core.Variables;
+using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.Flow;
-using Brix.UI;
-using Ostrel.Ads;
-using Ostrel.StateMachine;
-using Ostrel.Variables;
-using String = Ostrel.Variables.String;
+using Brix.Services;
+using Brix.Services.Ads;
+using String = Brix.Core.Variables.String;
 
 namespace Brix.Game.Tests.Flow;
 
@@ -48,7 +52,7 @@ public sealed class FullScreenPlacementTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static T Enabled<T>(T asset) where T : Ostrel.DataAsset
+    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
     {
         asset.Enable();
         return asset;

@@ -1,10 +1,14 @@
-using Brix.Content;
+using Brix.App.Flow;
+using Brix.App.Screens;
+using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.Flow;
+using Brix.Core.StateMachine;
+using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
-using Brix.Flow;
-using Brix.UI;
-using Ostrel.StateMachine;
-using Source = Brix.UI.FullScreenPlacementSource;
+using Brix.Settings;
+using Source = Brix.Core.Views.FullScreenPlacementSource;
 
 namespace Brix.Game.Tests.Flow;
 

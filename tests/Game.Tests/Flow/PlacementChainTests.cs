@@ -1,11 +1,17 @@
-using Brix.Engine;
-using Brix.Engine.UI;
-using Brix.Flow;
-using Brix.UI;
-using Ostrel.Ads;
-using Ostrel.StateMachine;
-using Ostrel.Variables;
-using Source = Brix.UI.FullScreenPlacementSource;
+using Utilities = Brix.Core.Extensions.Utilities;
+using Brix.App.Placements;
+using Brix.Core.Flow;
+using Brix.Core.SavedVariables;
+using Brix.Core.StateMachine;
+using Brix.Core.Variables;
+using Brix.Core.Views;
+using Brix.DailyChallenge;
+using Brix.Level.Meta;
+using Brix.Level.Tray;
+using Brix.LevelPresentation.Panels;
+using Brix.Services.Ads;
+using Brix.Store;
+using Source = Brix.Core.Views.FullScreenPlacementSource;
 
 namespace Brix.Game.Tests.Flow;
 
@@ -26,7 +32,7 @@ public sealed class PlacementChainTests : IDisposable
             SkipAds = Enabled(new Bool { DefaultValue = true }),
             LastAdShowTime = Enabled(new Int()),
             InterstitialInterval = Enabled(new Int { DefaultValue = AdInterval }),
-            AdPlacement = Enabled(new Ostrel.Variables.String()),
+            AdPlacement = Enabled(new Brix.Core.Variables.String()),
         });
         _state = Enabled(new FullScreenPlacementState
         {
@@ -46,7 +52,7 @@ public sealed class PlacementChainTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static T Enabled<T>(T asset) where T : Ostrel.DataAsset
+    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
     {
         asset.Enable();
         return asset;

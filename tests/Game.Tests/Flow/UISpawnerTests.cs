@@ -1,8 +1,11 @@
-using Brix.Chest;
-using Brix.Content;
-using Brix.Flow;
-using Brix.UI;
-using Ostrel.StateMachine;
+using Brix.App.Flow;
+using Brix.Core.Assets;
+using Brix.Core.StateMachine;
+using Brix.Core.UIKit;
+using Brix.Core.Views;
+using Brix.LevelPresentation.Panels;
+using Brix.Settings;
+using Brix.StarChest;
 
 namespace Brix.Game.Tests.Flow;
 

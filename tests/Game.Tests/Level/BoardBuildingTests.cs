@@ -1,11 +1,9 @@
 using System.Numerics;
-using Brix.Content;
-using Brix.Engine;
-using Brix.GameData;
-using Brix.GamePlay;
-using Brix.Layouts;
-using Brix.Meta;
-using Brix.Tiles;
+using Brix.Level.Board;
+using Brix.Level.GameData;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
+using Brix.Services;
 
 namespace Brix.Game.Tests.Level;
 

@@ -1,12 +1,11 @@
 using System.Numerics;
-using Brix.Content;
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.Backend;
-using Brix.GamePlay;
-using Brix.Layouts;
-using Brix.Meta;
-using Brix.Tiles;
-using Brix.Tiles.StateMachine;
+using Brix.Level.Board;
+using Brix.Level.Meta;
+using Brix.Level.TileStates;
+using Brix.Level.Tiles;
 
 namespace Brix.Game.Tests.Level;
 

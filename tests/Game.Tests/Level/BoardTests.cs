@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.Layouts;
-using Brix.Tiles;
+using Brix.Level.Tiles;
+using Brix.Level.Board;
+using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.Level;
 

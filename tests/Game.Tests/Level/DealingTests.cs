@@ -1,7 +1,7 @@
 using Brix.Engine;
-using Brix.GamePlay;
-using Brix.Layouts;
-using Brix.Meta;
+using Brix.Level.Dealing;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
 
 namespace Brix.Game.Tests.Level;
 

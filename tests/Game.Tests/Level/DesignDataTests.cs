@@ -1,11 +1,14 @@
+using Brix.Core.Extensions;
+using Brix.Core.Inventory;
 using Brix.Engine;
 using Brix.Engine.Storage;
-using Brix.Meta;
+using Brix.Level.Meta;
+using Brix.Services;
 
 namespace Brix.Game.Tests.Level;
 
-// The design-cell rules, not the date helpers of Brix.Utilities that this namespace would find first.
-using Utilities = Brix.Meta.Utilities;
+// The design-cell rules, not the date helpers of Brix.Core.Extensions.Utilities that this namespace would find first.
+using Utilities = Brix.Level.Meta.Utilities;
 
 public sealed class DesignCellTests
 {

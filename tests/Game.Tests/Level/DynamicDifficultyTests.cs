@@ -1,4 +1,4 @@
-using Brix.Meta;
+using Brix.Level.Meta;
 
 namespace Brix.Game.Tests.Level;
 

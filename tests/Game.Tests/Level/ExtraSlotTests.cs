@@ -1,8 +1,7 @@
-using Brix.GamePlay;
-using Brix.UI;
-using Ostrel.Ads;
-using Ostrel.Variables;
-using Xunit;
+using Brix.Core.UIKit;
+using Brix.Core.Variables;
+using Brix.Level.Tray;
+using Brix.Services.Ads;
 
 namespace Brix.Game.Tests.Level;
 
@@ -28,7 +27,7 @@ public sealed class ExtraSlotTests
         HasSeenExtraSlotRv = new Bool { Value = seen },
         HasBoughtExtraSlot = new Bool { Value = bought },
         HasGottenFreeSlot = new Bool { Value = freeTaken },
-        PlacementKey = new Ostrel.Variables.String { Value = "extra_slot" },
+        PlacementKey = new Brix.Core.Variables.String { Value = "extra_slot" },
         RewardedAd = new FakeVideo(),
         ShowGenericFloater = new GameEventWithGenericFloaterData(),
     };

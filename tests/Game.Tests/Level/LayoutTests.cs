@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Backend;
-using Brix.GameData;
-using Brix.Layouts;
-using Brix.Meta;
+using Brix.Level.GameData;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
 
 namespace Brix.Game.Tests.Level;
 

@@ -1,14 +1,15 @@
+using Brix.App.Flow;
+using Brix.Core.Events;
+using Brix.Core.Inventory;
+using Brix.Core.SavedVariables;
+using Brix.Core.UIKit;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Brix.Flow;
-using Brix.GamePlay;
-using Brix.GamePlay.PowerUps;
-using Brix.Inventory;
-using Brix.Meta;
-using Brix.Tiles;
-using Brix.Tiles.StateMachine;
-using Ostrel.Events;
-using Ostrel.Variables;
-using Xunit;
+using Brix.Level.Board;
+using Brix.Level.PowerUps;
+using Brix.Level.TileStates;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.Level;
 

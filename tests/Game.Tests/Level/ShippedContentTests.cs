@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
-using Brix.Content;
-using Brix.GameData;
-using Brix.Layouts;
-using Brix.Meta;
+using Brix.Level.Board;
+using Brix.Level.GameData;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
 using Brix.Tools;
 
 namespace Brix.Game.Tests.Level;
@@ -108,7 +108,7 @@ public sealed class ShippedContentTests : IDisposable
         Parallel.ForEach(Plays(), play =>
         {
             var board = _content.Board(play.Layout);
-            var rate = new TraySolver(Sight.Full).Measure(board, play.Row, play.Level, Deals, play.Seed, AssetCatalogue.DealingSliceSize);
+            var rate = new TraySolver(Sight.Full).Measure(board, play.Row, play.Level, Deals, play.Seed, BoardCatalogue.DealingSliceSize);
             if (rate.Won < MustWin) failures.Add($"{play.Layout} as {play.Where}: won {rate.Won} of {Deals}");
         });
         Assert.True(failures.IsEmpty, string.Join("\n", failures.Order()));

@@ -1,7 +1,7 @@
-using Brix.GamePlay;
-using Brix.Meta;
-using Brix.Tiles;
-using Brix.Tiles.StateMachine;
+using Brix.Level.Board;
+using Brix.Level.Meta;
+using Brix.Level.TileStates;
+using Brix.Level.Tiles;
 
 namespace Brix.Game.Tests.Level;
 
@@ -166,9 +166,9 @@ public sealed class SpecialTileTests : IDisposable
         // The top row holds two of face 1 and one of face 0; face 1 also lies below.
         int[] dealt = [0, 0, 1, 2, 2, 2, 1, 1, 0];
         for (int i = 0; i < tiles.Count; i++) tiles[i].SetTileImage(faces[dealt[i]], 0, dealt[i]);
-        level.TileUnlockIndexOfCollection = new Ostrel.Variables.Int();
-        level.TileUnlockIndexInCollection = new Ostrel.Variables.Int();
-        level.LastTileUnlockCoinValue = new Ostrel.Variables.Int();
+        level.TileUnlockIndexOfCollection = new Brix.Core.Variables.Int();
+        level.TileUnlockIndexInCollection = new Brix.Core.Variables.Int();
+        level.LastTileUnlockCoinValue = new Brix.Core.Variables.Int();
         level.TileUnlockIndexInCollection.SetValue(5);
         level.LastTileUnlockCoinValue.SetValue(4);
 

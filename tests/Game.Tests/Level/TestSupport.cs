@@ -1,6 +1,6 @@
 using System.Text;
 using Brix.Engine;
-using Brix.GameData;
+using Brix.Level.GameData;
 
 namespace Brix.Game.Tests.Level;
 

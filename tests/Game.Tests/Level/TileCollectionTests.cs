@@ -1,7 +1,7 @@
-using Brix.Content;
-using Brix.Engine;
-using Brix.Tiles;
-using Ostrel.Variables;
+using Brix.Core.Assets;
+using Brix.Core.Variables;
+using Brix.Level.Board;
+using Brix.Level.Tiles;
 
 namespace Brix.Game.Tests.Level;
 
@@ -76,9 +76,9 @@ public sealed class TileCollectionTests : IDisposable
     {
         var art = AssetCatalogue.Current.TileArt;
 
-        Assert.Equal(AssetCatalogue.TileCollectionCount, art.Collections.Count);
+        Assert.Equal(BoardCatalogue.TileCollectionCount, art.Collections.Count);
         // The level sets are dealt from; the event set only swaps in for one dealt face.
-        Assert.All(art.Collections.Take(2), faces => Assert.True(faces.Count >= AssetCatalogue.DealingSliceSize));
+        Assert.All(art.Collections.Take(2), faces => Assert.True(faces.Count >= BoardCatalogue.DealingSliceSize));
         Assert.All(art.Collections.SelectMany(f => f).Concat(art.Seasonal), face => Assert.NotNull(face.TileSprite));
         var body = art.Normal!;
         var shadow = art.Shadow!;
@@ -104,7 +104,7 @@ public sealed class TileCollectionTests : IDisposable
 
         Assert.Equal(3, art.Collections.Count);
         Assert.All(art.Collections, faces => Assert.Equal(faces.Count, faces.Distinct().Count()));
-        Assert.All(art.Collections, faces => Assert.True(faces.Count >= AssetCatalogue.DealingSliceSize));
+        Assert.All(art.Collections, faces => Assert.True(faces.Count >= BoardCatalogue.DealingSliceSize));
         Assert.Null(art.Normal);
         Assert.Contains(_game.Errors, e => e.Contains(error, StringComparison.Ordinal));
     }

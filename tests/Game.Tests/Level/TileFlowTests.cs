@@ -1,10 +1,11 @@
 using System.Numerics;
-using Brix.GamePlay;
+using Brix.Core.UIKit;
+using Brix.Level.TileStates;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
 using Brix.Platform;
 using Brix.Platform.Haptics;
-using Brix.Tiles;
-using Brix.Tiles.StateMachine;
-using Xunit;
+using Brix.Services;
 
 namespace Brix.Game.Tests.Level;
 

@@ -1,7 +1,6 @@
 using Brix.Engine;
-using Brix.Tiles;
-using Brix.Tiles.StateMachine;
-using Xunit;
+using Brix.Level.TileStates;
+using Brix.Level.Tiles;
 
 namespace Brix.Game.Tests.Level;
 

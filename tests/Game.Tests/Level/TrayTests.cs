@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brix.GamePlay;
-using Xunit;
+using Brix.Level.States;
+using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.Level;
 

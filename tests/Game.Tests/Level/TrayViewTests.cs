@@ -1,6 +1,6 @@
 using System.Numerics;
-using Brix.GamePlay;
-using Xunit;
+using Brix.Level.Tray;
+using Brix.Services;
 
 namespace Brix.Game.Tests.Level;
 

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.Events;
 using Brix.Engine;
 using Brix.LevelPresentation;
-using Ostrel;
-using Ostrel.Events;
-using Xunit;
 
 namespace Brix.Game.Tests.LevelPresentation;
 

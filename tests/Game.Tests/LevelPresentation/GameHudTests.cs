@@ -1,10 +1,12 @@
-using Brix.Content;
+using Brix.App.Flow;
 using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.Game.Tests.AutoPlay;
-using Brix.GamePlay;
-using Brix.GamePlay.PowerUps;
-using Brix.Meta;
+using Brix.Level.Meta;
+using Brix.Level.PowerUps;
+using Brix.Level.Tray;
+using Brix.LevelPresentation.Hud;
+using Brix.Level.States;
 
 namespace Brix.Game.Tests.LevelPresentation;
 
@@ -61,7 +63,7 @@ public sealed class GameHudTests
     {
         using var game = new BootedGame(3, withBot: false);
         Assert.True(game.RunUntilInPlay());
-        var settings = HudOf(game).GameObject.GetComponentsInChildren<Brix.UI.SettingsButton>().Single();
+        var settings = HudOf(game).GameObject.GetComponentsInChildren<Brix.Settings.SettingsButton>().Single();
 
         var rect = RectTransformUtility.GetScreenRect(settings.GameObject.RectTransform!);
         game.Host.Input.InjectTap(rect.Center);
@@ -131,7 +133,7 @@ public sealed class GameHudTests
     {
         using var game = new BootedGame(3, withBot: false);
         Assert.True(game.RunUntilInPlay());
-        var view = HudOf(game).GameObject.GetComponentsInChildren<Brix.UI.UIStarsImplementation>().Single();
+        var view = HudOf(game).GameObject.GetComponentsInChildren<Brix.LevelPresentation.Hud.UIStarsImplementation>().Single();
         var bar = view.StarsProgressBar!;
         Assert.Equal(0f, bar.FillAmount);
         Assert.All(view.Stars, s => Assert.False(s.ActiveSelf));
@@ -144,7 +146,7 @@ public sealed class GameHudTests
         game.Host.Step(BootedGame.Frame);
         Assert.InRange(bar.FillAmount, 0.001f, 0.69f);
 
-        game.RunUntil(() => false, Brix.UI.UIStarsImplementation.FillDuration + 0.1f);
+        game.RunUntil(() => false, Brix.LevelPresentation.Hud.UIStarsImplementation.FillDuration + 0.1f);
         Assert.Equal(0.7f, bar.FillAmount, 3);
         game.Assets.LevelProgress.SetValue(0.5f);
         game.Host.Step(BootedGame.Frame);

@@ -1,6 +1,5 @@
 using Brix.Engine.Backend;
 using Brix.Game.Tests.Level;
-using Xunit;
 
 namespace Brix.Game.Tests.LevelPresentation;
 

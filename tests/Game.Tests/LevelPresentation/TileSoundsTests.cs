@@ -1,6 +1,6 @@
-using Brix.Content;
+using Brix.Core.Assets;
 using Brix.Engine.Backend;
-using Xunit;
+using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.LevelPresentation;
 

@@ -1,8 +1,11 @@
-using Brix.Content;
+using Brix.App.Flow;
+using Brix.App.Screens;
+using Brix.Core.Assets;
+using Brix.Core.StateMachine;
+using Brix.Core.Views;
 using Brix.Engine;
-using Brix.Flow;
-using Brix.UI;
-using Ostrel.StateMachine;
+using Brix.Level.States;
+using Brix.LevelEnd;
 
 namespace Brix.Game.Tests.Screens;
 

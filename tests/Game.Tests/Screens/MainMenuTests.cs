@@ -1,9 +1,14 @@
-using Brix.Content;
+using Brix.App.Flow;
+using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.StateMachine;
+using Brix.Core.Views;
 using Brix.Engine;
-using Brix.Engine.UI;
+using Brix.Level.Board;
+using Brix.Level.States;
 using Brix.MainMenu;
-using Brix.UI;
-using Ostrel.StateMachine;
+using Brix.Services;
+using Brix.Settings;
 
 namespace Brix.Game.Tests.Screens;
 

@@ -1,6 +1,6 @@
+using Brix.Core.Views;
 using Brix.Game.Tests.AutoPlay;
-using Brix.GamePlay;
-using Brix.UI;
+using Brix.LevelEnd;
 
 namespace Brix.Game.Tests.Screens;
 

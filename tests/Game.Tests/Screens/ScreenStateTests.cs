@@ -1,12 +1,19 @@
-using Brix.Content;
+using Utilities = Brix.Core.Extensions.Utilities;
+using Brix.App.Flow;
+using Brix.App.Screens;
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.SavedVariables;
+using Brix.Core.Sound;
+using Brix.Core.StateMachine;
+using Brix.Core.Variables;
+using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.GamePlay;
-using Brix.UI;
-using Ostrel.Events;
-using Ostrel.StateMachine;
-using Ostrel.Variables;
+using Brix.LevelEnd;
+using Brix.Settings;
+using Brix.Store;
 
 namespace Brix.Game.Tests.Screens;
 
@@ -17,7 +24,7 @@ public sealed class ScreenStateTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static T Enabled<T>(T asset) where T : Ostrel.DataAsset
+    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
     {
         asset.Enable();
         return asset;

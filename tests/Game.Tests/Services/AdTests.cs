@@ -1,6 +1,7 @@
-using Brix.Monetization;
 using Brix.Platform.Ads;
-using Ostrel.Ads;
+using Brix.Services.Ads;
+using Brix.Services;
+using Brix.Core.UIKit;
 
 namespace Brix.Game.Tests.Services;
 

@@ -1,7 +1,8 @@
-using Brix.Analytics;
-using Brix.Content;
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Platform.Ads;
+using Brix.Services;
+using Brix.Services.Analytics;
 
 namespace Brix.Game.Tests.Services;
 

@@ -1,7 +1,7 @@
-using Brix.Analytics;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Platform.Analytics;
-using Ostrel.Variables;
+using Brix.Services.Analytics;
 
 namespace Brix.Game.Tests.Services;
 

@@ -1,8 +1,9 @@
 using Brix.Engine;
 using Brix.Platform;
 using Brix.Platform.Billing;
-using Hallwick.SocialFeature.Internal;
-using Ostrel.Store;
+using Brix.Services;
+using Brix.Services.Store;
+using Brix.Social.Internal;
 
 namespace Brix.Game.Tests.Services;
 

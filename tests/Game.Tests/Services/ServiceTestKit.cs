@@ -1,13 +1,14 @@
-using Brix.Analytics;
-using Brix.Content;
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.Platform;
 using Brix.Platform.Ads;
 using Brix.Platform.Analytics;
 using Brix.Platform.Billing;
-using Ostrel.Ads;
-using Ostrel.Store;
+using Brix.Services;
+using Brix.Services.Ads;
+using Brix.Services.Analytics;
+using Brix.Services.Store;
 
 namespace Brix.Game.Tests.Services;
 

@@ -1,7 +1,9 @@
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.UIKit;
 using Brix.Engine;
-using Hallwick.SocialFeature;
-using Hallwick.SocialFeature.Internal;
+using Brix.Services;
+using Brix.Social;
+using Brix.Social.Internal;
 
 namespace Brix.Game.Tests.Services;
 

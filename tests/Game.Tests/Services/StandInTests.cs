@@ -1,9 +1,11 @@
 using System.Text.Json;
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.Variables;
 using Brix.Platform;
 using Brix.Platform.Analytics;
 using Brix.Platform.Notifications;
-using LocalNotifications;
+using Brix.Services;
+using Brix.Services.Notifications;
 
 namespace Brix.Game.Tests.Services;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.Backend;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
-using Brix.UI;
 
 namespace Brix.Game.Tests.Views;
 

@@ -1,7 +1,7 @@
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.Views;
 using Brix.Engine.UI;
-using Brix.UI;
-using Ostrel.Events;
 
 namespace Brix.Game.Tests.Views;
 

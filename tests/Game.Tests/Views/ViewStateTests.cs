@@ -1,10 +1,10 @@
 using System.Collections;
+using Brix.Core.Events;
+using Brix.Core.StateMachine;
+using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.UI;
-using Brix.UI;
-using Ostrel.Events;
-using Ostrel.StateMachine;
 
 namespace Brix.Game.Tests.Views;
 

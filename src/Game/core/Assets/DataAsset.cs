@@ -1,6 +1,6 @@
 using System.Text.Json.Serialization;
 
-namespace Ostrel;
+namespace Brix.Core.Assets;
 
 /// <summary>
 /// A shared asset: made once by the asset catalogue and handed to everyone who uses it. <see cref="Enable"/>

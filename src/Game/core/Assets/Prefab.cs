@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Brix.Engine;
 
-namespace Ostrel;
+namespace Brix.Core.Assets;
 
 /// <summary>
 /// A registered template held as an asset by code that spawns copies of it (pools, spawners).

@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Brix.GamePeformance;
+namespace Brix.Core.Device;
 
 /// <summary>
 /// The graphics and system facts the performance tier is scored from, as a phone's engine reports them:

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Ostrel.Variables;
 
-namespace Brix.GamePeformance;
+namespace Brix.Core.Device;
 
 public enum DevicePerformanceType { Unknown = 0, VeryLowEnd = 1, LowEnd = 2, Medium = 3, High = 4 }
 

@@ -1,4 +1,6 @@
-namespace Ostrel.Events;
+using Brix.Core.Assets;
+
+namespace Brix.Core.Events;
 
 /// <summary>A parameterless handler; two are equal when they call the same operation on the same target.</summary>
 public delegate void GameEventHandler();

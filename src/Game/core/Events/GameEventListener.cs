@@ -1,6 +1,6 @@
 using Brix.Engine;
 
-namespace Ostrel.Events;
+namespace Brix.Core.Events;
 
 /// <summary>While enabled, runs its responses at every raise of its channel.</summary>
 public sealed class GameEventListener : Behaviour

@@ -1,6 +1,6 @@
 using Brix.Engine;
 
-namespace Ostrel.Events;
+namespace Brix.Core.Events;
 
 /// <summary>Raises its channel when asked; buttons are wired to <see cref="InvokeEvent"/>.</summary>
 public class GameEventRaiser : Behaviour

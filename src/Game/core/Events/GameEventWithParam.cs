@@ -1,4 +1,6 @@
-namespace Ostrel.Events;
+using Brix.Core.Assets;
+
+namespace Brix.Core.Events;
 
 /// <summary>A channel carrying one value, with the same subscription and raise rules as <see cref="GameEvent"/>.</summary>
 public class GameEventWithParam<T> : DataAsset

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brix.Core.Assets;
 using Brix.Engine;
 
-namespace Ostrel.Events;
+namespace Brix.Core.Events;
 
 /// <summary>A query channel: every handler runs and the last one's answer is the result.</summary>
 public class GameEventWithReturn<T> : DataAsset

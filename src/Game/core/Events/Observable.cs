@@ -1,6 +1,6 @@
 using Brix.Engine;
 
-namespace HWKit.Events;
+namespace Brix.Core.Events;
 
 public enum ObserverType
 {

@@ -1,4 +1,4 @@
-namespace Ostrel.Events;
+namespace Brix.Core.Events;
 
 /// <summary>
 /// Calls wired to a behaviour by its template, each a target, an operation and at most one fixed argument

@@ -1,4 +1,4 @@
-namespace Ostrel.Events;
+namespace Brix.Core.Events;
 
 /// <summary>
 /// The handlers of one channel. The array is never edited in place: every subscribe and unsubscribe swaps in a

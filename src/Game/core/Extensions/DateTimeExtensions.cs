@@ -1,9 +1,8 @@
 using System.Globalization;
-using Brix;
 using Brix.Engine;
 using Brix.LiveOps;
 
-namespace ExtensionMethods;
+namespace Brix.Core.Extensions;
 
 /// <summary>Date tests, countdown texts and date grids. "Now" is the device's local time.</summary>
 public static class DateTimeExtensions

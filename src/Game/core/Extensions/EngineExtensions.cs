@@ -1,6 +1,6 @@
 using Brix.Engine;
 
-namespace Ostrel.EngineExtensions;
+namespace Brix.Core.Extensions;
 
 /// <summary>Keeps its object alive across scene changes.</summary>
 public sealed class DonotDestroyOnLoad : Behaviour

@@ -1,4 +1,4 @@
-namespace Ostrel.LanguageExtensions;
+namespace Brix.Core.Extensions;
 
 public static class ListExtensions
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Brix.Engine;
 
-namespace CustomUtilities;
+namespace Brix.Core.Extensions;
 
 /// <summary>
 /// Runs step routines on the program-wide host, so they keep going when the object that asked for them is

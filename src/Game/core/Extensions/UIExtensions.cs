@@ -2,7 +2,7 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.UI;
 
-namespace ExtensionMethods;
+namespace Brix.Core.Extensions;
 
 public static class LayoutRectExtensions
 {

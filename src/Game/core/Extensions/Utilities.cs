@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Brix;
+namespace Brix.Core.Extensions;
 
 /// <summary>Stored times are whole seconds since 1970, read as local dates without time-zone conversion.</summary>
 public static class Utilities

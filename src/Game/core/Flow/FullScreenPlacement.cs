@@ -1,8 +1,8 @@
-using Brix.UI;
-using Ostrel;
-using Ostrel.Variables;
+using Brix.Core.Assets;
+using Brix.Core.SavedVariables;
+using Brix.Core.Views;
 
-namespace Brix.Flow;
+namespace Brix.Core.Flow;
 
 /// <summary>
 /// Something full-screen that may come before the flow moves on: where it may appear, how often, whether an

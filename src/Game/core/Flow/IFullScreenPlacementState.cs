@@ -1,4 +1,4 @@
-namespace Brix.Flow;
+namespace Brix.Core.Flow;
 
 /// <summary>How a full-screen placement hands the flow back once it is done.</summary>
 public interface IFullScreenPlacementState

@@ -1,8 +1,8 @@
-using Brix.Analytics;
+using Brix.Core.SavedVariables;
 using Brix.Engine;
-using Ostrel.Variables;
+using Brix.Services.Analytics;
 
-namespace Brix.Inventory;
+namespace Brix.Core.Inventory;
 
 /// <summary>
 /// The coin balance. Every change is saved first and then counted in the running level report. The placement

@@ -1,6 +1,6 @@
-using Ostrel.Variables;
+using Brix.Core.SavedVariables;
 
-namespace Brix.Inventory;
+namespace Brix.Core.Inventory;
 
 /// <summary>The count of one power-up.</summary>
 public class DBPowerUp : DBIntWithEvent

@@ -1,7 +1,7 @@
+using Brix.Core.SavedVariables;
 using Brix.Engine;
-using Ostrel.Variables;
 
-namespace Brix.Inventory;
+namespace Brix.Core.Inventory;
 
 /// <summary>
 /// Whole seconds spent in the application. Each save adds the whole seconds since the last one and carries the

@@ -1,4 +1,6 @@
-namespace Ostrel.Variables;
+using Brix.Core.Variables;
+
+namespace Brix.Core.SavedVariables;
 
 /// <summary>A saved boolean, stored as the integer 1 or 0; only a stored 1 loads as true.</summary>
 public class DBBool : Bool, IDBVariable

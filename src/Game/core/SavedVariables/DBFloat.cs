@@ -1,4 +1,6 @@
-namespace Ostrel.Variables;
+using Brix.Core.Variables;
+
+namespace Brix.Core.SavedVariables;
 
 /// <summary>A saved float; its writes are committed with the store at the end of the frame.</summary>
 public class DBFloat : Float, IDBVariable

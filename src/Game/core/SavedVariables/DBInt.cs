@@ -1,4 +1,6 @@
-namespace Ostrel.Variables;
+using Brix.Core.Variables;
+
+namespace Brix.Core.SavedVariables;
 
 /// <summary>
 /// A saved integer: loaded from the store under <see cref="Key"/> when enabled, written (and flushed) on every change.

@@ -3,9 +3,10 @@ using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Brix.Core.Assets;
 using Brix.Engine;
 
-namespace Ostrel.Variables;
+namespace Brix.Core.SavedVariables;
 
 /// <summary>
 /// Which saved variable owns which store key, and the export and import of every saved value. The first variable

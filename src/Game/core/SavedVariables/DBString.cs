@@ -1,4 +1,6 @@
-namespace Ostrel.Variables;
+using String = Brix.Core.Variables.String;
+
+namespace Brix.Core.SavedVariables;
 
 /// <summary>A saved text; its writes are committed with the store at the end of the frame.</summary>
 public class DBString : String, IDBVariable

@@ -1,6 +1,7 @@
-using Ostrel.Events;
+using Brix.Core.Events;
+using Brix.Core.Variables;
 
-namespace Ostrel.Variables;
+namespace Brix.Core.SavedVariables;
 
 /// <summary>A saved integer that raises <see cref="ValueChanged"/> after every write, also when nothing changed.</summary>
 public class DBIntWithEvent : DBInt

@@ -1,7 +1,8 @@
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.Storage;
 
-namespace Ostrel.Variables;
+namespace Brix.Core.SavedVariables;
 
 /// <summary>
 /// The saved variables' view of the engine's key-value store. Integer and boolean writes flush at once; float and

@@ -1,4 +1,4 @@
-namespace Ostrel.Variables;
+namespace Brix.Core.SavedVariables;
 
 /// <summary>What the key registry needs of a saved variable to export and import it.</summary>
 public interface IDBVariable

@@ -1,10 +1,12 @@
 using System.Collections;
 using System.Runtime.CompilerServices;
+using Brix.Core.Assets;
+using Brix.Core.Extensions;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Audio;
-using CustomUtilities;
-using Ostrel;
-using Ostrel.Variables;
+
+namespace Brix.Core.Sound;
 
 /// <summary>
 /// A one-shot sound player. The sound sets play through <see cref="PlayAudio"/>, which reuses the player that

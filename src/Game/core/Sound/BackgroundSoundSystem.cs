@@ -1,7 +1,8 @@
 using System.Collections;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Ostrel.Ads;
-using Ostrel.Variables;
+
+namespace Brix.Core.Sound;
 
 /// <summary>
 /// Plays the music track and keeps it silent while music is switched off or a full-screen ad shows, at its

@@ -1,4 +1,4 @@
-namespace Ostrel.Ads;
+namespace Brix.Core.Sound;
 
 /// <summary>What the music needs of a full-screen ad policy: whether its ad is on screen now.</summary>
 public interface IFullScreenAdState

@@ -1,6 +1,8 @@
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.Audio;
-using Ostrel;
+
+namespace Brix.Core.Sound;
 
 /// <summary>
 /// Base of the sound sets that live with their features: each holds its clips and its own play operations and

@@ -1,7 +1,8 @@
 using System.Collections;
+using Brix.Core.Assets;
 using Brix.Engine;
 
-namespace Ostrel.StateMachine;
+namespace Brix.Core.StateMachine;
 
 /// <summary>
 /// The application state machine: one endless routine that runs the current state's phases. It takes one

@@ -1,7 +1,7 @@
 using System.Collections;
 using Brix.Engine;
 
-namespace Ostrel.StateMachine;
+namespace Brix.Core.StateMachine;
 
 /// <summary>
 /// Runs a routine with its nested routines in place, so a phase that finishes at once costs no frame: only real

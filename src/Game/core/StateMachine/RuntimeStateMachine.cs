@@ -1,8 +1,7 @@
 using System.Collections;
 using Brix.Engine;
-using Ostrel.StateMachine;
 
-namespace Ostrel.RTStateMachine;
+namespace Brix.Core.StateMachine;
 
 public interface IRuntimeState
 {

@@ -1,6 +1,7 @@
 using System.Collections;
+using Brix.Core.Assets;
 
-namespace Ostrel.StateMachine;
+namespace Brix.Core.StateMachine;
 
 /// <summary>How a state talks back to the machine that entered it.</summary>
 public interface IState

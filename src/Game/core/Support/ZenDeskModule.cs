@@ -1,8 +1,8 @@
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Ostrel;
 
-namespace Brix.Support;
+namespace Brix.Core.Support;
 
 /// <summary>The outside help desk the settings screen's support buttons reach.</summary>
 public interface ISupportDesk

@@ -2,6 +2,8 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 
+namespace Brix.Core.UIKit;
+
 /// <summary>
 /// A button's press feedback: a quick squash, a springy swell and a settle back to the rest scale. The rest
 /// scale is taken when the component is enabled; disabling it mid-animation puts the element back at rest, so

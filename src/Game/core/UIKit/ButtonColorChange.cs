@@ -1,6 +1,8 @@
 using Brix.Engine;
 using Brix.Engine.UI;
 
+namespace Brix.Core.UIKit;
+
 /// <summary>Colours a button's image by whether the button can act, once, when the object starts.</summary>
 public sealed class ButtonColorChange : Behaviour
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.UI;
 
-namespace UI;
+namespace Brix.Core.UIKit;
 
 /// <summary>
 /// Bends the label beside it along <see cref="VertexCurve"/>: the curve runs over the text's width (0 at its

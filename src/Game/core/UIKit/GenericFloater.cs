@@ -2,9 +2,9 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
-using ExtensionMethods;
+using Brix.Core.Extensions;
 
-namespace Brix.UI;
+namespace Brix.Core.UIKit;
 
 /// <summary>
 /// One toast: its panel rises from the start height and, once risen, fades out and hides. It counts as visible

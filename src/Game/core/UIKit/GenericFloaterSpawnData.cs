@@ -1,6 +1,6 @@
-using Ostrel.Events;
+using Brix.Core.Events;
 
-namespace Brix.UI;
+namespace Brix.Core.UIKit;
 
 /// <summary>A toast request: the message and the height in the canvas it starts rising from.</summary>
 public sealed record GenericFloaterSpawnData(float SpawnPositionY, string Message)

@@ -1,8 +1,8 @@
 using System.Runtime.CompilerServices;
+using Brix.Core.Assets;
 using Brix.Engine;
-using Ostrel;
 
-namespace Brix.UI;
+namespace Brix.Core.UIKit;
 
 /// <summary>
 /// The toasts of the running game: at most five, made one per request until there are five, then used in turn

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.UI;
 
-namespace Brix.UI;
+namespace Brix.Core.UIKit;
 
 /// <summary>
 /// Fills its rectangle with a vertical blend through three colours. The mesh colours whole quads, so the blend

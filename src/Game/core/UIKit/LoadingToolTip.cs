@@ -1,6 +1,8 @@
 using Brix.Engine;
 using Brix.Engine.UI;
 
+namespace Brix.Core.UIKit;
+
 /// <summary>Shows one tip, picked at random, on the loading screen.</summary>
 public sealed class LoadingToolTip : Behaviour
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Brix.Engine;
-using Brix.Engine.UI;
 
-namespace Brix.UI;
+namespace Brix.Core.UIKit;
 
 /// <summary>Short ways to place layout rectangles in canvas units, shared by the screens built in code.</summary>
 public static class RectLayout

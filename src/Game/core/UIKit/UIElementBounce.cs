@@ -2,6 +2,8 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 
+namespace Brix.Core.UIKit;
+
 /// <summary>
 /// An endless pulse for attention: the element swells by 0.1 over a second and eases back, again and again.
 /// Stopping it (disabling, or restarting the pulse) puts the element back at the scale the pulse started from,

@@ -1,6 +1,7 @@
 using System.Collections;
+using Brix.Core.Assets;
 
-namespace Ostrel.Variables;
+namespace Brix.Core.Variables;
 
 /// <summary>
 /// A shared ordered list. <see cref="Add"/> is set-like; elements compare by their type's own equality

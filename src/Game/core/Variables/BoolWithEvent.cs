@@ -1,6 +1,6 @@
-using Ostrel.Events;
+using Brix.Core.Events;
 
-namespace Ostrel.Variables;
+namespace Brix.Core.Variables;
 
 /// <summary>A boolean that raises <see cref="ValueChanged"/> on every write, also when the value stays the same.</summary>
 public class BoolWithEvent : Bool

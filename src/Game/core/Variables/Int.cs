@@ -1,4 +1,4 @@
-namespace Ostrel.Variables;
+namespace Brix.Core.Variables;
 
 public class Int : Variable<int>
 {

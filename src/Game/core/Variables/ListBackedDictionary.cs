@@ -1,4 +1,4 @@
-namespace Ostrel.Variables;
+namespace Brix.Core.Variables;
 
 /// <summary>
 /// A hash map that can live inside a stored asset: before it is stored its entries are copied into two parallel

@@ -1,4 +1,6 @@
-namespace Ostrel.Variables;
+using Brix.Core.Assets;
+
+namespace Brix.Core.Variables;
 
 /// <summary>A shared keyed collection that lives for one run: it is rebuilt empty whenever the asset is enabled.</summary>
 public abstract class RuntimeDictionary<K, V> : DataAsset where K : notnull

@@ -1,4 +1,4 @@
-namespace Ostrel.Variables;
+namespace Brix.Core.Variables;
 
 /// <summary>A shared text. It is never null: a null write stores the empty text, as the store would.</summary>
 public class String : Variable<string>

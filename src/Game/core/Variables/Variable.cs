@@ -1,4 +1,6 @@
-namespace Ostrel.Variables;
+using Brix.Core.Assets;
+
+namespace Brix.Core.Variables;
 
 /// <summary>
 /// What every value variable holds: the current value (its authored value is where a run starts when it is not

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Ostrel.Variables;
+namespace Brix.Core.Variables;
 
 public class Vector2Shared : Variable<Vector2>
 {

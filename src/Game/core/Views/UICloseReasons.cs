@@ -1,4 +1,4 @@
-namespace Brix.UI;
+namespace Brix.Core.Views;
 
 /// <summary>Why a screen closed; the flow controller decides where the game goes from it.</summary>
 public enum UICloseReasons

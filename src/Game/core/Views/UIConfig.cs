@@ -1,9 +1,9 @@
 using System.Text.Json.Serialization;
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.Tweening;
-using Ostrel;
 
-namespace Brix.UI;
+namespace Brix.Core.Views;
 
 /// <summary>Timings and easings shared by the sliding panels.</summary>
 public sealed class UIConfig : DataAsset

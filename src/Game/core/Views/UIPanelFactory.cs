@@ -3,6 +3,8 @@ using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.UI;
 
+namespace Brix.Core.Views;
+
 /// <summary>Builds screens from their templates.</summary>
 public static class UIPanelFactory
 {
@@ -23,9 +25,9 @@ public static class UIPanelFactory
 /// <summary>A button hook that raises a close channel with a fixed reason.</summary>
 public sealed class UICloseEventRaiser : Behaviour
 {
-    public Ostrel.Events.GameEventWithInt? ShowUIView { get; set; }
+    public Brix.Core.Events.GameEventWithInt? ShowUIView { get; set; }
 
-    public Brix.UI.UICloseReasons UICloseReason { get; set; }
+    public Brix.Core.Views.UICloseReasons UICloseReason { get; set; }
 
     public void ButtonClicked() => ShowUIView?.Raise((int)UICloseReason);
 }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Brix.Engine;
 
-namespace Brix.UI;
+namespace Brix.Core.Views;
 
 /// <summary>
 /// The root component of a screen. The plain view simply appears and disappears; panels override both to slide.

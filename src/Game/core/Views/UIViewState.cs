@@ -1,10 +1,10 @@
 using System.Collections;
+using Brix.Core.Events;
+using Brix.Core.StateMachine;
 using Brix.Engine;
 using Brix.Engine.Rendering;
-using Ostrel.Events;
-using Ostrel.StateMachine;
 
-namespace Brix.UI;
+namespace Brix.Core.Views;
 
 /// <summary>
 /// A screen as a state of the application machine: builds its view from a template on entry, shows it, hides it

@@ -3,7 +3,7 @@ using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
 
-namespace Brix.UI;
+namespace Brix.Core.Views;
 
 /// <summary>
 /// A screen whose panel slides in from just off the right edge, overshooting a little, and leaves off the left

@@ -1,13 +1,14 @@
-using Brix.Analytics;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Tweening;
-using Brix.Layouts;
+using Brix.Level.Dealing;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
+using Brix.Level.Tiles;
 using Brix.LevelPresentation;
-using Brix.Meta;
-using Brix.Tiles;
-using Ostrel.Variables;
+using Brix.Services.Analytics;
 
-namespace Brix.GamePlay;
+namespace Brix.Level.Board;
 
 /// <summary>
 /// The level object: owns the built board, deals its faces, and on its first frame fits it to the screen,

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.Tiles;
-using Ostrel.Variables;
+using Brix.Level.Tiles;
 
-namespace Brix.GamePlay;
+namespace Brix.Level.Board;
 
 /// <summary>Where the board goes: the scale that fits it between the markers and the level object's new height.</summary>
 public readonly record struct BoardFit(float Scale, float LevelY);

@@ -1,8 +1,9 @@
 using Brix.Engine;
-using Brix.Layouts;
-using Brix.Meta;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
+using Brix.Level.Tiles;
 
-namespace Brix.GamePlay;
+namespace Brix.Level.Dealing;
 
 /// <summary>The faces a board is dealt from: a collection's faces in order and the slice normal dealing draws from.</summary>
 public sealed record FaceSource<TFace>(IReadOnlyList<TFace> TileList, int LowerRange, int UpperRange);

@@ -1,6 +1,6 @@
 using Brix.Engine;
 
-namespace Brix.GameData;
+namespace Brix.Level.GameData;
 
 /// <summary>Text assets of the game's resources, looked up by plain resource name.</summary>
 public interface ITextResources

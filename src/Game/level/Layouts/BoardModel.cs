@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brix.Engine;
 
-namespace Brix.Layouts;
+namespace Brix.Level.Layouts;
 
 /// <summary>One tile of a built board: where it sits and on which layer.</summary>
 public readonly record struct BoardTile(int BoardIndex, int LayerIndex, LayoutVector LayoutIndex, Vector3 Position)

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Serialization;
+using Brix.Core.Assets;
 using Brix.Engine;
-using Brix.GameData;
-using Brix.Tiles;
-using Ostrel;
+using Brix.Level.GameData;
+using Brix.Level.Tiles;
 
-namespace Brix.Layouts;
+namespace Brix.Level.Layouts;
 
 /// <summary>One layer of a built board; its tiles are its children.</summary>
 public sealed class TileLayer : Behaviour

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Brix.Engine;
-using Brix.GameData;
-using Brix.Meta;
+using Brix.Level.GameData;
+using Brix.Level.Meta;
 
-namespace Brix.Layouts;
+namespace Brix.Level.Layouts;
 
 /// <summary>An (x, y) pair as the layout JSON writes it.</summary>
 public readonly record struct LayoutVector(float X, float Y);

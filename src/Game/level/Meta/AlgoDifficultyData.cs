@@ -1,6 +1,6 @@
 using Brix.Engine;
 
-namespace Brix.Meta;
+namespace Brix.Level.Meta;
 
 /// <summary>The dealing parameters of one difficulty step.</summary>
 public sealed record AlgoDifficultyData

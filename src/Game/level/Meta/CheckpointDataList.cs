@@ -1,4 +1,4 @@
-namespace Brix.Meta;
+namespace Brix.Level.Meta;
 
 public sealed record CheckpointWorldMapData(string name, int startLevel, int endLevel);
 

@@ -1,4 +1,4 @@
-namespace Brix.Meta;
+namespace Brix.Level.Meta;
 
 /// <summary>One day of the daily-challenge calendar.</summary>
 public readonly record struct DailyChallengeData

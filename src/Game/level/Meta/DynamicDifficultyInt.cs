@@ -1,6 +1,7 @@
-using Ostrel.Variables;
+using Brix.Core.SavedVariables;
+using Brix.Core.Variables;
 
-namespace Brix.Meta;
+namespace Brix.Level.Meta;
 
 /// <summary>
 /// The player's saved difficulty offset: moved by one after each result and kept within [<see cref="Min"/>,

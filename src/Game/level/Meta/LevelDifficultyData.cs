@@ -1,4 +1,4 @@
-namespace Brix.Meta;
+namespace Brix.Level.Meta;
 
 /// <summary>The design row of one level.</summary>
 public sealed record LevelDifficultyData

@@ -1,10 +1,11 @@
+using Brix.Core.Inventory;
 using Brix.Engine;
 using Brix.Engine.Storage;
-using Brix.GameData;
+using Brix.Level.GameData;
 using Brix.LiveOps;
-using Ostrel.Store;
+using Brix.Services.Store;
 
-namespace Brix.Meta;
+namespace Brix.Level.Meta;
 
 /// <summary>
 /// Reads the design CSV once at start-up into the tables the level states, the flow, the HUD and live-ops read.

@@ -1,4 +1,4 @@
-namespace Brix.Meta;
+namespace Brix.Level.Meta;
 
 /// <summary>One daily mission as the design data describes it.</summary>
 public sealed class MissionData

@@ -1,4 +1,4 @@
-namespace Brix.Meta;
+namespace Brix.Level.Meta;
 
 /// <summary>A count with the cumulative probability of drawing it or an earlier entry.</summary>
 public readonly record struct SpecialTileProbabilities(int Count, float Probability)

@@ -1,7 +1,8 @@
 using System.Globalization;
 using Brix.Engine;
+using Brix.Level.Tiles;
 
-namespace Brix.Meta;
+namespace Brix.Level.Meta;
 
 /// <summary>
 /// Cell rules of the design CSV. Numeric cells that cannot be read throw <see cref="FormatException"/>;

@@ -1,12 +1,13 @@
 using System.Collections;
+using Brix.Core.UIKit;
 using Brix.Engine;
-using Brix.Meta;
-using Brix.Tiles;
-using Brix.Tiles.StateMachine;
-using Brix.UI;
-using Ostrel.LanguageExtensions;
+using Brix.Level.Meta;
+using Brix.Level.TileStates;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
+using Brix.Core.Extensions;
 
-namespace Brix.GamePlay.PowerUps;
+namespace Brix.Level.PowerUps;
 
 /// <summary>
 /// Pulls into the tray the tiles that complete a triple: first a face already in the tray, else a random face with

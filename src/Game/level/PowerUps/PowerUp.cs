@@ -1,14 +1,14 @@
 using System.Collections;
-using Brix.Analytics;
-using Brix.Engine;
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.Inventory;
+using Brix.Core.SavedVariables;
+using Brix.Core.Variables;
 using Brix.Engine.Rendering;
-using Brix.Inventory;
-using Brix.Meta;
-using Ostrel;
-using Ostrel.Events;
-using Ostrel.Variables;
+using Brix.Level.Meta;
+using Brix.Services.Analytics;
 
-namespace Brix.GamePlay.PowerUps;
+namespace Brix.Level.PowerUps;
 
 /// <summary>
 /// One power-up: paid from its owned count, or else from coins; when neither is possible the refill offer opens.

@@ -1,11 +1,11 @@
 using System.Globalization;
+using Brix.Core.Events;
+using Brix.Core.SavedVariables;
 using Brix.Engine;
 using Brix.Engine.Animation;
 using Brix.Engine.UI;
-using Ostrel.Events;
-using Ostrel.Variables;
 
-namespace Brix.GamePlay.PowerUps;
+namespace Brix.Level.PowerUps;
 
 /// <summary>
 /// The HUD button of one power-up: the owned count once its tutorial has been seen and some are owned, else the price.

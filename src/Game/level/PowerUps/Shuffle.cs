@@ -1,12 +1,12 @@
 using System.Collections;
+using Brix.Core.Events;
+using Brix.Core.UIKit;
 using Brix.Engine;
-using Brix.Meta;
-using Brix.Tiles;
-using Brix.UI;
-using Ostrel.Events;
-using Ostrel.LanguageExtensions;
+using Brix.Level.Meta;
+using Brix.Level.Tiles;
+using Brix.Core.Extensions;
 
-namespace Brix.GamePlay.PowerUps;
+namespace Brix.Level.PowerUps;
 
 /// <summary>
 /// Re-deals the faces of the tiles on the board: the faces only change places, so every face keeps its count.

@@ -1,11 +1,12 @@
 using System.Collections;
+using Brix.Core.Assets;
+using Brix.Core.Sound;
 using Brix.Engine;
 using Brix.Engine.Audio;
 using Brix.Engine.Tweening;
-using Brix.Tiles;
-using Ostrel;
+using Brix.Level.Tiles;
 
-namespace Brix.GamePlay.PowerUps;
+namespace Brix.Level.PowerUps;
 
 /// <summary>
 /// Slides the board's layers out, top layer first (even layers to the right, odd to the left), and back in from the

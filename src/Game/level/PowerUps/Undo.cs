@@ -1,11 +1,12 @@
 using System.Collections;
+using Brix.Core.UIKit;
 using Brix.Engine;
-using Brix.Meta;
-using Brix.Tiles;
-using Brix.Tiles.StateMachine;
-using Brix.UI;
+using Brix.Level.Meta;
+using Brix.Level.TileStates;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
 
-namespace Brix.GamePlay.PowerUps;
+namespace Brix.Level.PowerUps;
 
 /// <summary>Sends the last tile sent to the tray back to its place on the board.</summary>
 public sealed class Undo : PowerUp

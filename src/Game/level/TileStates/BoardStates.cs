@@ -1,11 +1,14 @@
-using Brix.Content;
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
 using Brix.LevelPresentation;
 using Brix.Platform;
+using Brix.Services;
 
-namespace Brix.Tiles.StateMachine;
+namespace Brix.Level.TileStates;
 
 /// <summary>A tile lying on the board: the magnet can take it.</summary>
 public abstract class TileOnBoard(ITileState tileListener, TileRef tileRef) : TileState(tileListener, tileRef)

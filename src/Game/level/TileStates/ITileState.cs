@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brix.Level.Tiles;
 
-namespace Brix.Tiles.StateMachine;
+namespace Brix.Level.TileStates;
 
 /// <summary>What a tile's states report to: its own state machine, which forwards to the tray.</summary>
 public interface ITileState

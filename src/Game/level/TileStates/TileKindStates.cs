@@ -1,11 +1,12 @@
 using System.Numerics;
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Core.UIKit;
 using Brix.Engine;
-using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
-using Brix.UI;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
 
-namespace Brix.Tiles.StateMachine;
+namespace Brix.Level.TileStates;
 
 /// <summary>A covered coin tile: shows its coin over a hidden face until its last cover leaves.</summary>
 public sealed class TileBlockedCoin(ITileState tileListener, TileRef tileRef) : TileBlocked(tileListener, tileRef)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Brix.Level.Tiles;
 
-namespace Brix.Tiles.StateMachine;
+namespace Brix.Level.TileStates;
 
 /// <summary>
 /// One state of a tile. A fresh object is made for every change, so a state that has been left can be told

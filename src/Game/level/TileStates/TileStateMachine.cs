@@ -1,8 +1,9 @@
 using System.Numerics;
 using Brix.Engine;
-using Brix.GamePlay;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
 
-namespace Brix.Tiles.StateMachine;
+namespace Brix.Level.TileStates;
 
 /// <summary>
 /// A tile's state machine: holds the current state, lets only that state replace itself, and relays what the

@@ -1,11 +1,14 @@
 using System.Numerics;
+using Brix.Core.Assets;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Physics;
 using Brix.Engine.Tweening;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
 using Brix.LevelPresentation;
-using Brix.Content;
 
-namespace Brix.Tiles.StateMachine;
+namespace Brix.Level.TileStates;
 
 /// <summary>
 /// Flying to the tray along a curve that swings across at mid height and drops into the slot from just above.

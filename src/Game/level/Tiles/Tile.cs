@@ -1,13 +1,14 @@
 using System.Numerics;
+using Brix.Core.Assets;
+using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
-using Brix.Content;
-using Brix.GamePlay;
-using Brix.Layouts;
-using Brix.Tiles.StateMachine;
+using Brix.Level.Layouts;
+using Brix.Level.TileStates;
+using Brix.Level.Tray;
 
-namespace Brix.Tiles;
+namespace Brix.Level.Tiles;
 
 /// <summary>
 /// A board tile: its record, the tiles of higher layers that still cover it, and the state that takes its taps.

@@ -1,10 +1,10 @@
 using System.Numerics;
 using System.Text.Json;
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.Rendering;
-using Ostrel;
 
-namespace Brix.Tiles;
+namespace Brix.Level.Tiles;
 
 /// <summary>
 /// The tile art listed by tiles/collections.json: the face collections in the game's order, the seasonal set,

@@ -1,8 +1,8 @@
+using Brix.Core.Assets;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Ostrel;
-using Ostrel.Variables;
 
-namespace Brix.Tiles;
+namespace Brix.Level.Tiles;
 
 /// <summary>One set of tile faces in a fixed order, and the slice normal dealing draws from.</summary>
 public sealed class TileCollection : DataAsset

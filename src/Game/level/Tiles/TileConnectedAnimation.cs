@@ -1,9 +1,9 @@
 using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Tweening;
-using Brix.Tiles.StateMachine;
+using Brix.Level.TileStates;
 
-namespace Brix.Tiles;
+namespace Brix.Level.Tiles;
 
 /// <summary>One knot of a joined tile: the object drawn on the side it serves.</summary>
 public sealed record TileConnectionInfo(TileConnectedType ConnectedType, Transform Transform)

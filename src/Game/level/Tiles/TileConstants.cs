@@ -1,7 +1,7 @@
+using Brix.Core.Assets;
 using Brix.Engine;
-using Ostrel;
 
-namespace Brix.Tiles;
+namespace Brix.Level.Tiles;
 
 /// <summary>Tile geometry, motion speeds and durations, the board's scale bounds and the covered tint; read from tuning/tile_constants.json.</summary>
 public sealed class TileConstants : DataAsset

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brix.Engine;
-using Brix.Layouts;
+using Brix.Level.Layouts;
 
-namespace Brix.Tiles;
+namespace Brix.Level.Tiles;
 
 /// <summary>What a tile is: where it sits on the board, which face it shows and what kind of special tile it is.</summary>
 public sealed class TileInfo

@@ -1,6 +1,6 @@
-using Ostrel.Variables;
+using Brix.Core.Variables;
 
-namespace Brix.Tiles;
+namespace Brix.Level.Tiles;
 
 /// <summary>A shared list of tiles. As <c>BoardTiles</c> it holds every tile of the level not yet merged away, in board order.</summary>
 public sealed class TileList : Array<Tile>

@@ -1,9 +1,9 @@
+using Brix.Core.Events;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Rendering;
-using Ostrel.Events;
-using Ostrel.Variables;
 
-namespace Brix.Tiles;
+namespace Brix.Level.Tiles;
 
 /// <summary>The parts of the tile template, wired when the template is built.</summary>
 public sealed class TileRef : Behaviour

@@ -1,7 +1,7 @@
+using Brix.Core.Assets;
 using Brix.Engine.Rendering;
-using Ostrel;
 
-namespace Brix.Tiles;
+namespace Brix.Level.Tiles;
 
 /// <summary>One tile face. The asset is the face's identity: two tiles match when they hold the same instance.</summary>
 public sealed class TileType : DataAsset

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Physics;
 
-namespace Brix.Tiles;
+namespace Brix.Level.Tiles;
 
 /// <summary>Something on the board that reacts to the first frame of a touch.</summary>
 public interface ITouchable

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brix.GamePlay;
+namespace Brix.Level.Tray;
 
 /// <summary>
 /// What the tray needs of a tile: its face, whether its state has landed or is merging, and the operations the

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Ostrel.Events;
+using Brix.Core.Events;
 
-namespace Brix.GamePlay;
+namespace Brix.Level.Tray;
 
 /// <summary>One merge: the merged face and where the middle tile of the triple was.</summary>
 public sealed record TileCollectData(object TileType, Vector3 MergePosition);

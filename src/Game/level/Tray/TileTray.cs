@@ -1,10 +1,10 @@
 using System.Numerics;
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Ostrel;
-using Ostrel.Events;
-using Ostrel.Variables;
 
-namespace Brix.GamePlay;
+namespace Brix.Level.Tray;
 
 /// <summary>
 /// The tray under the board. Tiles keep slot order from the moment they start flying in until their merge

@@ -1,12 +1,12 @@
 using System.Globalization;
-using Brix.Analytics;
+using Brix.Core.UIKit;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Brix.UI;
-using Ostrel.Ads;
-using Ostrel.Variables;
-using String = Ostrel.Variables.String;
+using Brix.Services.Ads;
+using Brix.Services.Analytics;
+using String = Brix.Core.Variables.String;
 
-namespace Brix.GamePlay;
+namespace Brix.Level.Tray;
 
 /// <summary>
 /// The eighth slot's rules, kept apart from the tray's looks: at level start it opens when a one-level grant is

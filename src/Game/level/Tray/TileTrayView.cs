@@ -1,12 +1,12 @@
 using System.Numerics;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Animation;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
-using Ostrel.Ads;
-using Ostrel.Variables;
+using Brix.Services.Ads;
 
-namespace Brix.GamePlay;
+namespace Brix.Level.Tray;
 
 /// <summary>
 /// The tray on screen: a bar of slot wells that slides in under the board and out again, the first well telling

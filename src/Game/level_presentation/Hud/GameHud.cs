@@ -1,7 +1,7 @@
+using Brix.Core.Variables;
 using Brix.Engine;
-using Ostrel.Variables;
 
-namespace Brix.GamePlay;
+namespace Brix.LevelPresentation.Hud;
 
 /// <summary>The in-level HUD: the header with the level's title and coins, the footer with the power-up buttons.</summary>
 public class GameHud : Behaviour

@@ -1,10 +1,10 @@
+using Brix.Core.Assets;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
-using Ostrel;
-using Ostrel.Variables;
 
-namespace Brix.GamePlay;
+namespace Brix.LevelPresentation.Hud;
 
 /// <summary>How the HUD's bars slide: the time of one slide and where each bar waits while hidden.</summary>
 public sealed class GameHudConfig : DataAsset

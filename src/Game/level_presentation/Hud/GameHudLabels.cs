@@ -1,11 +1,11 @@
 using System.Globalization;
+using Brix.Core.Events;
+using Brix.Core.Inventory;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.Inventory;
-using Ostrel.Events;
-using Ostrel.Variables;
 
-namespace Brix.GamePlay;
+namespace Brix.LevelPresentation.Hud;
 
 /// <summary>The HUD's coin counter: the balance as a plain number, kept up to date while shown.</summary>
 public sealed class GameHudCurrency : Behaviour

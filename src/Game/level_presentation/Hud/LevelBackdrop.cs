@@ -2,7 +2,7 @@ using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 
-namespace Brix.GamePlay;
+namespace Brix.LevelPresentation.Hud;
 
 /// <summary>
 /// The level's backdrop: a full-window sky-to-sand gradient with a few soft light spots, drawn behind the board

@@ -1,9 +1,9 @@
+using Brix.Core.Assets;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Brix.Meta;
-using Ostrel;
-using Ostrel.Variables;
+using Brix.Level.Meta;
 
-namespace Brix.GamePlay;
+namespace Brix.LevelPresentation.Hud;
 
 /// <summary>
 /// The star meter: every merged tile raises the bar by a third of one merge's fill, the bar drains between merges,

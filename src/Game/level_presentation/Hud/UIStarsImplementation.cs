@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
-using Ostrel.Variables;
 
-namespace Brix.UI;
+namespace Brix.LevelPresentation.Hud;
 
 /// <summary>
 /// The star meter's view in the HUD: the bar eases up to the meter's fill when it rises, follows the drain frame by

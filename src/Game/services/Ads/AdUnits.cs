@@ -1,10 +1,9 @@
 using System.Collections;
-using Brix.Analytics;
 using Brix.Engine;
 using Brix.Platform.Ads;
-using Ostrel.Ads;
+using Brix.Services.Analytics;
 
-namespace Brix.Monetization;
+namespace Brix.Services.Ads;
 
 /// <summary>What every ad unit keeps of its ads: display count, timing, clicks and the last revenue.</summary>
 public abstract class AdBase : Behaviour

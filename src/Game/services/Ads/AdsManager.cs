@@ -1,12 +1,11 @@
-using Brix.Analytics;
 using Brix.Engine;
 using Brix.Platform.Ads;
-using Brix.Services;
+using Brix.Services.Analytics;
 
-namespace Brix.Monetization;
+namespace Brix.Services.Ads;
 
 /// <summary>
-/// The ad hub: starts the mediation SDK and owns the three ad units. The policies of Ostrel.Ads are its callers;
+/// The ad hub: starts the mediation SDK and owns the three ad units. The ad policies are its callers;
 /// it is reached through <see cref="instance"/> and outlives scene loads.
 /// </summary>
 public sealed class AdsManager : Behaviour

@@ -1,7 +1,7 @@
-using Brix.Monetization;
-using Ostrel.Variables;
+using Brix.Core.Assets;
+using Brix.Core.SavedVariables;
 
-namespace Ostrel.Ads;
+namespace Brix.Services.Ads;
 
 /// <summary>The bottom banner's policy: off for good once ads are bought off.</summary>
 public sealed class BannerAd : DataAsset

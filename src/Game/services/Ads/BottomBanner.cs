@@ -1,10 +1,9 @@
 using System.Numerics;
+using Brix.Core.Events;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Ostrel.Ads;
-using Ostrel.Events;
-using Ostrel.Variables;
 
-namespace Brix.Monetization;
+namespace Brix.Services.Ads;
 
 /// <summary>
 /// The banner bar: shows the bottom banner on its show event once the player is past the banner's starting level

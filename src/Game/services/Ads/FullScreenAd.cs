@@ -1,9 +1,9 @@
 using System.Collections;
+using Brix.Core.Assets;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Brix.Monetization;
-using Ostrel.Variables;
 
-namespace Ostrel.Ads;
+namespace Brix.Services.Ads;
 
 /// <summary>Who asked for a full-screen ad, told how it went; calls arrive on the main thread.</summary>
 public interface IFullScreenAd

@@ -1,7 +1,8 @@
-using Ostrel.Variables;
-using String = Ostrel.Variables.String;
+using Brix.Core.SavedVariables;
+using Brix.Core.Variables;
+using String = Brix.Core.Variables.String;
 
-namespace Ostrel.Ads;
+namespace Brix.Services.Ads;
 
 /// <summary>
 /// The full-screen ad between levels: due once the interval has passed since the last one and the player is past

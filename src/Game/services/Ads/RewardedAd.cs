@@ -1,7 +1,7 @@
-using Brix.UI;
-using String = Ostrel.Variables.String;
+using Brix.Core.UIKit;
+using String = Brix.Core.Variables.String;
 
-namespace Ostrel.Ads;
+namespace Brix.Services.Ads;
 
 /// <summary>
 /// Every watch-video button goes through here. A watched video gives the listener AdHidden(true) when the reward
@@ -38,7 +38,7 @@ public sealed class RewardedAd : FullScreenAd
     }
 
     /// <summary>Makes sure the unit is loading, so a later press finds a video.</summary>
-    public override void Load() => Brix.Monetization.AdsManager.instance?.LoadRewarded();
+    public override void Load() => Brix.Services.Ads.AdsManager.instance?.LoadRewarded();
 
     public override void OnHidden() => _listener?.AdHidden(this, false);
 

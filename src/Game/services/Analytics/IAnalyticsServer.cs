@@ -1,6 +1,6 @@
-using Ostrel.Store;
+using Brix.Services.Store;
 
-namespace Brix.Analytics;
+namespace Brix.Services.Analytics;
 
 /// <summary>
 /// The publisher's analytics server as the kit feeds it: one record per event, finished level and purchase.

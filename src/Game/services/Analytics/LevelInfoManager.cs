@@ -1,10 +1,9 @@
 using System.Globalization;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Storage;
-using Brix.Services;
-using Ostrel.Variables;
 
-namespace Brix.Analytics;
+namespace Brix.Services.Analytics;
 
 /// <summary>
 /// The per-level report: opened when a level or daily challenge starts, it counts coins and power-ups in the

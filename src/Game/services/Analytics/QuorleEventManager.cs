@@ -1,14 +1,13 @@
 using System.Collections;
 using System.Globalization;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Storage;
 using Brix.Platform.Ads;
 using Brix.Platform.Analytics;
-using Brix.Services;
-using Ostrel.Store;
-using Ostrel.Variables;
+using Brix.Services.Store;
 
-namespace Brix.Analytics;
+namespace Brix.Services.Analytics;
 
 /// <summary>
 /// The publisher's analytics kit: sends every named event to the analytics service, the social network's app

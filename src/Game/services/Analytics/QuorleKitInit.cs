@@ -1,8 +1,8 @@
+using Brix.Core.Events;
+using Brix.Core.Variables;
 using Brix.Engine;
-using Ostrel.Events;
-using Ostrel.Variables;
 
-namespace Brix.Analytics;
+namespace Brix.Services.Analytics;
 
 /// <summary>
 /// The publisher kit's boot behaviour: clears the SDK loading progress when it is made and says the kit is ready

@@ -1,7 +1,7 @@
+using Brix.Core.Variables;
 using Brix.Engine;
-using Ostrel.Variables;
 
-namespace LocalNotifications;
+namespace Brix.Services.Notifications;
 
 /// <summary>The daily-challenge reminder: tomorrow at the hour the player last tends to play.</summary>
 public sealed class BrixDailyChallengeAndroidNotification : AndroidNotification

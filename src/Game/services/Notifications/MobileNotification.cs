@@ -1,8 +1,8 @@
+using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Platform.Notifications;
-using Ostrel;
 
-namespace LocalNotifications;
+namespace Brix.Services.Notifications;
 
 /// <summary>One local notification the game schedules at every pause.</summary>
 public abstract class MobileNotification : DataAsset

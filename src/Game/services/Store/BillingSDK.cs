@@ -1,9 +1,8 @@
-using Brix.Analytics;
 using Brix.Engine;
 using Brix.Platform.Billing;
-using Brix.Services;
+using Brix.Services.Analytics;
 
-namespace Ostrel.Store;
+namespace Brix.Services.Store;
 
 /// <summary>
 /// The billing bridge: hands a purchase to the store's billing plug-in and turns its reply ("status|orderId")

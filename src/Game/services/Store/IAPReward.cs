@@ -1,6 +1,7 @@
 using System.Globalization;
+using Brix.Core.Assets;
 
-namespace Ostrel.Store;
+namespace Brix.Services.Store;
 
 /// <summary>A reward kind; kinds are told apart by instance identity alone, and logs print the asset's name.</summary>
 public sealed class IAPRewardType : DataAsset

@@ -1,8 +1,8 @@
-using Brix.Analytics;
+using Brix.Core.Assets;
 using Brix.Engine;
-using Brix.Monetization;
+using Brix.Services.Analytics;
 
-namespace Ostrel.Store;
+namespace Brix.Services.Store;
 
 /// <summary>
 /// The purchase hub. One purchase is pending at a time: it keeps the item being bought and its caller, so what

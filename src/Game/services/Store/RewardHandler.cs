@@ -1,10 +1,10 @@
+using Brix.Core.Assets;
+using Brix.Core.Inventory;
+using Brix.Core.SavedVariables;
 using Brix.Engine;
-using Brix.Inventory;
-using Ostrel;
-using Ostrel.Store;
-using Ostrel.Variables;
+using Brix.Social;
 
-namespace Brix.Monetization;
+namespace Brix.Services.Store;
 
 /// <summary>
 /// The one place where purchases, live-ops steps and server-granted rewards are credited, by reward kind (kinds

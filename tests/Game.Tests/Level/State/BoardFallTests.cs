@@ -1,6 +1,7 @@
-using Brix.Content;
+using Brix.Core.Assets;
+using Brix.Level.Board;
+using Brix.Level.Tiles;
 using Brix.LevelPresentation;
-using Brix.Tiles;
 
 namespace Brix.Game.Tests.Level.State;
 

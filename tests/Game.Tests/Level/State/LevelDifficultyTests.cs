@@ -1,5 +1,6 @@
-using Brix.Layouts;
-using Brix.Meta;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
+using Brix.Level.States;
 
 namespace Brix.Game.Tests.Level.State;
 

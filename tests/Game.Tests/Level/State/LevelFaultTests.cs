@@ -1,8 +1,8 @@
 using System.Text.Json;
 using Brix.Engine;
-using Brix.GamePlay;
-using Brix.Layouts;
-using Brix.Meta;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
+using Brix.Level.States;
 
 namespace Brix.Game.Tests.Level.State;
 

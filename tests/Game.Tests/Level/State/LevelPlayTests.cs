@@ -1,9 +1,9 @@
-using Brix.Engine;
 using Brix.Engine.Storage;
-using Brix.GamePlay;
-using Brix.Layouts;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
+using Brix.Level.States;
+using Brix.Level.Tiles;
 using Brix.LevelPresentation;
-using Brix.Tiles;
 
 namespace Brix.Game.Tests.Level.State;
 
@@ -22,7 +22,7 @@ public sealed class LevelPlayTests
         using var rig = new LevelRig();
         rig.Enter();
         // The tray came on screen with the board.
-        Assert.Equal(Brix.Content.TrayTemplates.OnScreenY, rig.Tray.GetTileTrayView!.InnerContainer.AnchoredPosition.Y, 0.01f);
+        Assert.Equal(Brix.Level.Tray.TrayTemplates.OnScreenY, rig.Tray.GetTileTrayView!.InnerContainer.AnchoredPosition.Y, 0.01f);
         var tiles = rig.InTapOrder();
         rig.Paint(tiles, Triples);
         int winsWhenBoardEmptied = -1;
@@ -124,7 +124,7 @@ public sealed class LevelPlayTests
                 rig.Enter();
                 rig.Assets.UndoPowerUp.SetValue(2);
                 rig.Play([rig.At(0, 8, 1)]);
-                rig.Use(Meta.PowerUpType.Undo);
+                rig.Use(PowerUpType.Undo);
                 rig.Settle();
                 var expectedTray = PlayToTrayOfThree(rig);
                 tray = [.. rig.Tray.TileBoardIndices];
@@ -204,7 +204,7 @@ public sealed class LevelPlayTests
         using var rig = new LevelRig();
         rig.Layouts.Add("seven", LayoutJson.Of((7, 1, LayoutJson.Row(7))));
         rig.Layouts.Add(LevelLayout.DefaultLayout, LayoutJson.Of((6, 1, LayoutJson.Row(6))));
-        rig.SetDesign(new Meta.LevelDifficultyData { Level = 1, AlgoDifficultyMax = 1, LayoutId = "seven" });
+        rig.SetDesign(new LevelDifficultyData { Level = 1, AlgoDifficultyMax = 1, LayoutId = "seven" });
 
         rig.Enter();
 

@@ -1,8 +1,7 @@
-using Brix.GamePlay.PowerUps;
-using Brix.Meta;
-using Brix.Tiles;
-using Brix.Tiles.StateMachine;
-using Brix.UI;
+using Brix.Core.UIKit;
+using Brix.Level.Meta;
+using Brix.Level.PowerUps;
+using Brix.Level.TileStates;
 
 namespace Brix.Game.Tests.Level.State;
 
@@ -102,14 +101,14 @@ public sealed class LevelPowerUpTests
         rig.Settle();
 
         // The channel is the one the UI spawner opens the offer from.
-        Assert.Same(rig.Assets.Event(nameof(Brix.Flow.UISpawner.ShowRefillInAppView)), powerUp.ShowRefillInAppView);
+        Assert.Same(rig.Assets.Event(nameof(Brix.App.Flow.UISpawner.ShowRefillInAppView)), powerUp.ShowRefillInAppView);
         Assert.Equal((1, row), (watch.Refills, rig.Assets.PowerUpIndex.Value));
         Assert.Equal((0, AssetCatalogueCost - 1, 0), (powerUp.Count.Value, rig.Assets.Coins.Value, UsedInLevel(rig, type)));
         Assert.Equal(faces, Faces(rig));
         Assert.Equal(tray, rig.Tray.TileBoardIndices);
     }
 
-    private const int AssetCatalogueCost = Brix.Content.AssetCatalogue.PowerUpCost;
+    private const int AssetCatalogueCost = PowerUpCatalogue.PowerUpCost;
 
     [Theory]
     [InlineData(PowerUpType.Magnet)]

@@ -1,5 +1,8 @@
+using Brix.Level.TileStates;
+using Brix.Level.Tiles;
 using Brix.Engine;
-using Brix.GamePlay;
+using Brix.Level.States;
+using Brix.Level.Board;
 
 namespace Brix.Game.Tests.Level.State;
 
@@ -49,24 +52,24 @@ public sealed class LevelRestoreTests
     [Fact]
     public void A_joined_pair_comes_back_joined_and_a_joined_tile_without_its_partner_comes_back_plain_and_playable()
     {
-        const int connected = (int)Tiles.TileInfo.TileMacroState.Connected;
+        const int connected = (int)TileInfo.TileMacroState.Connected;
         string record = LevelFaultTests.Json(s =>
         {
             var tiles = s.BoardTiles!;
-            (tiles[9].MacroState, tiles[9].ConnectedTileBoardIndex, tiles[9].ConnectedType) = (connected, 10, (int)Tiles.StateMachine.TileConnectedType.Right);
-            (tiles[10].MacroState, tiles[10].ConnectedTileBoardIndex, tiles[10].ConnectedType) = (connected, 9, (int)Tiles.StateMachine.TileConnectedType.Left);
-            (tiles[17].MacroState, tiles[17].ConnectedTileBoardIndex, tiles[17].ConnectedType) = (connected, -1, (int)Tiles.StateMachine.TileConnectedType.Left);
+            (tiles[9].MacroState, tiles[9].ConnectedTileBoardIndex, tiles[9].ConnectedType) = (connected, 10, (int)TileConnectedType.Right);
+            (tiles[10].MacroState, tiles[10].ConnectedTileBoardIndex, tiles[10].ConnectedType) = (connected, 9, (int)TileConnectedType.Left);
+            (tiles[17].MacroState, tiles[17].ConnectedTileBoardIndex, tiles[17].ConnectedType) = (connected, -1, (int)TileConnectedType.Left);
         });
         using var rig = new LevelRig();
         rig.Game.Store.SetString(NormalGameState.SavedStateKey, record);
 
         rig.Enter();
 
-        Tiles.Tile left = rig.At(0, 0, 1), right = rig.At(0, 1, 1), alone = rig.At(0, 8, 1);
+        Tile left = rig.At(0, 0, 1), right = rig.At(0, 1, 1), alone = rig.At(0, 8, 1);
         Assert.Equal((right, left), (left.ConnectedTile, right.ConnectedTile));
-        Assert.Equal((Tiles.StateMachine.TileConnectedType.Right, Tiles.StateMachine.TileConnectedType.Left),
+        Assert.Equal((TileConnectedType.Right, TileConnectedType.Left),
             (left.TileRef.ConnectedTile.ConnectedType, right.TileRef.ConnectedTile.ConnectedType));
-        Assert.Equal((Tiles.TileInfo.TileMacroState.Normal, null), (alone.MacroState, alone.ConnectedTile));
+        Assert.Equal((TileInfo.TileMacroState.Normal, null), (alone.MacroState, alone.ConnectedTile));
         Assert.Contains(rig.Game.LogSink.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no partner"));
 
         rig.Play([left, alone]);
@@ -92,7 +95,7 @@ public sealed class LevelRestoreTests
     [Fact]
     public void Saved_event_tiles_come_back_with_their_face_of_the_event_collection_when_no_event_runs()
     {
-        const int eventCollection = Tiles.TileCollectionHub.EventCollectionIndex;
+        const int eventCollection = TileCollectionHub.EventCollectionIndex;
         using var rig = new LevelRig();
         rig.Game.Store.SetString(NormalGameState.SavedStateKey, LevelFaultTests.Json(s =>
         {

@@ -1,13 +1,17 @@
 using System.Numerics;
-using Brix.Content;
+using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.StateMachine;
 using Brix.Engine;
 using Brix.Engine.Backend;
 using Brix.Engine.Storage;
-using Brix.GamePlay;
-using Brix.Meta;
-using Brix.Tiles;
-using Brix.Tiles.StateMachine;
-using Ostrel.StateMachine;
+using Brix.Level.Board;
+using Brix.Level.Meta;
+using Brix.Level.PowerUps;
+using Brix.Level.States;
+using Brix.Level.TileStates;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.Level.State;
 
@@ -28,8 +32,8 @@ internal sealed class LevelRig : IDisposable
         .. Enumerable.Range(0, 9).Select(x => (0, (float)x, 1f)),
     ];
 
-    private readonly Ostrel.StateMachine.State _idle = new() { Name = "Idle" };
-    private readonly Ostrel.StateMachine.State _screen = new() { Name = "Screen", PausesPreviousState = true };
+    private readonly Brix.Core.StateMachine.State _idle = new() { Name = "Idle" };
+    private readonly Brix.Core.StateMachine.State _screen = new() { Name = "Screen", PausesPreviousState = true };
 
     /// <param name="application">
     /// Runs the machine from the application base, with the flow controller listening, as the game does; the
@@ -82,8 +86,8 @@ internal sealed class LevelRig : IDisposable
     public FiniteStateMachine Machine => Assets.ApplicationStateMachine;
     public TileTray Tray => Assets.TileTray;
     public IReadOnlyList<Tile> Tiles => Assets.BoardTiles.list;
-    public Ostrel.Events.GameEvent LevelFail => State.LevelFail;
-    public Ostrel.Events.GameEvent LevelComplete => State.LevelComplete;
+    public Brix.Core.Events.GameEvent LevelFail => State.LevelFail;
+    public Brix.Core.Events.GameEvent LevelComplete => State.LevelComplete;
     public int Fails { get; private set; }
     public int Wins { get; private set; }
 
@@ -141,15 +145,15 @@ internal sealed class LevelRig : IDisposable
         }
     }
 
-    public GamePlay.PowerUps.PowerUp PowerUp(Meta.PowerUpType type) => type switch
+    public PowerUp PowerUp(PowerUpType type) => type switch
     {
-        Meta.PowerUpType.Magnet => Assets.Magnet,
-        Meta.PowerUpType.Shuffle => Assets.Shuffle,
+        PowerUpType.Magnet => Assets.Magnet,
+        PowerUpType.Shuffle => Assets.Shuffle,
         _ => Assets.Undo,
     };
 
     /// <summary>Starts one use, as the power-up's HUD button does, and runs a frame.</summary>
-    public void Use(Meta.PowerUpType type)
+    public void Use(PowerUpType type)
     {
         Host.Routines.Start(PowerUp(type).Execute());
         Host.Step(Frame);

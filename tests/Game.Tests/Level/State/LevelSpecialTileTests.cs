@@ -1,7 +1,7 @@
 using Brix.Engine.Storage;
-using Brix.GamePlay;
-using Brix.Meta;
-using Brix.Tiles;
+using Brix.Level.Meta;
+using Brix.Level.Board;
+using Brix.Level.Tiles;
 
 namespace Brix.Game.Tests.Level.State;
 
@@ -56,9 +56,9 @@ public sealed class LevelSpecialTileTests
                 if (mark is Mark.Jigsaw or Mark.NoJigsaw) level.JigsawSpawnData = new Jigsaw(mark == Mark.Jigsaw);
                 if (mark == Mark.UnlockedFace)
                 {
-                    level.TileUnlockIndexOfCollection = new Ostrel.Variables.Int { Value = 1 };
-                    level.TileUnlockIndexInCollection = new Ostrel.Variables.Int { Value = 2 };
-                    level.LastTileUnlockCoinValue = new Ostrel.Variables.Int { Value = UnlockBonus };
+                    level.TileUnlockIndexOfCollection = new Brix.Core.Variables.Int { Value = 1 };
+                    level.TileUnlockIndexInCollection = new Brix.Core.Variables.Int { Value = 2 };
+                    level.LastTileUnlockCoinValue = new Brix.Core.Variables.Int { Value = UnlockBonus };
                 }
             };
             rig.Enter();

@@ -1,5 +1,5 @@
-using Brix.GamePlay;
-using Brix.Meta;
+using Brix.Level.Meta;
+using Brix.LevelPresentation.Hud;
 
 namespace Brix.Game.Tests.Level.State;
 

@@ -1,0 +1,294 @@
+using Brix.App.Flow;
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.SavedVariables;
+using Brix.Core.Time;
+using Brix.Core.UIKit;
+using Brix.Core.Variables;
+using Brix.Engine;
+using Brix.Level.Board;
+using Brix.Level.GameData;
+using Brix.Level.Meta;
+using Brix.Level.States;
+using Brix.Level.Tiles;
+using Brix.LiveOps;
+using Brix.Lives;
+using Brix.Services;
+using Brix.Services.Notifications;
+using Brix.Services.Store;
+using Brix.Social;
+
+namespace Brix.App.Startup;
+
+/// <summary>What a new player's lives are; loaded from tuning/lives.json.</summary>
+public sealed class LivesTuning : DataAsset
+{
+    public int MaxLives { get; init; } = 5;
+    public int SecondsPerLife { get; init; } = 1800;
+    public int RefillCoinCost { get; init; } = 900;
+    public int LivesPerRewardedVideo { get; init; } = 1;
+    public int InfiniteSeconds { get; init; } = 3600;
+}
+
+/// <summary>How long the splash stays; loaded from tuning/startup.json.</summary>
+public sealed class StartupTuning : DataAsset
+{
+    /// <summary>
+    /// Seconds the splash stays once the game scene has loaded. It shows nothing of its own on the desktop, so
+    /// it is kept short: a new player should see a board within a second and a half of starting the game.
+    /// </summary>
+    public float SplashSeconds { get; init; } = 0.1f;
+
+    /// <summary>Seconds the splash waits for the analytics kit before it starts the game without it.</summary>
+    public float AnalyticsWaitSeconds { get; init; } = 5f;
+}
+
+/// <summary>Start-up, the one-second tick, pause and resume, the lives and the flow controller.</summary>
+public static class AppCatalogue
+{
+    extension(AssetCatalogue assets)
+    {
+        /// <summary>The design data, read by the splash at every start; the levels read the same tables.</summary>
+        public MetaData MetaData => assets.Shared(nameof(MetaData), () => new MetaData(GameHost.Current.Store, GameResources.Design(GameHost.Current.Resources)));
+
+        public StartupTuning StartupTuning => assets.Get(nameof(StartupTuning), () => TuningLoader.Load<StartupTuning>("startup"));
+
+        public LivesTuning LivesTuning => assets.Get(nameof(LivesTuning), () => TuningLoader.Load<LivesTuning>("lives"));
+
+        // --- The tick, pause and resume --------------------------------------------------------------------------
+
+        public GameEvent TickEvent => assets.Event("TickEvent");
+
+        public TimeMachine TimeMachine => assets.Get(nameof(TimeMachine), () => new TimeMachine { TickEvent = assets.TickEvent });
+
+        public GameEvent AppPaused => assets.Event("AppPaused");
+        public GameEvent AppResumed => assets.Event("AppResumed");
+        public GameEvent AppQuit => assets.Event("AppQuit");
+
+        public DBInt AppPausedTime => assets.Get("AppPausedTime", () => new DBInt { Key = StorageKeys.AppPausedTime });
+
+        // --- Lives ---------------------------------------------------------------------------------------------
+
+        public Int MaxEnergyCount => assets.Get("MaxEnergyCount", () => new Int { DefaultValue = assets.LivesTuning.MaxLives });
+
+        public DBInt EnergyRefillTime => assets.Get("EnergyRefillTime", () => new DBInt { Key = StorageKeys.EnergyRefillTime });
+
+        public DBInt InfiniteEnergyEndTime => assets.Get("InfiniteEnergyEndTime", () => new DBInt { Key = StorageKeys.InfiniteEnergyEndTime });
+
+        public Int NextRefillCounter => assets.Get("NextRefillCounter", () => new Int());
+
+        /// <summary>Saved, so a life taken before the game was closed can still be given back after it restarts.</summary>
+        public DBBool IsEnergyDeductedAtStart => assets.Get("IsEnergyDeductedAtStart", () => new DBBool { Key = StorageKeys.EnergyDeductedAtStart });
+
+        public EnergySystem EnergySystem => assets.Get(nameof(EnergySystem), () =>
+        {
+            var limited = assets.Get(nameof(LimitedEnergyHelper), () => new LimitedEnergyHelper
+            {
+                LimitedEnergySO = assets.Get(nameof(LimitedEnergySO), () => new LimitedEnergySO
+                {
+                    MaxEnergyCount = assets.MaxEnergyCount,
+                    TimePerEnergyRefresh = assets.LivesTuning.SecondsPerLife,
+                    EnergyRefillCoinCost = assets.Get("EnergyRefillCoinCost", () => new Int { DefaultValue = assets.LivesTuning.RefillCoinCost }),
+                    EnergyRewardedPerRv = assets.LivesTuning.LivesPerRewardedVideo,
+                }),
+                NextRefillCounter = assets.NextRefillCounter,
+                IsEnergyDeductedAtStart = assets.IsEnergyDeductedAtStart,
+                RefillAndroidNotification = assets.EnergyRefillNotification,
+                RefillIOSNotification = assets.EnergyRefillIOSNotification,
+                TimeMachineTick = assets.TickEvent,
+            });
+            var infinite = assets.Get(nameof(InfiniteEnergyHelper), () => new InfiniteEnergyHelper
+            {
+                InfiniteEnergySO = assets.Get(nameof(InfiniteEnergySO), () => new InfiniteEnergySO { _infiniteTimeLimit = assets.LivesTuning.InfiniteSeconds }),
+                TimeMachineTick = assets.TickEvent,
+            });
+            var system = new EnergySystem
+            {
+                LimitedEnergyHelper = limited,
+                InfiniteEnergyHelper = infinite,
+                EnergyCount = assets.LivesCount,
+                MaxEnergyCount = assets.MaxEnergyCount,
+                EnergyRefillTime = assets.EnergyRefillTime,
+                InfiniteEnergyEndTime = assets.InfiniteEnergyEndTime,
+            };
+            limited.EnergySystem = system;
+            infinite.EnergySystem = system;
+            return system;
+        });
+
+        // --- Start-up and the flow ---------------------------------------------------------------------------------
+
+        public Float SceneLoadingProgress => assets.Get("SceneLoadingProgress", () => new Float());
+
+        public GameEvent HideLoadingView => assets.Event("HideLoadingView");
+
+        /// <summary>Day of the month of the challenge being played.</summary>
+        public Int DailyChallengeNumber => assets.Get("DailyChallengeNumber", () => new Int());
+
+        public SplashState SplashState => assets.Get(nameof(SplashState), () => new SplashState
+        {
+            MetaData = assets.MetaData,
+            InterstitialAd = assets.InterstitialAd,
+            RewardedAd = assets.RewardedAd,
+            IAPStore = assets.IAPStore,
+            ZenDeskModule = assets.Support,
+            SceneIndex = GameScenes.GameSceneIndex,
+            SceneLoadingProgress = assets.SceneLoadingProgress,
+            SdkLoadingProgress = assets.SdkLoadingProgress,
+            TimeoutTime = assets.StartupTuning.SplashSeconds,
+            SdkWaitLimit = assets.StartupTuning.AnalyticsWaitSeconds,
+            HideLoadingView = assets.HideLoadingView,
+        });
+    }
+}
+
+/// <summary>
+/// The two scenes: the first holds the application base and the services and boots the state machine into the
+/// splash; the game scene, loaded next to it by the splash, holds what levels share (camera look, touch input).
+/// The flow controller's and the application's templates live here too.
+/// </summary>
+public static class GameScenes
+{
+    public const int FirstSceneIndex = 0;
+    public const int GameSceneIndex = 1;
+    public const string FirstScene = "Boot";
+    public const string GameScene = "Game";
+    public const string ApplicationBase = "ApplicationBase";
+    public const string ApplicationFlowController = SplashState.APPLICATION_FLOW_CONTROLLER_PATH;
+
+    /// <summary>Half the view height in board units: a board of nine rows fills the area between HUD and tray.</summary>
+    public const float ViewHalfHeight = 8f;
+
+    /// <summary>Half the view width the tray needs: eight slots and half a slot either side.</summary>
+    public const float MinViewHalfWidth = 4.5f;
+
+    public static readonly Color Sky = Color.Hex("#9FD8F7");
+
+    /// <summary>Registers the scenes and the templates the start-up builds; safe to call again.</summary>
+    public static void Register()
+    {
+        var host = GameHost.Current;
+        AssetCatalogue.EnsureTemplate(ApplicationBase, BuildApplicationBase);
+        AssetCatalogue.EnsureTemplate(ApplicationFlowController, BuildFlowController);
+        SpawnerTemplates.Register();
+        if (!host.Scenes.IsRegistered(FirstSceneIndex)) host.Scenes.Register(FirstSceneIndex, FirstScene, BuildFirstScene);
+        if (!host.Scenes.IsRegistered(GameSceneIndex)) host.Scenes.Register(GameSceneIndex, GameScene, BuildGameScene);
+    }
+
+    /// <summary>Starts the game as a player would: the first scene, then the splash on the first frames.</summary>
+    public static void Start()
+    {
+        Register();
+        GameHost.Current.Scenes.LoadScene(FirstSceneIndex);
+    }
+
+    private static void BuildFirstScene(Scene scene)
+    {
+        ServiceTemplates.Ensure();
+        var machine = AssetCatalogue.Current.ApplicationStateMachine;
+        machine.BootState ??= AssetCatalogue.Current.SplashState;
+        GameHost.Current.Templates.Instantiate(ApplicationBase);
+    }
+
+    private static void BuildGameScene(Scene scene)
+    {
+        var camera = GameHost.Current.MainCamera;
+        camera.Background = Sky;
+        // A phone narrower than 9:16 sees more height instead, so the tray keeps its eight slot widths in view.
+        camera.OrthographicSize = MathF.Max(ViewHalfHeight, MinViewHalfWidth / camera.Aspect);
+        new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
+    }
+
+    private static GameObject BuildApplicationBase(AssetCatalogue assets, Transform? parent)
+    {
+        var go = new GameObject(ApplicationBase, parent);
+        go.AddComponent(new ApplicationBase
+        {
+            ApplicationStateMachine = assets.ApplicationStateMachine,
+            ApplicationTimeMachine = assets.TimeMachine,
+            SdkLoadingProgress = assets.SdkLoadingProgress,
+            OnQuorleKitInitialized = assets.OnQuorleKitInitialized,
+            AppPaused = assets.AppPaused,
+            AppResumed = assets.AppResumed,
+            AppQuit = assets.AppQuit,
+            AppPausedTime = assets.AppPausedTime,
+            EnergySystem = assets.EnergySystem,
+            NotificationCenter = assets.NotificationCenter,
+            LiveOpsSystem = assets.LiveOps,
+            InAppTime = assets.InAppTime,
+        });
+        return go;
+    }
+
+    private static GameObject BuildFlowController(AssetCatalogue assets, Transform? parent)
+    {
+        var go = new GameObject(ApplicationFlowController, parent);
+        if (parent is null) GameObject.DontDestroyOnLoad(go);
+        var meta = assets.MetaData;
+        go.AddComponent(new Flow.ApplicationFlowController
+        {
+            StateMachine = assets.ApplicationStateMachine,
+            FullScreenPlacementState = assets.FullScreenPlacementState,
+            SocialKitWrapper = assets.SocialKitWrapper,
+            MainMenuTransition = assets.MainMenuTransition,
+            GameStateTransition = assets.GameStateTransition,
+            NormalGameState = assets.NormalGameState,
+            GameLevel = assets.GameLevel,
+            StarsAttained = assets.StarsAttained,
+            DynamicDifficulty = assets.DynamicDifficulty,
+            TileUnlockDataList = meta.TileUnlockDataList,
+            ShouldReviveGameOnResume = assets.ShouldReviveGameOnResume,
+            AppPausedTime = assets.AppPausedTime,
+            IAPStore = assets.IAPStore,
+            RewardedAd = assets.RewardedAd,
+            InterstitialAd = assets.InterstitialAd,
+            DailyChallengeDataList = meta.DailyChallengeCalendar,
+            DailyChallengeNumber = assets.DailyChallengeNumber,
+            EnergySystem = assets.EnergySystem,
+            LevelComplete = assets.NormalGameState.LevelComplete,
+            LevelFail = assets.NormalGameState.LevelFail,
+            DailyChallengeLevelComplete = assets.Event(nameof(Flow.ApplicationFlowController.DailyChallengeLevelComplete)),
+            DailyChallengeLevelFail = assets.Event(nameof(Flow.ApplicationFlowController.DailyChallengeLevelFail)),
+            DailyChallengeStartLevel = assets.IntEvent(nameof(Flow.ApplicationFlowController.DailyChallengeStartLevel)),
+            GotoGame = assets.Event(nameof(Flow.ApplicationFlowController.GotoGame)),
+            GotoMainMenu = assets.Event(nameof(Flow.ApplicationFlowController.GotoMainMenu)),
+            AppPaused = assets.AppPaused,
+            AppResumed = assets.AppResumed,
+            AppQuit = assets.AppQuit,
+            TestLevelStart = assets.Event(nameof(Flow.ApplicationFlowController.TestLevelStart)),
+            TestLevelExit = assets.Event(nameof(Flow.ApplicationFlowController.TestLevelExit)),
+            LevelCompleteViewClose = Closed(assets, SpawnerTemplates.LevelComplete),
+            GiftBoxViewClose = Closed(assets, SpawnerTemplates.GiftBox),
+            LevelFailViewClose = Closed(assets, SpawnerTemplates.LevelFail),
+            SettingsViewClose = Closed(assets, SpawnerTemplates.Settings),
+            DailyChallengeLevelCompleteViewClose = Closed(assets, SpawnerTemplates.DailyChallengeLevelComplete),
+            DailyChallengeLevelFailViewClose = Closed(assets, SpawnerTemplates.DailyChallengeLevelFail),
+            DailyChallengeFullscreenViewClose = assets.IntEvent(nameof(Flow.ApplicationFlowController.DailyChallengeFullscreenViewClose)),
+            GetMoreLivesViewClose = Closed(assets, SpawnerTemplates.MoreLives),
+            QuitLevelViewClose = Closed(assets, SpawnerTemplates.LevelQuit),
+            JigsawPanelClose = Closed(assets, SpawnerTemplates.JigsawGallery),
+            PiggyBankViewClose = Closed(assets, SpawnerTemplates.PiggyBank),
+            SpinWheelViewClose = Closed(assets, SpawnerTemplates.SpinWheel),
+            RefillAppViewClose = Closed(assets, SpawnerTemplates.RefillInApp),
+            AppRatingViewClose = assets.IntEvent(nameof(Flow.ApplicationFlowController.AppRatingViewClose)),
+            DiscordViewClose = assets.IntEvent(nameof(Flow.ApplicationFlowController.DiscordViewClose)),
+            RemoveAdsViewClose = Closed(assets, SpawnerTemplates.RemoveAds),
+            LimitedOfferViewClose = Closed(assets, SpawnerTemplates.LimitedTimeOffer),
+            ExtraSlotViewClose = Closed(assets, SpawnerTemplates.ExtraSlot),
+            StoreViewClose = Closed(assets, SpawnerTemplates.Store),
+            JigsawCollectionClose = Closed(assets, SpawnerTemplates.JigsawCollection),
+            StarChestViewClose = Closed(assets, SpawnerTemplates.StarChest),
+            EventRewardViewClose = Closed(assets, SpawnerTemplates.EventReward),
+            EventIAPViewClose = Closed(assets, SpawnerTemplates.EventIAP),
+            EventEndViewClose = Closed(assets, SpawnerTemplates.EventEnd),
+            EventInviteViewClose = Closed(assets, SpawnerTemplates.EventInvite),
+            ResumeGameViewClose = Closed(assets, SpawnerTemplates.ResumeGame),
+            ResumeGameViewOnAppResumeViewClose = Closed(assets, SpawnerTemplates.ResumeGameOnAppResume),
+        });
+        return go;
+    }
+
+    /// <summary>The close channel of a spawner screen.</summary>
+    private static GameEventWithInt? Closed(AssetCatalogue assets, SpawnerTemplates.Screen screen) =>
+        assets.ScreenState(screen).EventWithCloseReason;
+}

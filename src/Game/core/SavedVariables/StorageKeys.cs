@@ -1,0 +1,41 @@
+namespace Brix.Core.SavedVariables;
+
+/// <summary>
+/// Store keys of the saved variables, in one place so no two can collide. A key never changes once shipped:
+/// players' progress lives under it, and a renamed key silently resets that progress.
+/// </summary>
+public static class StorageKeys
+{
+    public const string GameLevel = "GameLevel";
+    public const string Coins = "Coins";
+    public const string MagnetPowerUp = "MagnetPowerUp";
+    public const string ShufflePowerUp = "ShufflePowerUp";
+    public const string UndoPowerUp = "UndoPowerUp";
+    public const string MagnetTotalUsed = "MagnetTotalUsed";
+    public const string ShuffleTotalUsed = "ShuffleTotalUsed";
+    public const string UndoTotalUsed = "UndoTotalUsed";
+    public const string UndoFTUEShown = "UndoFTUEShown";
+    public const string MagnetFTUEShown = "MagnetFTUEShown";
+    public const string ShuffleFTUEShown = "ShuffleFTUEShown";
+    public const string PiggyCoins = "PiggyCoins";
+    public const string InAppTime = "InAppTime";
+    public const string SoundEnabled = "SoundEnabled";
+    public const string MusicEnabled = "MusicEnabled";
+    public const string RemoveAds = "RemoveAds";
+    public const string PremiumSlot = "PremiumSlot";
+    public const string PremiumUser = "PremiumUser";
+    public const string LivesCount = "LivesCount";
+    public const string DynamicDifficulty = "DynamicDifficulty";
+    public const string HasSeenExtraSlotRv = "HasSeenExtraSlotRv";
+    public const string HasUnlockedExtraSlotRV = "HasUnlockedExtraSlotRV";
+    public const string VibrationEnabled = "VibrationEnabled";
+    public const string EnergyRefillTime = "EnergyRefillTime";
+    public const string InfiniteEnergyEndTime = "InfiniteEnergyEndTime";
+    public const string EnergyDeductedAtStart = "EnergyDeductedAtStart";
+    public const string AppPausedTime = "AppPausedTime";
+    public const string LimitedOfferTime = "LimitedOfferTime";
+    public const string LimitedOfferPurchased = "LimitedOfferPurchased";
+    public const string DailyChallengeFSPLastShownDate = "DailyChallengeFSPLastShownDate";
+    public const string LastCurrentDate = "LastCurrentDate";
+    public const string AppRatingShown = "AppRatingShown";
+}

@@ -1,0 +1,205 @@
+using System.Collections;
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.Extensions;
+using Brix.Core.StateMachine;
+using Brix.Core.Variables;
+using Brix.Engine;
+using Brix.Level.Board;
+using Brix.Level.Layouts;
+using Brix.Level.PowerUps;
+using Brix.Level.Tiles;
+using Brix.Level.Tray;
+using Brix.LevelPresentation;
+using Brix.LevelPresentation.Hud;
+
+namespace Brix.Level.States;
+
+/// <summary>
+/// The base of every level state: owns the level's objects, the list of its tiles and its counters, raises the
+/// level's lifecycle events, runs the fail sequence when the tray is full and the revive when play continues.
+/// </summary>
+public class GameState : State, ITileTrayGameState, IPowerUpLevelState
+{
+    public const float ExitDelay = 0.5f;
+
+    /// <summary>Set when the fail sequence starts; a set flag stops the in-level save. Cleared by a revive.</summary>
+    protected bool _failReported;
+
+    /// <summary>Board indices of the tiles merged away, in the order they left.</summary>
+    protected List<int> _collectedTileIndices = new();
+
+    protected TileLevel? _levelObject;
+    protected GameHud? _gameHud;
+
+    /// <summary>True from the start of the deal until the board is ready for play.</summary>
+    protected bool _isEntering;
+
+    /// <summary>Set when the win has been reported, so it is reported once.</summary>
+    protected bool _levelWon;
+
+    // Bumped by every reset, so a fail sequence that outlives its level raises nothing for the next one.
+    private int _levelGeneration;
+
+    public LayoutTileGeneration LayoutTileGeneration { get; set; } = null!;
+    public TileList BoardTiles { get; set; } = null!;
+    public TileTray Tray { get; set; } = null!;
+
+    public Int TilesTotal { get; set; } = new();
+    public Int TilesCollected { get; set; } = new();
+    public Int PowerUpUndoUsed { get; set; } = new();
+    public Int PowerUpHintUsed { get; set; } = new();
+    public Int PowerUpShuffleUsed { get; set; } = new();
+
+    /// <summary>Set by the flow when the player revives after a fail; consumed by <see cref="Resume"/>.</summary>
+    public Bool ShouldReviveGameOnResume { get; set; } = new();
+
+    public Prefab<TileLevel>? LevelObjectTemplate { get; set; }
+    public Prefab<GameHud>? GameHudTemplate { get; set; }
+
+    public GameEvent GameStateStart { get; set; } = new();
+    public GameEvent GameStateResume { get; set; } = new();
+    public GameEvent GameStateExit { get; set; } = new();
+    public GameEvent GameStatePause { get; set; } = new();
+    public GameEvent LevelFail { get; set; } = new();
+    public GameEvent LevelComplete { get; set; } = new();
+    public GameEvent ShowBannerAd { get; set; } = new();
+    public GameEvent HideBannerAd { get; set; } = new();
+
+    public TileFallAnimation TileFallAnimation { get; set; } = new();
+
+    /// <summary>The board object of the running level; null between levels.</summary>
+    public TileLevel? LevelObject => _levelObject;
+
+    /// <summary>The HUD of the running level; null between levels.</summary>
+    public GameHud? Hud => _gameHud;
+
+    public bool FailReported => _failReported;
+
+    public IReadOnlyList<int> CollectedTileIndices => _collectedTileIndices;
+
+    /// <summary>Changes with every reset: a routine that remembers it can tell when its level is gone.</summary>
+    protected int LevelGeneration => _levelGeneration;
+
+    /// <summary>Power-ups act only while the level is in play: dealt, not paused, neither won nor lost.</summary>
+    public bool CanUsePowerUps =>
+        _levelObject.IsAlive() && !_isEntering && !Paused && !_failReported && BoardTiles.Count > 0;
+
+    public override IEnumerator Init(IState listener)
+    {
+        yield return base.Init(listener);
+        yield return listener.CleanupAllPausedStates(this);
+        ResetState();
+        ShowBannerAd.Invoke();
+    }
+
+    public override IEnumerator Pause()
+    {
+        yield return base.Pause();
+        Tray.GameStatePaused();
+        GameStatePause.Invoke();
+        HideLevelObjects();
+    }
+
+    public override IEnumerator Resume()
+    {
+        yield return base.Resume();
+        ShowBannerAd.Invoke();
+        GameStateResume.Invoke();
+        ShowLevelObjects();
+        if (!ShouldReviveGameOnResume.Value) yield break;
+        yield return TileFallAnimation.StartRestoreAnimation();
+        Tray.ReturnAllTiles();
+        ShouldReviveGameOnResume.SetValue(false);
+        // The level is in play again: it may be saved, and lost, once more.
+        _failReported = false;
+    }
+
+    public override IEnumerator Exit()
+    {
+        GameStateExit.Invoke();
+        HideLevelObjects();
+        yield return new WaitForSeconds(ExitDelay);
+        ResetState();
+        yield return base.Exit();
+    }
+
+    public override IEnumerator Cleanup()
+    {
+        ResetState();
+        yield return base.Cleanup();
+    }
+
+    /// <summary>The tray is full: the board falls, then the level is lost. Runs on its own; a second call is ignored.</summary>
+    public virtual void TileTrayFull()
+    {
+        if (_failReported) return;
+        RoutineHandler.StartStaticRoutine(LevelFailed());
+    }
+
+    /// <summary>A tile merged away has left play.</summary>
+    public virtual void TileCollected(Tile tile)
+    {
+        _collectedTileIndices.Add(tile.BoardIndex);
+        BoardTiles.Remove(tile);
+        TilesCollected.ApplyChange(1);
+    }
+
+    void ITileTrayGameState.TileCollected(ITrayTile tile)
+    {
+        if (tile is Tile boardTile) TileCollected(boardTile);
+    }
+
+    /// <summary>Runs the level-complete handlers as if the level had been won.</summary>
+    public void DebugLevelComplete() => LevelComplete.Invoke();
+
+    public virtual void DestroyLevelObject()
+    {
+        if (_levelObject.IsAlive()) GameObject.Destroy(_levelObject!.GameObject);
+        _levelObject = null;
+        if (_gameHud.IsAlive()) GameObject.Destroy(_gameHud!.GameObject);
+        _gameHud = null;
+        Tray.DestroyTray();
+    }
+
+    public virtual void ResetState()
+    {
+        _levelGeneration++;
+        _failReported = false;
+        _levelWon = false;
+        _isEntering = false;
+        _collectedTileIndices = new List<int>();
+        Tray.Reset();
+        BoardTiles.Clear();
+        TilesTotal.SetValue(0);
+        TilesCollected.SetValue(0);
+        PowerUpUndoUsed.SetValue(0);
+        PowerUpHintUsed.SetValue(0);
+        PowerUpShuffleUsed.SetValue(0);
+        DestroyLevelObject();
+    }
+
+    public virtual void ShowLevelObjects()
+    {
+        _gameHud?.Show();
+        _levelObject?.Show();
+        Tray.Show();
+    }
+
+    public virtual void HideLevelObjects()
+    {
+        _gameHud?.Hide();
+        _levelObject?.Hide();
+        Tray.Hide();
+    }
+
+    /// <summary>The fail sequence: the board falls, then <see cref="LevelFail"/>, unless the level was left meanwhile.</summary>
+    public IEnumerator LevelFailed()
+    {
+        int generation = _levelGeneration;
+        _failReported = true;
+        yield return TileFallAnimation.StartLevelFailedAnimation();
+        if (generation != _levelGeneration) yield break;
+        LevelFail.Invoke();
+    }
+}

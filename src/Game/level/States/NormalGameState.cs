@@ -1,0 +1,415 @@
+using System.Collections;
+using System.Text.Json;
+using Brix.Core.Events;
+using Brix.Core.Variables;
+using Brix.Engine;
+using Brix.Engine.Storage;
+using Brix.Level.Layouts;
+using Brix.Level.Meta;
+using Brix.Level.TileStates;
+using Brix.Level.Tiles;
+using Brix.LevelPresentation.Hud;
+using Brix.LiveOps;
+
+namespace Brix.Level.States;
+
+/// <summary>
+/// The state of the numbered level ladder: picks the level's difficulty and layout, deals a fresh board or restores
+/// the one saved under "SavedState", drives the star meter and detects the win.
+/// </summary>
+public class NormalGameState : GameState
+{
+    public const string SavedStateKey = "SavedState";
+
+    /// <summary>Where a record that could not be restored is kept for inspection.</summary>
+    public const string DamagedSavedStateKey = "SavedState.damaged";
+
+    public const int MinDifficulty = 1;
+    public const int MaxDifficulty = 10;
+
+    private const string LoadWarning = "[DEBUG][WARN] GameState Loading Failed: ";
+
+    private string _layoutFileName = LevelLayout.DefaultLayout;
+    private LevelDifficultyData? _levelDifficultyData;
+    private AlgoDifficultyData? _algoDifficultyData;
+    private NormalGameHud? _normalGameHud;
+
+    // The record being restored until its tray tiles are back in the tray; a save meanwhile writes it again.
+    private string? _restoringRecord;
+
+    public LevelDifficultyDataList LevelDifficultyDataList { get; set; } = new();
+
+    /// <summary>Dealing rows by difficulty; must hold 1 to 10.</summary>
+    public AlgoDifficultyDataDictionary AlgoDifficultyDataDictionary { get; set; } = new();
+
+    public LevelProgressImplementation LevelProgressImplementation { get; set; } = new();
+
+    public Int GameLevel { get; set; } = new();
+
+    /// <summary>Its identity, not its value, matters: the very same variable as <see cref="GameLevel"/> makes the test level.</summary>
+    public Int TestLevel { get; set; } = new();
+
+    public DynamicDifficultyInt? DynamicDifficultyInt { get; set; }
+    public GameEvent HideSmartFloater { get; set; } = new();
+    public Bool CanShowSmartFloater { get; set; } = new();
+    public LiveOpsSystem? LiveOpsSystem { get; set; }
+
+    /// <summary>Difficulty of the running level, 1 to 10.</summary>
+    public Int DifficultyIndex { get; set; } = new();
+
+    public Int BaseDifficultyForLevel { get; set; } = new();
+    public GameEvent DDValueUpdated { get; set; } = new();
+    public Bool CornerButtonsStatus { get; set; } = new();
+
+    /// <summary>The layout of the running level: the one actually built when the chosen one was refused.</summary>
+    public string LayoutFileName => _layoutFileName;
+
+    public AlgoDifficultyData? AlgoDifficultyData => _algoDifficultyData;
+
+    public NormalGameHud? NormalGameHud => _normalGameHud;
+
+    private bool IsTestLevel => ReferenceEquals(TestLevel, GameLevel);
+
+    private static IKeyValueStore Store => GameHost.Current.Store;
+
+    /// <summary>True when a level is saved.</summary>
+    public bool HasGameSaved() => !string.IsNullOrEmpty(Store.GetString(SavedStateKey, ""));
+
+    public override IEnumerator Execute()
+    {
+        yield return base.Execute();
+        _isEntering = true;
+        int generation = LevelGeneration;
+        CornerButtonsStatus.SetValue(true);
+        Tray.CreateTray(this);
+        // The view is made off screen; it slides in with the board.
+        Tray.Show();
+        _gameHud = GameHudTemplate?.Instantiate();
+        _normalGameHud = _gameHud as NormalGameHud;
+        // The HUD is built out of sight and slides in as the board deals, as the tray does.
+        _gameHud?.Show();
+        SetupLevelDifficulty();
+
+        _levelObject = LevelObjectTemplate?.Instantiate();
+        if (_levelObject is null)
+        {
+            Log.Error("[ERR][GameState] The board object cannot be built; the level does not start");
+            yield break;
+        }
+        _levelObject.AnimateAllLayersSeparately = true;
+        var layers = LayoutTileGeneration.Generate(_levelObject.Transform, _layoutFileName, allowStacking: false);
+        // A refused layout was replaced by the default one; the save must name the board that was built.
+        if (LayoutTileGeneration.LevelLayout is { } built) _layoutFileName = built.FileName;
+        TilesTotal.SetValue(BoardTiles.Count);
+        LevelProgressImplementation.Reset();
+        GameStateStart.Invoke();
+        var dealing = _algoDifficultyData ?? FallbackDealing();
+        _levelObject.Init(layers, dealing, dealing.SetVarietyMax);
+
+        if (IsTestLevel) _levelObject.SetupTilesForTestLevel();
+        else if (HasGameSaved()) yield return LoadState();
+        else yield return FreshStart();
+
+        // The first-time tutorials would run here, each ending at once when it does not apply.
+        if (generation == LevelGeneration) _isEntering = false;
+    }
+
+    public override IEnumerator Tick()
+    {
+        yield return base.Tick();
+        LevelProgressImplementation.Update();
+    }
+
+    public override void TileCollected(Tile tile)
+    {
+        base.TileCollected(tile);
+        LevelProgressImplementation.FillProgressBar();
+        if (BoardTiles.Count <= 2)
+        {
+            foreach (var left in BoardTiles) left.PiggyCoinOnCollect = 0;
+        }
+        if (BoardTiles.Count == 0 && !_levelWon)
+        {
+            _levelWon = true;
+            LevelComplete.Invoke();
+        }
+    }
+
+    public override void ResetState()
+    {
+        _restoringRecord = null;
+        base.ResetState();
+    }
+
+    public override void ShowLevelObjects()
+    {
+        CanShowSmartFloater.SetValue(true);
+        base.ShowLevelObjects();
+    }
+
+    public override void HideLevelObjects()
+    {
+        HideSmartFloater.Invoke();
+        base.HideLevelObjects();
+    }
+
+    /// <summary>Writes the in-level save, or erases it when the level must not be saved.</summary>
+    public virtual void SaveState()
+    {
+        if (_restoringRecord is { } restoring)
+        {
+            // The board is not whole yet (its tray tiles wait for the slide-in): keep the record as it was read.
+            WriteRecord(restoring);
+            return;
+        }
+        if (_failReported || BoardTiles.Count == 0 || GameLevel.Value == 1)
+        {
+            RemoveExistingSavedGame();
+            return;
+        }
+        var save = new NormalStateSave
+        {
+            PowerUpUndoUsed = PowerUpUndoUsed.Value,
+            PowerUpHintUsed = PowerUpHintUsed.Value,
+            PowerUpShuffleUsed = PowerUpShuffleUsed.Value,
+            HasExtraSlot = Tray.HasExtraSlot,
+            LayoutFileName = _layoutFileName,
+            CollectedTileIndices = [.. _collectedTileIndices],
+            TrayTileIndices = [.. Tray.TileBoardIndices],
+            BoardTiles = new List<SavedTile>(BoardTiles.Count),
+        };
+        foreach (var tile in BoardTiles) save.BoardTiles.Add(Save(tile));
+        WriteRecord(JsonSerializer.Serialize(save, NormalStateSaveJson.Default.NormalStateSave));
+    }
+
+    private static void WriteRecord(string json)
+    {
+        var store = Store;
+        store.SetString(SavedStateKey, json);
+        store.Save();
+    }
+
+    public void RemoveExistingSavedGame()
+    {
+        var store = Store;
+        store.SetString(SavedStateKey, "");
+        store.Save();
+    }
+
+    /// <summary>
+    /// Picks the difficulty (the level's base plus the player's offset, within 1..10) and the layout. Without a
+    /// design row the previous level's difficulty stays and the default layout is used.
+    /// </summary>
+    public void SetupLevelDifficulty()
+    {
+        if (IsTestLevel)
+        {
+            _layoutFileName = LevelLayout.TestLevel;
+            return;
+        }
+        _levelDifficultyData = LevelDifficultyDataList.GetLevelDifficultyDataForLevel(GameLevel.Value);
+        if (_levelDifficultyData is { } row)
+        {
+            BaseDifficultyForLevel.SetValue(row.AlgoDifficultyMax);
+            int offset = DynamicDifficultyInt?.GetValue() ?? 0;
+            DifficultyIndex.SetValue(Math.Clamp(offset + BaseDifficultyForLevel.Value, MinDifficulty, MaxDifficulty));
+            DDValueUpdated.Invoke();
+            if (AlgoDifficultyDataDictionary.TryGetValue(DifficultyIndex.Value, out var dealing)) _algoDifficultyData = dealing;
+            else Log.Error($"[ERR][GameState] The design data has no dealing row {DifficultyIndex.Value}; keeping the previous one");
+        }
+        SetupLayoutFileName();
+    }
+
+    private void SetupLayoutFileName() => _layoutFileName = LevelLayout.NameForLevel(_levelDifficultyData);
+
+    private IEnumerator FreshStart()
+    {
+        _levelObject?.SetUpTiles();
+        LiveOpsSystem?.LevelStarted();
+        yield break;
+    }
+
+    /// <summary>
+    /// Restores the saved level on the freshly built board. The record is consumed by the attempt; a record that
+    /// does not fit the board, or cannot be read, gives a fresh deal instead.
+    /// </summary>
+    private IEnumerator LoadState()
+    {
+        string json = Store.GetString(SavedStateKey, "");
+        RemoveExistingSavedGame();
+        var restore = PrepareRestore(json);
+        if (restore is null)
+        {
+            yield return FreshStart();
+            yield break;
+        }
+        int generation = LevelGeneration;
+        var level = _levelObject!;
+        bool hadEventTiles = ApplySavedTiles(restore);
+        foreach (var tile in restore.Collected)
+        {
+            tile.Collected();
+            tile.RemoveAllOverlappingTiles();
+            TileCollected(tile);
+            GameObject.Destroy(tile.GameObject);
+        }
+        if (hadEventTiles) level.UnSpawnLiveOpsEventTiles(false);
+        level.SetLiveOpsEventTiles(isLoadingPreviousState: true, hasCurrentEventTiles: false);
+        if (restore.Save.HasExtraSlot) Tray.ExtraSlotFromResumeGameState();
+        LiveOpsSystem?.LevelResumed();
+
+        _restoringRecord = json;
+        try
+        {
+            yield return new WaitUntil(() => !level.IsAlive() || level.IsAnimationDone);
+        }
+        finally
+        {
+            _restoringRecord = null;
+        }
+        if (!level.IsAlive() || generation != LevelGeneration) yield break;
+        // Every tray tile leaves the board before any is sent, so one that covered another cannot hold it back.
+        foreach (var tile in restore.Tray) tile.Collected();
+        foreach (var tile in restore.Tray) tile.State?.OnClick();
+    }
+
+    private sealed record Restore(NormalStateSave Save, Tile[] ByIndex, List<Tile> Tray, List<Tile> Collected);
+
+    /// <summary>The record resolved against the board, or null (logged) when it cannot be used.</summary>
+    private Restore? PrepareRestore(string json)
+    {
+        if (string.IsNullOrEmpty(json))
+        {
+            Log.Warning(LoadWarning + "json is empty");
+            return null;
+        }
+        NormalStateSave? save;
+        try
+        {
+            save = JsonSerializer.Deserialize(json, NormalStateSaveJson.Default.NormalStateSave);
+        }
+        catch (JsonException e)
+        {
+            return Damaged(json, "it is not a valid record: " + e.Message);
+        }
+        if (save?.BoardTiles is null || save.CollectedTileIndices is null || save.TrayTileIndices is null)
+        {
+            return Damaged(json, "it lacks its tile lists");
+        }
+        if (save.LayoutFileName != _layoutFileName)
+        {
+            Log.Warning(LoadWarning + "Layout:" + _layoutFileName + " TileInState:" + save.LayoutFileName);
+            return null;
+        }
+        int inState = save.BoardTiles.Count + save.CollectedTileIndices.Count;
+        if (inState != BoardTiles.Count)
+        {
+            Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                LoadWarning + "Tiles:{0} TileInState:{1}", BoardTiles.Count, inState));
+            return null;
+        }
+        var byIndex = new Tile[BoardTiles.Count];
+        foreach (var tile in BoardTiles) byIndex[tile.BoardIndex] = tile;
+        if (Validate(save, byIndex.Length) is { } problem) return Damaged(json, problem);
+        return new Restore(save, byIndex,
+            save.TrayTileIndices.Select(i => byIndex[i]).ToList(),
+            save.CollectedTileIndices.Select(i => byIndex[i]).ToList());
+    }
+
+    /// <summary>What makes the record unusable on a board of <paramref name="tileCount"/> tiles, or null when nothing does.</summary>
+    private string? Validate(NormalStateSave save, int tileCount)
+    {
+        var saved = new HashSet<int>();
+        var collections = _levelObject!.TileCollectionsHub.AllCollections;
+        foreach (var tile in save.BoardTiles!)
+        {
+            if (tile is null) return "a saved tile is null";
+            if ((uint)tile.BoardIndex >= (uint)tileCount || !saved.Add(tile.BoardIndex))
+                return $"saved tile {tile.BoardIndex} is off the board or listed twice";
+            if ((uint)tile.IndexOfCollection >= (uint)collections.Count
+                || (uint)tile.IndexInCollection >= (uint)collections[tile.IndexOfCollection].TileList.Count)
+                return $"tile {tile.BoardIndex} names face {tile.IndexInCollection} of collection {tile.IndexOfCollection}, which does not exist";
+            if (!Enum.IsDefined((TileInfo.TileMacroState)tile.MacroState)) return $"tile {tile.BoardIndex} has the unknown kind {tile.MacroState}";
+            if ((uint)tile.ConnectedType > SavedTile.NoConnection) return $"tile {tile.BoardIndex} has the unknown knot side {tile.ConnectedType}";
+            if (tile.PiggyCoinOnCollect < 0 || tile.PiggyCoinOnMerge < 0) return $"tile {tile.BoardIndex} carries negative piggy coins";
+        }
+        if (saved.Count == 0) return "no tile is left to play";
+        foreach (var tile in save.BoardTiles!)
+        {
+            if (tile.ConnectedTileBoardIndex < -1 || (tile.ConnectedTileBoardIndex >= 0 && !saved.Contains(tile.ConnectedTileBoardIndex)))
+                return $"tile {tile.BoardIndex} is joined to {tile.ConnectedTileBoardIndex}, which is not on the board";
+        }
+        var collected = new HashSet<int>();
+        foreach (int index in save.CollectedTileIndices!)
+        {
+            if ((uint)index >= (uint)tileCount || saved.Contains(index) || !collected.Add(index))
+                return $"merged tile {index} is off the board, still saved, or listed twice";
+        }
+        var tray = new HashSet<int>();
+        int slots = save.HasExtraSlot ? 8 : 7;
+        foreach (int index in save.TrayTileIndices!)
+        {
+            if (!saved.Contains(index) || !tray.Add(index)) return $"tray tile {index} is not a saved tile or is listed twice";
+        }
+        return tray.Count > slots ? $"{tray.Count} tray tiles do not fit {slots} slots" : null;
+    }
+
+    private static Restore? Damaged(string json, string problem)
+    {
+        Log.Error($"[ERR][GameState] The saved level cannot be restored ({problem}); it is kept under \"{DamagedSavedStateKey}\" and the level is dealt afresh");
+        var store = Store;
+        store.SetString(DamagedSavedStateKey, json);
+        store.Save();
+        return null;
+    }
+
+    /// <summary>Faces, kinds, coins and joins from the record; true when live-ops reported event tiles in the level.</summary>
+    private bool ApplySavedTiles(Restore restore)
+    {
+        var level = _levelObject!;
+        bool hadEventTiles = false;
+        foreach (var saved in restore.Save.BoardTiles!)
+        {
+            var tile = restore.ByIndex[saved.BoardIndex];
+            var face = level.GetTileTypeFromCollectionAtIndex(saved.IndexOfCollection, saved.IndexInCollection);
+            // The kind goes first: the background the face picks depends on it.
+            tile.MacroState = (TileInfo.TileMacroState)saved.MacroState;
+            if (tile.MacroState == TileInfo.TileMacroState.Connected && saved.ConnectedTileBoardIndex < 0)
+            {
+                // A joined tile leaves only with its partner; without one it could never leave and the level never end.
+                Log.Warning($"[DEBUG][WARN] GameState Loading: joined tile {saved.BoardIndex} has no partner; it is restored as a plain tile");
+                tile.MacroState = TileInfo.TileMacroState.Normal;
+            }
+            tile.SetTileImage(face, saved.IndexOfCollection, saved.IndexInCollection);
+            tile.PiggyCoinOnCollect = saved.PiggyCoinOnCollect;
+            tile.PiggyCoinOnMerge = saved.PiggyCoinOnMerge;
+            if (tile.MacroState == TileInfo.TileMacroState.Connected && saved.ConnectedTileBoardIndex >= 0)
+            {
+                tile.ConnectedTile = restore.ByIndex[saved.ConnectedTileBoardIndex];
+                tile.TileRef.ConnectedTile.SetConnection((TileConnectedType)saved.ConnectedType);
+            }
+            if (LiveOpsSystem?.HasInLevelTiles() == true) hadEventTiles = true;
+        }
+        return hadEventTiles;
+    }
+
+    private static SavedTile Save(Tile tile) => new()
+    {
+        BoardIndex = tile.BoardIndex,
+        IndexInCollection = tile.IndexInCollection,
+        IndexOfCollection = tile.IndexOfCollection,
+        MacroState = (int)tile.MacroState,
+        PiggyCoinOnMerge = tile.PiggyCoinOnMerge,
+        PiggyCoinOnCollect = tile.PiggyCoinOnCollect,
+        ConnectedTileBoardIndex = tile.MacroState == TileInfo.TileMacroState.Connected && tile.ConnectedTile is { } partner
+            ? partner.BoardIndex
+            : -1,
+        ConnectedType = (int)tile.TileRef.ConnectedTile.ConnectedType,
+    };
+
+    private static AlgoDifficultyData FallbackDealing()
+    {
+        Log.Error("[ERR][GameState] No dealing row is known for this level; dealing four faces plainly");
+        return new AlgoDifficultyData { Difficulty = MinDifficulty, SetVarietyMax = 4 };
+    }
+}

@@ -1,0 +1,363 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Brix.Core.Events;
+using Brix.Core.SavedVariables;
+using Brix.Core.Sound;
+using Brix.Core.Variables;
+using Brix.Core.Views;
+using Brix.Engine;
+using Brix.Engine.Audio;
+using Brix.Engine.Tweening;
+using Brix.Engine.UI;
+using Brix.LiveOps;
+
+namespace Brix.LevelEnd;
+
+/// <summary>
+/// The screen after a won level: the banner with the stars, the zone with the marker stepping on, and the way
+/// on. It never navigates itself: Continue closes with Game, Home with Home, and the jigsaw button opens the
+/// gallery over it.
+/// </summary>
+public class LevelCompleteView : UIView
+{
+    private bool _starChestUIDisplayed;
+    private bool _levelPanelEaseInCompleted;
+    private Tween? _panelEaseInTween;
+    private Tween? _panelEaseOutTween;
+
+    public UIConfig UIPanelConfig { get; set; } = new();
+
+    /// <summary>The zone panel: slots, marker and the zone's reward spot.</summary>
+    public RectTransform? BgPlantPanel { get; set; }
+
+    public RectTransform? MainPanelTransform { get; set; }
+
+    /// <summary>Comes up half a second after the screen, and with it the stars.</summary>
+    public GameObject? LevelCompleteBanner { get; set; }
+
+    public Button? JigsawButton { get; set; }
+    public Button? HomeButton { get; set; }
+    public Button? ContinueButton { get; set; }
+
+    /// <summary>Raised on a resumed show once the star chest was shown over this screen.</summary>
+    public GameEvent? MovePlantOnTrigger { get; set; }
+
+    public GameEventWithInt? ShowJigsawPanel { get; set; }
+
+    /// <summary>Heard: the star chest is about to open over this screen.</summary>
+    public GameEventWithInt? ShowStarChestPanel { get; set; }
+
+    /// <summary>Heard: the level panel has finished coming in.</summary>
+    public GameEvent? EnableLevelCompleteEaseIn { get; set; }
+
+    public LevelCompleteStarProgress? StarProgress { get; set; }
+
+    public LevelCompleteSounds? LevelCompleteSounds { get; set; }
+
+    public Label? AffirmationTextContainer { get; set; }
+
+    public LevelCompleteState? LevelCompleteState { get; set; }
+
+    /// <summary>The star-chest bar; hidden when the screen comes back from the chest.</summary>
+    public GameObject? StarChestBar { get; set; }
+
+    public LiveOpsSystem? LiveOpsSystem { get; set; }
+
+    /// <summary>Whether the level panel has come in, which the show routine waits for.</summary>
+    public bool IsLevelPanelIn => _levelPanelEaseInCompleted;
+
+    public override IEnumerator Show(bool isResumed)
+    {
+        if (!isResumed)
+        {
+            _levelPanelEaseInCompleted = false;
+            LevelCompleteSounds?.PlaySound();
+        }
+        else if (StarChestBar is not null)
+        {
+            StarChestBar.SetActive(false);
+        }
+        StartCoroutine(FadeInAffirmation());
+        MainPanelTransform?.GameObject.SetActive(true);
+        BgPlantPanel?.GameObject.SetActive(true);
+        JigsawButton?.GameObject.SetActive(true);
+        if (_starChestUIDisplayed) MovePlantOnTrigger?.Invoke();
+        if (MainPanelTransform is { } panel)
+        {
+            panel.AnchoredPosition = panel.AnchoredPosition with { X = UIPanelConfig.GetOffScreenOffset() };
+            SlidePanelIn(panel);
+        }
+        yield return new WaitForSeconds(UIPanelConfig.EaseOutTime + 0.1f);
+        yield return new WaitUntil(() => _levelPanelEaseInCompleted);
+        // The chest hid the zone panel: this run ends here and the resumed one carries on.
+        if (BgPlantPanel is { } zone && !zone.GameObject.ActiveInHierarchy) yield break;
+    }
+
+    public override IEnumerator Hide(bool shouldDestroy)
+    {
+        _panelEaseOutTween?.Kill();
+        if (MainPanelTransform is { } panel)
+            _panelEaseOutTween = panel.DOAnchorPosX(-UIPanelConfig.GetOffScreenOffset(), UIPanelConfig.EaseOutTime).SetEase(UIPanelConfig.EasingOut);
+        yield return new WaitForSeconds(UIPanelConfig.EaseOutTime + 0.1f);
+        if (shouldDestroy) GameObject.Destroy(GameObject);
+    }
+
+    /// <summary>The zone panel and the main panel share one slide: starting one stops the other.</summary>
+    public void SlidePanelIn(RectTransform panel)
+    {
+        _panelEaseInTween?.Kill();
+        _panelEaseInTween = panel.DOAnchorPosX(0f, UIPanelConfig.EaseInTime).SetEase(UIPanelConfig.EasingIn);
+    }
+
+    public void StarChestPanelWillShow(int _)
+    {
+        _starChestUIDisplayed = true;
+        BgPlantPanel?.GameObject.SetActive(false);
+    }
+
+    public void LevelPanelEaseInCompleted() => _levelPanelEaseInCompleted = true;
+
+    public void JigsawButtonPressed() => ShowJigsawPanel?.Raise((int)UICloseReasons.ResumeGame);
+
+    public void HomeButtonPressed() => Close(UICloseReasons.Home);
+
+    public void ContinueButtonPressed() => Close(UICloseReasons.Game);
+
+    protected override void OnEnable()
+    {
+        if (ShowStarChestPanel is not null) ShowStarChestPanel.Handler += StarChestPanelWillShow;
+        if (EnableLevelCompleteEaseIn is not null) EnableLevelCompleteEaseIn.Handler += LevelPanelEaseInCompleted;
+        JigsawButton?.OnClick.AddListener(JigsawButtonPressed);
+        HomeButton?.OnClick.AddListener(HomeButtonPressed);
+        ContinueButton?.OnClick.AddListener(ContinueButtonPressed);
+        StartCoroutine(ShowBanner());
+    }
+
+    protected override void OnDisable()
+    {
+        _panelEaseInTween?.Kill();
+        _panelEaseOutTween?.Kill();
+        if (ShowStarChestPanel is not null) ShowStarChestPanel.Handler -= StarChestPanelWillShow;
+        if (EnableLevelCompleteEaseIn is not null) EnableLevelCompleteEaseIn.Handler -= LevelPanelEaseInCompleted;
+        JigsawButton?.OnClick.RemoveListener(JigsawButtonPressed);
+        HomeButton?.OnClick.RemoveListener(HomeButtonPressed);
+        ContinueButton?.OnClick.RemoveListener(ContinueButtonPressed);
+    }
+
+    private IEnumerator ShowBanner()
+    {
+        yield return new WaitForSeconds(0.5f);
+        LevelCompleteBanner?.SetActive(true);
+        StarProgress?.OnBannerDisplayStars();
+    }
+
+    private IEnumerator FadeInAffirmation()
+    {
+        if (AffirmationTextContainer is not { } text) yield break;
+        text.Color = text.Color with { A = 0f };
+        yield return new WaitForSeconds(UIPanelConfig.EaseInTime);
+        text.DOFade(1f, 1f).SetTarget(this);
+    }
+
+    private void Close(UICloseReasons reason)
+    {
+        if (LevelCompleteState is null)
+        {
+            Log.Error($"[ERR][LevelComplete] '{GameObject.Name}' has no state to close with {reason}");
+            return;
+        }
+        LevelCompleteState.CloseView(reason);
+    }
+}
+
+/// <summary>The stars of the level, revealed one by one, once per screen; then the level panel is done.</summary>
+public class LevelCompleteStarProgress : Behaviour
+{
+    private int _count;
+
+    public Int? StarsAttained { get; set; }
+
+    /// <summary>Left to right; a star shows by being activated.</summary>
+    public GameObject[] Stars { get; set; } = [];
+
+    public LevelCompleteSounds? Sounds { get; set; }
+
+    /// <summary>Raised after the last star.</summary>
+    public GameEvent? NextEaseInEvent { get; set; }
+
+    public void OnBannerDisplayStars()
+    {
+        if (_count == 0) StartCoroutine(Reveal());
+        _count++;
+    }
+
+    private IEnumerator Reveal()
+    {
+        int stars = Math.Clamp(StarsAttained?.GetValue() ?? 0, 0, Stars.Length);
+        for (int i = 0; i < stars; i++)
+        {
+            Sounds?.PlayStarSounds(i + 1);
+            yield return new WaitForSeconds(0.3f);
+            var star = Stars[i];
+            star.SetActive(true);
+            // Each star lands with a little bump.
+            star.Transform.LocalScale = Vector3.One * 1.35f;
+            star.Transform.DOScale(1f, 0.18f).SetEase(Ease.OutBack);
+            yield return new WaitForSeconds(0.18f);
+        }
+        NextEaseInEvent?.Invoke();
+    }
+}
+
+/// <summary>The win jingle in its parts, and the rising notes of the stars.</summary>
+public class LevelCompleteSounds : SoundSystem
+{
+    /// <summary>The jingle's parts; a missing part is skipped.</summary>
+    public AudioClip?[] SuceessClips { get; init; } = [];
+
+    /// <summary>The note of the n-th star.</summary>
+    public Func<int, AudioClip?>? StarClip { get; init; }
+
+    public override void PlaySound()
+    {
+        float[] delays = [0f, 1.4f, 2.3f];
+        for (int i = 0; i < delays.Length && i < SuceessClips.Length; i++)
+            if (SuceessClips[i] is { } clip) Play(clip, delays[i]);
+    }
+
+    public void PlayStarSounds(int star)
+    {
+        if (StarClip?.Invoke(star) is { } clip) Play(clip);
+    }
+
+    public void PlayLevelSucessSounds()
+    {
+        if (SuceessClips.Length > 0 && SuceessClips[0] is { } clip) Play(clip);
+    }
+}
+
+/// <summary>The five levels of the zone just played, the won ones ticked, and the marker stepping to the next.</summary>
+public class ZoneCompletionProgress : Behaviour
+{
+    public const float SlotStep = 142f;
+    public const float FirstSlotX = -393f;
+
+    /// <summary>The marker's step onto the zone's reward when the level closed its zone.</summary>
+    public const float ZoneEndStep = 182f;
+
+    private Tween? _tickFillTween;
+    private Tween? _markerTween;
+
+    public DBInt? GameLevel { get; set; }
+
+    public Label[] ZoneLevelNumbers { get; set; } = [];
+
+    public GameObject[] Ticks { get; set; } = [];
+
+    public UIConfig UIConfig { get; set; } = new();
+
+    /// <summary>The player's token on the zone path.</summary>
+    public RectTransform? Marker { get; set; }
+
+    public float PlantMovingDuration { get; set; } = 0.4f;
+
+    /// <summary>The first level of the zone that holds the level just won.</summary>
+    public static int FirstOfZone(int gameLevel, int zoneSize)
+    {
+        int r = (gameLevel - 1) % zoneSize;
+        return r != 0 ? gameLevel - r : gameLevel - zoneSize;
+    }
+
+    /// <summary>Where the marker stands first: the slot of the level just won.</summary>
+    public static float MarkerStartX(int gameLevel) => ((gameLevel - 2) % 5 + 5) % 5 * SlotStep + FirstSlotX;
+
+    protected override void OnEnable()
+    {
+        int level = Math.Max(2, GameLevel?.GetValue() ?? 2);
+        int n = ZoneLevelNumbers.Length;
+        if (n == 0) return;
+        int first = FirstOfZone(level, n);
+        for (int i = 0; i < n; i++) ZoneLevelNumbers[i].Text = (first + i).ToString(CultureInfo.InvariantCulture);
+        StartCoroutine(Progress((level - 1) % n));
+        if (Marker is { } marker)
+        {
+            marker.AnchoredPosition = marker.AnchoredPosition with { X = MarkerStartX(level) };
+            float step = (level - 1) % 5 == 0 ? ZoneEndStep : SlotStep;
+            StartCoroutine(MoveMarker(marker, step));
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _tickFillTween?.Kill();
+        _markerTween?.Kill();
+    }
+
+    private IEnumerator Progress(int r)
+    {
+        _tickFillTween?.Kill();
+        if (r == 0) yield break;
+        for (int i = r; i < Ticks.Length && i < ZoneLevelNumbers.Length; i++)
+        {
+            Ticks[i].SetActive(false);
+            ZoneLevelNumbers[i].GameObject.SetActive(true);
+        }
+        yield return new WaitForSeconds(UIConfig.EaseInTime);
+        // The marker arrives on the next level's slot, so its number makes way.
+        if (r < ZoneLevelNumbers.Length) _tickFillTween = ZoneLevelNumbers[r].DOFade(0f, 0.8f);
+    }
+
+    private IEnumerator MoveMarker(RectTransform marker, float step)
+    {
+        yield return new WaitForSeconds(UIConfig.EaseInTime);
+        marker.DOPunchScale(new Vector3(0.25f, 0.25f, 0f), 0.3f).SetTarget(this);
+        yield return new WaitForSeconds(0.3f);
+        _markerTween = marker.DOAnchorPosX(marker.AnchoredPosition.X + step, PlantMovingDuration).SetEase(Ease.OutBack);
+    }
+}
+
+/// <summary>The screen's title, the level just won, and a word of praise.</summary>
+public class LevelNumberDisplay : Behaviour
+{
+    public DBInt? GameLevel { get; set; }
+
+    public Label? LevelNumberText { get; set; }
+
+    public Label? AffirmationMessage { get; set; }
+
+    public AffirmationMessagesLists? AffirmationMessagesLists { get; set; }
+
+    protected override void OnEnable()
+    {
+        int won = (GameLevel?.GetValue() ?? 2) - 1;
+        if (LevelNumberText is not null) LevelNumberText.Text = "Level " + won.ToString(CultureInfo.InvariantCulture);
+        var messages = AffirmationMessagesLists?.LevelCompleteMessages ?? [];
+        if (AffirmationMessage is not null && messages.Length > 0)
+            AffirmationMessage.Text = messages[Rng.Range(0, messages.Length)];
+    }
+}
+
+/// <summary>Whether the level-complete screen may offer the jigsaw: once its first tutorial is done.</summary>
+public interface IJigsawLevelCompleteGate
+{
+    bool CanShowJigsawOnLevelComplete();
+}
+
+/// <summary>Until the jigsaw is open to the player, the screen offers a single centred Continue.</summary>
+public class LevelCompleteFooterButtons : Behaviour
+{
+    public IJigsawLevelCompleteGate? FtueData { get; set; }
+
+    public RectTransform? HomeButtonRect { get; set; }
+    public RectTransform? JigsawButtonRect { get; set; }
+    public RectTransform? ContinueButtonRect { get; set; }
+
+    protected override void OnEnable()
+    {
+        if (FtueData?.CanShowJigsawOnLevelComplete() ?? false) return;
+        if (ContinueButtonRect is { } next) next.AnchoredPosition = next.AnchoredPosition with { X = 0f };
+        JigsawButtonRect?.GameObject.SetActive(false);
+        HomeButtonRect?.GameObject.SetActive(false);
+    }
+}

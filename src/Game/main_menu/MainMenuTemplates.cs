@@ -1,0 +1,269 @@
+using System.Numerics;
+using Brix.App.Flow;
+using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.UIKit;
+using Brix.Core.Views;
+using Brix.Engine;
+using Brix.Engine.Rendering;
+using Brix.Engine.Tweening;
+using Brix.Engine.UI;
+using Brix.Level.States;
+using Brix.Lives;
+using Brix.Services;
+using Brix.Settings;
+using static Brix.Core.UIKit.RectLayout;
+
+namespace Brix.MainMenu;
+
+/// <summary>
+/// The main menu's screen: a pastel sky with a few loose tiles, the counters and the settings button along the
+/// top, the title spelt in tiles, the current zone, and the play button. The content keeps to a portrait column
+/// of the 1080×1920 design; a wider window widens the sky around it.
+/// </summary>
+public static class MainMenuTemplates
+{
+    public const string MainMenuView = "MainMenuView";
+    public const string Title = "BRIX";
+    public const string Tagline = "Tap. Match three. Clear the board!";
+
+    public const float ColumnWidth = 1080f;
+    public const float Margin = 44f;
+    public static readonly Vector2 PlayButtonSize = new(760f, 250f);
+
+    private static readonly Color SkyTop = Color.Hex("#8ED0F4");
+    private static readonly Color SkyMiddle = Color.Hex("#C7E6F5");
+    private static readonly Color SkyBottom = Color.Hex("#FFE6D2");
+    private static readonly Color Ink = Color.Hex("#3B2A6B");
+    private static readonly Color[] TitleColours = [Color.Hex("#FF7A3C"), Color.Hex("#4FBF3A"), Color.Hex("#3FA2F0"), Color.Hex("#A35BE0")];
+
+    /// <summary>Loose tiles in the sky: where (share of the screen), how big, and which face.</summary>
+    private static readonly (Vector2 Anchor, float Size, string Face)[] LooseTiles =
+    [
+        (new Vector2(0.06f, 0.71f), 140f, "tiles/sweets/strawberry"),
+        (new Vector2(0.95f, 0.70f), 130f, "tiles/sweets/cupcake"),
+        (new Vector2(0.07f, 0.30f), 140f, "tiles/sweets/cherry"),
+        (new Vector2(0.93f, 0.33f), 150f, "tiles/sweets/donut"),
+        (new Vector2(0.10f, 0.05f), 110f, "tiles/sweets/lollipop"),
+        (new Vector2(0.90f, 0.06f), 120f, "tiles/sweets/macaron"),
+    ];
+
+    public static void Register() => AssetCatalogue.EnsureTemplate(MainMenuView, Build);
+
+    /// <summary>Gives the menu state its view and the banner channel it hides on entry, where nothing else did.</summary>
+    public static void WireState(AssetCatalogue assets)
+    {
+        var state = assets.MainMenuState;
+        state.ViewTemplate ??= assets.MainMenuViewTemplate;
+        state.HideBanner ??= assets.HideBannerAd;
+    }
+
+    private static GameObject Build(AssetCatalogue assets, Transform? parent)
+    {
+        var root = GameObject.CreateUI(MainMenuView, parent);
+        root.AddComponent(new CanvasScaler { ScreenMatchMode = ScreenMatchMode.Expand });
+        var canvas = root.AddComponent(new Canvas { SortingLayerName = "UI" });
+        root.AddComponent(new AddMainCameraToCanvas { Canvas = canvas });
+        var group = root.AddComponent<CanvasGroup>();
+        var resources = root.Host.Resources;
+        var tile = resources.LoadSprite("tiles/tile_normal");
+
+        Sky(root.RectTransform!, resources, tile);
+        var column = Node("Column", root.Transform);
+        column.AnchorMin = new Vector2(0.5f, 0f);
+        column.AnchorMax = new Vector2(0.5f, 1f);
+        column.SizeDelta = new Vector2(ColumnWidth, 0f);
+
+        var buttons = new List<MMButtonBase>();
+        TopBar(column, assets, resources);
+        var body = Node("Body", column);
+        body.Fill();
+        TitleTiles(body, tile);
+        var tagline = Text(body, "Tagline", Tagline, 50f, Ink, bold: true);
+        tagline.RectTransform!.TopBand(top: 560f, height: 70f);
+        buttons.Add(ZoneCard(body, assets, resources, tile));
+        var (footer, play) = Footer(column, assets);
+        buttons.Add(play);
+
+        root.AddComponent(new MainMenuView
+        {
+            HomeButtons = [.. buttons],
+            PanelCanvasGroup = group,
+            FooterRect = footer,
+            BodyRect = body,
+        });
+        return root;
+    }
+
+    private static void Sky(RectTransform root, ResourceLibrary resources, Sprite? tile)
+    {
+        var sky = Node("Sky", root).Fill();
+        sky.GameObject.AddComponent(new GradientFill { Top = SkyTop, Middle = SkyMiddle, Bottom = SkyBottom, RaycastTarget = false });
+        var glow = new Color(1f, 1f, 1f, 0.35f);
+        var particle = resources.LoadSprite("ui/particle");
+        foreach (var (anchor, size) in new[] { (new Vector2(0.1f, 0.74f), 640f), (new Vector2(0.92f, 0.44f), 540f), (new Vector2(0.3f, 0.08f), 480f) })
+            Decor(sky, "Glow", particle, glow).RectTransform!.At(anchor, Vector2.Zero, new Vector2(size));
+
+        foreach (var (anchor, size, face) in LooseTiles)
+        {
+            var loose = Decor(sky, "LooseTile", tile, new Color(1f, 1f, 1f, 0.85f));
+            var looseRect = loose.RectTransform!.At(anchor, Vector2.Zero, TileSize(size));
+            var picture = Decor(loose.Transform, "Face", resources.LoadSprite(face), new Color(1f, 1f, 1f, 0.85f));
+            picture.PreserveAspect = true;
+            picture.RectTransform!.Fill(size * 0.15f, size * 0.15f, size * 0.12f, size * 0.26f);
+            // Each drifts on its own beat, so the sky never moves in step.
+            float drift = 10f + size * 0.08f;
+            looseRect.DOAnchorPosY(drift, 1.6f + size / 100f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        }
+    }
+
+    private static void TopBar(RectTransform column, AssetCatalogue assets, ResourceLibrary resources)
+    {
+        var bar = Node("TopBar", column).TopBand(top: Margin, height: 116f, left: Margin, right: Margin);
+        Counter(bar, "Lives", resources.LoadSprite("ui/icon_life"), left: 52f, width: 220f, assets.LivesCount, changed: null);
+        Counter(bar, "Coins", resources.LoadSprite("ui/icon_coin"), left: 370f, width: 330f, assets.Coins, assets.Coins.ValueChanged);
+
+        var settings = UISkin.Button(bar, "", UISkin.ButtonColour.Blue, new Vector2(116f, 116f));
+        settings.GetComponent<Image>()!.PixelsPerUnitMultiplier = 2f;
+        var settingsRect = (RectTransform)settings.Transform;
+        settingsRect.At(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(116f, 116f));
+        var cog = Decor(settings.Transform, "Icon", resources.LoadSprite("ui/icon_settings"));
+        cog.PreserveAspect = true;
+        cog.RectTransform!.At(new Vector2(0.5f), new Vector2(0f, 7f), new Vector2(72f));
+        settings.GameObject.AddComponent(new SettingsButton
+        {
+            Button = settings,
+            SettingsEvent = assets.BoolEvent(nameof(UISpawner.ShowSettings)),
+            HideAdvancedOptions = true,
+        });
+    }
+
+    /// <summary>A pill with its icon overlapping the left end and the number in it.</summary>
+    private static void Counter(RectTransform bar, string name, Sprite? icon, float left, float width, Brix.Core.Variables.Int amount, Brix.Core.Events.GameEvent? changed)
+    {
+        var pill = Node(name, bar).At(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(left, 0f), new Vector2(width, 84f));
+        UISkin.SlicedImage(pill.GameObject, "pill", pixelsPerUnitMultiplier: 96f / 84f).RaycastTarget = false;
+        var count = Text(pill, "Count", "0", 52f, Color.White, bold: true);
+        UISkin.StyleLabel(count, 52f);
+        count.RectTransform!.Fill(left: 72f, right: 20f, bottom: 4f);
+        var picture = Decor(pill, "Icon", icon);
+        picture.PreserveAspect = true;
+        picture.RectTransform!.At(new Vector2(0f, 0.5f), new Vector2(0f, 4f), new Vector2(124f));
+        pill.GameObject.AddComponent(new MMCounter { CountText = count, Amount = amount, AmountChanged = changed });
+    }
+
+    /// <summary>The title spelt in tiles, each a little higher or lower than the last, bobbing gently.</summary>
+    private static void TitleTiles(RectTransform body, Sprite? tile)
+    {
+        const float size = 200f, gap = 22f, top = 250f;
+        var row = Node("Title", body).TopBand(top: top, height: 260f);
+        float start = -(Title.Length - 1) * (size + gap) / 2f;
+        for (int i = 0; i < Title.Length; i++)
+        {
+            float y = i % 2 == 0 ? 14f : -14f;
+            var letterTile = Decor(row, "Tile" + Title[i], tile);
+            var letterRect = letterTile.RectTransform!.At(new Vector2(0.5f), new Vector2(start + i * (size + gap), y), TileSize(size));
+            var letter = Text(letterTile.Transform, "Letter", Title[i].ToString(), 150f, TitleColours[i % TitleColours.Length], bold: true);
+            letter.OutlineWidth = 7f;
+            letter.OutlineColor = Ink;
+            letter.WordWrap = false;
+            letter.RectTransform!.Fill(bottom: size * 0.14f);
+            letterRect.DOAnchorPosY(-y, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(i * 0.15f);
+        }
+    }
+
+    private static MMZoneCard ZoneCard(RectTransform body, AssetCatalogue assets, ResourceLibrary resources, Sprite? tile)
+    {
+        var card = Node("ZoneCard", body).TopBand(top: 700f, height: 520f, left: 110f, right: 110f);
+        var panel = UISkin.SlicedImage(card.GameObject, "panel");
+        panel.Color = new Color(1f, 1f, 1f, 0.9f);
+        panel.RaycastTarget = false;
+
+        var zone = Text(card, "Zone", "Zone 1", 72f, Ink, bold: true);
+        zone.RectTransform!.TopBand(top: 46f, height: 90f);
+
+        const float size = 132f, gap = 26f;
+        var row = Node("Levels", card).TopBand(top: 170f, height: 180f);
+        float start = -(MMZoneCard.LevelsPerZone - 1) * (size + gap) / 2f;
+        var tiles = new Image[MMZoneCard.LevelsPerZone];
+        var labels = new Label[MMZoneCard.LevelsPerZone];
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            if (i > 0)
+            {
+                var link = Decor(row, "Link", null, new Color(Ink.R, Ink.G, Ink.B, 0.25f));
+                link.RectTransform!.At(new Vector2(0.5f), new Vector2(start + (i - 0.5f) * (size + gap), 6f), new Vector2(gap + 8f, 12f));
+            }
+            tiles[i] = Decor(row, "Level" + (i + 1), tile);
+            tiles[i].RectTransform!.At(new Vector2(0.5f), new Vector2(start + i * (size + gap), 0f), TileSize(size));
+            labels[i] = Text(tiles[i].Transform, "Number", "", 64f, Ink, bold: true);
+            labels[i].WordWrap = false;
+            labels[i].RectTransform!.Fill(bottom: size * 0.14f);
+        }
+        var hard = Text(row, "HardMark", "HARD", 30f, MMZoneCard.Hard, bold: true);
+        hard.RectTransform!.At(new Vector2(0.5f, 0f), new Vector2(start + (tiles.Length - 1) * (size + gap), -22f), new Vector2(160f, 40f));
+
+        var hint = Text(card, "Hint", "", 44f, new Color(Ink.R, Ink.G, Ink.B, 0.8f), bold: true);
+        hint.RectTransform!.TopBand(top: 400f, height: 70f, left: 40f, right: 40f);
+
+        var star = Decor(card, "Star", resources.LoadSprite("ui/icon_star"));
+        star.RectTransform!.At(new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(110f));
+        return card.GameObject.AddComponent(new MMZoneCard
+        {
+            CurrentLevel = assets.GameLevel,
+            ZoneText = zone,
+            HintText = hint,
+            LevelTiles = tiles,
+            LevelLabels = labels,
+        });
+    }
+
+    private static (RectTransform Footer, MMPlayButton Play) Footer(RectTransform column, AssetCatalogue assets)
+    {
+        var footer = Node("Footer", column).BottomBand(bottom: 0f, height: 560f);
+        var button = UISkin.Button(footer, "PLAY", UISkin.ButtonColour.Green, PlayButtonSize);
+        var rect = (RectTransform)button.Transform;
+        rect.At(new Vector2(0.5f, 0f), new Vector2(0f, 300f), PlayButtonSize);
+        var label = button.GetComponentInChildren<Label>()!;
+        label.FontSize = 96f;
+        label.LineSpacing = 0.95f;
+        // A gentle breathing draws the thumb to the main action.
+        rect.DOScale(1.04f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        var play = button.GameObject.AddComponent(new MMPlayButton
+        {
+            Button = button,
+            LevelText = label,
+            CurrentLevel = assets.GameLevel,
+            NormalGameState = assets.NormalGameState,
+            EnergySystem = assets.EnergySystem,
+            ShowMoreLives = assets.IntEvent(nameof(UISpawner.ShowMoreLives)),
+            GotoGame = assets.Event("GotoGame"),
+        });
+        return (footer, play);
+    }
+
+    /// <summary>The tile art's own shape: a little taller than wide, for its bottom edge.</summary>
+    private static Vector2 TileSize(float width) => new(width, width * 1.1f);
+
+    private static Image Decor(Transform parent, string name, Sprite? sprite, Color? color = null) =>
+        Node(name, parent).GameObject.AddComponent(new Image { Sprite = sprite, Color = color ?? Color.White, RaycastTarget = false });
+
+    private static Label Text(Transform parent, string name, string text, float size, Color color, bool bold = false) =>
+        Node(name, parent).GameObject.AddComponent(new Label
+        {
+            Text = text,
+            FontSize = size,
+            Color = color,
+            Bold = bold,
+            Alignment = TextAnchor.MiddleCenter,
+            RaycastTarget = false,
+        });
+}
+
+public static class MainMenuCatalogue
+{
+    extension(AssetCatalogue assets)
+    {
+        public Prefab<MainMenuView> MainMenuViewTemplate => assets.Template<MainMenuView>(MainMenuTemplates.MainMenuView, MainMenuTemplates.Register);
+    }
+}

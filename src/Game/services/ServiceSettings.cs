@@ -1,0 +1,83 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Brix.Core.Assets;
+using Brix.Engine;
+
+namespace Brix.Services;
+
+/// <summary>
+/// Keys and identifiers of the outside SDKs, and how the desktop stand-ins behave, from settings/services.json.
+/// A missing or bad file is logged and every value falls back to the built-in one (empty keys), so the game
+/// still runs on its stand-ins. Keys are secrets: they are never logged.
+/// </summary>
+public sealed class ServiceSettings : DataAsset
+{
+    private const string ResourceName = "settings/services";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        AllowTrailingCommas = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        PropertyNameCaseInsensitive = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public MediationSettings Mediation { get; init; } = new();
+
+    /// <summary>Remote configuration values that stand until the console sets others.</summary>
+    public Dictionary<string, double> RemoteConfigDefaults { get; init; } = new(StringComparer.Ordinal);
+
+    public AdSimulationSettings Simulation { get; init; } = new();
+
+    public static ServiceSettings Load()
+    {
+        string? json = GameHost.Current.Resources.LoadText(ResourceName);
+        // A missing file is already reported by the resource library.
+        if (json is null) return new ServiceSettings();
+        try
+        {
+            if (JsonSerializer.Deserialize<ServiceSettings>(json, Options) is { } loaded) return loaded;
+            Log.Error($"[ERR][Settings] {ResourceName}.json holds no settings; the SDKs start without keys");
+        }
+        catch (JsonException e)
+        {
+            Log.Error($"[ERR][Settings] {ResourceName}.json is not valid: {e.Message}; the SDKs start without keys");
+        }
+        return new ServiceSettings();
+    }
+}
+
+public sealed record MediationSettings
+{
+    public string SdkKey { get; init; } = "";
+    public string UserId { get; init; } = "";
+    public string InterstitialAdUnitId { get; init; } = "";
+    public string RewardedAdUnitId { get; init; } = "";
+    public string BannerAdUnitId { get; init; } = "";
+}
+
+/// <summary>The simulated ads: how long they load and run and what revenue they report.</summary>
+public sealed record AdSimulationSettings
+{
+    public float AdLoadSeconds { get; init; } = 1f;
+    public float RewardedSeconds { get; init; } = 5f;
+    public double InterstitialRevenue { get; init; } = 0.004;
+    public double RewardedRevenue { get; init; } = 0.012;
+    public double BannerRevenue { get; init; } = 0.0005;
+}
+
+/// <summary>Ad pacing and the banner's size; loaded from tuning/ads.json.</summary>
+public sealed class AdTuning : DataAsset
+{
+    /// <summary>Least seconds between two interstitials.</summary>
+    public int InterstitialInterval { get; init; } = 90;
+
+    /// <summary>Interstitials show only above this level.</summary>
+    public int InterstitialMinimumLevel { get; init; } = 3;
+
+    /// <summary>The banner shows only above this level.</summary>
+    public int BannerStartingLevel { get; init; } = 5;
+
+    /// <summary>The banner's height in canvas units; the bar above it moves up by this much.</summary>
+    public float BannerHeight { get; init; } = 150f;
+}

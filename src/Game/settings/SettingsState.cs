@@ -1,0 +1,167 @@
+using System.Collections;
+using Brix.Core.Events;
+using Brix.Core.StateMachine;
+using Brix.Core.Support;
+using Brix.Core.Views;
+using Brix.Engine;
+using Brix.Engine.UI;
+using Brix.LiveOps;
+
+namespace Brix.Settings;
+
+/// <summary>
+/// The settings screen. The same screen serves the main menu and the level: from the menu its level-only items
+/// are hidden and closing it resumes the menu; in a level they show and closing it resumes the level.
+/// </summary>
+public class SettingsState : UIViewState
+{
+    /// <summary>Written by the UI spawner just before the screen opens: true when it opens from the main menu.</summary>
+    public bool HideAdvanceOptions { get; set; }
+
+    public LiveOpsSystem? LiveOpsSystem { get; set; }
+
+    public override IEnumerator Init(IState listener)
+    {
+        yield return base.Init(listener);
+        if (View is SettingsView settings) settings.CanHideAdvancedOptions = HideAdvanceOptions;
+    }
+
+    /// <summary>A restart starts the level over, so its live-ops counts start over too.</summary>
+    public override void CloseView(UICloseReasons reason)
+    {
+        base.CloseView(reason);
+        if (reason == UICloseReasons.Game) LiveOpsSystem?.LevelStarted();
+    }
+}
+
+/// <summary>
+/// The settings panel: the switches, close, rate us and help, and in a level also home and restart. Its
+/// level-only items are <see cref="ItemsList"/>.
+/// </summary>
+public class SettingsView : UiPanelInAndOut
+{
+    /// <summary>The game's page in the Android app store.</summary>
+    public const string StorePageUrl = "https://play.google.com/store/apps/details?id=com.game.kvt_android&hl=en&gl=US";
+
+    /// <summary>Where the community button leads; there is no community page yet.</summary>
+    public const string CommunityUrl = "";
+
+    /// <summary>Copied from the state when the screen is built: the screen opened from the main menu.</summary>
+    public bool CanHideAdvancedOptions { get; set; }
+
+    /// <summary>Shown only in a level.</summary>
+    public GameObject[] ItemsList { get; set; } = [];
+
+    public Button? CloseButton { get; set; }
+    public Button? RestartButton { get; set; }
+    public Button? RateUsButton { get; set; }
+    public Button? HomeButton { get; set; }
+    public Button? DiscordButton { get; set; }
+    public Button? RestorePurchasesButton { get; set; }
+
+    /// <summary>Has no handler of its own.</summary>
+    public Button? PrivacyButton { get; set; }
+
+    public SettingsState? SettingsState { get; set; }
+
+    public LiveOpsSystem? LiveOpsSystem { get; set; }
+
+    /// <summary>Opens the quit-or-restart warning when a restart would lose collected event tiles.</summary>
+    public GameEvent? ShowQuitLevel { get; set; }
+
+    public ZenDeskModule? ZenDeskModule { get; set; }
+    public Button? FAQButton { get; set; }
+    public Button? SupportButton { get; set; }
+    public GameObject? NotificationBadge { get; set; }
+    public Label? NotificationCountText { get; set; }
+
+    public override IEnumerator Show(bool isResumed)
+    {
+        SetupUI();
+        ZenDeskModule?.SetRefs(NotificationBadge, NotificationCountText);
+        ZenDeskModule?.Initialize();
+        yield return base.Show(isResumed);
+    }
+
+    public override IEnumerator Hide(bool shouldDestroy)
+    {
+        ZenDeskModule?.OnClose();
+        yield return base.Hide(shouldDestroy);
+    }
+
+    public void SetupUI()
+    {
+        foreach (var item in ItemsList) item.SetActive(!CanHideAdvancedOptions);
+    }
+
+    public void SetAdvancedOption(bool flag) => CanHideAdvancedOptions = flag;
+
+    public void CloseButtonPressed() =>
+        Close(CanHideAdvancedOptions ? UICloseReasons.ResumeHome : UICloseReasons.ResumeGame);
+
+    public void HomeButtonPressed() => Close(UICloseReasons.Home);
+
+    /// <summary>A restart that would lose the event tiles collected in this level asks first.</summary>
+    public void RestartButtonPressed()
+    {
+        if (LiveOpsSystem is { } liveOps && liveOps.IsAnyEventActive() && liveOps.HasInLevelTiles() && ShowQuitLevel is { } warn)
+        {
+            warn.Invoke();
+            return;
+        }
+        Close(UICloseReasons.Game);
+    }
+
+    /// <summary>No button of the panel skips; a template may bind this.</summary>
+    public void SkipLevel() => Close(UICloseReasons.SkipLevel);
+
+    /// <summary>The store page opens over the game; the panel stays.</summary>
+    public void RateUsButtonPressed() => ShowRateUs();
+
+    public static void ShowRateUs() => Application.OpenURL(StorePageUrl);
+
+    public void DiscordButtonPressed()
+    {
+        if (CommunityUrl.Length > 0) Application.OpenURL(CommunityUrl);
+    }
+
+    public void RestorePurchasesButtonPressed() { }
+
+    protected override void OnEnable()
+    {
+        CloseButton?.OnClick.AddListener(CloseButtonPressed);
+        RestartButton?.OnClick.AddListener(RestartButtonPressed);
+        RateUsButton?.OnClick.AddListener(RateUsButtonPressed);
+        HomeButton?.OnClick.AddListener(HomeButtonPressed);
+        DiscordButton?.OnClick.AddListener(DiscordButtonPressed);
+        RestorePurchasesButton?.OnClick.AddListener(RestorePurchasesButtonPressed);
+        FAQButton?.OnClick.AddListener(OpenHelp);
+        SupportButton?.OnClick.AddListener(OpenRequests);
+    }
+
+    protected override void OnDisable()
+    {
+        CloseButton?.OnClick.RemoveListener(CloseButtonPressed);
+        RestartButton?.OnClick.RemoveListener(RestartButtonPressed);
+        RateUsButton?.OnClick.RemoveListener(RateUsButtonPressed);
+        HomeButton?.OnClick.RemoveListener(HomeButtonPressed);
+        DiscordButton?.OnClick.RemoveListener(DiscordButtonPressed);
+        RestorePurchasesButton?.OnClick.RemoveListener(RestorePurchasesButtonPressed);
+        FAQButton?.OnClick.RemoveListener(OpenHelp);
+        SupportButton?.OnClick.RemoveListener(OpenRequests);
+    }
+
+    private void OpenHelp() => ZenDeskModule?.OpenZendeskHelpCenter();
+
+    private void OpenRequests() => ZenDeskModule?.OpenZendeskRequests();
+
+    private void Close(UICloseReasons reason)
+    {
+        if (SettingsState is null)
+        {
+            Log.Error($"[ERR][Settings] '{GameObject.Name}' has no state to close with {reason}");
+            return;
+        }
+        SettingsState.CloseView(reason);
+    }
+}
