@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
+using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
-using Brix.Core.UIKit;
 
 namespace Brix.Desktop.Gallery;
 

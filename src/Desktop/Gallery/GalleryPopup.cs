@@ -1,7 +1,7 @@
 using System.Numerics;
+using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.Core.UIKit;
 
 namespace Brix.Desktop.Gallery;
 

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.Core.UIKit;
 
 namespace Brix.Desktop.Gallery;
 

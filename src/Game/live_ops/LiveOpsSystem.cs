@@ -1,6 +1,7 @@
 using Brix.Core.Assets;
 using Brix.Core.SavedVariables;
 using Brix.Engine;
+using Brix.Level.Board;
 
 namespace Brix.LiveOps;
 
@@ -8,7 +9,7 @@ namespace Brix.LiveOps;
 /// The live-ops manager. No event definitions are loaded yet, so no event is ever current; it keeps the live-ops
 /// clock that every event date test and countdown counts from.
 /// </summary>
-public sealed class LiveOpsSystem : DataAsset
+public sealed class LiveOpsSystem : DataAsset, IEventTileSource
 {
     private const int FirstLiveOpsLevel = 10;
 

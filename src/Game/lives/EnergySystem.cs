@@ -1,10 +1,10 @@
-using Utilities = Brix.Core.Extensions.Utilities;
 using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.SavedVariables;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Services.Notifications;
+using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Lives;
 

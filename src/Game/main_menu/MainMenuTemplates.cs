@@ -8,6 +8,7 @@ using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
+using Brix.Level.Board;
 using Brix.Level.States;
 using Brix.Lives;
 using Brix.Services;
@@ -264,6 +265,13 @@ public static class MainMenuCatalogue
 {
     extension(AssetCatalogue assets)
     {
+        public MainMenuState MainMenuState => assets.Get("MainMenuState", () => new MainMenuState
+        {
+            DailyChallengeHasStarted = assets.DailyChallengeHasStarted,
+        });
+
+        public MainMenuTransition MainMenuTransition => assets.Get("MainMenuTransition", () => new MainMenuTransition { ToState = assets.MainMenuState });
+
         public Prefab<MainMenuView> MainMenuViewTemplate => assets.Template<MainMenuView>(MainMenuTemplates.MainMenuView, MainMenuTemplates.Register);
     }
 }

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Utilities = Brix.Core.Extensions.Utilities;
 using Brix.Core.Events;
 using Brix.Core.SavedVariables;
 using Brix.Engine;
 using Brix.Engine.UI;
+using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Store;
 

@@ -1,7 +1,7 @@
-using Utilities = Brix.Core.Extensions.Utilities;
 using Brix.Core.SavedVariables;
 using Brix.Core.Views;
 using Brix.Engine;
+using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Store;
 

@@ -1,10 +1,10 @@
-using Utilities = Brix.Core.Extensions.Utilities;
 using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.SavedVariables;
 using Brix.Engine;
 using Brix.Lives;
 using Brix.Services;
+using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Game.Tests.Startup;
 

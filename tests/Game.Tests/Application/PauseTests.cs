@@ -1,4 +1,3 @@
-using Utilities = Brix.Core.Extensions.Utilities;
 using Brix.App.Flow;
 using Brix.App.Startup;
 using Brix.Core.SavedVariables;
@@ -9,6 +8,7 @@ using Brix.Engine.Storage;
 using Brix.Level.Board;
 using Brix.Level.States;
 using Brix.Services;
+using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Game.Tests.Startup;
 

@@ -7,6 +7,7 @@ using Brix.Engine.Backend;
 using Brix.Engine.Storage;
 using Brix.Level.Board;
 using Brix.Level.States;
+using Brix.MainMenu;
 
 namespace Brix.Game.Tests.Startup;
 

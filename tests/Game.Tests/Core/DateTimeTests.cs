@@ -1,9 +1,9 @@
-using Utilities = Brix.Core.Extensions.Utilities;
 using Brix.Core.Assets;
 using Brix.Core.Extensions;
 using Brix.Level.Meta;
 using Brix.Level.PowerUps;
 using Brix.LiveOps;
+using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Game.Tests.Core;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
+using Brix.Core.Extensions;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.Core.Extensions;
 
 namespace Brix.Game.Tests.Core;
 

@@ -1,4 +1,3 @@
-using Utilities = Brix.Core.Extensions.Utilities;
 using Brix.App.Placements;
 using Brix.Core.Flow;
 using Brix.Core.SavedVariables;
@@ -12,6 +11,7 @@ using Brix.LevelPresentation.Panels;
 using Brix.Services.Ads;
 using Brix.Store;
 using Source = Brix.Core.Views.FullScreenPlacementSource;
+using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Game.Tests.Flow;
 

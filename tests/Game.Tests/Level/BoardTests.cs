@@ -1,8 +1,8 @@
 using System.Numerics;
 using Brix.Engine;
 using Brix.Engine.UI;
-using Brix.Level.Tiles;
 using Brix.Level.Board;
+using Brix.Level.Tiles;
 using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.Level;

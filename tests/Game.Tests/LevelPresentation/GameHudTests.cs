@@ -4,9 +4,9 @@ using Brix.Engine.UI;
 using Brix.Game.Tests.AutoPlay;
 using Brix.Level.Meta;
 using Brix.Level.PowerUps;
+using Brix.Level.States;
 using Brix.Level.Tray;
 using Brix.LevelPresentation.Hud;
-using Brix.Level.States;
 
 namespace Brix.Game.Tests.LevelPresentation;
 

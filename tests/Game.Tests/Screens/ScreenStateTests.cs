@@ -1,4 +1,3 @@
-using Utilities = Brix.Core.Extensions.Utilities;
 using Brix.App.Flow;
 using Brix.App.Screens;
 using Brix.Core.Assets;
@@ -14,6 +13,7 @@ using Brix.Engine.UI;
 using Brix.LevelEnd;
 using Brix.Settings;
 using Brix.Store;
+using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Game.Tests.Screens;
 

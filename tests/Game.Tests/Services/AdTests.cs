@@ -1,7 +1,7 @@
-using Brix.Platform.Ads;
-using Brix.Services.Ads;
-using Brix.Services;
 using Brix.Core.UIKit;
+using Brix.Platform.Ads;
+using Brix.Services;
+using Brix.Services.Ads;
 
 namespace Brix.Game.Tests.Services;
 

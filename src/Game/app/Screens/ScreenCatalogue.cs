@@ -21,8 +21,8 @@ using Brix.LiveOps;
 using Brix.Services;
 using Brix.Settings;
 using Brix.Store;
-using UISpawner = Brix.App.Flow.UISpawner;
 using Source = Brix.Core.Views.FullScreenPlacementSource;
+using UISpawner = Brix.App.Flow.UISpawner;
 using static Brix.Core.UIKit.RectLayout;
 
 namespace Brix.App.Screens;

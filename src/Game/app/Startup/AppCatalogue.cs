@@ -13,6 +13,7 @@ using Brix.Level.States;
 using Brix.Level.Tiles;
 using Brix.LiveOps;
 using Brix.Lives;
+using Brix.MainMenu;
 using Brix.Services;
 using Brix.Services.Notifications;
 using Brix.Services.Store;

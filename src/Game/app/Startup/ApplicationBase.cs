@@ -1,4 +1,3 @@
-using Utilities = Brix.Core.Extensions.Utilities;
 using Brix.Core.Events;
 using Brix.Core.Inventory;
 using Brix.Core.SavedVariables;
@@ -9,6 +8,7 @@ using Brix.Engine;
 using Brix.LiveOps;
 using Brix.Lives;
 using Brix.Services.Notifications;
+using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.App.Startup;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Brix.Engine;
-using Brix.LiveOps;
 
 namespace Brix.Core.Extensions;
 
@@ -17,18 +16,6 @@ public static class DateTimeExtensions
     public static bool IsLessThan(this DateTime date, DateTime reference) => date <= reference;
 
     public static bool IsGreaterThan(this DateTime date, DateTime reference) => date >= reference;
-
-    /// <summary>
-    /// Countdown from the live-ops clock to <paramref name="date"/>: "1D 5H", "2H 10M" or "3M 7S", every part
-    /// negative once the date has passed.
-    /// </summary>
-    public static string LengthOfTimeTillLiveOps(this DateTime date)
-    {
-        var span = date - LiveOpsSystem._CurrentTime;
-        if (span.Days > 0) return Format("{0}D {1}H", span.Days, span.Hours);
-        if (span.Hours > 0) return Format("{0}H {1}M", span.Hours, span.Minutes);
-        return Format("{0}M {1}S", span.Minutes, span.Seconds);
-    }
 
     public static DateTime? ToDateTime(this string text) =>
         DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out var date) ? date : null;

@@ -1,8 +1,8 @@
 using System.Numerics;
+using Brix.Core.Extensions;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
-using Brix.Core.Extensions;
 
 namespace Brix.Core.UIKit;
 

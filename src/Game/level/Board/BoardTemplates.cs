@@ -7,7 +7,6 @@ using Brix.Engine.UI;
 using Brix.Level.TileStates;
 using Brix.Level.Tiles;
 using Brix.Level.Tray;
-using Brix.LiveOps;
 using Brix.Services;
 
 namespace Brix.Level.Board;
@@ -149,7 +148,6 @@ public static class BoardTemplates
             GameLevel = assets.GameLevel,
             CurrentCollectionIndex = assets.CurrentCollectionIndex,
             TileLayerSounds = assets.TileLayerSounds,
-            LiveOps = assets.LiveOps,
         });
         return root;
     }

@@ -1,14 +1,13 @@
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Level.Tiles;
-using Brix.LiveOps;
 
 namespace Brix.Level.Board;
 
 /// <summary>A running live-ops event swaps one dealt face of the board for its own; no event, no event tiles.</summary>
 public sealed partial class TileLevel
 {
-    public LiveOpsSystem? LiveOps { get; set; }
+    public IEventTileSource? LiveOps { get; set; }
 
     /// <summary>Only a running event places event tiles, and never again on a resumed level whose event tiles were collected.</summary>
     public void SetLiveOpsEventTiles(bool isLoadingPreviousState, bool hasCurrentEventTiles)

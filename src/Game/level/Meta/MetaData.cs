@@ -2,7 +2,6 @@ using Brix.Core.Inventory;
 using Brix.Engine;
 using Brix.Engine.Storage;
 using Brix.Level.GameData;
-using Brix.LiveOps;
 using Brix.Services.Store;
 
 namespace Brix.Level.Meta;

@@ -1,11 +1,11 @@
 using System.Collections;
+using Brix.Core.Extensions;
 using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.TileStates;
 using Brix.Level.Tiles;
 using Brix.Level.Tray;
-using Brix.Core.Extensions;
 
 namespace Brix.Level.PowerUps;
 

@@ -1,10 +1,10 @@
 using System.Collections;
 using Brix.Core.Events;
+using Brix.Core.Extensions;
 using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.Tiles;
-using Brix.Core.Extensions;
 
 namespace Brix.Level.PowerUps;
 

@@ -8,8 +8,6 @@ using Brix.Level.Meta;
 using Brix.Level.Tray;
 using Brix.LevelPresentation;
 using Brix.LevelPresentation.Hud;
-using Brix.LiveOps;
-using Brix.MainMenu;
 using Brix.Services;
 
 namespace Brix.Level.States;
@@ -48,7 +46,6 @@ public static class GameStateCatalogue
             DynamicDifficultyInt = assets.DynamicDifficulty,
             HideSmartFloater = assets.Event(nameof(NormalGameState.HideSmartFloater)),
             CanShowSmartFloater = assets.Bool(nameof(NormalGameState.CanShowSmartFloater)),
-            LiveOpsSystem = assets.LiveOps,
             DifficultyIndex = assets.Int(nameof(NormalGameState.DifficultyIndex)),
             BaseDifficultyForLevel = assets.Int(nameof(NormalGameState.BaseDifficultyForLevel)),
             DDValueUpdated = assets.Event(nameof(NormalGameState.DDValueUpdated)),
@@ -56,13 +53,6 @@ public static class GameStateCatalogue
         });
 
         public Transition GameStateTransition => assets.Get("GameStateTransition", () => new Transition { ToState = assets.NormalGameState });
-
-        public MainMenuState MainMenuState => assets.Get(nameof(MainMenuState), () => new MainMenuState
-        {
-            DailyChallengeHasStarted = assets.DailyChallengeHasStarted,
-        });
-
-        public MainMenuTransition MainMenuTransition => assets.Get(nameof(MainMenuTransition), () => new MainMenuTransition { ToState = assets.MainMenuState });
 
         /// <summary>Set by the flow when the player revives after a fail; the level state consumes it on resume.</summary>
         public Bool ShouldReviveGameOnResume => assets.Get("ShouldReviveGameOnResume", () => new Bool());

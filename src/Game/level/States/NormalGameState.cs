@@ -4,12 +4,12 @@ using Brix.Core.Events;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Storage;
+using Brix.Level.Board;
 using Brix.Level.Layouts;
 using Brix.Level.Meta;
 using Brix.Level.TileStates;
 using Brix.Level.Tiles;
 using Brix.LevelPresentation.Hud;
-using Brix.LiveOps;
 
 namespace Brix.Level.States;
 
@@ -52,7 +52,7 @@ public class NormalGameState : GameState
     public DynamicDifficultyInt? DynamicDifficultyInt { get; set; }
     public GameEvent HideSmartFloater { get; set; } = new();
     public Bool CanShowSmartFloater { get; set; } = new();
-    public LiveOpsSystem? LiveOpsSystem { get; set; }
+    public IEventTileSource? LiveOpsSystem { get; set; }
 
     /// <summary>Difficulty of the running level, 1 to 10.</summary>
     public Int DifficultyIndex { get; set; } = new();
@@ -97,6 +97,7 @@ public class NormalGameState : GameState
             yield break;
         }
         _levelObject.AnimateAllLayersSeparately = true;
+        _levelObject.LiveOps = LiveOpsSystem;
         var layers = LayoutTileGeneration.Generate(_levelObject.Transform, _layoutFileName, allowStacking: false);
         // A refused layout was replaced by the default one; the save must name the board that was built.
         if (LayoutTileGeneration.LevelLayout is { } built) _layoutFileName = built.FileName;

@@ -1,8 +1,8 @@
+using Brix.Engine;
+using Brix.Level.Board;
+using Brix.Level.States;
 using Brix.Level.TileStates;
 using Brix.Level.Tiles;
-using Brix.Engine;
-using Brix.Level.States;
-using Brix.Level.Board;
 
 namespace Brix.Game.Tests.Level.State;
 

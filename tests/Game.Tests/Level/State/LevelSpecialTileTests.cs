@@ -1,6 +1,6 @@
 using Brix.Engine.Storage;
-using Brix.Level.Meta;
 using Brix.Level.Board;
+using Brix.Level.Meta;
 using Brix.Level.Tiles;
 
 namespace Brix.Game.Tests.Level.State;

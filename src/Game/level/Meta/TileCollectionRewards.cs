@@ -1,6 +1,6 @@
 using Brix.Services.Store;
 
-namespace Brix.LiveOps;
+namespace Brix.Level.Meta;
 
 /// <summary>One step of an event's reward ladder.</summary>
 public sealed class TileCollectionReward
