@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brix.App.Flow;
-using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.UIKit;
 using Brix.Core.Views;

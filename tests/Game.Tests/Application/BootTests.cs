@@ -1,5 +1,4 @@
 using Brix.App.Flow;
-using Brix.App.Startup;
 using Brix.Core.SavedVariables;
 using Brix.Core.Views;
 using Brix.Engine;
@@ -7,6 +6,7 @@ using Brix.Engine.Storage;
 using Brix.Level.Board;
 using Brix.Level.States;
 using Brix.Services;
+using Brix.Lives;
 using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Game.Tests.Startup;

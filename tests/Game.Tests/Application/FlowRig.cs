@@ -7,9 +7,9 @@ using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.States;
-using Brix.MainMenu;
 using Brix.Services;
-using Brix.Services.Store;
+using Brix.Lives;
+using Brix.Core.Time;
 
 namespace Brix.Game.Tests.Startup;
 

@@ -1,4 +1,3 @@
-using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.SavedVariables;
 using Brix.Engine;

@@ -5,6 +5,7 @@ using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Services;
+using Brix.Core.Time;
 using R = Brix.Core.Views.UICloseReasons;
 
 namespace Brix.Game.Tests.Startup;

@@ -6,6 +6,7 @@ using Brix.Core.Time;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Services;
+using Brix.Level.Meta;
 
 namespace Brix.Game.Tests.Startup;
 

@@ -1,4 +1,3 @@
-using Brix.Level.Board;
 using Brix.Level.States;
 using Brix.Level.Tray;
 

@@ -5,7 +5,6 @@ using Brix.Core.StateMachine;
 using Brix.Core.Variables;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
-using Brix.Level.Meta;
 using Brix.Level.Tray;
 using Brix.LevelPresentation.Panels;
 using Brix.Services.Ads;

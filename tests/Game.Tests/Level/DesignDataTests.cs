@@ -1,9 +1,7 @@
-using Brix.Core.Extensions;
 using Brix.Core.Inventory;
 using Brix.Engine;
 using Brix.Engine.Storage;
 using Brix.Level.Meta;
-using Brix.Services;
 
 namespace Brix.Game.Tests.Level;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brix.Level.States;
 using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.Level;

@@ -1,14 +1,13 @@
 using Brix.App.Flow;
-using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Level.Board;
-using Brix.Level.States;
 using Brix.MainMenu;
 using Brix.Services;
 using Brix.Settings;
+using Brix.Lives;
 
 namespace Brix.Game.Tests.Screens;
 

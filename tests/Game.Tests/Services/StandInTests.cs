@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Brix.Core.Assets;
-using Brix.Core.Variables;
 using Brix.Platform;
 using Brix.Platform.Analytics;
 using Brix.Platform.Notifications;

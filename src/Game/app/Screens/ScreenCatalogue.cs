@@ -5,7 +5,6 @@ using Brix.Core.Assets;
 using Brix.Core.Flow;
 using Brix.Core.SavedVariables;
 using Brix.Core.Sound;
-using Brix.Core.Support;
 using Brix.Core.UIKit;
 using Brix.Core.Variables;
 using Brix.Core.Views;

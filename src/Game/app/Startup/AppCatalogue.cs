@@ -1,13 +1,11 @@
 using Brix.App.Flow;
 using Brix.Core.Assets;
 using Brix.Core.Events;
-using Brix.Core.SavedVariables;
 using Brix.Core.Time;
 using Brix.Core.UIKit;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Level.Board;
-using Brix.Level.GameData;
 using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Level.Tiles;
@@ -15,21 +13,10 @@ using Brix.LiveOps;
 using Brix.Lives;
 using Brix.MainMenu;
 using Brix.Services;
-using Brix.Services.Notifications;
 using Brix.Services.Store;
 using Brix.Social;
 
 namespace Brix.App.Startup;
-
-/// <summary>What a new player's lives are; loaded from tuning/lives.json.</summary>
-public sealed class LivesTuning : DataAsset
-{
-    public int MaxLives { get; init; } = 5;
-    public int SecondsPerLife { get; init; } = 1800;
-    public int RefillCoinCost { get; init; } = 900;
-    public int LivesPerRewardedVideo { get; init; } = 1;
-    public int InfiniteSeconds { get; init; } = 3600;
-}
 
 /// <summary>How long the splash stays; loaded from tuning/startup.json.</summary>
 public sealed class StartupTuning : DataAsset
@@ -44,78 +31,12 @@ public sealed class StartupTuning : DataAsset
     public float AnalyticsWaitSeconds { get; init; } = 5f;
 }
 
-/// <summary>Start-up, the one-second tick, pause and resume, the lives and the flow controller.</summary>
+/// <summary>Start-up and the flow controller.</summary>
 public static class AppCatalogue
 {
     extension(AssetCatalogue assets)
     {
-        /// <summary>The design data, read by the splash at every start; the levels read the same tables.</summary>
-        public MetaData MetaData => assets.Shared(nameof(MetaData), () => new MetaData(GameHost.Current.Store, GameResources.Design(GameHost.Current.Resources)));
-
         public StartupTuning StartupTuning => assets.Get(nameof(StartupTuning), () => TuningLoader.Load<StartupTuning>("startup"));
-
-        public LivesTuning LivesTuning => assets.Get(nameof(LivesTuning), () => TuningLoader.Load<LivesTuning>("lives"));
-
-        // --- The tick, pause and resume --------------------------------------------------------------------------
-
-        public GameEvent TickEvent => assets.Event("TickEvent");
-
-        public TimeMachine TimeMachine => assets.Get(nameof(TimeMachine), () => new TimeMachine { TickEvent = assets.TickEvent });
-
-        public GameEvent AppPaused => assets.Event("AppPaused");
-        public GameEvent AppResumed => assets.Event("AppResumed");
-        public GameEvent AppQuit => assets.Event("AppQuit");
-
-        public DBInt AppPausedTime => assets.Get("AppPausedTime", () => new DBInt { Key = StorageKeys.AppPausedTime });
-
-        // --- Lives ---------------------------------------------------------------------------------------------
-
-        public Int MaxEnergyCount => assets.Get("MaxEnergyCount", () => new Int { DefaultValue = assets.LivesTuning.MaxLives });
-
-        public DBInt EnergyRefillTime => assets.Get("EnergyRefillTime", () => new DBInt { Key = StorageKeys.EnergyRefillTime });
-
-        public DBInt InfiniteEnergyEndTime => assets.Get("InfiniteEnergyEndTime", () => new DBInt { Key = StorageKeys.InfiniteEnergyEndTime });
-
-        public Int NextRefillCounter => assets.Get("NextRefillCounter", () => new Int());
-
-        /// <summary>Saved, so a life taken before the game was closed can still be given back after it restarts.</summary>
-        public DBBool IsEnergyDeductedAtStart => assets.Get("IsEnergyDeductedAtStart", () => new DBBool { Key = StorageKeys.EnergyDeductedAtStart });
-
-        public EnergySystem EnergySystem => assets.Get(nameof(EnergySystem), () =>
-        {
-            var limited = assets.Get(nameof(LimitedEnergyHelper), () => new LimitedEnergyHelper
-            {
-                LimitedEnergySO = assets.Get(nameof(LimitedEnergySO), () => new LimitedEnergySO
-                {
-                    MaxEnergyCount = assets.MaxEnergyCount,
-                    TimePerEnergyRefresh = assets.LivesTuning.SecondsPerLife,
-                    EnergyRefillCoinCost = assets.Get("EnergyRefillCoinCost", () => new Int { DefaultValue = assets.LivesTuning.RefillCoinCost }),
-                    EnergyRewardedPerRv = assets.LivesTuning.LivesPerRewardedVideo,
-                }),
-                NextRefillCounter = assets.NextRefillCounter,
-                IsEnergyDeductedAtStart = assets.IsEnergyDeductedAtStart,
-                RefillAndroidNotification = assets.EnergyRefillNotification,
-                RefillIOSNotification = assets.EnergyRefillIOSNotification,
-                TimeMachineTick = assets.TickEvent,
-            });
-            var infinite = assets.Get(nameof(InfiniteEnergyHelper), () => new InfiniteEnergyHelper
-            {
-                InfiniteEnergySO = assets.Get(nameof(InfiniteEnergySO), () => new InfiniteEnergySO { _infiniteTimeLimit = assets.LivesTuning.InfiniteSeconds }),
-                TimeMachineTick = assets.TickEvent,
-            });
-            var system = new EnergySystem
-            {
-                LimitedEnergyHelper = limited,
-                InfiniteEnergyHelper = infinite,
-                EnergyCount = assets.LivesCount,
-                MaxEnergyCount = assets.MaxEnergyCount,
-                EnergyRefillTime = assets.EnergyRefillTime,
-                InfiniteEnergyEndTime = assets.InfiniteEnergyEndTime,
-            };
-            limited.EnergySystem = system;
-            infinite.EnergySystem = system;
-            return system;
-        });
 
         // --- Start-up and the flow ---------------------------------------------------------------------------------
 

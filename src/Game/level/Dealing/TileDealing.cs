@@ -1,7 +1,6 @@
 using Brix.Engine;
 using Brix.Level.Layouts;
 using Brix.Level.Meta;
-using Brix.Level.Tiles;
 
 namespace Brix.Level.Dealing;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Brix.Engine;
-using Brix.Level.Tiles;
 
 namespace Brix.Level.Meta;
 

@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Core.Variables;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brix.Core.Assets;
-using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Physics;
 using Brix.Engine.Tweening;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brix.Core.Assets;
-using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
