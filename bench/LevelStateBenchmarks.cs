@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Brix.Core.Assets;
+using Brix.Core.SavedVariables;
 using Brix.Core.StateMachine;
 using Brix.Engine;
 using Brix.Engine.Storage;
@@ -112,7 +113,7 @@ public class LevelSaveBenchmarks
     public int SaveLevel()
     {
         _level.State.SaveState();
-        return _level.Host.Store.GetString(NormalGameState.SavedStateKey, "").Length;
+        return _level.Host.Store.GetString(StorageKeys.SavedState, "").Length;
     }
 }
 
@@ -133,7 +134,7 @@ public class LevelRestoreBenchmarks
     {
         _level = new RunningLevel(new MemoryKeyValueStore());
         _level.State.SaveState();
-        _record = _level.Host.Store.GetString(NormalGameState.SavedStateKey, "");
+        _record = _level.Host.Store.GetString(StorageKeys.SavedState, "");
         if (_record == "") throw new InvalidOperationException("The level was not saved.");
         // The level leaves the machine, so the measured entries are the only ones.
         _level.Machine.Transition(new Transition { ToState = new State { Name = "Idle" } });
@@ -154,7 +155,7 @@ public class LevelRestoreBenchmarks
     {
         var state = _level.State;
         var host = _level.Host;
-        host.Store.SetString(NormalGameState.SavedStateKey, record);
+        host.Store.SetString(StorageKeys.SavedState, record);
         // Entering runs the deal or the restore in its first step, up to the wait for the board's slide-in.
         host.Routines.Start(state.Execute());
         int merged = state.TilesCollected.Value;

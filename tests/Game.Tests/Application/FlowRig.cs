@@ -2,6 +2,7 @@ using Brix.App.Flow;
 using Brix.App.Placements;
 using Brix.App.Startup;
 using Brix.Core.Assets;
+using Brix.Core.SavedVariables;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Engine;
@@ -47,7 +48,7 @@ internal sealed class FlowRig : IDisposable
         Assets.LivesCount.SetValue(lives);
         Assets.IsEnergyDeductedAtStart.SetValue(lifeOwed);
         _owedBefore = lifeOwed;
-        Game.Store.SetString(NormalGameState.SavedStateKey, "{}");
+        Game.Store.SetString(StorageKeys.SavedState, "{}");
 
         Placement = Enabled(new RecordingPlacement(_log) { Name = "Placements" });
         Level = Enabled(new RecordingLevel(_log) { Name = "NormalGameState" });
@@ -186,7 +187,7 @@ internal sealed class FlowRig : IDisposable
         public override void SaveState()
         {
             log.Add("saved");
-            GameHost.Current.Store.SetString(SavedStateKey, "{}");
+            GameHost.Current.Store.SetString(StorageKeys.SavedState, "{}");
         }
     }
 

@@ -57,9 +57,13 @@ public sealed class ContentTests : IDisposable
             .OfType<string>()
             .ToList();
         var table = typeof(StorageKeys).GetFields().Select(f => (string)f.GetRawConstantValue()!).ToList();
+        // Records their codecs store whole, not through a saved variable.
+        string[] records = [StorageKeys.SavedState, StorageKeys.SavedStateDamaged];
 
         Assert.Equal(keys.Count, keys.Distinct().Count());
-        Assert.Equal(table.Order(), keys.Order());
+        Assert.Equal(table.Except(records).Order(), keys.Order());
+        Assert.All(records, key => Assert.Contains(key, table));
+        Assert.All(records, key => Assert.DoesNotContain(key, keys));
         Assert.Empty(_game.Errors);
     }
 

@@ -28,6 +28,9 @@ public static class DBManager
 
     private static Registry Current => Registries.GetValue(GameHost.Current, static _ => new Registry());
 
+    /// <summary>The running host's database, the one every saved variable writes through.</summary>
+    internal static Database Database => Current.Database;
+
     public static bool HasKey(IDBVariable? variable, string key) =>
         KeyInUse(variable, key) && Current.Database.HasKey(key);
 

@@ -12,6 +12,9 @@ public class Database : DataAsset
 {
     private static IKeyValueStore Store => GameHost.Current.Store;
 
+    /// <summary>The running game's database: the one the saved variables write through.</summary>
+    public static Database Current => DBManager.Database;
+
     public virtual bool HasKey(string key) => Store.HasKey(key);
 
     public virtual void Save()
@@ -24,6 +27,12 @@ public class Database : DataAsset
         {
             Log.Error($"[ERR][DBM] Saving the store failed: {e.Message}");
         }
+    }
+
+    /// <summary>Commits now when anything is pending, for a moment that must not wait for the end of the frame.</summary>
+    public void Flush()
+    {
+        if (Store.HasPendingChanges) Save();
     }
 
     public virtual void SetInt(string key, int value)

@@ -38,4 +38,10 @@ public static class StorageKeys
     public const string DailyChallengeFSPLastShownDate = "DailyChallengeFSPLastShownDate";
     public const string LastCurrentDate = "LastCurrentDate";
     public const string AppRatingShown = "AppRatingShown";
+
+    /// <summary>The level in progress, as one JSON record (written and read by the level's save codec).</summary>
+    public const string SavedState = "SavedState";
+
+    /// <summary>Where a level record that could not be restored is kept for inspection.</summary>
+    public const string SavedStateDamaged = "SavedState.damaged";
 }

@@ -1,9 +1,7 @@
 using System.Collections;
-using System.Text.Json;
 using Brix.Core.Events;
 using Brix.Core.Variables;
 using Brix.Engine;
-using Brix.Engine.Storage;
 using Brix.Level.Board;
 using Brix.Level.Layouts;
 using Brix.Level.Meta;
@@ -15,19 +13,12 @@ namespace Brix.Level.States;
 
 /// <summary>
 /// The state of the numbered level ladder: picks the level's difficulty and layout, deals a fresh board or restores
-/// the one saved under "SavedState", drives the star meter and detects the win.
+/// the one its save codec kept, drives the star meter and detects the win.
 /// </summary>
 public class NormalGameState : GameState
 {
-    public const string SavedStateKey = "SavedState";
-
-    /// <summary>Where a record that could not be restored is kept for inspection.</summary>
-    public const string DamagedSavedStateKey = "SavedState.damaged";
-
     public const int MinDifficulty = 1;
     public const int MaxDifficulty = 10;
-
-    private const string LoadWarning = "[DEBUG][WARN] GameState Loading Failed: ";
 
     private string _layoutFileName = LevelLayout.DefaultLayout;
     private LevelDifficultyData? _levelDifficultyData;
@@ -35,7 +26,7 @@ public class NormalGameState : GameState
     private NormalGameHud? _normalGameHud;
 
     // The record being restored until its tray tiles are back in the tray; a save meanwhile writes it again.
-    private string? _restoringRecord;
+    private SavedLevel? _restoringRecord;
 
     public LevelDifficultyDataList LevelDifficultyDataList { get; set; } = new();
 
@@ -70,10 +61,8 @@ public class NormalGameState : GameState
 
     private bool IsTestLevel => ReferenceEquals(TestLevel, GameLevel);
 
-    private static IKeyValueStore Store => GameHost.Current.Store;
-
     /// <summary>True when a level is saved.</summary>
-    public bool HasGameSaved() => !string.IsNullOrEmpty(Store.GetString(SavedStateKey, ""));
+    public bool HasGameSaved() => NormalStateSaveCodec.HasRecord();
 
     public override IEnumerator Execute()
     {
@@ -160,7 +149,7 @@ public class NormalGameState : GameState
         if (_restoringRecord is { } restoring)
         {
             // The board is not whole yet (its tray tiles wait for the slide-in): keep the record as it was read.
-            WriteRecord(restoring);
+            NormalStateSaveCodec.Write(restoring);
             return;
         }
         if (_failReported || BoardTiles.Count == 0 || GameLevel.Value == 1)
@@ -180,22 +169,10 @@ public class NormalGameState : GameState
             BoardTiles = new List<SavedTile>(BoardTiles.Count),
         };
         foreach (var tile in BoardTiles) save.BoardTiles.Add(Save(tile));
-        WriteRecord(JsonSerializer.Serialize(save, NormalStateSaveJson.Default.NormalStateSave));
+        NormalStateSaveCodec.Write(save);
     }
 
-    private static void WriteRecord(string json)
-    {
-        var store = Store;
-        store.SetString(SavedStateKey, json);
-        store.Save();
-    }
-
-    public void RemoveExistingSavedGame()
-    {
-        var store = Store;
-        store.SetString(SavedStateKey, "");
-        store.Save();
-    }
+    public void RemoveExistingSavedGame() => NormalStateSaveCodec.Erase();
 
     /// <summary>
     /// Picks the difficulty (the level's base plus the player's offset, within 1..10) and the layout. Without a
@@ -236,9 +213,8 @@ public class NormalGameState : GameState
     /// </summary>
     private IEnumerator LoadState()
     {
-        string json = Store.GetString(SavedStateKey, "");
-        RemoveExistingSavedGame();
-        var restore = PrepareRestore(json);
+        var saved = NormalStateSaveCodec.Take();
+        var restore = saved is null ? null : PrepareRestore(saved);
         if (restore is null)
         {
             yield return FreshStart();
@@ -259,7 +235,7 @@ public class NormalGameState : GameState
         if (restore.Save.HasExtraSlot) Tray.ExtraSlotFromResumeGameState();
         LiveOpsSystem?.LevelResumed();
 
-        _restoringRecord = json;
+        _restoringRecord = saved;
         try
         {
             yield return new WaitUntil(() => !level.IsAlive() || level.IsAnimationDone);
@@ -277,43 +253,30 @@ public class NormalGameState : GameState
     private sealed record Restore(NormalStateSave Save, Tile[] ByIndex, List<Tile> Tray, List<Tile> Collected);
 
     /// <summary>The record resolved against the board, or null (logged) when it cannot be used.</summary>
-    private Restore? PrepareRestore(string json)
+    private Restore? PrepareRestore(SavedLevel saved)
     {
-        if (string.IsNullOrEmpty(json))
-        {
-            Log.Warning(LoadWarning + "json is empty");
-            return null;
-        }
-        NormalStateSave? save;
-        try
-        {
-            save = JsonSerializer.Deserialize(json, NormalStateSaveJson.Default.NormalStateSave);
-        }
-        catch (JsonException e)
-        {
-            return Damaged(json, "it is not a valid record: " + e.Message);
-        }
-        if (save?.BoardTiles is null || save.CollectedTileIndices is null || save.TrayTileIndices is null)
-        {
-            return Damaged(json, "it lacks its tile lists");
-        }
+        var save = saved.Save;
         if (save.LayoutFileName != _layoutFileName)
         {
-            Log.Warning(LoadWarning + "Layout:" + _layoutFileName + " TileInState:" + save.LayoutFileName);
+            Log.Warning(NormalStateSaveCodec.LoadWarning + "Layout:" + _layoutFileName + " TileInState:" + save.LayoutFileName);
             return null;
         }
-        int inState = save.BoardTiles.Count + save.CollectedTileIndices.Count;
+        int inState = save.BoardTiles!.Count + save.CollectedTileIndices!.Count;
         if (inState != BoardTiles.Count)
         {
             Log.Warning(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-                LoadWarning + "Tiles:{0} TileInState:{1}", BoardTiles.Count, inState));
+                NormalStateSaveCodec.LoadWarning + "Tiles:{0} TileInState:{1}", BoardTiles.Count, inState));
             return null;
         }
         var byIndex = new Tile[BoardTiles.Count];
         foreach (var tile in BoardTiles) byIndex[tile.BoardIndex] = tile;
-        if (Validate(save, byIndex.Length) is { } problem) return Damaged(json, problem);
+        if (Validate(save, byIndex.Length) is { } problem)
+        {
+            NormalStateSaveCodec.KeepDamaged(saved.Text, problem);
+            return null;
+        }
         return new Restore(save, byIndex,
-            save.TrayTileIndices.Select(i => byIndex[i]).ToList(),
+            save.TrayTileIndices!.Select(i => byIndex[i]).ToList(),
             save.CollectedTileIndices.Select(i => byIndex[i]).ToList());
     }
 
@@ -353,15 +316,6 @@ public class NormalGameState : GameState
             if (!saved.Contains(index) || !tray.Add(index)) return $"tray tile {index} is not a saved tile or is listed twice";
         }
         return tray.Count > slots ? $"{tray.Count} tray tiles do not fit {slots} slots" : null;
-    }
-
-    private static Restore? Damaged(string json, string problem)
-    {
-        Log.Error($"[ERR][GameState] The saved level cannot be restored ({problem}); it is kept under \"{DamagedSavedStateKey}\" and the level is dealt afresh");
-        var store = Store;
-        store.SetString(DamagedSavedStateKey, json);
-        store.Save();
-        return null;
     }
 
     /// <summary>Faces, kinds, coins and joins from the record; true when live-ops reported event tiles in the level.</summary>

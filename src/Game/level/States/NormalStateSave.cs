@@ -4,10 +4,14 @@ namespace Brix.Level.States;
 
 /// <summary>
 /// The in-level save: one compact JSON object whose keys follow the declaration order below. Restoring needs the
-/// same layout and the same tile count: saved tiles plus merged ones.
+/// same layout and the same tile count: saved tiles plus merged ones. <see cref="NormalStateSaveCodec"/> stores it.
 /// </summary>
 public sealed class NormalStateSave
 {
+    /// <summary>The record's format; left out (null) in format 1, which predates it.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? Version { get; set; }
+
     public int PowerUpUndoUsed { get; set; }
     public int PowerUpHintUsed { get; set; }
     public int PowerUpShuffleUsed { get; set; }

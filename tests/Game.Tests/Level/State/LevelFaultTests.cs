@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brix.Core.SavedVariables;
 using Brix.Engine;
 using Brix.Level.Layouts;
 using Brix.Level.Meta;
@@ -29,6 +30,7 @@ public sealed class LevelFaultTests
         { "not json", "{\"BoardTiles\":[{\"BoardIndex\":", true },
         { "not an object", "[1,2,3]", true },
         { "no tile lists", "{\"LayoutFileName\":\"board\",\"BoardTiles\":null}", true },
+        { "a later format", Json(s => s.Version = NormalStateSaveCodec.Version + 1), true },
         { "tile off the board", Json(s => s.BoardTiles![4].BoardIndex = 99), true },
         { "tile listed twice", Json(s => s.BoardTiles![4].BoardIndex = 3), true },
         { "unknown face", Json(s => s.BoardTiles![0].IndexInCollection = 9999), true },
@@ -47,7 +49,7 @@ public sealed class LevelFaultTests
     public void An_unusable_record_is_consumed_and_the_level_is_dealt_afresh(string name, string record, bool damaged)
     {
         using var rig = new LevelRig();
-        rig.Game.Store.SetString(NormalGameState.SavedStateKey, record);
+        rig.Game.Store.SetString(StorageKeys.SavedState, record);
 
         rig.Enter();
 
@@ -57,7 +59,7 @@ public sealed class LevelFaultTests
         Assert.Empty(rig.Tray.InTrayTiles);
         Assert.Empty(rig.State.CollectedTileIndices);
         Assert.Equal("", rig.SavedRecord);
-        Assert.Equal(damaged ? record : "", rig.Game.Store.GetString(NormalGameState.DamagedSavedStateKey, ""));
+        Assert.Equal(damaged ? record : "", rig.Game.Store.GetString(StorageKeys.SavedStateDamaged, ""));
         var logged = rig.Game.LogSink.Entries.Where(e => e.Message.Contains("GameState") || e.Message.Contains("saved level")).ToList();
         Assert.Contains(logged, e => e.Level == (damaged ? LogLevel.Error : LogLevel.Warning));
 
@@ -97,6 +99,6 @@ public sealed class LevelFaultTests
         Assert.Contains($"\"LayoutFileName\":\"{LevelLayout.DefaultLayout}\"", rig.SavedRecord);
         rig.Enter();
         Assert.Equal([played], rig.Tray.TileBoardIndices);
-        Assert.Equal("", rig.Game.Store.GetString(NormalGameState.DamagedSavedStateKey, ""));
+        Assert.Equal("", rig.Game.Store.GetString(StorageKeys.SavedStateDamaged, ""));
     }
 }

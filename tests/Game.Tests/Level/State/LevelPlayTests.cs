@@ -1,3 +1,4 @@
+using Brix.Core.SavedVariables;
 using Brix.Engine.Storage;
 using Brix.Level.Layouts;
 using Brix.Level.Meta;
@@ -190,7 +191,7 @@ public sealed class LevelPlayTests
         rig.Play(taps);
         if (situation == Unsaved.BoardFalling) Assert.True(rig.Host.RunUntil(() => rig.State.FailReported, 5f, LevelRig.Frame));
         else rig.Settle(3f);
-        rig.Game.Store.SetString(NormalGameState.SavedStateKey, "{\"older\":true}");
+        rig.Game.Store.SetString(StorageKeys.SavedState, "{\"older\":true}");
 
         rig.State.SaveState();
 

@@ -1,3 +1,4 @@
+using Brix.Core.SavedVariables;
 using Brix.Engine;
 using Brix.Level.Board;
 using Brix.Level.States;
@@ -13,7 +14,7 @@ public sealed class LevelRestoreTests
     public void The_record_that_fits_restores_without_a_word()
     {
         using var rig = new LevelRig();
-        rig.Game.Store.SetString(NormalGameState.SavedStateKey, LevelFaultTests.Json(_ => { }));
+        rig.Game.Store.SetString(StorageKeys.SavedState, LevelFaultTests.Json(_ => { }));
 
         rig.Enter();
 
@@ -29,7 +30,7 @@ public sealed class LevelRestoreTests
         // Tile 0 lies under bridge 18, yet it holds the first slot.
         string record = LevelFaultTests.Json(s => s.TrayTileIndices = [0, 18]);
         using var rig = new LevelRig();
-        rig.Game.Store.SetString(NormalGameState.SavedStateKey, record);
+        rig.Game.Store.SetString(StorageKeys.SavedState, record);
         rig.Machine.Transition(rig.Assets.GameStateTransition);
         Assert.True(rig.Host.RunUntil(() => rig.Tiles.Count == 21, 1f, LevelRig.Frame));
 
@@ -61,7 +62,7 @@ public sealed class LevelRestoreTests
             (tiles[17].MacroState, tiles[17].ConnectedTileBoardIndex, tiles[17].ConnectedType) = (connected, -1, (int)TileConnectedType.Left);
         });
         using var rig = new LevelRig();
-        rig.Game.Store.SetString(NormalGameState.SavedStateKey, record);
+        rig.Game.Store.SetString(StorageKeys.SavedState, record);
 
         rig.Enter();
 
@@ -81,7 +82,7 @@ public sealed class LevelRestoreTests
     public void A_record_with_the_extra_slot_restores_a_tray_of_eight_slots()
     {
         using var rig = new LevelRig();
-        rig.Game.Store.SetString(NormalGameState.SavedStateKey, LevelFaultTests.Json(s => { s.HasExtraSlot = true; s.TrayTileIndices = [9, 10]; }));
+        rig.Game.Store.SetString(StorageKeys.SavedState, LevelFaultTests.Json(s => { s.HasExtraSlot = true; s.TrayTileIndices = [9, 10]; }));
 
         rig.Enter();
 
@@ -97,7 +98,7 @@ public sealed class LevelRestoreTests
     {
         const int eventCollection = TileCollectionHub.EventCollectionIndex;
         using var rig = new LevelRig();
-        rig.Game.Store.SetString(NormalGameState.SavedStateKey, LevelFaultTests.Json(s =>
+        rig.Game.Store.SetString(StorageKeys.SavedState, LevelFaultTests.Json(s =>
         {
             foreach (var tile in s.BoardTiles!.Skip(18)) (tile.IndexOfCollection, tile.IndexInCollection) = (eventCollection, 0);
         }));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brix.App.Startup;
 using Brix.Core.Assets;
+using Brix.Core.SavedVariables;
 using Brix.Core.StateMachine;
 using Brix.Engine;
 using Brix.Engine.Backend;
@@ -176,7 +177,7 @@ internal sealed class LevelRig : IDisposable
 
     public static bool OnBoard(Tile tile) => tile.State is { } state && state.IsOnBoard();
 
-    public string SavedRecord => Game.Store.GetString(NormalGameState.SavedStateKey, "");
+    public string SavedRecord => Game.Store.GetString(StorageKeys.SavedState, "");
 
     public void Dispose() => Game.Dispose();
 }
