@@ -2,6 +2,7 @@ using Brix.Core.Inventory;
 using Brix.Core.SavedVariables;
 using Brix.Core.Variables;
 using Brix.Engine;
+using Brix.Engine.Storage;
 using Brix.Services.Analytics;
 
 namespace Brix.Game.Tests.Core;
@@ -70,6 +71,47 @@ public sealed class SavedVariableTests : IDisposable
 
         _game.Host.Step(1 / 60f);
         Assert.False(_game.Store.HasPendingChanges);
+    }
+
+    /// <summary>A store whose commits fail while <see cref="Failing"/> is set, as a full or locked disk does.</summary>
+    private sealed class FailingStore(MemoryKeyValueStore inner) : IKeyValueStore
+    {
+        public bool Failing { get; set; } = true;
+        public bool HasKey(string key) => inner.HasKey(key);
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public void DeleteAll() => inner.DeleteAll();
+        public bool HasPendingChanges => inner.HasPendingChanges;
+
+        public void Save()
+        {
+            if (Failing) throw new IOException("disk full");
+            inner.Save();
+        }
+
+        public void Dispose() { }
+    }
+
+    [Fact]
+    public void AFailedCommitIsLoggedAndItsWritesWaitForTheNextOne()
+    {
+        var store = new FailingStore(new MemoryKeyValueStore());
+        using var game = new TestGame(store);
+        store.SetString("record", "kept");
+
+        Database.Current.Flush();
+
+        Assert.True(store.HasPendingChanges);
+        Assert.Equal("[ERR][DBM] Saving the store failed: disk full", Assert.Single(game.Errors));
+        store.Failing = false;
+        Database.Current.Flush();
+        Assert.False(store.HasPendingChanges);
+        Assert.Equal("kept", store.GetString("record"));
     }
 
     [Fact]

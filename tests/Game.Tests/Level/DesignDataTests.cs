@@ -302,6 +302,8 @@ public sealed class MetaDataTests : IDisposable
         Assert.Equal(Default, meta.LoadedMetaFileName);
         Assert.DoesNotContain(stored, resources.Requested);
         Assert.Equal(Default, _store.GetString(MetaData.MetaFileNameKey));
+        // The corrected name is committed at once, not left for the end of the frame.
+        Assert.False(_store.HasPendingChanges);
         Assert.True(_log.Sink.Contains(LogLevel.Error, "not a plain resource name"));
     }
 

@@ -126,11 +126,5 @@ public sealed class ApplicationBase : Behaviour
         FlushStore();
     }
 
-    private void FlushStore()
-    {
-        var store = GameObject.Host.Store;
-        if (!store.HasPendingChanges) return;
-        try { store.Save(); }
-        catch (Exception e) { Log.Error($"[ERR][App] Saving at the pause failed: {e.Message}"); }
-    }
+    private static void FlushStore() => Database.Current.Flush();
 }

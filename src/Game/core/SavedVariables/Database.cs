@@ -5,8 +5,9 @@ using Brix.Engine.Storage;
 namespace Brix.Core.SavedVariables;
 
 /// <summary>
-/// The saved variables' view of the engine's key-value store. Integer and boolean writes flush at once; float and
-/// text writes are committed with the rest at the end of the frame.
+/// The saved variables' view of the engine's key-value store, and the one place the game commits it. Integer and
+/// boolean writes commit at once; float and text writes wait for the host's commit at the end of the frame, unless
+/// a moment must not wait for it: a pause, quitting, the in-level save. Those call <see cref="Flush"/>.
 /// </summary>
 public class Database : DataAsset
 {
@@ -17,22 +18,29 @@ public class Database : DataAsset
 
     public virtual bool HasKey(string key) => Store.HasKey(key);
 
-    public virtual void Save()
+    /// <summary>Commits the store now; a failure is logged and the writes stay pending for the next commit.</summary>
+    public virtual void Save() => Commit(Store);
+
+    /// <summary>Commits now when anything is pending.</summary>
+    public void Flush()
+    {
+        if (Store.HasPendingChanges) Save();
+    }
+
+    /// <summary>
+    /// Commits <paramref name="store"/> now, for an owner handed a store of its own (the design data's loader);
+    /// the game's other commits all come through here too.
+    /// </summary>
+    public static void Commit(IKeyValueStore store)
     {
         try
         {
-            Store.Save();
+            store.Save();
         }
         catch (Exception e)
         {
             Log.Error($"[ERR][DBM] Saving the store failed: {e.Message}");
         }
-    }
-
-    /// <summary>Commits now when anything is pending, for a moment that must not wait for the end of the frame.</summary>
-    public void Flush()
-    {
-        if (Store.HasPendingChanges) Save();
     }
 
     public virtual void SetInt(string key, int value)

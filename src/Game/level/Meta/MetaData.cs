@@ -1,3 +1,5 @@
+using Brix.Core.Inventory;
+using Brix.Core.SavedVariables;
 using Brix.Engine;
 using Brix.Engine.Storage;
 using Brix.Level.GameData;
@@ -65,7 +67,7 @@ public sealed class MetaData
         set
         {
             _store.SetString(MetaFileNameKey, value);
-            _store.Save();
+            Database.Commit(_store);
         }
     }
 
