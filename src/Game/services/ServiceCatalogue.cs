@@ -8,12 +8,11 @@ using Brix.Platform.Notifications;
 using Brix.Services.Ads;
 using Brix.Services.Notifications;
 using Brix.Services.Store;
-using Brix.Social;
 using String = Brix.Core.Variables.String;
 
 namespace Brix.Services;
 
-/// <summary>The assets of ads, purchases, rewards, analytics switches, notifications and the cloud-save bridge.</summary>
+/// <summary>The assets of ads, purchases, rewards, analytics switches and notifications.</summary>
 public static class ServiceCatalogue
 {
     private static readonly string[] Emojis = ["\U0001F601", "\U0001F602", "\U0001F603", "\U0001F604", "\U0001F605"];
@@ -114,38 +113,24 @@ public static class ServiceCatalogue
         public IAPRewardType RemoveAdsIAP => assets.Get("RemoveAdsIAP", () => new IAPRewardType());
         public IAPRewardType PremiumSlotIAP => assets.Get("PremiumSlotIAP", () => new IAPRewardType());
 
-        public GameEvent ShowGameRestartView => assets.Event("ShowGameRestartView");
-
-        public SocialKitWrapper SocialKitWrapper => assets.Get(nameof(SocialKitWrapper), () => new SocialKitWrapper
+        /// <summary>The one way rewards are credited; the social feature's bridge hooks in as its cloud save when made.</summary>
+        public RewardHandler RewardHandler => assets.Get(nameof(RewardHandler), () => new RewardHandler
         {
+            CoinType = assets.CoinsReward,
+            MagnetType = assets.MagnetReward,
+            UndoType = assets.UndoReward,
+            ShuffleType = assets.ShuffleReward,
+            RemoveAdsIAP = assets.RemoveAdsIAP,
+            PremiumSlotIAP = assets.PremiumSlotIAP,
+            CoinCount = assets.Coins,
+            MagnetCount = assets.MagnetPowerUp,
+            ShuffleCount = assets.ShufflePowerUp,
+            UndoCount = assets.UndoPowerUp,
+            PiggyCoins = assets.PiggyCoins,
+            RemoveAds = assets.RemoveAds,
+            PremiumSlot = assets.PremiumSlot,
+            LivesCount = assets.LivesCount,
             GameLevel = assets.GameLevel,
-            ShowGenericFloater = assets.ShowGenericFloater,
-            ShowGameRestartView = assets.ShowGameRestartView,
-        });
-
-        public RewardHandler RewardHandler => assets.Get(nameof(RewardHandler), () =>
-        {
-            var handler = new RewardHandler
-            {
-                CoinType = assets.CoinsReward,
-                MagnetType = assets.MagnetReward,
-                UndoType = assets.UndoReward,
-                ShuffleType = assets.ShuffleReward,
-                RemoveAdsIAP = assets.RemoveAdsIAP,
-                PremiumSlotIAP = assets.PremiumSlotIAP,
-                CoinCount = assets.Coins,
-                MagnetCount = assets.MagnetPowerUp,
-                ShuffleCount = assets.ShufflePowerUp,
-                UndoCount = assets.UndoPowerUp,
-                PiggyCoins = assets.PiggyCoins,
-                RemoveAds = assets.RemoveAds,
-                PremiumSlot = assets.PremiumSlot,
-                LivesCount = assets.LivesCount,
-                GameLevel = assets.GameLevel,
-                SocialKitWrapper = assets.SocialKitWrapper,
-            };
-            assets.SocialKitWrapper.RewardHandler = handler;
-            return handler;
         });
 
         public IAPStore IAPStore => assets.Get(nameof(IAPStore), () => new IAPStore

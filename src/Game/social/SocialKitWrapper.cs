@@ -15,7 +15,7 @@ namespace Brix.Social;
 /// left. It never uploads the local progress. Both chains return at once and never throw; with no kit service
 /// attached nothing happens at all.
 /// </summary>
-public sealed class SocialKitWrapper : DataAsset
+public sealed class SocialKitWrapper : DataAsset, ICloudSave
 {
     public const string ForceSyncMember = "force_sync";
     public const string RemoteStateUpdated = "Remote State Updated";
@@ -26,8 +26,8 @@ public sealed class SocialKitWrapper : DataAsset
     /// <summary>The saved level; its key names the level's member in the cloud save.</summary>
     public required DBInt GameLevel { get; init; }
 
-    /// <summary>Set once the reward handler exists (it holds this bridge too).</summary>
-    public RewardHandler? RewardHandler { get; set; }
+    /// <summary>Grants what the server gave; the bridge is the handler's cloud save in turn.</summary>
+    public RewardHandler? RewardHandler { get; init; }
 
     public GameEventWithGenericFloaterData? ShowGenericFloater { get; init; }
 

@@ -3,6 +3,7 @@ using Brix.Platform;
 using Brix.Platform.Billing;
 using Brix.Services;
 using Brix.Services.Store;
+using Brix.Social;
 using Brix.Social.Internal;
 
 namespace Brix.Game.Tests.Services;
@@ -34,7 +35,13 @@ public sealed class PurchaseTests : IDisposable
         public void Reply(string message) => GameHost.Current.MainThread.Post(() => PurchaseOver?.Invoke(message));
     }
 
-    private ServiceGame Start(Action<PlatformServices>? setUp = null) => _services = new ServiceGame(setUp: setUp);
+    private ServiceGame Start(Action<PlatformServices>? setUp = null)
+    {
+        _services = new ServiceGame(setUp: setUp);
+        // Start-up makes the cloud-save bridge, which hooks itself into the reward handler.
+        _ = _services.Assets.SocialKitWrapper;
+        return _services;
+    }
 
     private IAPItem Item(string sku, params (int Amount, IAPRewardType Kind)[] lines)
     {

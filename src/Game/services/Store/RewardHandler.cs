@@ -2,18 +2,19 @@ using Brix.Core.Assets;
 using Brix.Core.Inventory;
 using Brix.Core.SavedVariables;
 using Brix.Engine;
-using Brix.Social;
 
 namespace Brix.Services.Store;
 
 /// <summary>
-/// The one place where purchases, live-ops steps and server-granted rewards are credited, by reward kind (kinds
-/// are compared by identity). Every granted line asks the cloud-save bridge to save; the single setters do not.
+/// The one place where purchases, live-ops steps and server-granted rewards are credited, by reward kind through
+/// <see cref="Table"/>. Every reward line asks the cloud save to save; the single setters do not.
 /// </summary>
 public sealed class RewardHandler : DataAsset
 {
     /// <summary>The tag coin credits carry: the placement of the last live-ops reward, none before.</summary>
     private string _placement = "";
+
+    private RewardTable? _table;
 
     public required IAPRewardType CoinType { get; init; }
     public required IAPRewardType MagnetType { get; init; }
@@ -33,24 +34,33 @@ public sealed class RewardHandler : DataAsset
     public required DBInt LivesCount { get; init; }
     public required DBInt GameLevel { get; init; }
 
-    public SocialKitWrapper? SocialKitWrapper { get; init; }
+    /// <summary>Where the player's state is saved after each reward; the social feature hooks its bridge in when made.</summary>
+    public ICloudSave? CloudSave { get; set; }
+
+    /// <summary>What each reward kind credits. The flags ignore the amount: a line of them only ever sets them.</summary>
+    public RewardTable Table => _table ??= new RewardTable()
+        .Add(CoinType, AddCoins)
+        .Add(MagnetType, AddMagnets)
+        .Add(UndoType, AddUndos)
+        .Add(ShuffleType, AddShuffles)
+        .Add(RemoveAdsIAP, _ => SetRemoveAds(true))
+        .Add(PremiumSlotIAP, _ => SetPremiumSlot(true));
 
     public void GiveIAPRewards(IAPItem iapItem)
     {
         foreach (var reward in iapItem.Rewards.ToArray()) GiveReward(reward);
     }
 
+    /// <summary>Credits one reward line by its kind; a kind the table lacks is logged and credits nothing.</summary>
     public void GiveReward(IAPReward reward)
     {
         var kind = reward.RewardType;
         Log.Info($"[INFO][REWARD] Reward: {kind.Name}:{reward.Amount}");
-        if (kind == CoinType) AddCoins(reward.Amount);
-        if (kind == MagnetType) AddMagnets(reward.Amount);
-        if (kind == UndoType) AddUndos(reward.Amount);
-        if (kind == ShuffleType) AddShuffles(reward.Amount);
-        if (kind == RemoveAdsIAP) RemoveAds.SetValue(true);
-        if (kind == PremiumSlotIAP) PremiumSlot.SetValue(true);
-        SocialKitWrapper?.TriggerSaveState();
+        if (!Table.Credit(kind, reward.Amount))
+        {
+            Log.Error($"[ERR][REWARD] The reward kind '{kind.Name}' is not in the reward table; {reward.Amount} of it is not credited");
+        }
+        CloudSave?.TriggerSaveState();
     }
 
     /// <summary>The live-ops step rewards' way in; their placement tags later coin credits too.</summary>
