@@ -292,6 +292,31 @@ public sealed class SavedVariableTests : IDisposable
     }
 
     [Fact]
+    public void CoinChangesWithNoReportRunningAreSavedAndWarnedAboutAndAReportThatComesLaterCountsThem()
+    {
+        var coins = Enabled(new Coin { Key = "coins", DefaultValue = 30 });
+
+        coins.Add("level_complete_reward", 5);
+        var first = new GameObject("report").AddComponent<LevelInfoManager>();
+        coins.Remove("energy_refill", 10);
+        GameObject.DestroyImmediate(first.GameObject);
+        coins.Add("daily_reward", 7);
+        var second = new GameObject("report").AddComponent<LevelInfoManager>();
+        coins.Add("chest", 2);
+
+        Assert.Equal(34, _game.Store.GetInt("coins"));
+        // The first report counted the spend, the second the chest; the changes with none running went uncounted.
+        Assert.Equal((10, 2), (second.GetConsumeCoin(), _game.Store.GetInt("receiveGold")));
+        var warnings = _game.LogSink.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message).ToList();
+        Assert.Equal(
+            [
+                "[WARN][Coin] No level report is running; the \"level_complete_reward\" change is not counted",
+                "[WARN][Coin] No level report is running; the \"daily_reward\" change is not counted",
+            ],
+            warnings);
+    }
+
+    [Fact]
     public void PowerUpsCountUpAndDown()
     {
         var magnets = Enabled(new MagnetPowerUp { Key = "magnets", DefaultValue = 1 });

@@ -1,12 +1,11 @@
 using Brix.Core.SavedVariables;
 using Brix.Engine;
-using Brix.Services.Analytics;
 
 namespace Brix.Core.Inventory;
 
 /// <summary>
-/// The coin balance. Every change is saved first and then counted in the running level report. The placement
-/// tag names where coins come from or go ("energy_refill", "level_complete_reward", ...).
+/// The coin balance. Every change is saved first and then counted in the running ledger (the level report, while
+/// one runs). The placement tag names where coins come from or go ("energy_refill", "level_complete_reward", ...).
 /// </summary>
 public class Coin : DBIntWithEvent
 {
@@ -23,9 +22,9 @@ public class Coin : DBIntWithEvent
         if (Report(placement) is { } report) report.OnConsumeCoin(amount);
     }
 
-    private static LevelInfoManager? Report(string placement)
+    private static ICoinLedger? Report(string placement)
     {
-        var report = LevelInfoManager.instance;
+        var report = CoinLedger.Running;
         if (report is null) Log.Warning($"[WARN][Coin] No level report is running; the \"{placement}\" change is not counted");
         return report;
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brix.Core.Inventory;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Storage;
@@ -7,9 +8,10 @@ namespace Brix.Services.Analytics;
 
 /// <summary>
 /// The per-level report: opened when a level or daily challenge starts, it counts coins and power-ups in the
-/// store (so a level continued after a restart keeps counting) and sends one record when the level ends.
+/// store (so a level continued after a restart keeps counting) and sends one record when the level ends. While it
+/// lives it is the coins' ledger.
 /// </summary>
-public sealed class LevelInfoManager : Behaviour
+public sealed class LevelInfoManager : Behaviour, ICoinLedger
 {
     private const string DailyPrefix = "daily";
     private const string LastInfoLevelKey = "lastInfoLevel";
@@ -109,12 +111,20 @@ public sealed class LevelInfoManager : Behaviour
 
     protected override void Awake()
     {
-        if (_instance.Claim(this)) return;
+        if (_instance.Claim(this))
+        {
+            CoinLedger.Attach(GameObject.Host, this);
+            return;
+        }
         Log.Warning($"[WARN][LevelInfo] A second level report on '{Name}' is removed");
         GameObject.Destroy(this);
     }
 
-    protected override void OnDestroy() => _instance.Release(this);
+    protected override void OnDestroy()
+    {
+        _instance.Release(this);
+        CoinLedger.Detach(GameObject.Host, this);
+    }
 
     private int JigsawCount => jigsawCollectedCount?.GetValue() ?? 0;
 
