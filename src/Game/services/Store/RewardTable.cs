@@ -8,11 +8,10 @@ namespace Brix.Services.Store;
 public sealed class RewardTable
 {
     private readonly Dictionary<IAPRewardType, Action<int>> _credits = new(ReferenceEqualityComparer.Instance);
+    private readonly List<IAPRewardType> _kinds = new();
 
     /// <summary>The kinds the table knows, in the order they were added.</summary>
     public IReadOnlyList<IAPRewardType> Kinds => _kinds;
-
-    private readonly List<IAPRewardType> _kinds = new();
 
     /// <summary>Adds what <paramref name="kind"/> credits, given the reward line's amount; a kind is listed once.</summary>
     public RewardTable Add(IAPRewardType kind, Action<int> credit)
