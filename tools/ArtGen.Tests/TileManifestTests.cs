@@ -1,6 +1,4 @@
-using Brix.Tools.ArtGen;
-
-namespace Brix.Engine.Tests;
+namespace Brix.Tools.ArtGen.Tests;
 
 /// <summary>The art tool keeps shipped tile face ids where they are.</summary>
 public sealed class TileManifestTests
@@ -39,17 +37,25 @@ public sealed class TileManifestTests
     [InlineData("{}")]
     public void ADamagedManifestStopsTheToolBeforeItWritesAnything(string damaged)
     {
-        using var dir = new ScratchFolder();
-        var path = dir.Write(TileManifest.FileName, damaged);
+        var dir = Directory.CreateTempSubdirectory("brix-artgen-").FullName;
+        try
+        {
+            var path = Path.Combine(dir, TileManifest.FileName);
+            File.WriteAllText(path, damaged);
 
-        var error = new StringWriter();
-        var original = Console.Error;
-        Console.SetError(error);
-        try { Assert.Equal(1, TileArt.Write(dir.Path, preview: null)); }
-        finally { Console.SetError(original); }
+            var error = new StringWriter();
+            var original = Console.Error;
+            Console.SetError(error);
+            try { Assert.Equal(1, TileArt.Write(dir, preview: null)); }
+            finally { Console.SetError(original); }
 
-        Assert.Contains("cannot be read", error.ToString());
-        Assert.Equal([path], Directory.GetFileSystemEntries(dir.Path));
-        Assert.Equal(damaged, File.ReadAllText(path));
+            Assert.Contains("cannot be read", error.ToString());
+            Assert.Equal([path], Directory.GetFileSystemEntries(dir));
+            Assert.Equal(damaged, File.ReadAllText(path));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 }

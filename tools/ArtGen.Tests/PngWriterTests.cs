@@ -1,9 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Brix.Tools.ArtGen;
 
-namespace Brix.Engine.Tests;
+namespace Brix.Tools.ArtGen.Tests;
 
 public sealed class PngWriterTests
 {
