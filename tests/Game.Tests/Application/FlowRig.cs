@@ -11,6 +11,8 @@ using Brix.Level.States;
 using Brix.Services;
 using Brix.Lives;
 using Brix.Core.Time;
+using Brix.Services.Store;
+using static Brix.Game.Tests.Support.DataAssets;
 
 namespace Brix.Game.Tests.Startup;
 
@@ -141,12 +143,6 @@ internal sealed class FlowRig : IDisposable
         Game.LogSink.Entries.Any(e => e.Level == level && e.Message.Contains(text));
 
     public void Dispose() => Game.Dispose();
-
-    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
-    {
-        asset.Enable();
-        return asset;
-    }
 
     private static Transition To(string state) => Enabled(new Transition { ToState = Enabled(new State { Name = state }) });
 

@@ -7,6 +7,7 @@ using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Services;
 using Brix.Level.Meta;
+using static Brix.Game.Tests.Support.DataAssets;
 
 namespace Brix.Game.Tests.Startup;
 
@@ -23,12 +24,6 @@ public sealed class SplashTests : IDisposable
     public SplashTests() => GameScenes.Register();
 
     public void Dispose() => _game.Dispose();
-
-    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
-    {
-        asset.Enable();
-        return asset;
-    }
 
     /// <summary>
     /// Runs a splash of its own machine; the flow controller it makes asks the game's (idle) machine for the

@@ -4,6 +4,7 @@ using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Storage;
 using Brix.Services.Analytics;
+using static Brix.Game.Tests.Support.DataAssets;
 
 namespace Brix.Game.Tests.Core;
 
@@ -342,10 +343,4 @@ public sealed class SavedVariableTests : IDisposable
 
     private string Stored() =>
         $"i={_game.Store.GetInt("i")} f={_game.Store.GetFloat("f")} b={_game.Store.GetInt("b")} s={_game.Store.GetString("s")}";
-
-    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
-    {
-        asset.Enable();
-        return asset;
-    }
 }

@@ -1,6 +1,7 @@
 using Brix.Core.Assets;
 using Brix.Core.SavedVariables;
 using Brix.Engine.Storage;
+using static Brix.Game.Tests.Support.DataAssets;
 
 namespace Brix.Game.Tests.Core;
 
@@ -71,11 +72,5 @@ public sealed class SqliteSavedVariableTests : IDisposable
             Assert.Empty(game.Errors);
         }
         Assert.Equal("{\"GameLevel\":14,\"Coins\":60,\"MagnetPowerUp\":3,\"InAppTime\":2}", export);
-    }
-
-    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
-    {
-        asset.Enable();
-        return asset;
     }
 }

@@ -11,6 +11,7 @@ using Brix.Engine.UI;
 using Brix.Services;
 using Brix.Services.Ads;
 using String = Brix.Core.Variables.String;
+using static Brix.Game.Tests.Support.DataAssets;
 
 namespace Brix.Game.Tests.Flow;
 
@@ -41,34 +42,13 @@ public sealed class FullScreenPlacementTests : IDisposable
             Interstitial = _interstitial,
             DefaultPlacement = _default,
             AdPlacement = new FullScreenPlacement { Name = "Interstitial", Ad = FullScreenPlacement.ShowAd.Before },
-            FullScreenPlacementEndListener = new Recorder(_log),
+            FullScreenPlacementEndListener = new PlacementRecorder(_log),
         });
         _state.Transition = new Transition { ToState = _state };
-        var machine = Enabled(new FiniteStateMachine { BootState = new State() });
-        _state.StateMachine = machine;
-        _game.Host.Routines.Start(machine.Tick());
-        _game.Host.Step(1f / 30f);
+        _state.StateMachine = _game.Run(Enabled(new FiniteStateMachine { BootState = new State() }));
     }
 
     public void Dispose() => _game.Dispose();
-
-    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
-    {
-        asset.Enable();
-        return asset;
-    }
-
-    private sealed class Recorder(List<string> log) : IFullScreenPlacementState
-    {
-        public void GotoGame() => log.Add(nameof(GotoGame));
-        public void StartGame() => log.Add(nameof(StartGame));
-        public void ResumeGame() => log.Add(nameof(ResumeGame));
-        public void GotoMainMenu() => log.Add(nameof(GotoMainMenu));
-        public void StartMainMenu() => log.Add(nameof(StartMainMenu));
-        public void ResumeMainMenu() => log.Add(nameof(ResumeMainMenu));
-        public void ResumeAny() => log.Add(nameof(ResumeAny));
-        public void StartDailyChallenge() => log.Add(nameof(StartDailyChallenge));
-    }
 
     private sealed class LoggedPlacementState(List<string> log) : FullScreenPlacementState
     {
@@ -301,7 +281,7 @@ public sealed class FullScreenPlacementTests : IDisposable
     {
         var assets = AssetCatalogue.Current;
         var state = assets.FullScreenPlacementState;
-        state.FullScreenPlacementEndListener = new Recorder(_log);
+        state.FullScreenPlacementEndListener = new PlacementRecorder(_log);
 
         Assert.Equal(Enum.GetValues<FullScreenPlacementSource>(), state.InterSourcePlacementsDictionary.Keys.Order());
         Assert.Equal("level_complete_close", state.InterSourcePlacementsDictionary[FullScreenPlacementSource.LevelCompleteClose]);

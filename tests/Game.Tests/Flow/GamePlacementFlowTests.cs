@@ -27,13 +27,10 @@ public sealed class GamePlacementFlowTests : IDisposable
     public GamePlacementFlowTests()
     {
         GameScenes.Register();
-        var machine = _assets.ApplicationStateMachine;
-        machine.BootState = _level;
-        _game.Host.Routines.Start(machine.Tick());
-        _game.Host.Step(1f / 30f);
+        _game.Run(_assets.ApplicationStateMachine, _level);
         _game.Host.Templates.Instantiate(GameScenes.ApplicationFlowController);
         // The controller hears the screens close; where the flow goes afterwards is written down instead.
-        _assets.FullScreenPlacementState.FullScreenPlacementEndListener = new Recorder(_flow);
+        _assets.FullScreenPlacementState.FullScreenPlacementEndListener = new PlacementRecorder(_flow);
         Application.UrlOpener = uri =>
         {
             _opened.Add(uri);
@@ -42,18 +39,6 @@ public sealed class GamePlacementFlowTests : IDisposable
     }
 
     public void Dispose() => _game.Dispose();
-
-    private sealed class Recorder(List<string> log) : IFullScreenPlacementState
-    {
-        public void GotoGame() => log.Add(nameof(GotoGame));
-        public void StartGame() => log.Add(nameof(StartGame));
-        public void ResumeGame() => log.Add(nameof(ResumeGame));
-        public void GotoMainMenu() => log.Add(nameof(GotoMainMenu));
-        public void StartMainMenu() => log.Add(nameof(StartMainMenu));
-        public void ResumeMainMenu() => log.Add(nameof(ResumeMainMenu));
-        public void ResumeAny() => log.Add(nameof(ResumeAny));
-        public void StartDailyChallenge() => log.Add(nameof(StartDailyChallenge));
-    }
 
     private T Shown<T>(int level, Source source, UICloseReasons reason) where T : Behaviour
     {

@@ -11,6 +11,7 @@ using Brix.Services.Ads;
 using Brix.Store;
 using Source = Brix.Core.Views.FullScreenPlacementSource;
 using Utilities = Brix.Core.Extensions.Utilities;
+using static Brix.Game.Tests.Support.DataAssets;
 
 namespace Brix.Game.Tests.Flow;
 
@@ -40,34 +41,13 @@ public sealed class PlacementChainTests : IDisposable
             Interstitial = _interstitial,
             DefaultPlacement = new FullScreenPlacement { Name = "none" },
             AdPlacement = new FullScreenPlacement { Name = "ad", Ad = FullScreenPlacement.ShowAd.Before },
-            FullScreenPlacementEndListener = new Sink(),
+            FullScreenPlacementEndListener = new PlacementRecorder(),
         });
         _state.Transition = new Transition { ToState = _state };
-        var machine = Enabled(new FiniteStateMachine { BootState = new State() });
-        _state.StateMachine = machine;
-        _game.Host.Routines.Start(machine.Tick());
-        _game.Host.Step(1f / 30f);
+        _state.StateMachine = _game.Run(Enabled(new FiniteStateMachine { BootState = new State() }));
     }
 
     public void Dispose() => _game.Dispose();
-
-    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
-    {
-        asset.Enable();
-        return asset;
-    }
-
-    private sealed class Sink : IFullScreenPlacementState
-    {
-        public void GotoGame() { }
-        public void StartGame() { }
-        public void ResumeGame() { }
-        public void GotoMainMenu() { }
-        public void StartMainMenu() { }
-        public void ResumeMainMenu() { }
-        public void ResumeAny() { }
-        public void StartDailyChallenge() { }
-    }
 
     /// <summary>A placement that is valid when told so and notes every question put to it.</summary>
     private sealed class Scripted(List<string> asked) : FullScreenPlacement

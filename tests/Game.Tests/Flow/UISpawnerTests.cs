@@ -19,11 +19,8 @@ public sealed class UISpawnerTests : IDisposable
     public UISpawnerTests()
     {
         SpawnerTemplates.Register();
-        _spawner = _game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner)!.GetComponent<UISpawner>()!;
-        var machine = _assets.ApplicationStateMachine;
-        machine.BootState = _boot;
-        _game.Host.Routines.Start(machine.Tick());
-        Frame();
+        _spawner = _game.Spawner();
+        _game.Run(_assets.ApplicationStateMachine, _boot);
     }
 
     public void Dispose() => _game.Dispose();

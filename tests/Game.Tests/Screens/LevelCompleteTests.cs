@@ -18,10 +18,7 @@ public sealed class LevelCompleteTests : IDisposable
     public LevelCompleteTests()
     {
         SpawnerTemplates.Register();
-        var machine = _assets.ApplicationStateMachine;
-        machine.BootState = new State { Name = "Level" };
-        _game.Host.Routines.Start(machine.Tick());
-        _game.Host.Step(1f / 30f);
+        _game.Run(_assets.ApplicationStateMachine, new State { Name = "Level" });
         _assets.ScreenState(SpawnerTemplates.LevelComplete).EventWithCloseReason!.Handler += r => _closed.Add((UICloseReasons)r);
     }
 
@@ -32,7 +29,7 @@ public sealed class LevelCompleteTests : IDisposable
     {
         _assets.GameLevel.SetValue(won + 1);
         _assets.StarsAttained.SetValue(stars);
-        var spawner = _game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner)!.GetComponent<UISpawner>()!;
+        var spawner = _game.Spawner();
         spawner.ShowLevelCompleteView();
         _game.Host.RunFor(seconds);
         Assert.IsType<LevelCompleteState>(_assets.ApplicationStateMachine.CurrentState);

@@ -19,10 +19,7 @@ public sealed class LevelFailTests : IDisposable
     public LevelFailTests()
     {
         SpawnerTemplates.Register();
-        var machine = _assets.ApplicationStateMachine;
-        machine.BootState = new State { Name = "Level" };
-        _game.Host.Routines.Start(machine.Tick());
-        _game.Host.Step(1f / 30f);
+        _game.Run(_assets.ApplicationStateMachine, new State { Name = "Level" });
         _assets.ScreenState(SpawnerTemplates.LevelFail).EventWithCloseReason!.Handler += r => _closed.Add((UICloseReasons)r);
         _assets.Event(nameof(ExtraLife.ExtraLifeButtonClosed)).Handler += () => _offerClosed++;
     }
@@ -33,7 +30,7 @@ public sealed class LevelFailTests : IDisposable
     {
         _assets.TilesTotal.SetValue(total);
         _assets.TilesCollected.SetValue(collected);
-        var spawner = _game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner)!.GetComponent<UISpawner>()!;
+        var spawner = _game.Spawner();
         spawner.ShowLevelFailView();
         _game.Host.RunFor(0.1f);
         return Assert.Single(_game.Host.Objects.FindAll<LevelFailView>());

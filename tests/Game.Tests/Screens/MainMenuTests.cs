@@ -21,10 +21,7 @@ public sealed class MainMenuTests : IDisposable
     public MainMenuTests()
     {
         SpawnerTemplates.Register();
-        var machine = _assets.ApplicationStateMachine;
-        machine.BootState = _level;
-        _game.Host.Routines.Start(machine.Tick());
-        _game.Host.Step(1f / 30f);
+        _game.Run(_assets.ApplicationStateMachine, _level);
         _assets.Event("GotoGame").Handler += () => _heard.Add("GotoGame");
         _assets.IntEvent("ShowMoreLives").Handler += reason => _heard.Add($"ShowMoreLives {(UICloseReasons)reason}");
         _assets.HideBannerAd.Handler += () => _heard.Add("HideBanner");

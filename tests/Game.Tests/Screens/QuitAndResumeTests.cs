@@ -19,11 +19,8 @@ public sealed class QuitAndResumeTests : IDisposable
     public QuitAndResumeTests()
     {
         SpawnerTemplates.Register();
-        var machine = _assets.ApplicationStateMachine;
-        machine.BootState = new State { Name = "Level" };
-        _game.Host.Routines.Start(machine.Tick());
-        _game.Host.Step(1f / 30f);
-        _spawner = _game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner)!.GetComponent<UISpawner>()!;
+        _game.Run(_assets.ApplicationStateMachine, new State { Name = "Level" });
+        _spawner = _game.Spawner();
         foreach (var screen in new[] { SpawnerTemplates.LevelQuit, SpawnerTemplates.ResumeGame, SpawnerTemplates.ResumeGameOnAppResume })
             _assets.ScreenState(screen).EventWithCloseReason!.Handler += r => _heard.Add(((UICloseReasons)r).ToString());
         _assets.Event(nameof(ResumeGameView.RemoveDailyChallengeBg)).Handler += () => _heard.Add("RemoveDailyChallengeBg");

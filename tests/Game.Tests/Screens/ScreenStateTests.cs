@@ -14,6 +14,7 @@ using Brix.LevelEnd;
 using Brix.Settings;
 using Brix.Store;
 using Utilities = Brix.Core.Extensions.Utilities;
+using static Brix.Game.Tests.Support.DataAssets;
 
 namespace Brix.Game.Tests.Screens;
 
@@ -23,12 +24,6 @@ public sealed class ScreenStateTests : IDisposable
     private readonly List<UICloseReasons> _closed = new();
 
     public void Dispose() => _game.Dispose();
-
-    private static T Enabled<T>(T asset) where T : Brix.Core.Assets.DataAsset
-    {
-        asset.Enable();
-        return asset;
-    }
 
     private GameEventWithInt CloseChannel()
     {
@@ -85,9 +80,7 @@ public sealed class ScreenStateTests : IDisposable
         var list = Stars();
         list.AddLevel(1, 3);
         var screen = new LevelCompleteState { LevelsPlayedDataList = list, TemplateName = "none" };
-        var machine = Enabled(new FiniteStateMachine { BootState = new State() });
-        _game.Host.Routines.Start(machine.Tick());
-        _game.Host.Step(1f / 30f);
+        var machine = _game.Run(Enabled(new FiniteStateMachine { BootState = new State() }));
         machine.Transition(new LevelCompleteTransition { ToState = screen, State = screen });
         _game.Host.RunFor(0.2f);
         machine.Transition(new Transition { ToState = new State() });
@@ -131,11 +124,8 @@ public sealed class ScreenStateTests : IDisposable
     {
         var assets = AssetCatalogue.Current;
         SpawnerTemplates.Register();
-        _game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner);
-        var machine = assets.ApplicationStateMachine;
-        machine.BootState = new State();
-        _game.Host.Routines.Start(machine.Tick());
-        _game.Host.Step(1f / 30f);
+        _game.Spawner();
+        _game.Run(assets.ApplicationStateMachine, new State());
         assets.ScreenState(SpawnerTemplates.Settings).EventWithCloseReason!.Handler += reason => _closed.Add((UICloseReasons)reason);
 
         assets.BoolEvent("ShowSettings").Raise(fromMenu);

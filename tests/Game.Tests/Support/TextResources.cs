@@ -1,10 +1,9 @@
 using System.Text;
-using Brix.Engine;
 using Brix.Level.GameData;
 
-namespace Brix.Game.Tests.Level;
+namespace Brix.Game.Tests.Support;
 
-/// <summary>Text resources held in memory.</summary>
+/// <summary>Text resources held in memory, with a note of every name asked for.</summary>
 internal sealed class MemoryTextResources : ITextResources
 {
     private readonly Dictionary<string, string> _texts = new(StringComparer.Ordinal);
@@ -22,20 +21,6 @@ internal sealed class MemoryTextResources : ITextResources
         Requested.Add(name);
         return _texts.GetValueOrDefault(name);
     }
-}
-
-/// <summary>Captures the log for one test and keeps the console quiet.</summary>
-internal sealed class LogCapture : IDisposable
-{
-    private readonly ILogSink[] _previous = Log.Sinks.ToArray();
-
-    public LogCapture() => Log.SetSinks(Sink);
-
-    public MemoryLogSink Sink { get; } = new();
-
-    public bool HasErrors => Sink.Entries.Any(e => e.Level == LogLevel.Error);
-
-    public void Dispose() => Log.SetSinks(_previous);
 }
 
 /// <summary>Layout JSON from layers of (gridSize, cells).</summary>
