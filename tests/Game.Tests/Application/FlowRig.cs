@@ -21,7 +21,7 @@ namespace Brix.Game.Tests.Startup;
 /// writes down what it was asked and a state machine that is never run on, so one handler's moves can be read
 /// off as they were requested: "place 6 LevelCompleteClose Home", "screen GiftBoxView(Home)", "resume" ...
 /// </summary>
-internal sealed class FlowRig : IDisposable
+internal sealed class FlowRig : GameRig
 {
     public const int MaxLives = 5;
 
@@ -42,9 +42,8 @@ internal sealed class FlowRig : IDisposable
     public FlowRig(int level = 7, int lives = 3, bool insidePlacement = false,
         DailyChallengeGameType[]? challengeModes = null, bool challengeLevels = true, bool lifeOwed = true,
         string current = "level", TileUnlockDataList? unlocks = null)
+        : base(1f / 60f)
     {
-        Game = new TestGame();
-        Assets = AssetCatalogue.Current;
         GameScenes.Register();
         Assets.GameLevel.SetValue(level);
         Assets.LivesCount.SetValue(lives);
@@ -60,7 +59,7 @@ internal sealed class FlowRig : IDisposable
             : Enabled(new State { Name = "Screen" });
         Machine = Enabled(new FiniteStateMachine { BootState = boot });
         Game.Host.Routines.Start(Machine.Tick());
-        Game.Host.Step(1f / 60f);
+        Frames(1);
 
         var spawner = Game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner)!.GetComponent<UISpawner>()!;
         spawner.StateMachine = Machine;
@@ -96,9 +95,8 @@ internal sealed class FlowRig : IDisposable
         _difficultyBefore = Assets.DynamicDifficulty.GetValue();
     }
 
-    public TestGame Game { get; }
-    public AssetCatalogue Assets { get; }
-    public FiniteStateMachine Machine { get; }
+    /// <summary>A machine of the rig's own, never run on: the handlers' requests stay on it to be read.</summary>
+    public override FiniteStateMachine Machine { get; }
     public RecordingPlacement Placement { get; }
     public RecordingLevel Level { get; }
     public ApplicationFlowController Controller { get; }
@@ -138,11 +136,6 @@ internal sealed class FlowRig : IDisposable
         _owedBefore = Assets.IsEnergyDeductedAtStart.GetValue();
         return outcome;
     }
-
-    public bool Logged(LogLevel level, string text) =>
-        Game.LogSink.Entries.Any(e => e.Level == level && e.Message.Contains(text));
-
-    public void Dispose() => Game.Dispose();
 
     private static Transition To(string state) => Enabled(new Transition { ToState = Enabled(new State { Name = state }) });
 

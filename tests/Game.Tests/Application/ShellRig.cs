@@ -1,6 +1,5 @@
 using Brix.App.Flow;
 using Brix.App.Startup;
-using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Engine;
 using Brix.Engine.Backend;
@@ -15,26 +14,15 @@ namespace Brix.Game.Tests.Startup;
 /// The whole game started headless from its first scene, as the desktop starts it. The store and the clock are
 /// handed in, so a test can close one run and start the next over what the first left behind.
 /// </summary>
-internal sealed class ShellRig : IDisposable
+internal sealed class ShellRig : GameRig
 {
     public const float Frame = 1f / 60f;
 
-    public static readonly DateTime Start = new(2024, 3, 10, 12, 0, 0, DateTimeKind.Utc);
-
     public ShellRig(IKeyValueStore? store = null, ManualClock? clock = null, string? dataDirectory = null)
+        : base(Frame, store, clock, dataDirectory)
     {
-        Window = new HeadlessWindow();
-        Clock = clock ?? new ManualClock(Start);
-        Game = new TestGame(store, Clock, dataDirectory, Window);
-        Assets = AssetCatalogue.Current;
     }
 
-    public TestGame Game { get; }
-    public HeadlessWindow Window { get; }
-    public ManualClock Clock { get; }
-    public AssetCatalogue Assets { get; }
-    public GameHost Host => Game.Host;
-    public FiniteStateMachine Machine => Assets.ApplicationStateMachine;
     public State? Current => Machine.CurrentState;
 
     /// <summary>The splash's flow controller, once the game scene has loaded.</summary>
@@ -48,7 +36,7 @@ internal sealed class ShellRig : IDisposable
     /// <summary>Starts the game from its first scene; nothing runs until the host is stepped.</summary>
     public ShellRig Boot()
     {
-        GameScenes.Start();
+        BootGame();
         return this;
     }
 
@@ -56,13 +44,11 @@ internal sealed class ShellRig : IDisposable
     public ShellRig BootAndSettle(float seconds = 10f)
     {
         Boot();
-        Assert.True(Host.RunUntil(() => Current is not null and not SplashState && Machine.CurrentTransition is null, seconds, Frame),
+        Assert.True(RunUntil(() => Current is not null and not SplashState && Machine.CurrentTransition is null, seconds),
             $"still in {Current?.Name} after {seconds} s");
-        Host.RunFor(0.5f, Frame);
+        RunFor(0.5f);
         return this;
     }
-
-    public bool RunUntil(Func<bool> condition, float seconds = 10f) => Host.RunUntil(condition, seconds, Frame);
 
     /// <summary>The player closes the window; the host quits at the next frame.</summary>
     public void CloseWindow()
@@ -81,6 +67,4 @@ internal sealed class ShellRig : IDisposable
         board.Add("tray:" + string.Join(",", Assets.NormalGameState.Tray.TileBoardIndices));
         return board;
     }
-
-    public void Dispose() => Game.Dispose();
 }

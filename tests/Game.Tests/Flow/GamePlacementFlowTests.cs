@@ -2,7 +2,6 @@ using Brix.App.Flow;
 using Brix.App.Screens;
 using Brix.App.Startup;
 using Brix.Core.Assets;
-using Brix.Core.Flow;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.DailyChallenge;

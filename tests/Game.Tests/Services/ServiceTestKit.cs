@@ -1,4 +1,3 @@
-using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.Platform;
@@ -66,20 +65,17 @@ internal sealed class RecordingOffer : IFullScreenAd, IItemPurchase
 /// A running game with its services object on the simulated SDKs (ads load at once, a rewarded video runs one
 /// second) and the analytics recorded; its data folder is its own and removed afterwards.
 /// </summary>
-internal sealed class ServiceGame : IDisposable
+internal sealed class ServiceGame : GameRig
 {
     public const float Frame = 1f / 60f;
 
-    private readonly string _data = Directory.CreateTempSubdirectory("brix-services-").FullName;
-
     public ServiceGame(ManualClock? clock = null, Action<PlatformServices>? setUp = null)
+        : base(Frame, clock: clock, ownDataDirectory: true)
     {
-        Game = new TestGame(clock: clock, dataDirectory: _data);
         var platform = PlatformServices.Current;
         platform.Analytics = Recorded;
         platform.AppEvents = Recorded;
         setUp?.Invoke(platform);
-        Assets = AssetCatalogue.Current;
         Services = ServiceTemplates.Ensure();
         QuorleEventManager.instance!.Server = Recorded;
         Ads = (SimulatedAdMediation)platform.Ads;
@@ -90,22 +86,13 @@ internal sealed class ServiceGame : IDisposable
         Frames(4);
     }
 
-    public TestGame Game { get; }
-    public GameHost Host => Game.Host;
-    public AssetCatalogue Assets { get; }
     public GameObject Services { get; }
     public SimulatedAdMediation Ads { get; }
     public SimulatedBillingPlugin? Billing { get; }
     public RecordingAnalytics Recorded { get; } = new();
-    public string DataDirectory => _data;
 
     public SimulatedFullScreenUnit Interstitial => Ads.Unit(Assets.ServiceSettings.Mediation.InterstitialAdUnitId);
     public SimulatedFullScreenUnit Rewarded => Ads.Unit(Assets.ServiceSettings.Mediation.RewardedAdUnitId);
-
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Host.Step(Frame);
-    }
 
     /// <summary>Taps the on-screen object of that name the way a player would.</summary>
     public void Tap(string name)
@@ -114,11 +101,5 @@ internal sealed class ServiceGame : IDisposable
         var target = Host.Objects.Find(name) ?? throw new InvalidOperationException($"Nothing called '{name}' is on screen.");
         Host.Input.InjectTap(RectTransformUtility.GetScreenRect(target.RectTransform!).Center);
         Frames(3);
-    }
-
-    public void Dispose()
-    {
-        Game.Dispose();
-        Directory.Delete(_data, recursive: true);
     }
 }
