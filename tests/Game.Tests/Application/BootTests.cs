@@ -47,7 +47,7 @@ public sealed class BootTests
     [InlineData(90_000, 5, Opens.MainMenu)]
     [InlineData(10, 0, Opens.Level)]
     [InlineData(100, 0, Opens.ResumeScreen)]
-    public void A_level_left_open_is_entered_again_offered_back_or_left_for_the_menu_by_the_time_away(int secondsAway, int lives, Opens expected)
+    public void ALevelLeftOpenIsEnteredAgainOfferedBackOrLeftForTheMenuByTheTimeAway(int secondsAway, int lives, Opens expected)
     {
         var (store, clock, board) = LeaveALevelOpen();
         clock.Advance(TimeSpan.FromSeconds(secondsAway));
@@ -84,7 +84,7 @@ public sealed class BootTests
     [InlineData(5, Opens.Level, 4)]
     [InlineData(1, Opens.Level, 0)]
     [InlineData(0, Opens.MainMenu, 0)]
-    public void Without_a_saved_level_the_game_opens_into_the_next_level_for_a_life_or_else_in_the_menu(int lives, Opens expected, int livesAfter)
+    public void WithoutASavedLevelTheGameOpensIntoTheNextLevelForALifeOrElseInTheMenu(int lives, Opens expected, int livesAfter)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(StorageKeys.LivesCount, lives);
@@ -107,7 +107,7 @@ public sealed class BootTests
     [Theory]
     [InlineData(UICloseReasons.Game)]
     [InlineData(UICloseReasons.Home)]
-    public void Winning_level_ten_leads_through_the_gift_box_to_the_menu_with_the_level_start_life_given_back(UICloseReasons fromLevelComplete)
+    public void WinningLevelTenLeadsThroughTheGiftBoxToTheMenuWithTheLevelStartLifeGivenBack(UICloseReasons fromLevelComplete)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(StorageKeys.GameLevel, 10);

@@ -50,7 +50,7 @@ public sealed class LivesTests : IDisposable
     [InlineData(M - 2, 0.0, M - 1, T, false)]
     // Due far ahead (a clock set back): the countdown holds at one refill.
     [InlineData(2, 3.0 * T, 2, T, false)]
-    public void The_clock_catches_up_with_the_time_nothing_ran(int count, double? dueIn, int expectedCount, int expectedCounter, bool noDate)
+    public void TheClockCatchesUpWithTheTimeNothingRan(int count, double? dueIn, int expectedCount, int expectedCounter, bool noDate)
     {
         StartWith(count, dueIn);
 
@@ -62,7 +62,7 @@ public sealed class LivesTests : IDisposable
     }
 
     [Fact]
-    public void Spending_takes_one_life_and_starts_the_countdown_unless_one_runs_and_none_is_spent_at_zero()
+    public void SpendingTakesOneLifeAndStartsTheCountdownUnlessOneRunsAndNoneIsSpentAtZero()
     {
         StartWith(M, null);
         Assert.True(Lives.UseEnergy());
@@ -80,7 +80,7 @@ public sealed class LivesTests : IDisposable
     }
 
     [Fact]
-    public void The_level_start_life_comes_back_once_and_a_full_count_stops_the_clock()
+    public void TheLevelStartLifeComesBackOnceAndAFullCountStopsTheClock()
     {
         StartWith(M, null);
         Lives.UseEnergy();
@@ -97,7 +97,7 @@ public sealed class LivesTests : IDisposable
     [InlineData(M - 2, 30, 29 + T)]
     // One missing, 61 s to go: 60 s is too soon to be worth a notice, so the delay is left as it was.
     [InlineData(M - 1, 61, 12345)]
-    public void Each_tick_counts_down_and_sets_when_the_lives_refilled_notice_is_due(int count, int counter, int delay)
+    public void EachTickCountsDownAndSetsWhenTheLivesRefilledNoticeIsDue(int count, int counter, int delay)
     {
         StartWith(count, counter == 0 ? null : counter);
         _assets.NextRefillCounter.SetValue(counter);
@@ -112,7 +112,7 @@ public sealed class LivesTests : IDisposable
     }
 
     [Fact]
-    public void The_last_missing_life_arriving_stops_the_clock_and_the_next_tick_clears_the_notice()
+    public void TheLastMissingLifeArrivingStopsTheClockAndTheNextTickClearsTheNotice()
     {
         StartWith(M - 1, 1);
         _assets.NextRefillCounter.SetValue(1);
@@ -127,7 +127,7 @@ public sealed class LivesTests : IDisposable
     [InlineData(M - 3, 100, 100 + 2 * T)]
     [InlineData(M - 1, 100, 100)]
     [InlineData(M, 0, 0)]
-    public void The_time_to_full_lives_adds_the_whole_refills_still_missing(int count, int counter, int expected)
+    public void TheTimeToFullLivesAddsTheWholeRefillsStillMissing(int count, int counter, int expected)
     {
         StartWith(count, counter == 0 ? null : counter);
         _assets.NextRefillCounter.SetValue(counter);
@@ -138,14 +138,14 @@ public sealed class LivesTests : IDisposable
     [InlineData(0, "00:00")]
     [InlineData(299, "04:59")]
     [InlineData(3725, "02:05")]
-    public void The_countdown_reads_minutes_and_seconds(int counter, string expected)
+    public void TheCountdownReadsMinutesAndSeconds(int counter, string expected)
     {
         _assets.NextRefillCounter.SetValue(counter);
         Assert.Equal(expected, Lives.GetRefillRemainingDuration());
     }
 
     [Fact]
-    public void Infinite_play_lets_every_start_through_without_spending_until_it_runs_out()
+    public void InfinitePlayLetsEveryStartThroughWithoutSpendingUntilItRunsOut()
     {
         StartWith(0, 600);
         Lives.InfiniteEnergyHelper.ActivateInfiniteTimer();

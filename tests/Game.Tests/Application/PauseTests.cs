@@ -29,7 +29,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Closing_the_window_mid_level_saves_it_to_disk_and_the_next_start_returns_to_the_same_board()
+    public void ClosingTheWindowMidLevelSavesItToDiskAndTheNextStartReturnsToTheSameBoard()
     {
         var folder = Directory.CreateTempSubdirectory("brix-shell-").FullName;
         try
@@ -63,7 +63,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Focus_loss_then_minimise_then_close_is_one_pause_with_one_pause_time()
+    public void FocusLossThenMinimiseThenCloseIsOnePauseWithOnePauseTime()
     {
         using var rig = InLevelThree();
         int paused = 0, resumed = 0;
@@ -93,7 +93,7 @@ public sealed class PauseTests
     [InlineData(WindowEventKind.Minimised, WindowEventKind.Restored, 100, "resume")]
     [InlineData(WindowEventKind.Minimised, WindowEventKind.Restored, 86_000, "resume")]
     [InlineData(WindowEventKind.Minimised, WindowEventKind.Restored, 90_000, "menu")]
-    public void Coming_back_to_a_level_goes_on_offers_the_resume_screen_or_leaves_for_the_menu_by_the_time_away(
+    public void ComingBackToALevelGoesOnOffersTheResumeScreenOrLeavesForTheMenuByTheTimeAway(
         WindowEventKind away, WindowEventKind back, int seconds, string expected)
     {
         using var rig = InLevelThree();
@@ -124,7 +124,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void A_focus_change_before_the_game_has_started_is_no_pause()
+    public void AFocusChangeBeforeTheGameHasStartedIsNoPause()
     {
         using var rig = new ShellRig();
         int paused = 0, resumed = 0;
@@ -146,7 +146,7 @@ public sealed class PauseTests
     [InlineData("interstitial")]
     [InlineData("rewarded")]
     [InlineData("settings")]
-    public void A_pause_with_an_ad_or_a_screen_over_the_level_saves_nothing_and_the_way_back_offers_nothing(string onScreen)
+    public void APauseWithAnAdOrAScreenOverTheLevelSavesNothingAndTheWayBackOffersNothing(string onScreen)
     {
         using var rig = InLevelThree();
         Assert.False(rig.Assets.NormalGameState.HasGameSaved());
@@ -174,7 +174,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Coming_back_without_a_pause_catches_the_lives_clock_up_and_raises_no_resume()
+    public void ComingBackWithoutAPauseCatchesTheLivesClockUpAndRaisesNoResume()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(StorageKeys.LivesCount, 3);
@@ -193,7 +193,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void Home_from_the_resume_screen_after_a_pause_leaves_the_level_for_the_menu_and_keeps_its_save()
+    public void HomeFromTheResumeScreenAfterAPauseLeavesTheLevelForTheMenuAndKeepsItsSave()
     {
         using var rig = InLevelThree();
         rig.Window.Raise(WindowEventKind.Minimised);
@@ -213,7 +213,7 @@ public sealed class PauseTests
     }
 
     [Fact]
-    public void The_pause_time_is_whole_seconds_since_1970_in_utc_whatever_the_local_time_zone()
+    public void ThePauseTimeIsWholeSecondsSince1970InUtcWhateverTheLocalTimeZone()
     {
         var clock = new ManualClock(ShellRig.Start.AddSeconds(0.75), localOffset: TimeSpan.FromHours(9));
         using var rig = new ShellRig(clock: clock).BootAndSettle();
@@ -232,7 +232,7 @@ public sealed class PauseTests
     [InlineData("won", false)]
     [InlineData("skipped", false)]
     [InlineData("interstitial", false)]
-    public void Closing_the_window_with_a_screen_over_a_level_in_play_keeps_that_level_but_not_one_that_has_ended(string over, bool kept)
+    public void ClosingTheWindowWithAScreenOverALevelInPlayKeepsThatLevelButNotOneThatHasEnded(string over, bool kept)
     {
         var store = new MemoryKeyValueStore();
         var clock = new ManualClock(ShellRig.Start);

@@ -121,7 +121,7 @@ public sealed class RoutingTests
     [InlineData("ResumeGameViewClose", R.Home, null, "place 7 LevelResume Home")]
     [InlineData("ResumeGameViewOnAppResumeViewClose", R.ResumeAny, null, "place 7 LevelResume ResumeAny")]
     [InlineData("ResumeGameViewOnAppResumeViewClose", R.Home, null, "place 7 LevelResume Home")]
-    public void Each_close_reason_of_each_screen_is_routed(string channel, R reason, int? lives, string expected)
+    public void EachCloseReasonOfEachScreenIsRouted(string channel, R reason, int? lives, string expected)
     {
         foreach (int left in lives is { } only ? [only] : new[] { 3, 0 })
         {
@@ -136,7 +136,7 @@ public sealed class RoutingTests
     }
 
     [Fact]
-    public void A_screen_closed_towards_a_placement_check_that_is_not_running_resumes_what_it_covered_and_says_so()
+    public void AScreenClosedTowardsAPlacementCheckThatIsNotRunningResumesWhatItCoveredAndSaysSo()
     {
         using var rig = new FlowRig();
         rig.Controller.OnStoreViewClose((int)R.FullScreenPlacement);
@@ -153,7 +153,7 @@ public sealed class RoutingTests
     [InlineData(R.Home, R.Home, "screen GiftBoxView(Home), lives +1, no life owed", "place 10 LevelCompleteClose Home")]
     // Were it to close on to the next level, the life stays owed for that level.
     [InlineData(R.Game, R.Game, "screen GiftBoxView(Game)", "place 10 LevelCompleteClose Game")]
-    public void After_a_fifth_level_win_the_gift_box_opens_and_a_way_home_through_it_gives_the_life_back(
+    public void AfterAFifthLevelWinTheGiftBoxOpensAndAWayHomeThroughItGivesTheLifeBack(
         R levelComplete, R giftBox, string first, string second)
     {
         using var rig = new FlowRig(level: 11);
@@ -187,7 +187,7 @@ public sealed class RoutingTests
     [InlineData(10, "screen GiftBoxView(Game)")]
     [InlineData(11, "place 11 LevelCompleteClose Game")]
     [InlineData(15, "screen GiftBoxView(Game)")]
-    public void Only_a_level_that_closes_a_zone_opens_the_gift_box(int completed, string expected)
+    public void OnlyALevelThatClosesAZoneOpensTheGiftBox(int completed, string expected)
     {
         using var rig = new FlowRig(level: completed + 1);
         rig.Controller.OnLevelCompleteViewClose((int)R.Game);
@@ -217,7 +217,7 @@ public sealed class DailyChallengeStartTests
     [InlineData(6, 3, "nothing", true)]
     [InlineData(0, 3, "nothing", true)]
     [InlineData(-1, 3, "nothing", true)]
-    public void A_day_starts_its_mode_for_a_life_and_a_day_that_can_start_nothing_costs_nothing(
+    public void ADayStartsItsModeForALifeAndADayThatCanStartNothingCostsNothing(
         int day, int lives, string expected, bool refused)
     {
         using var rig = new FlowRig(lives: lives, challengeModes: Calendar, lifeOwed: false);
@@ -230,7 +230,7 @@ public sealed class DailyChallengeStartTests
     }
 
     [Fact]
-    public void A_mode_whose_level_is_not_wired_in_starts_nothing_and_takes_no_life()
+    public void AModeWhoseLevelIsNotWiredInStartsNothingAndTakesNoLife()
     {
         using var rig = new FlowRig(challengeModes: Calendar, challengeLevels: false, lifeOwed: false);
 
@@ -265,7 +265,7 @@ public sealed class PauseRoutingTests
     [InlineData("level", "purchase", 100, "nothing", "nothing")]
     [InlineData("level", "rewarded", 100, "nothing", "nothing")]
     [InlineData("level", "interstitial", 100, "nothing", "nothing")]
-    public void A_pause_saves_a_normal_level_in_play_and_the_way_back_offers_by_the_time_away(
+    public void APauseSavesANormalLevelInPlayAndTheWayBackOffersByTheTimeAway(
         string current, string busy, int away, string onPause, string onResume)
     {
         using var rig = new FlowRig(current: current);
@@ -303,7 +303,7 @@ public sealed class LevelResultTests
     [InlineData(6, 100f, "screen TileUnlockView(Home)")]
     [InlineData(6, 99.9f, "screen LevelCompleteView(Home)")]
     [InlineData(7, 100f, "screen LevelCompleteView(Home)")]
-    public void A_win_advances_the_level_and_opens_the_tile_unlock_panel_only_on_a_full_unlock(int row, float progress, string screen)
+    public void AWinAdvancesTheLevelAndOpensTheTileUnlockPanelOnlyOnAFullUnlock(int row, float progress, string screen)
     {
         using var rig = new FlowRig(unlocks: Unlocks(row, progress));
         rig.Controller.OnLevelComplete();
@@ -311,7 +311,7 @@ public sealed class LevelResultTests
     }
 
     [Fact]
-    public void A_loss_lowers_the_difficulty_drops_the_save_and_opens_the_fail_screen_with_the_life_still_spent()
+    public void ALossLowersTheDifficultyDropsTheSaveAndOpensTheFailScreenWithTheLifeStillSpent()
     {
         using var rig = new FlowRig();
         rig.Controller.OnLevelFail();
@@ -319,7 +319,7 @@ public sealed class LevelResultTests
     }
 
     [Fact]
-    public void A_skip_counts_as_a_three_star_win()
+    public void ASkipCountsAsAThreeStarWin()
     {
         using var rig = new FlowRig();
         rig.Assets.StarsAttained.SetValue(1);

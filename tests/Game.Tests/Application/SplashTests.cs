@@ -66,7 +66,7 @@ public sealed class SplashTests : IDisposable
     [InlineData(0.5f, 2f, 1.2f, 1.3, false)]
     // Never ready: the splash stops waiting after its limit, says so, and starts the game all the same.
     [InlineData(0.5f, 2f, null, 2.7, true)]
-    public void The_splash_hands_over_after_its_timeout_and_waits_for_the_analytics_kit_only_so_long(
+    public void TheSplashHandsOverAfterItsTimeoutAndWaitsForTheAnalyticsKitOnlySoLong(
         float timeout, float sdkLimit, float? sdkReady, double expected, bool warned)
     {
         double after = HandOverAfterLoad(timeout, sdkLimit, sdkReady);
@@ -78,7 +78,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void The_games_own_start_hears_the_analytics_kit_and_does_not_wait_out_the_limit()
+    public void TheGamesOwnStartHearsTheAnalyticsKitAndDoesNotWaitOutTheLimit()
     {
         _game.Dispose();
         using var rig = new ShellRig().BootAndSettle();
@@ -90,7 +90,7 @@ public sealed class SplashTests : IDisposable
     }
 
     [Fact]
-    public void The_tick_comes_once_a_second_in_game_time_from_one_second_in()
+    public void TheTickComesOnceASecondInGameTimeFromOneSecondIn()
     {
         var tick = Enabled(new GameEvent());
         var machine = Enabled(new TimeMachine { TickEvent = tick });

@@ -52,7 +52,7 @@ public sealed class AutoPlayPolicyTests : IDisposable
     [InlineData("row", "ABCDAA", 5, new[] { 0, 1, 2 }, 4)]
     // nothing pairs: the tile that frees the two beneath it goes first
     [InlineData("bridge", "AABCDE", 7, new int[0], 5)]
-    public void The_bot_completes_what_the_tray_holds_keeps_it_from_filling_and_uncovers_tiles(
+    public void TheBotCompletesWhatTheTrayHoldsKeepsItFromFillingAndUncoversTiles(
         string layout, string faces, int trayLimit, int[] sent, int expected)
     {
         var chosen = Choose(layout, faces, trayLimit, sent);
@@ -61,7 +61,7 @@ public sealed class AutoPlayPolicyTests : IDisposable
     }
 
     [Fact]
-    public void A_full_tray_gives_no_tap()
+    public void AFullTrayGivesNoTap()
     {
         Assert.Null(Choose("row", "ABCDEF", 3, 0, 1, 2));
     }

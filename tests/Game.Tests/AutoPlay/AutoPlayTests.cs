@@ -11,7 +11,7 @@ public sealed class AutoPlayTests
     [InlineData(4)]
     [InlineData(7)]
     [InlineData(12)]
-    public void The_bot_wins_the_level_the_game_boots_into_and_stops_there(int level)
+    public void TheBotWinsTheLevelTheGameBootsIntoAndStopsThere(int level)
     {
         using var game = new BootedGame(level);
 
@@ -29,7 +29,7 @@ public sealed class AutoPlayMarathonTests
     private const int Levels = 50;
 
     [Fact]
-    public void Fifty_levels_in_a_row_keep_every_tile_coin_and_power_up_accounted_for_on_every_frame()
+    public void FiftyLevelsInARowKeepEveryTileCoinAndPowerUpAccountedForOnEveryFrame()
     {
         using var game = new BootedGame(continueThroughScreens: true);
         var level = game.Level;

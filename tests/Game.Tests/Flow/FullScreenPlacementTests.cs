@@ -116,7 +116,7 @@ public sealed class FullScreenPlacementTests : IDisposable
     [InlineData(UICloseReasons.StartDailyChallenge, FullScreenPlacementSource.MainMenu, "StartDailyChallenge")]
     [InlineData(UICloseReasons.ResumeAny, FullScreenPlacementSource.PiggyBankClose, "ResumeAny")]
     [InlineData(UICloseReasons.Revive, FullScreenPlacementSource.LevelFailClose, "ResumeAny")]
-    public void With_nothing_to_show_the_flow_continues_at_once_by_reason_and_flow_point(
+    public void WithNothingToShowTheFlowContinuesAtOnceByReasonAndFlowPoint(
         UICloseReasons reason, FullScreenPlacementSource source, string expected)
     {
         _interstitial.TemperInterstitialTime(false);
@@ -130,7 +130,7 @@ public sealed class FullScreenPlacementTests : IDisposable
     [InlineData(FullScreenPlacement.ShowAd.None, "screen", "GotoGame", 0)]
     [InlineData(FullScreenPlacement.ShowAd.Before, "ad screen", "GotoGame", 1)]
     [InlineData(FullScreenPlacement.ShowAd.After, "screen", "ad GotoGame", 1)]
-    public void The_interstitial_goes_before_or_after_the_screen_and_the_flow_waits_for_both(
+    public void TheInterstitialGoesBeforeOrAfterTheScreenAndTheFlowWaitsForBoth(
         FullScreenPlacement.ShowAd ad, string untilClosed, string afterClosed, int attempts)
     {
         _state.AppRatingPlacement = Placement("Rating", ad);
@@ -145,7 +145,7 @@ public sealed class FullScreenPlacementTests : IDisposable
     }
 
     [Fact]
-    public void Promotions_come_first_at_a_due_interstitial_in_turn_then_every_third_attempt()
+    public void PromotionsComeFirstAtADueInterstitialInTurnThenEveryThirdAttempt()
     {
         _state.AppRatingPlacement = Placement("Rating", frequency: 1);
         _state.RemoveAdsPlacement = Placement("RemoveAds", frequency: 1);
@@ -186,7 +186,7 @@ public sealed class FullScreenPlacementTests : IDisposable
     [InlineData(0, true, new[] { false, false, false })]
     [InlineData(2, true, new[] { true, true, false })]
     [InlineData(-1, false, new[] { false, false, false })]
-    public void A_placement_is_valid_at_its_flow_points_as_often_per_run_as_its_frequency_allows(
+    public void APlacementIsValidAtItsFlowPointsAsOftenPerRunAsItsFrequencyAllows(
         int frequency, bool allowedHere, bool[] validity)
     {
         var placement = Placement("Offer", frequency: frequency,
@@ -204,7 +204,7 @@ public sealed class FullScreenPlacementTests : IDisposable
     }
 
     [Fact]
-    public void A_once_in_a_lifetime_placement_ignores_the_frequency_and_stays_shown_across_runs()
+    public void AOnceInALifetimePlacementIgnoresTheFrequencyAndStaysShownAcrossRuns()
     {
         DBBool Flag() => Enabled(new DBBool { Key = "rating_shown" });
         var placement = Placement("Rating", frequency: 0);
@@ -228,7 +228,7 @@ public sealed class FullScreenPlacementTests : IDisposable
     [Theory]
     [InlineData(true, "inter_level_complete", false)]
     [InlineData(false, "LevelCompleteClose", true)]
-    public void The_interstitial_is_named_after_the_flow_point_and_a_missing_name_falls_back_to_the_flow_point_itself(
+    public void TheInterstitialIsNamedAfterTheFlowPointAndAMissingNameFallsBackToTheFlowPointItself(
         bool named, string expected, bool warned)
     {
         if (named) _state.InterSourcePlacementsDictionary[FullScreenPlacementSource.LevelCompleteClose] = "inter_level_complete";
@@ -242,7 +242,7 @@ public sealed class FullScreenPlacementTests : IDisposable
     }
 
     [Fact]
-    public void The_extra_slot_offer_comes_on_every_other_retry_of_the_same_level_until_the_slot_is_bought()
+    public void TheExtraSlotOfferComesOnEveryOtherRetryOfTheSameLevelUntilTheSlotIsBought()
     {
         _interstitial.TemperInterstitialTime(false);
         var bought = Enabled(new Bool());
@@ -277,7 +277,7 @@ public sealed class FullScreenPlacementTests : IDisposable
     }
 
     [Fact]
-    public void The_games_placement_check_names_every_flow_point_and_offers_remove_ads_once_per_run_while_not_owned()
+    public void TheGamesPlacementCheckNamesEveryFlowPointAndOffersRemoveAdsOncePerRunWhileNotOwned()
     {
         var assets = AssetCatalogue.Current;
         var state = assets.FullScreenPlacementState;

@@ -50,7 +50,7 @@ public sealed class GamePlacementFlowTests : IDisposable
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void The_rating_prompt_after_level_5_hands_the_flow_on_and_never_comes_again(bool rate, int storePagesOpened)
+    public void TheRatingPromptAfterLevel5HandsTheFlowOnAndNeverComesAgain(bool rate, int storePagesOpened)
     {
         _assets.GameLevel.SetValue(6);
         var prompt = Shown<RateUsView>(5, Source.LevelCompleteClose, UICloseReasons.Game);
@@ -71,7 +71,7 @@ public sealed class GamePlacementFlowTests : IDisposable
     [Theory]
     [InlineData(true, "StartDailyChallenge")]
     [InlineData(false, "GotoGame")]
-    public void The_challenge_promotion_starts_todays_challenge_or_lets_the_next_level_come(bool tryNow, string next)
+    public void TheChallengePromotionStartsTodaysChallengeOrLetsTheNextLevelCome(bool tryNow, string next)
     {
         _assets.GameLevel.SetValue(41);
         _assets.DailyChallengeFSPLastShownDate.SetValue(_game.Clock.Now.Day);

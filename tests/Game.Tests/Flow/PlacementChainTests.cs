@@ -100,7 +100,7 @@ public sealed class PlacementChainTests : IDisposable
     [InlineData(10, Source.LevelCompleteClose, UICloseReasons.Game, "offer", true, "offer", "challengeSlot promotion slot removeAds piggy offer")]
     [InlineData(10, Source.LevelCompleteClose, UICloseReasons.Game, "offer", false, "none", "challengeSlot promotion slot")]
     [InlineData(10, Source.MainMenu, UICloseReasons.Home, "", true, "ad", "challengeSlot promotion slot removeAds piggy offer")]
-    public void The_check_asks_its_placements_in_order_and_stops_at_the_first_that_may_show(
+    public void TheCheckAsksItsPlacementsInOrderAndStopsAtTheFirstThatMayShow(
         int level, Source source, UICloseReasons reason, string valid, bool adDue, string chosen, string asked)
     {
         Script(valid);
@@ -111,7 +111,7 @@ public sealed class PlacementChainTests : IDisposable
     }
 
     [Fact]
-    public void Every_attempted_interstitial_counts_and_only_every_third_due_point_offers_a_promotion()
+    public void EveryAttemptedInterstitialCountsAndOnlyEveryThirdDuePointOffersAPromotion()
     {
         Script("removeAds");
         var chosen = new List<string>();
@@ -172,7 +172,7 @@ public sealed class PlacementChainTests : IDisposable
     [InlineData(45, false)]
     [InlineData(61, false)]
     [InlineData(64, false)]
-    public void The_promotion_follows_levels_30_40_50_60_and_every_fifth_after(int completed, bool offered)
+    public void ThePromotionFollowsLevels30405060AndEveryFifthAfter(int completed, bool offered)
     {
         var (placement, level, _, _) = Promotion();
         level.SetValue(completed + 1);
@@ -182,7 +182,7 @@ public sealed class PlacementChainTests : IDisposable
     }
 
     [Fact]
-    public void The_promotion_skips_the_first_check_of_each_day_and_any_day_a_challenge_was_started()
+    public void ThePromotionSkipsTheFirstCheckOfEachDayAndAnyDayAChallengeWasStarted()
     {
         var (placement, level, lastStarted, lastChecked) = Promotion();
         level.SetValue(41);
@@ -207,7 +207,7 @@ public sealed class PlacementChainTests : IDisposable
     }
 
     [Fact]
-    public void A_promotion_placement_that_does_not_show_the_promotion_is_never_offered()
+    public void APromotionPlacementThatDoesNotShowThePromotionIsNeverOffered()
     {
         var (placement, level, _, _) = Promotion();
         level.SetValue(41);
@@ -229,7 +229,7 @@ public sealed class PlacementChainTests : IDisposable
     [InlineData("running", 1, "0 0 0 0 0")]
     [InlineData("expired", 1, "- - - - -")]
     [InlineData("expired", 2, "1 1 1 1 1")]
-    public void The_offers_take_turns_and_the_limited_offer_only_while_it_runs(string limited, int screens, string shown)
+    public void TheOffersTakeTurnsAndTheLimitedOfferOnlyWhileItRuns(string limited, int screens, string shown)
     {
         var end = Enabled(new LimitedOfferTimeInt { Key = "offer_end" });
         var bought = Enabled(new DBBool { Key = "offer_bought" });
@@ -265,7 +265,7 @@ public sealed class PlacementChainTests : IDisposable
     [InlineData(3600, 3600)]
     [InlineData(-5, -5)]
     [InlineData(0, 0)]
-    public void The_limited_offer_clock_has_no_time_until_it_is_started(int? endFromNow, int? left)
+    public void TheLimitedOfferClockHasNoTimeUntilItIsStarted(int? endFromNow, int? left)
     {
         var end = Enabled(new LimitedOfferTimeInt { Key = "offer_end" });
         if (endFromNow is { } offset) end.SetValue(Utilities.ConvertDateToEpoch(_game.Clock.Now) + offset);
@@ -283,7 +283,7 @@ public sealed class PlacementChainTests : IDisposable
     [Theory]
     [InlineData(true, "Piggy Refill Refill")]
     [InlineData(false, "Refill Refill Refill")]
-    public void After_the_refill_popup_a_full_piggy_bank_is_offered_once_per_run_then_the_refill_offer(bool full, string shown)
+    public void AfterTheRefillPopupAFullPiggyBankIsOfferedOncePerRunThenTheRefillOffer(bool full, string shown)
     {
         var refill = Enabled(new RefillPowerupFullScreenPlacement
         {
@@ -310,7 +310,7 @@ public sealed class PlacementChainTests : IDisposable
     [InlineData(true, false, false, false)]
     [InlineData(false, true, false, false)]
     [InlineData(false, false, true, false)]
-    public void The_challenge_extra_slot_is_offered_while_the_slot_is_locked_and_the_time_has_not_run_out(
+    public void TheChallengeExtraSlotIsOfferedWhileTheSlotIsLockedAndTheTimeHasNotRunOut(
         bool unlockedByVideo, bool bought, bool timeOver, bool offered)
     {
         var placement = Enabled(new ExtraSlotDailyChallengeFullScreenPlacement
@@ -328,7 +328,7 @@ public sealed class PlacementChainTests : IDisposable
     [Theory]
     [InlineData(true, "True False False")]
     [InlineData(false, "False False False")]
-    public void Only_the_first_extra_slot_offer_of_a_run_takes_its_premium_form(bool premiumUser, string premium)
+    public void OnlyTheFirstExtraSlotOfferOfARunTakesItsPremiumForm(bool premiumUser, string premium)
     {
         var screen = new ExtraSlotState { Name = "ExtraSlot" };
         var normal = Enabled(new ExtraSlotFullScreenPlacement

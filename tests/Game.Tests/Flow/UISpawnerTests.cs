@@ -87,7 +87,7 @@ public sealed class UISpawnerTests : IDisposable
     [InlineData("ShowEventRewardView", "EventRewardView", null, true)]
     [InlineData("ShowEventIAPView", "EventIAPView", UICloseReasons.Game, false)]
     [InlineData("ShowGameRestartView", "GameRestartView", null, false)]
-    public void Every_request_opens_its_screen_with_its_default_close_reason_and_camera(
+    public void EveryRequestOpensItsScreenWithItsDefaultCloseReasonAndCamera(
         string request, string screen, UICloseReasons? reason, bool withCamera)
     {
         Request(request);
@@ -105,7 +105,7 @@ public sealed class UISpawnerTests : IDisposable
     }
 
     [Fact]
-    public void Chest_requests_fill_the_shared_chest_request()
+    public void ChestRequestsFillTheSharedChestRequest()
     {
         _assets.ShowStandaloneStarChest.Raise(new StarChestSpawnData { IsRVChest = false, Type = ChestRewardType.Gold, CoinPlacement = "Chest_LevelComplete" });
         var chest = _assets.StarChestSpawnData;
@@ -116,7 +116,7 @@ public sealed class UISpawnerTests : IDisposable
     }
 
     [Fact]
-    public void The_store_opens_over_the_current_state_or_in_place_of_it_as_each_request_says()
+    public void TheStoreOpensOverTheCurrentStateOrInPlaceOfItAsEachRequestSays()
     {
         Request("StoreOver");
         Frame();
@@ -133,7 +133,7 @@ public sealed class UISpawnerTests : IDisposable
     }
 
     [Fact]
-    public void Settings_hand_over_whether_to_hide_the_advanced_options()
+    public void SettingsHandOverWhetherToHideTheAdvancedOptions()
     {
         var settings = (SettingsState)_assets.ScreenState(SpawnerTemplates.Settings);
         _assets.BoolEvent("ShowSettings").Raise(true);
@@ -143,7 +143,7 @@ public sealed class UISpawnerTests : IDisposable
     }
 
     [Fact]
-    public void The_level_complete_screen_follows_the_tile_unlock_panel()
+    public void TheLevelCompleteScreenFollowsTheTileUnlockPanel()
     {
         _spawner.ShowTileUnlockView();
         Frame();
@@ -155,7 +155,7 @@ public sealed class UISpawnerTests : IDisposable
     }
 
     [Fact]
-    public void A_request_while_another_is_pending_is_dropped_but_a_toast_still_shows()
+    public void ARequestWhileAnotherIsPendingIsDroppedButAToastStillShows()
     {
         _spawner.ShowLevelFailView();
         _spawner.ShowLevelCompleteView();
@@ -167,7 +167,7 @@ public sealed class UISpawnerTests : IDisposable
     }
 
     [Fact]
-    public void A_disabled_spawner_no_longer_hears_its_channels()
+    public void ADisabledSpawnerNoLongerHearsItsChannels()
     {
         _spawner.Enabled = false;
         Request("ShowSpinWheel");

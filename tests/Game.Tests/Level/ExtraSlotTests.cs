@@ -36,7 +36,7 @@ public sealed class ExtraSlotTests
     [InlineData(false, false, 7, true)]
     [InlineData(true, false, 8, false)]
     [InlineData(false, true, 8, false)]
-    public void A_level_starts_with_the_eighth_slot_when_a_grant_waits_or_it_was_bought(bool seen, bool bought, int slots, bool buttonVisible)
+    public void ALevelStartsWithTheEighthSlotWhenAGrantWaitsOrItWasBought(bool seen, bool bought, int slots, bool buttonVisible)
     {
         var slot = Make(level: 12, seen, bought);
         slot.UpdateExtraSlotState();
@@ -56,7 +56,7 @@ public sealed class ExtraSlotTests
     [InlineData(10, true, "video extra_slot", 7)]
     [InlineData(15, true, "video extra_slot", 7)]
     [InlineData(15, false, "toast Unlocks At Level 10", 7)]
-    public void The_slot_button_opens_free_at_the_unlock_level_by_video_later_and_explains_itself_before(
+    public void TheSlotButtonOpensFreeAtTheUnlockLevelByVideoLaterAndExplainsItselfBefore(
         int level, bool freeTaken, string outcome, int slots)
     {
         var slot = Make(level, freeTaken: freeTaken);
@@ -75,7 +75,7 @@ public sealed class ExtraSlotTests
     [Theory]
     [InlineData(true, 8)]
     [InlineData(false, 7)]
-    public void Only_a_watched_video_opens_the_slot(bool rewarded, int slots)
+    public void OnlyAWatchedVideoOpensTheSlot(bool rewarded, int slots)
     {
         var slot = Make(level: 15, freeTaken: true);
         slot.UpdateExtraSlotState();

@@ -105,7 +105,7 @@ public sealed class PowerUpTests : IDisposable
     [Theory]
     [InlineData(2, 100, 1, 100)]
     [InlineData(0, 100, 0, 100 - Cost)]
-    public void The_magnet_pulls_a_triple_once_paid_from_the_count_else_from_coins(int owned, int coins, int ownedAfter, int coinsAfter)
+    public void TheMagnetPullsATripleOncePaidFromTheCountElseFromCoins(int owned, int coins, int ownedAfter, int coinsAfter)
     {
         Start("row", 0, 1, 0, 1, 0, 1);
         var magnet = Make<Magnet>(owned, coins);
@@ -127,7 +127,7 @@ public sealed class PowerUpTests : IDisposable
     [Theory]
     [InlineData("011001", new[] { 3, 4 }, 2)]
     [InlineData("011021", new[] { 5 }, 1)]
-    public void The_magnet_completes_the_first_tray_face_it_can_in_slot_order(string faces, int[] pulled, int total)
+    public void TheMagnetCompletesTheFirstTrayFaceItCanInSlotOrder(string faces, int[] pulled, int total)
     {
         Start("row", faces.Select(c => c - '0').ToArray());
         foreach (var tile in _kit.Tiles.Take(3).ToList()) _kit.TapAt(BoardKit.WorldOf(tile));
@@ -141,7 +141,7 @@ public sealed class PowerUpTests : IDisposable
     }
 
     [Fact]
-    public void The_magnet_completes_the_tray_face_first_with_free_tiles_before_covered_ones()
+    public void TheMagnetCompletesTheTrayFaceFirstWithFreeTilesBeforeCoveredOnes()
     {
         // Board order: two covered bridge feet of face 0, the free bridge tile of face 0; the row has no room.
         Start("bridge", 0, 0, 0);
@@ -154,7 +154,7 @@ public sealed class PowerUpTests : IDisposable
     }
 
     [Fact]
-    public void Undo_refuses_a_tile_still_flying_unpaid_and_sends_a_landed_one_back_paid_once()
+    public void UndoRefusesATileStillFlyingUnpaidAndSendsALandedOneBackPaidOnce()
     {
         Start("row", 0, 1, 2, 3, 0, 1);
         var undo = Make<Undo>(1, 100);
@@ -184,7 +184,7 @@ public sealed class PowerUpTests : IDisposable
     [InlineData(nameof(Magnet), "001122", 0, Cost - 1, null, 1, 1)]
     [InlineData(nameof(Shuffle), "001122", 0, Cost - 1, null, 1, 2)]
     [InlineData(nameof(Undo), "012345", 0, Cost - 1, null, 1, 0)]
-    public void A_power_up_that_cannot_act_or_cannot_be_paid_for_takes_nothing(
+    public void APowerUpThatCannotActOrCannotBePaidForTakesNothing(
         string kind, string faces, int owned, int coins, string? toast, int refills, int refillRow)
     {
         Start("row", faces.Select(c => c - '0').ToArray());
@@ -209,7 +209,7 @@ public sealed class PowerUpTests : IDisposable
     }
 
     [Fact]
-    public void The_shuffle_re_deals_faces_once_keeps_event_tiles_and_brings_every_tile_home()
+    public void TheShuffleReDealsFacesOnceKeepsEventTilesAndBringsEveryTileHome()
     {
         Start("row", 0, 1, 2, 0, 1, 2);
         var eventTile = _kit.Tiles[5];
@@ -234,7 +234,7 @@ public sealed class PowerUpTests : IDisposable
     }
 
     [Fact]
-    public void Power_ups_are_refused_unpaid_while_the_level_does_not_allow_them()
+    public void PowerUpsAreRefusedUnpaidWhileTheLevelDoesNotAllowThem()
     {
         Start("row", 0, 1, 0, 1, 0, 1);
         var level = new LevelState { CanUsePowerUps = false };
@@ -255,7 +255,7 @@ public sealed class PowerUpTests : IDisposable
     [InlineData(2, true, "2", "", true)]
     [InlineData(2, false, "", "30", false)]
     [InlineData(0, true, "", "30", false)]
-    public void The_button_shows_the_count_only_once_the_tutorial_is_seen_and_some_are_owned(
+    public void TheButtonShowsTheCountOnlyOnceTheTutorialIsSeenAndSomeAreOwned(
         int owned, bool seen, string count, string price, bool countShown)
     {
         Start("row", 0, 1, 0, 1, 0, 1);

@@ -50,7 +50,7 @@ public sealed class TileFlowTests : IDisposable
     private TileTray Tray => _kit.Assets.TileTray;
 
     [Fact]
-    public void Tapped_tiles_fly_land_and_merge_and_a_left_state_cannot_send_its_tile_again()
+    public void TappedTilesFlyLandAndMergeAndALeftStateCannotSendItsTileAgain()
     {
         Start();
         var tiles = _kit.Tiles.Take(3).ToArray();
@@ -79,7 +79,7 @@ public sealed class TileFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_tile_lands_in_its_slot_even_when_the_tray_moved_during_the_flight()
+    public void ATileLandsInItsSlotEvenWhenTheTrayMovedDuringTheFlight()
     {
         Start();
         Tray.TrayStartPosition = new Vector3(-2.5f, 0f, -5f);
@@ -101,7 +101,7 @@ public sealed class TileFlowTests : IDisposable
     // with two free slots the pair goes and a single tap meanwhile is refused; with one the toast shows and the single tap goes
     [InlineData(3, true)]
     [InlineData(2, false)]
-    public void A_joined_pair_holds_its_two_slots_while_it_springs_apart(int limit, bool pairGoes)
+    public void AJoinedPairHoldsItsTwoSlotsWhileItSpringsApart(int limit, bool pairGoes)
     {
         Start(() =>
         {
@@ -128,7 +128,7 @@ public sealed class TileFlowTests : IDisposable
     [Theory]
     [InlineData("row")]
     [InlineData("column")]
-    public void A_joined_pair_shows_one_knot_each_on_their_shared_edge_and_breaks_it_when_tapped(string layout)
+    public void AJoinedPairShowsOneKnotEachOnTheirSharedEdgeAndBreaksItWhenTapped(string layout)
     {
         Start(() => Join(_kit.Tiles[0], _kit.Tiles[1]), layout);
         var pair = new[] { _kit.Tiles[0], _kit.Tiles[1] };
@@ -160,7 +160,7 @@ public sealed class TileFlowTests : IDisposable
     }
 
     [Fact]
-    public void An_unjoined_tile_shows_no_knot()
+    public void AnUnjoinedTileShowsNoKnot()
     {
         Start();
         var knots = _kit.Tiles[0].TileRef.ConnectedTile;
@@ -181,7 +181,7 @@ public sealed class TileFlowTests : IDisposable
     [InlineData(false, false, 0)]
     [InlineData(true, true, 1)]
     [InlineData(false, true, 0)]
-    public void A_tap_buzzes_only_with_vibration_on_and_not_when_a_single_tile_is_refused(bool vibration, bool joined, int expected)
+    public void ATapBuzzesOnlyWithVibrationOnAndNotWhenASingleTileIsRefused(bool vibration, bool joined, int expected)
     {
         Start(joined ? () => Join(_kit.Tiles[0], _kit.Tiles[1]) : null);
         var haptics = new CountingHaptics();
@@ -200,7 +200,7 @@ public sealed class TileFlowTests : IDisposable
     }
 
     [Fact]
-    public void A_tapped_piggy_tile_sends_its_coins_once()
+    public void ATappedPiggyTileSendsItsCoinsOnce()
     {
         Start();
         var credits = new List<int>();
@@ -216,7 +216,7 @@ public sealed class TileFlowTests : IDisposable
     }
 
     [Fact]
-    public void Undo_brings_a_landed_tile_home_while_a_flying_one_ignores_it_and_the_magnet_pulls_board_tiles_only()
+    public void UndoBringsALandedTileHomeWhileAFlyingOneIgnoresItAndTheMagnetPullsBoardTilesOnly()
     {
         Start();
         var (landed, flying, pulled) = (_kit.Tiles[0], _kit.Tiles[1], _kit.Tiles[2]);
@@ -245,7 +245,7 @@ public sealed class TileFlowTests : IDisposable
     [InlineData(TileInfo.TileMacroState.Hidden, typeof(TileBlockedHidden), typeof(TileNormal))]
     [InlineData(TileInfo.TileMacroState.Coin, typeof(TileBlockedCoin), typeof(TileNormal))]
     [InlineData(TileInfo.TileMacroState.Jigsaw, typeof(TileBlockedJigsaw), typeof(TileNormalJigsaw))]
-    public void A_covered_tile_of_each_kind_turns_free_when_its_cover_leaves(TileInfo.TileMacroState kind, Type covered, Type free)
+    public void ACoveredTileOfEachKindTurnsFreeWhenItsCoverLeaves(TileInfo.TileMacroState kind, Type covered, Type free)
     {
         Start(() => _kit.Tiles[0].MacroState = kind, "bridge");
         var (tile, cover) = (_kit.Tiles[0], _kit.Tiles[^1]);

@@ -14,7 +14,7 @@ public sealed class TileStateMachineTests
     }
 
     [Fact]
-    public void Only_the_current_state_can_change_the_tile_and_never_to_itself()
+    public void OnlyTheCurrentStateCanChangeTheTileAndNeverToItself()
     {
         using var game = new TestGame();
         var go = new GameObject("Tile");

@@ -84,7 +84,7 @@ public sealed class TrayTests
     [InlineData("A B C", "B", "A B B C", 2, "C>3")]
     [InlineData("A B C D", "A", "A A B C D", 1, "B>2 C>3 D>4")]
     [InlineData("A B A C", "A", "A A A B C", 2, "B>3 C>4")]
-    public void An_incoming_tile_goes_after_the_last_of_its_face(string tray, string incoming, string expected, int slot, string moves)
+    public void AnIncomingTileGoesAfterTheLastOfItsFace(string tray, string incoming, string expected, int slot, string moves)
     {
         var fixture = new Fixture();
         fixture.Send(tray);
@@ -103,7 +103,7 @@ public sealed class TrayTests
     [InlineData("B B B B", "B* B* B* B")]
     [InlineData("C B A B B A A", "C B* B* B* A* A* A*")]
     [InlineData("A B C A B C", "A A B B C C")]
-    public void The_first_three_alike_that_have_landed_merge(string arrivals, string expected)
+    public void TheFirstThreeAlikeThatHaveLandedMerge(string arrivals, string expected)
     {
         var fixture = new Fixture();
         fixture.Send(arrivals);
@@ -117,7 +117,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void A_merge_raises_its_events_in_order_pays_only_the_third_bonus_and_leaves_when_its_motion_ends()
+    public void AMergeRaisesItsEventsInOrderPaysOnlyTheThirdBonusAndLeavesWhenItsMotionEnds()
     {
         var fixture = new Fixture();
         fixture.Send("A B B C");
@@ -147,7 +147,7 @@ public sealed class TrayTests
     [InlineData(8, "A B C D E F G", 0)]
     [InlineData(8, "A B C D E F G H", 1)]
     [InlineData(7, "A B C D E F", 0)]
-    public void A_full_tray_is_reported_only_when_every_tile_has_landed_and_nothing_merges(int limit, string arrivals, int reports)
+    public void AFullTrayIsReportedOnlyWhenEveryTileHasLandedAndNothingMerges(int limit, string arrivals, int reports)
     {
         var fixture = new Fixture(limit);
         fixture.Send(arrivals);
@@ -158,7 +158,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void The_last_landing_decides_a_tray_that_filled_while_tiles_flew()
+    public void TheLastLandingDecidesATrayThatFilledWhileTilesFlew()
     {
         var fixture = new Fixture();
         fixture.Send("A B C D E F~ G~");
@@ -173,7 +173,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void Tiles_bound_for_the_tray_hold_their_slots_until_they_arrive()
+    public void TilesBoundForTheTrayHoldTheirSlotsUntilTheyArrive()
     {
         var fixture = new Fixture();
         fixture.Send("A B C D E");
@@ -195,7 +195,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void A_tray_with_a_tile_still_springing_towards_it_is_not_lost_yet()
+    public void ATrayWithATileStillSpringingTowardsItIsNotLostYet()
     {
         var fixture = new Fixture(limit: 8);
         fixture.Send("A B C D E F G");
@@ -206,7 +206,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void A_slot_is_where_the_first_slot_is_now_not_where_it_was_when_the_flight_began()
+    public void ASlotIsWhereTheFirstSlotIsNowNotWhereItWasWhenTheFlightBegan()
     {
         var fixture = new Fixture();
         float firstSlotY = -5f;
@@ -226,7 +226,7 @@ public sealed class TrayTests
     [InlineData("A B A", "A")]
     [InlineData("A A B A", null)]
     [InlineData("", null)]
-    public void The_undo_candidate_is_the_last_tile_sent_unless_it_makes_three(string arrivals, string? expected)
+    public void TheUndoCandidateIsTheLastTileSentUnlessItMakesThree(string arrivals, string? expected)
     {
         var fixture = new Fixture();
         fixture.Send(arrivals);
@@ -234,7 +234,7 @@ public sealed class TrayTests
     }
 
     [Fact]
-    public void Removing_a_tile_slides_the_later_ones_and_revive_undoes_from_the_last_slot()
+    public void RemovingATileSlidesTheLaterOnesAndReviveUndoesFromTheLastSlot()
     {
         var fixture = new Fixture();
         fixture.Send("A B B C");

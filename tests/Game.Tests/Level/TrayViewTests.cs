@@ -30,7 +30,7 @@ public sealed class TrayViewTests : IDisposable
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void The_container_slides_between_its_two_heights_and_snaps_to_the_end_when_stopped(bool show)
+    public void TheContainerSlidesBetweenItsTwoHeightsAndSnapsToTheEndWhenStopped(bool show)
     {
         var view = Create();
         var (from, to) = show ? (view.OffScreenY, view.OnScreenY) : (view.OnScreenY, view.OffScreenY);
@@ -59,7 +59,7 @@ public sealed class TrayViewTests : IDisposable
     [InlineData(false, false, 7)]
     [InlineData(true, false, 8)]
     [InlineData(false, true, 8)]
-    public void The_view_writes_the_slot_count_the_tray_plays_with_and_shows_as_many_wells(bool grantWaiting, bool bought, int slots)
+    public void TheViewWritesTheSlotCountTheTrayPlaysWithAndShowsAsManyWells(bool grantWaiting, bool bought, int slots)
     {
         _kit.Assets.HasSeenExtraSlotRv.SetValue(grantWaiting);
         _kit.Assets.PremiumSlot.SetValue(bought);
@@ -76,7 +76,7 @@ public sealed class TrayViewTests : IDisposable
     }
 
     [Fact]
-    public void A_rewarded_video_opens_the_eighth_well_for_the_level_and_a_refused_one_changes_nothing()
+    public void ARewardedVideoOpensTheEighthWellForTheLevelAndARefusedOneChangesNothing()
     {
         var view = Create();
         Assert.Equal(7, Tray.TrayLimit.Value);
@@ -97,7 +97,7 @@ public sealed class TrayViewTests : IDisposable
     }
 
     [Fact]
-    public void Tray_slots_sit_on_the_wells_and_their_height_is_taken_again_only_at_the_end_of_a_show()
+    public void TraySlotsSitOnTheWellsAndTheirHeightIsTakenAgainOnlyAtTheEndOfAShow()
     {
         var view = Create();
         Tray.Show();

@@ -33,7 +33,7 @@ public sealed class CoinSpawnTests : IDisposable
     // a tapped tile's coin hops for 0.2 s, then flies distance / Speed; a merge coin grows for 0.3 s, then flies distance / 6
     [InlineData(false, 2.2f)]
     [InlineData(true, 1.3f)]
-    public void A_coin_is_credited_once_when_it_reaches_the_counter(bool merge, float flight)
+    public void ACoinIsCreditedOnceWhenItReachesTheCounter(bool merge, float flight)
     {
         _piggyPosition.Handler += () => new Vector3(6, 0, 0);
         var coin = Create(merge, 7);
@@ -52,7 +52,7 @@ public sealed class CoinSpawnTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_coin_with_no_counter_or_switched_off_in_flight_is_still_credited_once(bool hasCounter)
+    public void ACoinWithNoCounterOrSwitchedOffInFlightIsStillCreditedOnce(bool hasCounter)
     {
         if (hasCounter) _piggyPosition.Handler += () => new Vector3(6, 0, 0);
         var coin = Create(merge: true, 5);
@@ -65,7 +65,7 @@ public sealed class CoinSpawnTests : IDisposable
     }
 
     [Fact]
-    public void Coins_made_together_are_both_built_and_then_reused_first_in_first_out()
+    public void CoinsMadeTogetherAreBothBuiltAndThenReusedFirstInFirstOut()
     {
         _piggyPosition.Handler += () => new Vector3(3, 0, 0);
         var first = Create(merge: false, 1);

@@ -20,7 +20,7 @@ public sealed class GameHudTests
     // the first level is played without power-ups: no footer
     [InlineData(1, false)]
     [InlineData(3, true)]
-    public void The_booted_level_shows_its_title_coins_and_on_later_levels_the_three_power_ups_with_count_or_price(int level, bool footer)
+    public void TheBootedLevelShowsItsTitleCoinsAndOnLaterLevelsTheThreePowerUpsWithCountOrPrice(int level, bool footer)
     {
         using var game = new BootedGame(level, withBot: false);
         game.Assets.UndoPowerUp.SetValue(2);
@@ -51,7 +51,7 @@ public sealed class GameHudTests
     }
 
     [Fact]
-    public void The_level_backdrop_draws_behind_every_sorting_layer_so_screens_over_the_level_show()
+    public void TheLevelBackdropDrawsBehindEverySortingLayerSoScreensOverTheLevelShow()
     {
         var backdrop = new LevelBackdrop().GetSortKey(0);
         Assert.All(Brix.Engine.Rendering.SortingLayers.All, layer =>
@@ -59,7 +59,7 @@ public sealed class GameHudTests
     }
 
     [Fact]
-    public void A_tap_on_the_settings_button_opens_the_settings_over_the_level()
+    public void ATapOnTheSettingsButtonOpensTheSettingsOverTheLevel()
     {
         using var game = new BootedGame(3, withBot: false);
         Assert.True(game.RunUntilInPlay());
@@ -77,7 +77,7 @@ public sealed class GameHudTests
     [InlineData(540, 960)]
     [InlineData(1200, 700)]
     [InlineData(480, 1040)]
-    public void The_header_the_footer_and_the_tray_with_its_extra_slot_button_fit_the_window_without_overlapping(int width, int height)
+    public void TheHeaderTheFooterAndTheTrayWithItsExtraSlotButtonFitTheWindowWithoutOverlapping(int width, int height)
     {
         using var game = new BootedGame(3, withBot: false, window: (width, height));
         Assert.True(game.RunUntilInPlay());
@@ -105,7 +105,7 @@ public sealed class GameHudTests
     }
 
     [Fact]
-    public void The_bars_slide_out_and_back_and_a_slide_cut_short_lands_where_it_was_going()
+    public void TheBarsSlideOutAndBackAndASlideCutShortLandsWhereItWasGoing()
     {
         using var game = new BootedGame(3, withBot: false);
         Assert.True(game.RunUntilInPlay());
@@ -129,7 +129,7 @@ public sealed class GameHudTests
     }
 
     [Fact]
-    public void The_star_meter_eases_up_to_the_fill_shows_earned_stars_and_then_follows_the_drain()
+    public void TheStarMeterEasesUpToTheFillShowsEarnedStarsAndThenFollowsTheDrain()
     {
         using var game = new BootedGame(3, withBot: false);
         Assert.True(game.RunUntilInPlay());

@@ -9,7 +9,7 @@ public sealed class TileLayerSoundsTests
     // seconds after the start -> sounds played by then: the slide-in's at once, then one per layer as it lands
     [InlineData(true, "0.1:1 0.5:2 0.7:3 3:4")]
     [InlineData(false, "0.1:0 3:0")]
-    public void The_board_sounds_when_its_layers_start_to_slide_in_and_as_each_lands(bool layerByLayer, string timeline)
+    public void TheBoardSoundsWhenItsLayersStartToSlideInAndAsEachLands(bool layerByLayer, string timeline)
     {
         using var kit = new BoardKit();
         (float W, float H, (float X, float Y)[] Cells) single = (1, 1, [(0f, 0f)]);

@@ -13,7 +13,7 @@ public sealed class TileSoundsTests
     [InlineData("4.5 4", "0 1 0")]
     [InlineData("5", "0 0")]
     [InlineData("1 1 1 2", "0 1 2 3 0")]
-    public void Quick_merges_climb_the_ladder_and_a_gap_as_long_as_the_window_restarts_it(string gaps, string steps)
+    public void QuickMergesClimbTheLadderAndAGapAsLongAsTheWindowRestartsIt(string gaps, string steps)
     {
         using var game = new TestGame();
         var sounds = AssetCatalogue.Current.TileSounds;

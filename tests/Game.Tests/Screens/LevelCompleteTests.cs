@@ -43,7 +43,7 @@ public sealed class LevelCompleteTests : IDisposable
     [InlineData(6, "6 7 8 9 10", "T - - - -", -393f, 142f)]
     [InlineData(7, "6 7 8 9 10", "T T - - -", -251f, 142f)]
     [InlineData(10, "6 7 8 9 10", "T T T T T", 175f, 182f)]
-    public void The_zone_card_shows_the_zone_just_played_and_the_token_steps_on(
+    public void TheZoneCardShowsTheZoneJustPlayedAndTheTokenStepsOn(
         int won, string numbers, string ticks, float start, float step)
     {
         var view = Open(won, stars: 1, seconds: 0.2f);
@@ -60,7 +60,7 @@ public sealed class LevelCompleteTests : IDisposable
     [InlineData(0)]
     [InlineData(2)]
     [InlineData(3)]
-    public void The_stars_earned_land_one_by_one_and_then_the_level_panel_is_in(int stars)
+    public void TheStarsEarnedLandOneByOneAndThenTheLevelPanelIsIn(int stars)
     {
         var view = Open(won: 7, stars, seconds: 0.4f);
         var reveal = view.StarProgress!;
@@ -78,7 +78,7 @@ public sealed class LevelCompleteTests : IDisposable
     }
 
     [Fact]
-    public void Until_the_jigsaw_is_open_the_screen_offers_one_centred_Continue_that_goes_to_the_next_level()
+    public void UntilTheJigsawIsOpenTheScreenOffersOneCentredContinueThatGoesToTheNextLevel()
     {
         var view = Open(won: 3, stars: 3);
 
@@ -95,7 +95,7 @@ public sealed class LevelCompleteTests : IDisposable
     }
 
     [Fact]
-    public void A_star_chest_over_the_screen_hides_the_zone_until_the_screen_comes_back()
+    public void AStarChestOverTheScreenHidesTheZoneUntilTheScreenComesBack()
     {
         var view = Open(won: 4, stars: 2);
 

@@ -44,7 +44,7 @@ public sealed class LevelFailTests : IDisposable
     [InlineData(90, 59, 1)]
     [InlineData(90, 60, 2)]
     [InlineData(0, 0, 2)]
-    public void The_encouragement_follows_how_many_merges_the_player_made_room_for(int total, int collected, int index)
+    public void TheEncouragementFollowsHowManyMergesThePlayerMadeRoomFor(int total, int collected, int index)
     {
         Assert.Equal(index, LevelFailMessage.MessageIndex(total, collected, little: 1, moderate: 2));
     }
@@ -53,13 +53,13 @@ public sealed class LevelFailTests : IDisposable
     [InlineData(45, 90, 50f, true)]
     [InlineData(44, 90, 50f, false)]
     [InlineData(0, 0, 50f, false)]
-    public void The_free_revive_is_offered_from_a_share_of_the_tiles(int collected, int total, float from, bool offered)
+    public void TheFreeReviveIsOfferedFromAShareOfTheTiles(int collected, int total, float from, bool offered)
     {
         Assert.Equal(offered, ExtraLife.Offered(collected, total, from));
     }
 
     [Fact]
-    public void Without_the_offer_Home_and_Retry_close_the_screen_towards_the_menu_or_the_level()
+    public void WithoutTheOfferHomeAndRetryCloseTheScreenTowardsTheMenuOrTheLevel()
     {
         var view = Open(collected: 20);
 
@@ -73,7 +73,7 @@ public sealed class LevelFailTests : IDisposable
     }
 
     [Fact]
-    public void The_offer_runs_out_on_its_own_and_gives_Home_and_Retry_back_once()
+    public void TheOfferRunsOutOnItsOwnAndGivesHomeAndRetryBackOnce()
     {
         var view = Open(collected: 60);
         var offer = Offer(view);
@@ -94,7 +94,7 @@ public sealed class LevelFailTests : IDisposable
     [Theory]
     [InlineData(true, "Revive")]
     [InlineData(false, "")]
-    public void Only_a_video_watched_to_its_reward_revives_the_level(bool rewarded, string closed)
+    public void OnlyAVideoWatchedToItsRewardRevivesTheLevel(bool rewarded, string closed)
     {
         var view = Open(collected: 60);
         _game.Host.RunFor(1f);
@@ -108,7 +108,7 @@ public sealed class LevelFailTests : IDisposable
     [InlineData(10, false, "Continue<size=35><color=#A56302>\nHARD LEVEL</color></size>")]
     [InlineData(11, false, "Continue")]
     [InlineData(10, true, "Level 10")]
-    public void A_continue_label_warns_of_a_hard_level(int level, bool showNumber, string text)
+    public void AContinueLabelWarnsOfAHardLevel(int level, bool showNumber, string text)
     {
         Assert.Equal(text, ContinueButton.Text(level, showNumber));
     }

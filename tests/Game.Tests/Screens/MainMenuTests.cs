@@ -47,7 +47,7 @@ public sealed class MainMenuTests : IDisposable
     [InlineData(10, false, "Level 10\n<#985B00><size=36>Hard Level")]
     [InlineData(1, true, "Level 1\n<size=36><#985B00>Resume")]
     [InlineData(10, true, "Level 10\n<size=36><#985B00>Resume")]
-    public void The_play_button_names_the_level_a_hard_level_or_the_saved_level_to_resume(int level, bool saved, string text)
+    public void ThePlayButtonNamesTheLevelAHardLevelOrTheSavedLevelToResume(int level, bool saved, string text)
     {
         _assets.GameLevel.SetValue(level);
         if (saved) _game.Store.SetString("SavedState", "{}");
@@ -58,7 +58,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Entering_the_menu_drops_the_paused_states_ends_the_challenge_flag_hides_the_banner_and_shows_the_level()
+    public void EnteringTheMenuDropsThePausedStatesEndsTheChallengeFlagHidesTheBannerAndShowsTheLevel()
     {
         var screen = new UIViewState { Name = "Screen", TemplateName = "none", PausesPreviousState = true };
         Machine.Transition(new Transition { ToState = screen });
@@ -81,7 +81,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Play_spends_a_life_and_asks_the_flow_for_the_level()
+    public void PlaySpendsALifeAndAsksTheFlowForTheLevel()
     {
         var view = EnterMenu();
         int lives = _assets.LivesCount.GetValue();
@@ -95,7 +95,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Play_without_a_life_opens_the_more_lives_screen_towards_the_level_and_stays_off_until_the_menu_shows_again()
+    public void PlayWithoutALifeOpensTheMoreLivesScreenTowardsTheLevelAndStaysOffUntilTheMenuShowsAgain()
     {
         var view = EnterMenu();
         _assets.EnergySystem.SetEnergyCount(0);
@@ -119,7 +119,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Leaving_the_menu_destroys_its_view_and_the_next_entry_opens_on_Home()
+    public void LeavingTheMenuDestroysItsViewAndTheNextEntryOpensOnHome()
     {
         var view = EnterMenu();
         _assets.MainMenuState.SelectedTab = MainMenuTabType.DailyChallenges;
@@ -134,7 +134,7 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_settings_button_of_the_menu_opens_settings_without_the_level_options()
+    public void TheSettingsButtonOfTheMenuOpensSettingsWithoutTheLevelOptions()
     {
         var view = EnterMenu();
         bool? hide = null;

@@ -40,7 +40,7 @@ public sealed class QuitAndResumeTests : IDisposable
     [InlineData(false, false, "Game", false)]
     [InlineData(true, false, "Home", false)]
     [InlineData(true, true, "Game", false)]
-    public void Quit_restarts_a_level_and_leaves_a_challenge_for_where_it_came_from(
+    public void QuitRestartsALevelAndLeavesAChallengeForWhereItCameFrom(
         bool inChallenge, bool fromPromotion, string closed, bool stillFromPromotion)
     {
         _assets.GameLevel.SetValue(12);
@@ -58,7 +58,7 @@ public sealed class QuitAndResumeTests : IDisposable
     }
 
     [Fact]
-    public void Keep_playing_goes_back_to_the_level()
+    public void KeepPlayingGoesBackToTheLevel()
     {
         var quit = Shown<QuitLevelView>(_spawner.OnShowLevelQuit);
         quit.BackButton!.OnClick.Invoke();
@@ -69,7 +69,7 @@ public sealed class QuitAndResumeTests : IDisposable
     [Theory]
     [InlineData(true, "Game")]
     [InlineData(false, "ResumeAny")]
-    public void The_resume_screen_continues_by_how_it_was_opened_and_home_clears_the_challenge_background(bool atStart, string continued)
+    public void TheResumeScreenContinuesByHowItWasOpenedAndHomeClearsTheChallengeBackground(bool atStart, string continued)
     {
         _assets.GameLevel.SetValue(15);
         var resume = Shown<ResumeGameView>(atStart ? _spawner.ShowResumeGameView : _spawner.ShowResumeGameViewOnAppResume);

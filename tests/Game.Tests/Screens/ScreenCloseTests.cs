@@ -7,7 +7,7 @@ namespace Brix.Game.Tests.Screens;
 public sealed class ScreenCloseTests
 {
     [Fact]
-    public void A_second_tap_while_a_screen_slides_out_does_not_route_the_flow_again()
+    public void ASecondTapWhileAScreenSlidesOutDoesNotRouteTheFlowAgain()
     {
         using var game = new BootedGame(1, continueThroughScreens: false);
         var machine = game.Assets.ApplicationStateMachine;

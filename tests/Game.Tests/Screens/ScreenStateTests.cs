@@ -47,7 +47,7 @@ public sealed class ScreenStateTests : IDisposable
     [InlineData("1:3", 1, 1, false, -2, "1:3")]
     [InlineData("1:2", 2, 1, true, 1, "1:2 2:1")]
     [InlineData("1:2", 5, 3, true, 3, "1:2 5:3")]
-    public void Only_a_better_result_gives_stars_and_only_by_the_difference(
+    public void OnlyABetterResultGivesStarsAndOnlyByTheDifference(
         string before, int level, int stars, bool gives, int delta, string after)
     {
         var list = Stars();
@@ -64,7 +64,7 @@ public sealed class ScreenStateTests : IDisposable
     }
 
     [Fact]
-    public void Records_are_found_by_position_so_a_level_appended_out_of_turn_answers_for_the_next_number()
+    public void RecordsAreFoundByPositionSoALevelAppendedOutOfTurnAnswersForTheNextNumber()
     {
         var list = Stars();
         list.AddLevel(1, 1);
@@ -75,7 +75,7 @@ public sealed class ScreenStateTests : IDisposable
     }
 
     [Fact]
-    public void The_best_stars_kept_when_the_level_complete_screen_is_left_are_there_in_the_next_run()
+    public void TheBestStarsKeptWhenTheLevelCompleteScreenIsLeftAreThereInTheNextRun()
     {
         var list = Stars();
         list.AddLevel(1, 3);
@@ -95,7 +95,7 @@ public sealed class ScreenStateTests : IDisposable
     [Theory]
     [InlineData("not json")]
     [InlineData("[null]")]
-    public void A_damaged_record_of_best_stars_is_logged_and_the_list_starts_empty(string saved)
+    public void ADamagedRecordOfBestStarsIsLoggedAndTheListStartsEmpty(string saved)
     {
         _game.Store.SetString(LevelsPlayedDataList.LevelStarDataKey, saved);
 
@@ -106,7 +106,7 @@ public sealed class ScreenStateTests : IDisposable
     }
 
     [Fact]
-    public void A_level_below_1_has_no_record_and_is_logged_rather_than_thrown()
+    public void ALevelBelow1HasNoRecordAndIsLoggedRatherThanThrown()
     {
         var list = Stars();
 
@@ -139,7 +139,7 @@ public sealed class ScreenStateTests : IDisposable
     [InlineData(false, "home", UICloseReasons.Home)]
     [InlineData(false, "restart", UICloseReasons.Game)]
     [InlineData(false, "skip", UICloseReasons.SkipLevel)]
-    public void Settings_close_back_to_where_they_were_opened_or_with_their_buttons_reason(
+    public void SettingsCloseBackToWhereTheyWereOpenedOrWithTheirButtonsReason(
         bool fromMenu, string button, UICloseReasons reason)
     {
         var view = OpenSettings(fromMenu);
@@ -158,7 +158,7 @@ public sealed class ScreenStateTests : IDisposable
     }
 
     [Fact]
-    public void A_settings_switch_flips_its_saved_preference_and_slides_its_knob_across()
+    public void ASettingsSwitchFlipsItsSavedPreferenceAndSlidesItsKnobAcross()
     {
         var view = OpenSettings(fromMenu: true);
         var sound = view.GameObject.GetComponentsInChildren<Toggler>().Single(t => t.toggle == AssetCatalogue.Current.SoundEnabled);
@@ -200,7 +200,7 @@ public sealed class ScreenStateTests : IDisposable
     }
 
     [Fact]
-    public void Trying_the_promotion_marks_today_as_started_and_asks_for_the_challenge()
+    public void TryingThePromotionMarksTodayAsStartedAndAsksForTheChallenge()
     {
         var (view, fromPromotion, lastStarted) = Promotion();
 
@@ -213,7 +213,7 @@ public sealed class ScreenStateTests : IDisposable
     }
 
     [Fact]
-    public void Closing_the_promotion_lets_the_flow_go_on_and_records_nothing()
+    public void ClosingThePromotionLetsTheFlowGoOnAndRecordsNothing()
     {
         var (view, fromPromotion, lastStarted) = Promotion();
 
@@ -225,7 +225,7 @@ public sealed class ScreenStateTests : IDisposable
     }
 
     [Fact]
-    public void The_games_screens_close_on_the_channels_their_listeners_hear_and_the_promotion_has_its_own_view()
+    public void TheGamesScreensCloseOnTheChannelsTheirListenersHearAndThePromotionHasItsOwnView()
     {
         var assets = AssetCatalogue.Current;
         var state = assets.DailyChallengeFullscreenState;
@@ -256,7 +256,7 @@ public sealed class ScreenStateTests : IDisposable
     [InlineData(8, 1, 600, "", true, 0f, "00:10:00")]
     [InlineData(8, 0, 0, "", false, 1f, "")]
     [InlineData(8, 0, -30, "", false, 1f, "")]
-    public void The_limited_offer_opens_its_hour_once_then_counts_it_down(
+    public void TheLimitedOfferOpensItsHourOnceThenCountsItDown(
         int level, int waiting, int? left, string opens, bool active, float alpha, string text)
     {
         var end = Enabled(new LimitedOfferTimeInt { Key = "offer_end" });
@@ -284,7 +284,7 @@ public sealed class ScreenStateTests : IDisposable
     }
 
     [Fact]
-    public void The_countdown_follows_the_tick_and_on_a_placement_names_the_end()
+    public void TheCountdownFollowsTheTickAndOnAPlacementNamesTheEnd()
     {
         var end = Enabled(new LimitedOfferTimeInt { Key = "offer_end" });
         end.SetValue(Utilities.ConvertDateToEpoch(_game.Clock.Now) + 2);

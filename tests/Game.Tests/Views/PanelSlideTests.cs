@@ -57,7 +57,7 @@ public sealed class PanelSlideTests : IDisposable
     [InlineData(1920, 1080, 1920f, 3413.3333f)]
     [InlineData(1080, 1920, 2400f, 1350f)]
     [InlineData(1080, 0, 1920f, 0f)]
-    public void The_off_screen_offset_is_the_screen_width_in_layout_units(int width, int height, float referenceHeight, float expected)
+    public void TheOffScreenOffsetIsTheScreenWidthInLayoutUnits(int width, int height, float referenceHeight, float expected)
     {
         using var game = new TestGame(window: new HeadlessWindow(width, height));
         var config = new UIConfig { DefaultScreenHeight = referenceHeight };
@@ -66,7 +66,7 @@ public sealed class PanelSlideTests : IDisposable
     }
 
     [Fact]
-    public void A_panel_waits_off_the_right_edge_slides_in_for_the_ease_in_time_and_out_to_the_left_edge()
+    public void APanelWaitsOffTheRightEdgeSlidesInForTheEaseInTimeAndOutToTheLeftEdge()
     {
         var view = Panel();
         Assert.Equal(1080f, X(view));
@@ -95,7 +95,7 @@ public sealed class PanelSlideTests : IDisposable
     }
 
     [Fact]
-    public void A_panel_never_shown_hides_without_waiting_and_is_destroyed_that_frame()
+    public void APanelNeverShownHidesWithoutWaitingAndIsDestroyedThatFrame()
     {
         var view = Panel();
 
@@ -107,7 +107,7 @@ public sealed class PanelSlideTests : IDisposable
     }
 
     [Fact]
-    public void A_second_show_during_a_slide_carries_on_from_where_the_panel_is()
+    public void ASecondShowDuringASlideCarriesOnFromWhereThePanelIs()
     {
         var view = Panel();
         _game.Host.Routines.Start(view.Show(false));

@@ -12,7 +12,7 @@ public sealed class StandInScreenTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Fact]
-    public void A_stand_in_screen_shows_its_title_and_closes_with_each_of_its_reasons()
+    public void AStandInScreenShowsItsTitleAndClosesWithEachOfItsReasons()
     {
         UICloseReasons[] reasons = [UICloseReasons.Game, UICloseReasons.Home, UICloseReasons.Revive, UICloseReasons.ShowFullScreenPlacement];
         var channel = new GameEventWithInt();

@@ -76,7 +76,7 @@ public sealed class ViewStateTests : IDisposable
     }
 
     [Fact]
-    public void A_screen_is_built_on_entry_hidden_when_paused_shown_on_resume_and_destroyed_when_left_or_cleaned_up()
+    public void AScreenIsBuiltOnEntryHiddenWhenPausedShownOnResumeAndDestroyedWhenLeftOrCleanedUp()
     {
         var camera = new Camera(() => (1080, 1920));
         var a = Screen("ScreenA");
@@ -119,7 +119,7 @@ public sealed class ViewStateTests : IDisposable
     }
 
     [Fact]
-    public void A_screen_whose_template_is_missing_or_has_no_view_logs_and_the_machine_goes_on()
+    public void AScreenWhoseTemplateIsMissingOrHasNoViewLogsAndTheMachineGoesOn()
     {
         _game.Host.Templates.Register("NoView", parent => GameObject.CreateUI("NoView", parent));
         var (machine, frame) = Run(new MainState());
@@ -151,7 +151,7 @@ public sealed class ViewStateTests : IDisposable
 
     [Theory]
     [MemberData(nameof(CloseCases))]
-    public void Closing_raises_the_close_channel_with_the_reason(UICloseReasons[] opened, UICloseReasons? explicitReason, bool hasChannel, int? raised)
+    public void ClosingRaisesTheCloseChannelWithTheReason(UICloseReasons[] opened, UICloseReasons? explicitReason, bool hasChannel, int? raised)
     {
         var channel = new GameEventWithInt();
         var heard = new List<int>();
@@ -172,7 +172,7 @@ public sealed class ViewStateTests : IDisposable
     }
 
     [Fact]
-    public void The_close_reasons_and_placement_sources_keep_their_values()
+    public void TheCloseReasonsAndPlacementSourcesKeepTheirValues()
     {
         Assert.Equal(
             "Home=0 Game=1 SkipLevel=2 Revive=3 ResumeGame=4 ResumeHome=5 FullScreenPlacement=6 ResumeAny=7 " +

@@ -18,7 +18,7 @@ public sealed class BoardFallTests
     [InlineData(11, 1, 0.626f)]
     [InlineData(30, 2, 0.626f)]
     [InlineData(100, 6, 0.626f)]
-    public void The_fall_waits_between_batches_and_ends_with_the_tile_started_last(int tiles, int waits, float lastFallAtLeast)
+    public void TheFallWaitsBetweenBatchesAndEndsWithTheTileStartedLast(int tiles, int waits, float lastFallAtLeast)
     {
         using var game = new TestGame();
         var assets = AssetCatalogue.Current;

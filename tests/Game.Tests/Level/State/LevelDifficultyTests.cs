@@ -12,7 +12,7 @@ public sealed class LevelDifficultyTests
     [InlineData(-2, 1, LevelRig.Board, 1, LevelRig.Board)]
     [InlineData(2, 9, LevelRig.Board, 10, LevelRig.Board)]
     [InlineData(1, 5, "-1", 6, LevelLayout.DefaultLayout)]
-    public void The_difficulty_is_the_row_plus_the_offset_within_one_to_ten_and_the_layout_the_row_names(
+    public void TheDifficultyIsTheRowPlusTheOffsetWithinOneToTenAndTheLayoutTheRowNames(
         int offset, int rowDifficulty, string layoutId, int expectedDifficulty, string expectedLayout)
     {
         using var rig = new LevelRig();
@@ -30,7 +30,7 @@ public sealed class LevelDifficultyTests
     }
 
     [Fact]
-    public void Without_a_design_row_the_level_keeps_the_last_difficulty_on_the_default_layout()
+    public void WithoutADesignRowTheLevelKeepsTheLastDifficultyOnTheDefaultLayout()
     {
         using var rig = new LevelRig();
         rig.Layouts.Add(LevelLayout.DefaultLayout, LayoutJson.Of((6, 1, LayoutJson.Row(6))));

@@ -46,7 +46,7 @@ public sealed class LevelFaultTests
 
     [Theory]
     [MemberData(nameof(UnusableRecords))]
-    public void An_unusable_record_is_consumed_and_the_level_is_dealt_afresh(string name, string record, bool damaged)
+    public void AnUnusableRecordIsConsumedAndTheLevelIsDealtAfresh(string name, string record, bool damaged)
     {
         using var rig = new LevelRig();
         rig.Game.Store.SetString(StorageKeys.SavedState, record);
@@ -79,7 +79,7 @@ public sealed class LevelFaultTests
 
     [Theory]
     [MemberData(nameof(RefusedLayouts))]
-    public void A_refused_layout_gives_a_level_on_the_default_one(string layout, string? json)
+    public void ARefusedLayoutGivesALevelOnTheDefaultOne(string layout, string? json)
     {
         using var rig = new LevelRig();
         if (json is not null) rig.Layouts.Add(layout, json);

@@ -18,7 +18,7 @@ public sealed class LevelPlayTests
     private static readonly int[] SevenApart = [.. Enumerable.Range(0, 21).Select(i => i % 7)];
 
     [Fact]
-    public void Emptying_the_board_wins_the_level_once_and_counts_every_tile()
+    public void EmptyingTheBoardWinsTheLevelOnceAndCountsEveryTile()
     {
         using var rig = new LevelRig();
         rig.Enter();
@@ -43,7 +43,7 @@ public sealed class LevelPlayTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void A_full_tray_drops_the_board_then_loses_and_a_revive_brings_it_back_into_play_to_its_end(bool thenWin)
+    public void AFullTrayDropsTheBoardThenLosesAndAReviveBringsItBackIntoPlayToItsEnd(bool thenWin)
     {
         using var rig = new LevelRig();
         rig.Enter();
@@ -111,7 +111,7 @@ public sealed class LevelPlayTests
         [.. rig.Tiles.OrderBy(t => t.BoardIndex).Select(t => (t.IndexOfCollection, t.IndexInCollection, LevelRig.OnBoard(t)))];
 
     [Fact]
-    public void A_level_saved_when_the_application_is_paused_comes_back_after_a_restart_with_its_board_tray_and_counts()
+    public void ALevelSavedWhenTheApplicationIsPausedComesBackAfterARestartWithItsBoardTrayAndCounts()
     {
         string directory = Directory.CreateTempSubdirectory("brix-levelstate-").FullName;
         try
@@ -176,7 +176,7 @@ public sealed class LevelPlayTests
     [InlineData(Unsaved.LevelOne)]
     [InlineData(Unsaved.BoardFalling)]
     [InlineData(Unsaved.BoardEmpty)]
-    public void A_level_that_must_not_be_saved_erases_the_older_record_instead(Unsaved situation)
+    public void ALevelThatMustNotBeSavedErasesTheOlderRecordInstead(Unsaved situation)
     {
         using var rig = new LevelRig(level: situation == Unsaved.LevelOne ? 1 : 2);
         rig.Enter();
@@ -200,7 +200,7 @@ public sealed class LevelPlayTests
     }
 
     [Fact]
-    public void A_layout_whose_tile_count_is_not_a_multiple_of_three_is_replaced_by_the_default_one()
+    public void ALayoutWhoseTileCountIsNotAMultipleOfThreeIsReplacedByTheDefaultOne()
     {
         using var rig = new LevelRig();
         rig.Layouts.Add("seven", LayoutJson.Of((7, 1, LayoutJson.Row(7))));

@@ -44,7 +44,7 @@ public sealed class LevelPowerUpTests
     [InlineData(PowerUpType.Magnet)]
     [InlineData(PowerUpType.Shuffle)]
     [InlineData(PowerUpType.Undo)]
-    public void A_use_is_paid_once_from_the_count_even_when_tapped_twice_and_acts_on_the_board(PowerUpType type)
+    public void AUseIsPaidOnceFromTheCountEvenWhenTappedTwiceAndActsOnTheBoard(PowerUpType type)
     {
         var (rig, powerUp, watch) = Start(type, owned: 2, coins: 500);
         using var _ = rig;
@@ -89,7 +89,7 @@ public sealed class LevelPowerUpTests
     [InlineData(PowerUpType.Undo, 0)]
     [InlineData(PowerUpType.Magnet, 1)]
     [InlineData(PowerUpType.Shuffle, 2)]
-    public void With_none_owned_and_too_few_coins_the_refill_offer_opens_on_its_row_and_nothing_is_paid(PowerUpType type, int row)
+    public void WithNoneOwnedAndTooFewCoinsTheRefillOfferOpensOnItsRowAndNothingIsPaid(PowerUpType type, int row)
     {
         var (rig, powerUp, watch) = Start(type, owned: 0, coins: AssetCatalogueCost - 1);
         using var _ = rig;
@@ -114,7 +114,7 @@ public sealed class LevelPowerUpTests
     [InlineData(PowerUpType.Magnet)]
     [InlineData(PowerUpType.Shuffle)]
     [InlineData(PowerUpType.Undo)]
-    public void With_none_owned_the_price_is_paid_in_coins(PowerUpType type)
+    public void WithNoneOwnedThePriceIsPaidInCoins(PowerUpType type)
     {
         var (rig, powerUp, watch) = Start(type, owned: 0, coins: AssetCatalogueCost + 5);
         using var _ = rig;
@@ -136,7 +136,7 @@ public sealed class LevelPowerUpTests
     [InlineData(PowerUpType.Shuffle, Refusal.WhilePaused, null)]
     [InlineData(PowerUpType.Magnet, Refusal.WhileTheBoardFalls, null)]
     [InlineData(PowerUpType.Undo, Refusal.WhileTheBoardFalls, null)]
-    public void A_use_that_cannot_act_is_refused_unpaid(PowerUpType type, Refusal situation, string? toast)
+    public void AUseThatCannotActIsRefusedUnpaid(PowerUpType type, Refusal situation, string? toast)
     {
         var (rig, powerUp, watch) = Start(type, owned: 3, coins: 500);
         using var _ = rig;
@@ -171,7 +171,7 @@ public sealed class LevelPowerUpTests
     }
 
     [Fact]
-    public void A_second_power_up_started_while_the_first_acts_is_refused_unpaid()
+    public void ASecondPowerUpStartedWhileTheFirstActsIsRefusedUnpaid()
     {
         var (rig, magnet, _) = Start(PowerUpType.Magnet, owned: 1, coins: 0);
         using var __ = rig;

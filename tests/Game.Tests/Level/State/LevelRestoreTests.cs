@@ -11,7 +11,7 @@ namespace Brix.Game.Tests.Level.State;
 public sealed class LevelRestoreTests
 {
     [Fact]
-    public void The_record_that_fits_restores_without_a_word()
+    public void TheRecordThatFitsRestoresWithoutAWord()
     {
         using var rig = new LevelRig();
         rig.Game.Store.SetString(StorageKeys.SavedState, LevelFaultTests.Json(_ => { }));
@@ -25,7 +25,7 @@ public sealed class LevelRestoreTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_pause_while_the_restored_board_slides_in_keeps_the_record_with_its_tray(bool screenOpened)
+    public void APauseWhileTheRestoredBoardSlidesInKeepsTheRecordWithItsTray(bool screenOpened)
     {
         // Tile 0 lies under bridge 18, yet it holds the first slot.
         string record = LevelFaultTests.Json(s => s.TrayTileIndices = [0, 18]);
@@ -51,7 +51,7 @@ public sealed class LevelRestoreTests
     }
 
     [Fact]
-    public void A_joined_pair_comes_back_joined_and_a_joined_tile_without_its_partner_comes_back_plain_and_playable()
+    public void AJoinedPairComesBackJoinedAndAJoinedTileWithoutItsPartnerComesBackPlainAndPlayable()
     {
         const int connected = (int)TileInfo.TileMacroState.Connected;
         string record = LevelFaultTests.Json(s =>
@@ -79,7 +79,7 @@ public sealed class LevelRestoreTests
     }
 
     [Fact]
-    public void A_record_with_the_extra_slot_restores_a_tray_of_eight_slots()
+    public void ARecordWithTheExtraSlotRestoresATrayOfEightSlots()
     {
         using var rig = new LevelRig();
         rig.Game.Store.SetString(StorageKeys.SavedState, LevelFaultTests.Json(s => { s.HasExtraSlot = true; s.TrayTileIndices = [9, 10]; }));
@@ -94,7 +94,7 @@ public sealed class LevelRestoreTests
     }
 
     [Fact]
-    public void Saved_event_tiles_come_back_with_their_face_of_the_event_collection_when_no_event_runs()
+    public void SavedEventTilesComeBackWithTheirFaceOfTheEventCollectionWhenNoEventRuns()
     {
         const int eventCollection = TileCollectionHub.EventCollectionIndex;
         using var rig = new LevelRig();

@@ -36,7 +36,7 @@ public sealed class LevelSpecialTileTests
     [InlineData(Mark.UnlockedFace)]
     [InlineData(Mark.Hidden)]
     [InlineData(Mark.Joined)]
-    public void A_fresh_level_is_dealt_with_its_marks_and_a_restart_brings_them_back(Mark mark)
+    public void AFreshLevelIsDealtWithItsMarksAndARestartBringsThemBack(Mark mark)
     {
         var store = new MemoryKeyValueStore();
         (int, int, int, TileInfo.TileMacroState, int, int, int)[] dealt;

@@ -23,7 +23,7 @@ public sealed class StarMeterTests
     [InlineData(156, 4, 0f, 39, 468f)]
     // A board too small for the margin still takes one merge to fill.
     [InlineData(3, 2, 0f, 1, 8f)]
-    public void The_fill_and_the_drain_follow_the_board_size_the_level_and_its_difficulty(
+    public void TheFillAndTheDrainFollowTheBoardSizeTheLevelAndItsDifficulty(
         int tiles, int level, float difficulty, int mergesToWin, float secondsPerBar)
     {
         var meter = Meter(tiles, level, difficulty);
@@ -34,7 +34,7 @@ public sealed class StarMeterTests
     }
 
     [Fact]
-    public void Merged_tiles_earn_one_star_at_a_time_and_a_full_bar_stays_exactly_full()
+    public void MergedTilesEarnOneStarAtATimeAndAFullBarStaysExactlyFull()
     {
         var meter = Meter(36, 2, 0f);
         var starsAfter = new List<int>();
@@ -53,7 +53,7 @@ public sealed class StarMeterTests
     }
 
     [Fact]
-    public void The_bar_drains_to_nothing_between_merges_and_the_stars_stay()
+    public void TheBarDrainsToNothingBetweenMergesAndTheStarsStay()
     {
         using var game = new TestGame();
         var meter = Meter(36, 2, 0f);
