@@ -776,8 +776,11 @@ public static class ScreenTemplates
         return root;
     }
 
-    /// <summary>A row with the preference's name on the left and its switch on the right.</summary>
-    private static void Switch(RectTransform panel, string name, float top, DBBool preference)
+    /// <summary>
+    /// A row across <paramref name="panel"/>, <paramref name="top"/> below its top edge, with the preference's name
+    /// on the left and its switch on the right. Public for the desktop's widget gallery, which shows this switch.
+    /// </summary>
+    public static Toggler Switch(RectTransform panel, string name, float top, DBBool preference)
     {
         var row = Band(panel, name, top, height: 120f, inset: 90f);
         var label = Node("Label", row);
@@ -797,7 +800,7 @@ public static class ScreenTemplates
         knob.AnchoredPosition = new Vector2(KnobTravel, 0f);
         var knobImage = UISkin.SlicedImage(knob.GameObject, "panel", pixelsPerUnitMultiplier: 2.2f);
         knobImage.RaycastTarget = false;
-        track.GameObject.AddComponent(new Toggler { toggle = preference, ToggleSwitch = knob, Button = button });
+        return track.GameObject.AddComponent(new Toggler { toggle = preference, ToggleSwitch = knob, Button = button });
     }
 
     /// <summary>A band across <paramref name="parent"/> from its top edge.</summary>
