@@ -27,7 +27,10 @@ public static class DesktopGame
         if (window is null) return 1;
         using var renderer = new RaylibRenderer(window);
         using var audio = new RaylibAudio();
-        using var store = SqliteKeyValueStore.OpenIn(options.DataDirectory);
+        bool gallery = options.Level is null && options.Day is null && options.Scene == "gallery";
+        // The gallery's widgets are the game's own, bound to the game's saved values; they play on a save in
+        // memory, so tapping through the gallery never spends the player's coins or flips their settings.
+        using IKeyValueStore store = gallery ? new MemoryKeyValueStore() : SqliteKeyValueStore.OpenIn(options.DataDirectory);
         using var host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed,
@@ -40,7 +43,7 @@ public static class DesktopGame
         Application.TargetFrameRate = 60;
         host.Fonts.Load(options.FontPath);
         if (options.Level is not null || options.Day is not null) LevelScene.Build(host, options.Level, options.Day);
-        else if (options.Scene == "gallery") GalleryScene.Build(host);
+        else if (gallery) GalleryScene.Build(host);
         else if (options.Scene == "demo") DemoScene.Build(host);
         else
         {

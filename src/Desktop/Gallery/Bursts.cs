@@ -13,16 +13,24 @@ namespace Brix.Desktop.Gallery;
 /// </summary>
 internal sealed class Bursts
 {
+    // The skin's button colours, for bursts that match what was tapped.
+    public static readonly Color Green = Color.Hex("#5DC83F");
+    public static readonly Color Blue = Color.Hex("#3FA2F0");
+    public static readonly Color Orange = Color.Hex("#FF9A2B");
+    public static readonly Color Red = Color.Hex("#F0524A");
+
     private readonly Canvas _canvas;
     private readonly ParticlePool _dots;
     private readonly ParticlePool _stars;
 
-    public Bursts(Canvas canvas, GallerySkin skin)
+    public Bursts(Canvas canvas, ResourceLibrary resources)
     {
         _canvas = canvas;
         var parent = new GameObject("Bursts").Transform;
-        _dots = new ParticlePool(b => Configure(b, skin.Particle, count: 28, speed: (800f, 1700f), size: 58f, life: (0.55f, 0.95f)), parent, "Dots");
-        _stars = new ParticlePool(b => Configure(b, skin.Star, count: 8, speed: (600f, 1200f), size: 86f, life: (0.7f, 1.05f)), parent, "Stars");
+        var dot = resources.LoadSprite("ui/particle");
+        var star = resources.LoadSprite("ui/icon_star");
+        _dots = new ParticlePool(b => Configure(b, dot, count: 28, speed: (800f, 1700f), size: 58f, life: (0.55f, 0.95f)), parent, "Dots");
+        _stars = new ParticlePool(b => Configure(b, star, count: 8, speed: (600f, 1200f), size: 86f, life: (0.7f, 1.05f)), parent, "Stars");
     }
 
     /// <summary>

@@ -12,17 +12,20 @@ internal sealed class PageDots : Behaviour
     private const float Dot = 28f;
     private const float Wide = 72f;
     private const float Gap = 22f;
+    private const float Rounding = 6f;
     private static readonly Color Idle = new(1f, 1f, 1f, 0.5f);
 
     private readonly List<Image> _dots = new();
 
-    public static PageDots Create(RectTransform row, PageScrollView pages, GallerySkin skin)
+    public static PageDots Create(RectTransform row, PageScrollView pages)
     {
         var view = row.GameObject.AddComponent<PageDots>();
         for (int i = 0; i < pages.PageCount; i++)
         {
             int page = i;
-            var dot = Ui.Capsule(row, $"Dot {i}", skin, Dot, Idle);
+            // The skin's panel, scaled down until its rounded corners meet: a dot, and a pill when stretched.
+            var dot = UISkin.SlicedImage(RectLayout.Node($"Dot {i}", row).GameObject, "panel", Rounding);
+            dot.Color = Idle;
             dot.RectTransform!.At(new Vector2(0.5f), Vector2.Zero, new Vector2(Dot));
             dot.GameObject.AddComponent<Button>().OnClick.AddListener(() => pages.GoToPage(page));
             view._dots.Add(dot);

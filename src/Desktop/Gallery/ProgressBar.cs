@@ -1,4 +1,6 @@
 using System.Globalization;
+using System.Numerics;
+using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
@@ -25,6 +27,17 @@ internal sealed class ProgressBar : Behaviour
             _value = Mathf.Clamp01(value);
             Show();
         }
+    }
+
+    /// <summary>The skin's bar track and fill, <paramref name="top"/> below the top of <paramref name="parent"/>, with a star at its end.</summary>
+    public static ProgressBar Create(RectTransform parent, Label count, float top)
+    {
+        var track = RectLayout.Node("Track", parent).TopBand(top, 64f, right: 56f);
+        UISkin.SlicedImage(track.GameObject, "progress_track").RaycastTarget = false;
+        var fill = RectLayout.Node("Fill", track).Span(Vector2.Zero, new Vector2(0f, 1f));
+        UISkin.SlicedImage(fill.GameObject, "progress_fill").RaycastTarget = false;
+        GalleryParts.Picture(track, "Star", "icon_star").RectTransform!.At(new Vector2(1f, 0.5f), new Vector2(8f, 2f), new Vector2(96f));
+        return track.GameObject.AddComponent(new ProgressBar { Fill = fill, Count = count });
     }
 
     /// <summary>Fills from empty up to <paramref name="target"/>, fast at first and settling gently.</summary>
