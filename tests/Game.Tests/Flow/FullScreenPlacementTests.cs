@@ -3,7 +3,6 @@ using Brix.App.Placements;
 using Brix.Core.Assets;
 using Brix.Core.Flow;
 using Brix.Core.SavedVariables;
-using Brix.Core.StateMachine;
 using Brix.Core.Variables;
 using Brix.Core.Views;
 using Brix.Engine;
@@ -28,13 +27,7 @@ public sealed class FullScreenPlacementTests : IDisposable
 
     public FullScreenPlacementTests()
     {
-        _interstitial = Enabled(new InterstitialAd
-        {
-            SkipAds = Enabled(new Bool { DefaultValue = true }),
-            LastAdShowTime = Enabled(new Int()),
-            InterstitialInterval = Enabled(new Int { DefaultValue = AdInterval }),
-            AdPlacement = _adPlacementName,
-        });
+        _interstitial = PlacementCheck.Interstitial(AdInterval, _adPlacementName);
         _state = Enabled(new LoggedPlacementState(_log)
         {
             Name = "Placements",
@@ -43,9 +36,7 @@ public sealed class FullScreenPlacementTests : IDisposable
             DefaultPlacement = _default,
             AdPlacement = new FullScreenPlacement { Name = "Interstitial", Ad = FullScreenPlacement.ShowAd.Before },
             FullScreenPlacementEndListener = new PlacementRecorder(_log),
-        });
-        _state.Transition = new Transition { ToState = _state };
-        _state.StateMachine = _game.Run(Enabled(new FiniteStateMachine { BootState = new State() }));
+        }).RunningOn(_game);
     }
 
     public void Dispose() => _game.Dispose();

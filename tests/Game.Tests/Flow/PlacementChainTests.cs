@@ -1,7 +1,6 @@
 using Brix.App.Placements;
 using Brix.Core.Flow;
 using Brix.Core.SavedVariables;
-using Brix.Core.StateMachine;
 using Brix.Core.Variables;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
@@ -27,13 +26,7 @@ public sealed class PlacementChainTests : IDisposable
 
     public PlacementChainTests()
     {
-        _interstitial = Enabled(new InterstitialAd
-        {
-            SkipAds = Enabled(new Bool { DefaultValue = true }),
-            LastAdShowTime = Enabled(new Int()),
-            InterstitialInterval = Enabled(new Int { DefaultValue = AdInterval }),
-            AdPlacement = Enabled(new Brix.Core.Variables.String()),
-        });
+        _interstitial = PlacementCheck.Interstitial(AdInterval);
         _state = Enabled(new FullScreenPlacementState
         {
             Name = "Placements",
@@ -42,9 +35,7 @@ public sealed class PlacementChainTests : IDisposable
             DefaultPlacement = new FullScreenPlacement { Name = "none" },
             AdPlacement = new FullScreenPlacement { Name = "ad", Ad = FullScreenPlacement.ShowAd.Before },
             FullScreenPlacementEndListener = new PlacementRecorder(),
-        });
-        _state.Transition = new Transition { ToState = _state };
-        _state.StateMachine = _game.Run(Enabled(new FiniteStateMachine { BootState = new State() }));
+        }).RunningOn(_game);
     }
 
     public void Dispose() => _game.Dispose();
