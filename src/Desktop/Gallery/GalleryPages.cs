@@ -1,11 +1,11 @@
 using System.Numerics;
+using Brix.App.Screens;
+using Brix.Core.Assets;
+using Brix.Core.Sound;
 using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.UI;
-using Brix.App.Screens;
-using Brix.Core.Assets;
-using Brix.Core.Sound;
 using Brix.Level.States;
 using Brix.Services;
 using static Brix.Desktop.Gallery.GalleryParts;

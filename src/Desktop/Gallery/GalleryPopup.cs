@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Brix.Core.UIKit;
-using Brix.Engine;
-using Brix.Engine.UI;
 using Brix.Core.Assets;
+using Brix.Core.UIKit;
 using Brix.Core.Views;
+using Brix.Engine;
 using Brix.Engine.Tweening;
+using Brix.Engine.UI;
 using static Brix.Desktop.Gallery.GalleryParts;
 
 namespace Brix.Desktop.Gallery;

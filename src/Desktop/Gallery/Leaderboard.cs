@@ -2,8 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Brix.Core.UIKit;
 using Brix.Engine;
-using Brix.Engine.UI;
 using Brix.Engine.Rendering;
+using Brix.Engine.UI;
 using static Brix.Desktop.Gallery.GalleryParts;
 
 namespace Brix.Desktop.Gallery;

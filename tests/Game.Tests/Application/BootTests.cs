@@ -5,8 +5,8 @@ using Brix.Engine;
 using Brix.Engine.Storage;
 using Brix.Level.Board;
 using Brix.Level.States;
-using Brix.Services;
 using Brix.Lives;
+using Brix.Services;
 using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Game.Tests.Startup;

@@ -4,13 +4,13 @@ using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.SavedVariables;
 using Brix.Core.StateMachine;
+using Brix.Core.Time;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.States;
-using Brix.Services;
 using Brix.Lives;
-using Brix.Core.Time;
+using Brix.Services;
 using Brix.Services.Store;
 using static Brix.Game.Tests.Support.DataAssets;
 

@@ -1,5 +1,6 @@
 using Brix.App.Flow;
 using Brix.Core.SavedVariables;
+using Brix.Core.Time;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.Backend;
@@ -7,7 +8,6 @@ using Brix.Engine.Storage;
 using Brix.Level.Board;
 using Brix.Level.States;
 using Brix.Services;
-using Brix.Core.Time;
 using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Game.Tests.Startup;

@@ -1,11 +1,11 @@
 using Brix.App.Flow;
 using Brix.App.Startup;
 using Brix.Core.Flow;
+using Brix.Core.Time;
 using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Services;
-using Brix.Core.Time;
 using R = Brix.Core.Views.UICloseReasons;
 
 namespace Brix.Game.Tests.Startup;

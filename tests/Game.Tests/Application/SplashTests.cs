@@ -5,8 +5,8 @@ using Brix.Core.StateMachine;
 using Brix.Core.Time;
 using Brix.Core.Variables;
 using Brix.Engine;
-using Brix.Services;
 using Brix.Level.Meta;
+using Brix.Services;
 using static Brix.Game.Tests.Support.DataAssets;
 
 namespace Brix.Game.Tests.Startup;

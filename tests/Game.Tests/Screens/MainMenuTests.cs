@@ -4,10 +4,10 @@ using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Level.Board;
+using Brix.Lives;
 using Brix.MainMenu;
 using Brix.Services;
 using Brix.Settings;
-using Brix.Lives;
 
 namespace Brix.Game.Tests.Screens;
 

@@ -2,8 +2,8 @@ using Brix.App.Placements;
 using Brix.Core.StateMachine;
 using Brix.Core.Variables;
 using Brix.Services.Ads;
-using static Brix.Game.Tests.Support.DataAssets;
 using String = Brix.Core.Variables.String;
+using static Brix.Game.Tests.Support.DataAssets;
 
 namespace Brix.Game.Tests.Support;
 
