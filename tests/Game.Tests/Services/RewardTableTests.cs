@@ -40,7 +40,7 @@ public sealed class RewardTableTests : IDisposable
 
     [Theory]
     [MemberData(nameof(EveryKind))]
-    public void Each_kind_credits_its_own_balance_once_and_asks_for_one_cloud_save(
+    public void EachKindCreditsItsOwnBalanceOnceAndAsksForOneCloudSave(
         string kindName, int amount, int coins, int magnets, int undos, int shuffles, bool removeAds, bool premiumSlot)
     {
         var handler = _assets.RewardHandler;
@@ -58,7 +58,7 @@ public sealed class RewardTableTests : IDisposable
     }
 
     [Fact]
-    public void The_table_holds_each_kind_of_the_catalogue_once_and_the_cases_above_cover_them_all()
+    public void TheTableHoldsEachKindOfTheCatalogueOnceAndTheCasesAboveCoverThemAll()
     {
         IAPRewardType[] catalogue =
         [
@@ -73,7 +73,7 @@ public sealed class RewardTableTests : IDisposable
     }
 
     [Fact]
-    public void A_kind_the_table_lacks_is_logged_and_credits_nothing()
+    public void AKindTheTableLacksIsLoggedAndCreditsNothing()
     {
         var before = Balances();
         // Same name as a known kind: kinds are told apart by identity, never by name.
@@ -86,7 +86,7 @@ public sealed class RewardTableTests : IDisposable
     }
 
     [Fact]
-    public void A_kind_is_listed_once()
+    public void AKindIsListedOnce()
     {
         var kind = new IAPRewardType("Gems");
         var table = new RewardTable().Add(kind, _ => { });

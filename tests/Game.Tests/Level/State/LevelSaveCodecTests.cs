@@ -20,7 +20,7 @@ public sealed class LevelSaveCodecTests
             t.PiggyCoinOnCollect, t.PiggyCoinOnMerge, t.ConnectedTileBoardIndex, t.ConnectedType))];
 
     [Fact]
-    public void A_format_one_record_reads_whole_and_is_written_back_byte_for_byte()
+    public void AFormatOneRecordReadsWholeAndIsWrittenBackByteForByte()
     {
         using var game = new TestGame();
 
@@ -44,7 +44,7 @@ public sealed class LevelSaveCodecTests
     }
 
     [Fact]
-    public void A_format_one_record_restores_its_board_and_a_later_save_writes_the_same_board()
+    public void AFormatOneRecordRestoresItsBoardAndALaterSaveWritesTheSameBoard()
     {
         using var rig = new LevelRig(level: 3);
         rig.Game.Store.SetString(StorageKeys.SavedState, FormatOneRecord);
@@ -82,7 +82,7 @@ public sealed class LevelSaveCodecTests
 
     [Theory]
     [MemberData(nameof(UnreadableRecords))]
-    public void An_unreadable_record_is_no_saved_level_is_kept_aside_and_leaves_every_other_value_as_it_was(string name, string record)
+    public void AnUnreadableRecordIsNoSavedLevelIsKeptAsideAndLeavesEveryOtherValueAsItWas(string name, string record)
     {
         using var game = new TestGame();
         game.Store.SetInt(StorageKeys.Coins, 250);
@@ -102,7 +102,7 @@ public sealed class LevelSaveCodecTests
     }
 
     [Fact]
-    public void A_record_that_names_format_one_reads_like_one_that_names_none()
+    public void ARecordThatNamesFormatOneReadsLikeOneThatNamesNone()
     {
         using var game = new TestGame();
 
