@@ -29,7 +29,11 @@ public static class StandInScreens
     /// with its reason, the first one drawn as the main action. False when the name is already taken.
     /// </summary>
     public static bool Register(string templateName, string title, IReadOnlyList<UICloseReasons> closeReasons, UIViewState screen) =>
-        TemplateRegistry.Register(templateName, (assets, parent) => Build(assets, parent, templateName, title, closeReasons, screen));
+        Register(templateName, title, closeReasons, () => screen);
+
+    /// <summary>As above, with the screen's state asked for only when the stand-in is first built.</summary>
+    public static bool Register(string templateName, string title, IReadOnlyList<UICloseReasons> closeReasons, Func<UIViewState> screen) =>
+        TemplateRegistry.Register(templateName, (assets, parent) => Build(assets, parent, templateName, title, closeReasons, screen()));
 
     private static GameObject Build(
         AssetCatalogue assets, Transform? parent, string templateName, string title, IReadOnlyList<UICloseReasons> closeReasons, UIViewState screen)

@@ -1,0 +1,72 @@
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.StateMachine;
+using Brix.Core.Views;
+using Brix.Engine;
+using Brix.Engine.UI;
+using R = Brix.Core.Views.UICloseReasons;
+
+namespace Brix.Game.Tests.Views;
+
+public sealed class ScreenRegistryTests : IDisposable
+{
+    private readonly TestGame _game = new();
+    private readonly AssetCatalogue _assets = AssetCatalogue.Current;
+
+    public void Dispose() => _game.Dispose();
+
+    private sealed class ProbeState : UIViewState;
+
+    private static ScreenDefinition Screen(string name, TemplateBuilder? view = null) => new(name)
+    {
+        View = view,
+        Title = "Probe",
+        CloseReasons = [R.Game, R.Home],
+        MakeState = _ => new ProbeState(),
+        CloseChannel = assets => assets.Get(name + "Closed", () => new GameEventWithInt()),
+    };
+
+    [Fact]
+    public void A_screen_is_made_once_from_its_registration_and_closes_on_its_own_channel()
+    {
+        var screen = Screen("ProbeView");
+        _assets.Screens.Register(screen);
+
+        var state = _assets.ScreenState<ProbeState>(screen);
+
+        Assert.Same(state, _assets.Screens.State(screen));
+        Assert.Equal(("ProbeView", "ProbeView", true), (state.Name, state.TemplateName, state.PausesPreviousState));
+        Assert.Same(_assets.Screens.CloseChannel(screen), state.EventWithCloseReason);
+        var transition = Assert.IsType<UIViewTransition>(_assets.Screens.Transition(screen));
+        Assert.Same(state, transition.ToState);
+        Assert.Same(screen, _assets.Screens.Find("ProbeView"));
+        Assert.True(_assets.Screens.IsRegistered(screen));
+        // Another screen of the same name is not the registered one.
+        Assert.False(_assets.Screens.IsRegistered(Screen("ProbeView")));
+    }
+
+    [Fact]
+    public void A_screen_without_a_view_gets_a_stand_in_and_its_state_only_when_the_stand_in_is_built()
+    {
+        var screen = Screen("ComingView");
+        _assets.Screens.Register(screen);
+        Assert.DoesNotContain(_assets.Assets, asset => asset.Name == "ComingView");
+
+        var root = UIPanelFactory.CreatePanel("ComingView", null)!;
+
+        Assert.Contains(_assets.Assets, asset => asset.Name == "ComingView");
+        Assert.Contains(root.GetComponentsInChildren<Label>(), label => label.Text == "Probe");
+    }
+
+    [Fact]
+    public void A_screen_with_a_view_registers_the_view_and_a_stand_in_never_takes_a_name_already_registered()
+    {
+        _assets.Screens.Register(Screen("RealView", (assets, parent) => new GameObject("Real", parent)));
+        _game.Host.Templates.Register("TakenView", parent => new GameObject("Taken", parent));
+        _assets.Screens.Register(Screen("TakenView"));
+
+        Assert.Equal("Real", _game.Host.Templates.Instantiate("RealView")!.Name);
+        Assert.Equal("Taken", _game.Host.Templates.Instantiate("TakenView")!.Name);
+        Assert.Empty(_game.Errors);
+    }
+}
