@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brix.Settings;
 using Brix.App.Screens;
 using Brix.Core.Assets;
 using Brix.Core.Sound;
@@ -141,9 +142,9 @@ internal sealed class GalleryPages
     /// <summary>The settings screen's switches, on the gallery's save in memory.</summary>
     private static void SwitchesCard(RectTransform body, AssetCatalogue assets)
     {
-        ScreenTemplates.Switch(body, "Sound", 96f, assets.SoundEnabled);
-        ScreenTemplates.Switch(body, "Music", 226f, assets.MusicEnabled);
-        ScreenTemplates.Switch(body, "Vibration", 356f, assets.VibrationEnabled);
+        SettingsTemplates.Switch(body, "Sound", 96f, assets.SoundEnabled);
+        SettingsTemplates.Switch(body, "Music", 226f, assets.MusicEnabled);
+        SettingsTemplates.Switch(body, "Vibration", 356f, assets.VibrationEnabled);
     }
 
     private static (ProgressBar Bar, Countdown Countdown) ProgressCard(RectTransform body, AssetCatalogue assets, Bursts bursts)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brix.Settings;
 using Brix.App.Flow;
 using Brix.Core.Assets;
 using Brix.Core.UIKit;
@@ -70,7 +71,7 @@ internal static class GalleryScene
         Tip(column, assets);
 
         // The HUD's settings button turns to the card of the settings' own switches.
-        assets.BoolEvent(nameof(UISpawner.ShowSettings)).Handler += _ => pages.ShowSwitches();
+        assets.ShowSettings.Handler += _ => pages.ShowSwitches();
     }
 
     /// <summary>

@@ -1,7 +1,7 @@
-using Brix.App.Flow;
 using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Engine;
+using Brix.MainMenu;
 
 namespace Brix.Desktop.Menu;
 
@@ -24,7 +24,7 @@ public static class MenuScene
             var state = machine.CurrentState;
             if (state is null or SplashState || machine.CurrentTransition is not null) return;
             if (state is not MainMenu.MainMenuState)
-                AssetCatalogue.Current.Event(nameof(ApplicationFlowController.GotoMainMenu)).Invoke();
+                AssetCatalogue.Current.GotoMainMenu.Invoke();
             GameObject.Destroy(GameObject);
         }
     }

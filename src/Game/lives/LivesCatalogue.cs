@@ -1,4 +1,5 @@
 using Brix.Core.Assets;
+using Brix.Core.Events;
 using Brix.Core.SavedVariables;
 using Brix.Core.Time;
 using Brix.Core.Variables;
@@ -16,7 +17,7 @@ public sealed class LivesTuning : DataAsset
     public int InfiniteSeconds { get; init; } = 3600;
 }
 
-/// <summary>The lives and their refill clock.</summary>
+/// <summary>The lives, their refill clock and the more-lives screen.</summary>
 public static class LivesCatalogue
 {
     extension(AssetCatalogue assets)
@@ -69,5 +70,10 @@ public static class LivesCatalogue
             infinite.EnergySystem = system;
             return system;
         });
+
+        /// <summary>Asks for the more-lives screen with the reason it closes with.</summary>
+        public GameEventWithInt ShowMoreLives => assets.Get("ShowMoreLives", () => new GameEventWithInt());
+
+        public GameEventWithInt MoreLivesViewClosed => assets.Get("MoreLivesViewClosed", () => new GameEventWithInt());
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brix.Core.UIKit;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Tweening;
@@ -17,7 +18,7 @@ public class MMZoneCard : MMButtonBase
 
     public static readonly Color PlayedTick = Color.Hex("#4FAF2F");
     public static readonly Color Ink = Color.Hex("#3B2A6B");
-    public static readonly Color Hard = Color.Hex("#E8453C");
+    public static readonly Color Hard = ScreenCards.HardLevel;
     public static readonly Color Covered = new(0.62f, 0.6f, 0.66f);
 
     public Int? CurrentLevel { get; set; }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brix.App.Flow;
 using Brix.Core.Assets;
+using Brix.Core.Events;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.Engine;
@@ -133,7 +134,7 @@ public static class MainMenuTemplates
         settings.GameObject.AddComponent(new SettingsButton
         {
             Button = settings,
-            SettingsEvent = assets.BoolEvent(nameof(UISpawner.ShowSettings)),
+            SettingsEvent = assets.ShowSettings,
             HideAdvancedOptions = true,
         });
     }
@@ -236,8 +237,8 @@ public static class MainMenuTemplates
             CurrentLevel = assets.GameLevel,
             NormalGameState = assets.NormalGameState,
             EnergySystem = assets.EnergySystem,
-            ShowMoreLives = assets.IntEvent(nameof(UISpawner.ShowMoreLives)),
-            GotoGame = assets.Event("GotoGame"),
+            ShowMoreLives = assets.ShowMoreLives,
+            GotoGame = assets.GotoGame,
         });
         return (footer, play);
     }
@@ -272,5 +273,11 @@ public static class MainMenuCatalogue
         public MainMenuTransition MainMenuTransition => assets.Get("MainMenuTransition", () => new MainMenuTransition { ToState = assets.MainMenuState });
 
         public Prefab<MainMenuView> MainMenuViewTemplate => assets.Template<MainMenuView>(MainMenuTemplates.MainMenuView, MainMenuTemplates.Register);
+
+        /// <summary>Asks the flow for the next level, as the play button does.</summary>
+        public GameEvent GotoGame => assets.Event("GotoGame");
+
+        /// <summary>Asks the flow for the main menu.</summary>
+        public GameEvent GotoMainMenu => assets.Event("GotoMainMenu");
     }
 }

@@ -1,10 +1,13 @@
 using Brix.App.Flow;
+using Brix.App.Screens;
+using Brix.App.Startup;
 using Brix.Core.SavedVariables;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.Storage;
 using Brix.Level.Board;
 using Brix.Level.States;
+using Brix.LevelEnd;
 using Brix.Lives;
 using Brix.Services;
 using Utilities = Brix.Core.Extensions.Utilities;
@@ -101,7 +104,7 @@ public sealed class BootTests
     private static Opens Where(ShellRig rig) =>
         rig.InLevel ? Opens.Level
         : rig.InMainMenu ? Opens.MainMenu
-        : rig.Current?.Name == SpawnerTemplates.ResumeGame.TemplateName ? Opens.ResumeScreen
+        : rig.Current?.Name == LevelEndScreens.ResumeGame.TemplateName ? Opens.ResumeScreen
         : throw new Xunit.Sdk.XunitException($"the game opened in {rig.Current?.Name}");
 
     [Theory]
@@ -116,9 +119,9 @@ public sealed class BootTests
         Assert.Equal(4, rig.Assets.LivesCount.GetValue());
 
         rig.Assets.NormalGameState.DebugLevelComplete();
-        Assert.True(rig.RunUntil(() => rig.Current?.Name == SpawnerTemplates.LevelComplete.TemplateName));
+        Assert.True(rig.RunUntil(() => rig.Current?.Name == LevelEndScreens.LevelComplete.TemplateName));
         ((UIViewState)rig.Current!).CloseView(fromLevelComplete);
-        Assert.True(rig.RunUntil(() => rig.Current?.Name == SpawnerTemplates.GiftBox.TemplateName));
+        Assert.True(rig.RunUntil(() => rig.Current?.Name == ComingScreens.GiftBox.TemplateName));
         ((UIViewState)rig.Current!).CloseView(UICloseReasons.Home);
         Assert.True(rig.RunUntil(() => rig.InMainMenu));
 

@@ -10,6 +10,7 @@ using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Lives;
+using Brix.MainMenu;
 using Brix.Services;
 using Brix.Services.Store;
 using static Brix.Game.Tests.Support.DataAssets;
@@ -61,7 +62,7 @@ internal sealed class FlowRig : GameRig
         Game.Host.Routines.Start(Machine.Tick());
         Frames(1);
 
-        var spawner = Game.Host.Templates.Instantiate(SpawnerTemplates.UISpawner)!.GetComponent<UISpawner>()!;
+        var spawner = Game.Host.Templates.Instantiate(SpawnerTemplate.Name)!.GetComponent<UISpawner>()!;
         spawner.StateMachine = Machine;
         var calendar = new DailyChallengeDataList();
         foreach (var mode in challengeModes ?? []) calendar.Add(new DailyChallengeData { GameMode = mode });
@@ -70,6 +71,7 @@ internal sealed class FlowRig : GameRig
         {
             UISpawner = spawner,
             StateMachine = Machine,
+            Screens = Assets.Screens,
             FullScreenPlacementState = Placement,
             MainMenuTransition = To("MainMenu"),
             GameStateTransition = To("NormalGameState"),

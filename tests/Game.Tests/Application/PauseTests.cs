@@ -7,7 +7,9 @@ using Brix.Engine.Backend;
 using Brix.Engine.Storage;
 using Brix.Level.Board;
 using Brix.Level.States;
+using Brix.LevelEnd;
 using Brix.Services;
+using Brix.Settings;
 using Utilities = Brix.Core.Extensions.Utilities;
 
 namespace Brix.Game.Tests.Startup;
@@ -108,7 +110,7 @@ public sealed class PauseTests
 
         string where = rig.InLevel ? "level"
             : rig.InMainMenu ? "menu"
-            : rig.Current?.Name == SpawnerTemplates.ResumeGameOnAppResume.TemplateName ? "resume"
+            : rig.Current?.Name == LevelEndScreens.ResumeGameOnAppResume.TemplateName ? "resume"
             : rig.Current?.Name ?? "nothing";
         Assert.Equal(expected, where);
         if (expected == "resume")
@@ -156,7 +158,7 @@ public sealed class PauseTests
             case "rewarded": rig.Assets.RewardedAd.AdShowing = true; break;
             default:
                 rig.Flow!.UISpawner!.OnShowSettings(false);
-                Assert.True(rig.RunUntil(() => rig.Current?.Name == SpawnerTemplates.Settings.TemplateName));
+                Assert.True(rig.RunUntil(() => rig.Current?.Name == SettingsScreens.Settings.TemplateName));
                 break;
         }
         var before = rig.Current;
@@ -200,7 +202,7 @@ public sealed class PauseTests
         rig.Host.Step(ShellRig.Frame);
         rig.Clock.Advance(TimeSpan.FromSeconds(100));
         rig.Window.Raise(WindowEventKind.Restored);
-        Assert.True(rig.RunUntil(() => rig.Current?.Name == SpawnerTemplates.ResumeGameOnAppResume.TemplateName));
+        Assert.True(rig.RunUntil(() => rig.Current?.Name == LevelEndScreens.ResumeGameOnAppResume.TemplateName));
 
         ((UIViewState)rig.Current!).CloseView(UICloseReasons.Home);
 

@@ -1,11 +1,15 @@
 using Brix.App.Flow;
 using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.Events;
 using Brix.Core.Flow;
 using Brix.Core.Time;
+using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Services;
+using Brix.Store;
 using R = Brix.Core.Views.UICloseReasons;
 
 namespace Brix.Game.Tests.Startup;
@@ -13,126 +17,133 @@ namespace Brix.Game.Tests.Startup;
 /// <summary>Every screen close the flow controller routes, read off as the moves it asks for (level 7 in play or just won).</summary>
 public sealed class RoutingTests
 {
-    private static Action<int> Handler(ApplicationFlowController c, string channel) => channel switch
-    {
-        nameof(c.LevelCompleteViewClose) => c.OnLevelCompleteViewClose,
-        nameof(c.GiftBoxViewClose) => c.OnGiftBoxViewClose,
-        nameof(c.LevelFailViewClose) => c.OnLevelFailViewClose,
-        nameof(c.SettingsViewClose) => c.OnSettingsViewClose,
-        nameof(c.DailyChallengeLevelCompleteViewClose) => c.OnDailyChallengeLevelCompleteViewClose,
-        nameof(c.DailyChallengeLevelFailViewClose) => c.OnDailyChallengeLevelFailViewClose,
-        nameof(c.DailyChallengeFullscreenViewClose) => c.OnDailyChallengeFullscreenViewClose,
-        nameof(c.GetMoreLivesViewClose) => c.OnGetMoreLivesViewClose,
-        nameof(c.QuitLevelViewClose) => c.OnQuitLevelViewClose,
-        nameof(c.JigsawPanelClose) => c.OnJigsawPanelViewClose,
-        nameof(c.PiggyBankViewClose) => c.OnPiggyBankViewClose,
-        nameof(c.SpinWheelViewClose) => c.OnSpinWheelViewClose,
-        nameof(c.RefillAppViewClose) => c.OnRefillAppVIewClose,
-        nameof(c.AppRatingViewClose) => c.OnAppRatingViewClose,
-        nameof(c.DiscordViewClose) => c.OnDiscordViewClose,
-        nameof(c.RemoveAdsViewClose) => c.OnRemoveAdsViewClose,
-        nameof(c.LimitedOfferViewClose) => c.OnLimitedOfferViewClose,
-        nameof(c.ExtraSlotViewClose) => c.OnExtraSlotViewClose,
-        nameof(c.StoreViewClose) => c.OnStoreViewClose,
-        nameof(c.JigsawCollectionClose) => c.OnJigsawCollectViewClose,
-        nameof(c.StarChestViewClose) => c.OnStarChestViewClose,
-        nameof(c.EventRewardViewClose) => c.OnEventRewardViewClose,
-        nameof(c.EventIAPViewClose) => c.OnEventIAPViewClose,
-        nameof(c.EventEndViewClose) => c.OnEventEndViewClose,
-        nameof(c.EventInviteViewClose) => c.OnEventInviteViewClose,
-        nameof(c.ResumeGameViewClose) => c.OnResumeGameViewClose,
-        nameof(c.ResumeGameViewOnAppResumeViewClose) => c.OnResumeGameViewCloseOnAppResume,
-        _ => throw new ArgumentException(channel),
-    };
-
     /// <summary>A screen the placement check runs is closed towards the check; every other screen stands alone.</summary>
     private static bool InsidePlacement(R reason) => reason is R.FullScreenPlacement or R.StartDailyChallenge;
 
-    /// <summary>A row without lives routes alike with three lives left and with none: it is run both ways.</summary>
+    /// <summary>
+    /// Each row: a screen by its template, the reason it closes with, the lives left (a row without lives routes
+    /// alike with three lives left and with none: it is run both ways) and the moves asked for.
+    /// </summary>
+    public static TheoryData<string, R, int?, string> Closes { get; } = new()
+    {
+        // Won: home gives back the level-start life; on to the next level keeps it owed for that level.
+        { "LevelCompleteView", R.Home, null, "place 6 LevelCompleteClose Home, lives +1, no life owed" },
+        { "LevelCompleteView", R.Game, null, "place 6 LevelCompleteClose Game" },
+        // The gift box after a zone's last level, closed on its own: home gives the life back as the win's home does.
+        { "GiftBoxView", R.Home, null, "place 6 LevelCompleteClose Home, lives +1, no life owed" },
+        { "GiftBoxView", R.Game, null, "place 6 LevelCompleteClose Game" },
+        // Lost: home leaves the life spent; a retry takes a new one or asks for more.
+        { "LevelFailView", R.Home, null, "place 7 LevelFailClose Home, no life owed" },
+        { "LevelFailView", R.Game, 3, "place 7 LevelFailClose Game, lives -1" },
+        { "LevelFailView", R.Game, 0, "screen MoreLivesView(Game)" },
+        { "LevelFailView", R.SkipLevel, null, "screen LevelCompleteView(Home), level 8, difficulty +1, save erased" },
+        { "LevelFailView", R.Revive, null, "resume, revive, difficulty +1" },
+        { "LevelFailView", R.ResumeAny, null, "nothing" },
+        // In-level settings: home keeps the level for later and gives the life back; a restart pays first.
+        { "SettingsView", R.Home, null, "saved, place 7 InGameSettingsClose Home, lives +1, no life owed" },
+        { "SettingsView", R.Game, 3, "place 7 InGameSettingsClose Game, save erased, lives -1" },
+        { "SettingsView", R.Game, 0, "screen MoreLivesView(Game)" },
+        { "SettingsView", R.SkipLevel, null, "screen LevelCompleteView(Home), level 8, difficulty +1, save erased" },
+        { "SettingsView", R.ResumeGame, null, "place 7 InGameSettingsClose ResumeGame" },
+        { "SettingsView", R.ResumeHome, null, "resume" },
+        { "DailyChallengeLevelCompleteView", R.Home, null, "place 7 DailyChallengeLevelCompleteClose Home, lives +1, no life owed" },
+        { "DailyChallengeLevelCompleteView", R.Game, null, "place 7 DailyChallengeLevelCompleteClose Game, lives +1, no life owed" },
+        { "DailyChallengeLevelFailView", R.Revive, null, "place 7 DailyChallengeLevelFailClose ResumeAny, revive" },
+        { "DailyChallengeLevelFailView", R.Home, null, "place 7 DailyChallengeLevelFailClose Home, no life owed" },
+        { "DailyChallengeLevelFailView", R.Game, null, "nothing" },
+        { "DailyChallengeFullScreenView", R.StartDailyChallenge, null, "placement view closed StartDailyChallenge" },
+        { "DailyChallengeFullScreenView", R.FullScreenPlacement, null, "placement view closed" },
+        { "DailyChallengeFullScreenView", R.ResumeAny, null, "resume" },
+        // More lives: no life is taken here; the move it closes towards takes it.
+        { "MoreLivesView", R.Home, null, "place 7 MainMenu Home" },
+        { "MoreLivesView", R.Game, null, "place 7 LevelStart Game" },
+        { "MoreLivesView", R.ResumeAny, null, "resume" },
+        { "MoreLivesView", R.DailyChallenge, 3, "enter StackDay, lives -1" },
+        { "MoreLivesView", R.DailyChallenge, 0, "screen MoreLivesView(DailyChallenge)" },
+        // Quitting a level never gives its life back.
+        { "LevelQuitView", R.Home, null, "place 7 MainMenu Home, no life owed" },
+        { "LevelQuitView", R.Game, null, "place 7 LevelStart Game, no life owed" },
+        { "LevelQuitView", R.ResumeGame, null, "resume, no life owed" },
+        { "JigsawGalleryView", R.Home, null, "place 7 MainMenu Home" },
+        { "JigsawGalleryView", R.Game, null, "place 7 LevelStart Game" },
+        { "JigsawGalleryView", R.FullScreenPlacement, null, "placement view closed" },
+        { "JigsawGalleryView", R.ResumeAny, null, "resume" },
+        { "PiggyBankView", R.ResumeGame, null, "resume" },
+        { "PiggyBankView", R.ResumeHome, null, "resume" },
+        { "PiggyBankView", R.FullScreenPlacement, null, "placement view closed" },
+        { "PiggyBankView", R.Game, null, "nothing" },
+        { "SpinWheelView", R.ResumeGame, null, "resume" },
+        { "SpinWheelView", R.Home, null, "nothing" },
+        { "RefillInAppView", R.ShowFullScreenPlacement, null, "place 7 PowerupRefillViewClose ResumeGame" },
+        { "RefillInAppView", R.ResumeGame, null, "resume" },
+        { "RefillInAppView", R.Home, null, "nothing" },
+        { "RateUsView", R.FullScreenPlacement, null, "placement view closed" },
+        { "RateUsView", R.ResumeAny, null, "resume" },
+        { "DiscordView", R.FullScreenPlacement, null, "placement view closed" },
+        { "DiscordView", R.ResumeAny, null, "resume" },
+        { "RemoveAdsView", R.FullScreenPlacement, null, "placement view closed" },
+        { "RemoveAdsView", R.ResumeAny, null, "resume" },
+        { "LimitedTimeOfferView", R.FullScreenPlacement, null, "placement view closed" },
+        { "LimitedTimeOfferView", R.ResumeAny, null, "resume" },
+        { "ExtraSlotView", R.FullScreenPlacement, null, "placement view closed" },
+        { "ExtraSlotView", R.ResumeGame, null, "resume" },
+        { "ExtraSlotView", R.ResumeAny, null, "resume" },
+        { "StoreView", R.FullScreenPlacement, null, "placement view closed" },
+        { "StoreView", R.ResumeGame, null, "resume" },
+        { "StoreView", R.ResumeAny, null, "resume" },
+        { "JigsawCollectionView", R.Game, null, "resume" },
+        { "JigsawCollectionView", R.ResumeAny, null, "resume" },
+        { "JigsawCollectionView", R.Home, null, "resume" },
+        { "StarChestView", R.Home, null, "resume" },
+        { "StarChestView", R.ResumeAny, null, "resume" },
+        { "StarChestView", R.DailyChallenge, null, "resume" },
+        { "EventRewardView", R.ResumeAny, null, "resume" },
+        { "EventIAPView", R.Game, null, "resume" },
+        { "EventIAPView", R.ResumeAny, null, "resume" },
+        { "EventEndView", R.Home, null, "place 7 MainMenu Home" },
+        { "EventInviteView", R.Home, null, "place 7 MainMenu Home" },
+        // Both resume screens pass the level-resume check with the reason they closed with.
+        { "ResumeGameView", R.Game, null, "place 7 LevelResume Game" },
+        { "ResumeGameView", R.Home, null, "place 7 LevelResume Home" },
+        { "ResumeGameViewOnAppResume", R.ResumeAny, null, "place 7 LevelResume ResumeAny" },
+        { "ResumeGameViewOnAppResume", R.Home, null, "place 7 LevelResume Home" },
+        // The tile-unlock panel opens the level-complete screen itself, and the restart notice never closes: the flow has nothing to do.
+        { "TileUnlockView", R.ResumeAny, null, "nothing" },
+        { "GameRestartView", R.Home, null, "nothing" },
+    };
+
     [Theory]
-    // Won: home gives back the level-start life; on to the next level keeps it owed for that level.
-    [InlineData("LevelCompleteViewClose", R.Home, null, "place 6 LevelCompleteClose Home, lives +1, no life owed")]
-    [InlineData("LevelCompleteViewClose", R.Game, null, "place 6 LevelCompleteClose Game")]
-    // Lost: home leaves the life spent; a retry takes a new one or asks for more.
-    [InlineData("LevelFailViewClose", R.Home, null, "place 7 LevelFailClose Home, no life owed")]
-    [InlineData("LevelFailViewClose", R.Game, 3, "place 7 LevelFailClose Game, lives -1")]
-    [InlineData("LevelFailViewClose", R.Game, 0, "screen MoreLivesView(Game)")]
-    [InlineData("LevelFailViewClose", R.SkipLevel, null, "screen LevelCompleteView(Home), level 8, difficulty +1, save erased")]
-    [InlineData("LevelFailViewClose", R.Revive, null, "resume, revive, difficulty +1")]
-    [InlineData("LevelFailViewClose", R.ResumeAny, null, "nothing")]
-    // In-level settings: home keeps the level for later and gives the life back; a restart pays first.
-    [InlineData("SettingsViewClose", R.Home, null, "saved, place 7 InGameSettingsClose Home, lives +1, no life owed")]
-    [InlineData("SettingsViewClose", R.Game, 3, "place 7 InGameSettingsClose Game, save erased, lives -1")]
-    [InlineData("SettingsViewClose", R.Game, 0, "screen MoreLivesView(Game)")]
-    [InlineData("SettingsViewClose", R.SkipLevel, null, "screen LevelCompleteView(Home), level 8, difficulty +1, save erased")]
-    [InlineData("SettingsViewClose", R.ResumeGame, null, "place 7 InGameSettingsClose ResumeGame")]
-    [InlineData("SettingsViewClose", R.ResumeHome, null, "resume")]
-    [InlineData("DailyChallengeLevelCompleteViewClose", R.Home, null, "place 7 DailyChallengeLevelCompleteClose Home, lives +1, no life owed")]
-    [InlineData("DailyChallengeLevelCompleteViewClose", R.Game, null, "place 7 DailyChallengeLevelCompleteClose Game, lives +1, no life owed")]
-    [InlineData("DailyChallengeLevelFailViewClose", R.Revive, null, "place 7 DailyChallengeLevelFailClose ResumeAny, revive")]
-    [InlineData("DailyChallengeLevelFailViewClose", R.Home, null, "place 7 DailyChallengeLevelFailClose Home, no life owed")]
-    [InlineData("DailyChallengeLevelFailViewClose", R.Game, null, "nothing")]
-    [InlineData("DailyChallengeFullscreenViewClose", R.StartDailyChallenge, null, "placement view closed StartDailyChallenge")]
-    [InlineData("DailyChallengeFullscreenViewClose", R.FullScreenPlacement, null, "placement view closed")]
-    [InlineData("DailyChallengeFullscreenViewClose", R.ResumeAny, null, "resume")]
-    // More lives: no life is taken here; the move it closes towards takes it.
-    [InlineData("GetMoreLivesViewClose", R.Home, null, "place 7 MainMenu Home")]
-    [InlineData("GetMoreLivesViewClose", R.Game, null, "place 7 LevelStart Game")]
-    [InlineData("GetMoreLivesViewClose", R.ResumeAny, null, "resume")]
-    [InlineData("GetMoreLivesViewClose", R.DailyChallenge, 3, "enter StackDay, lives -1")]
-    [InlineData("GetMoreLivesViewClose", R.DailyChallenge, 0, "screen MoreLivesView(DailyChallenge)")]
-    // Quitting a level never gives its life back.
-    [InlineData("QuitLevelViewClose", R.Home, null, "place 7 MainMenu Home, no life owed")]
-    [InlineData("QuitLevelViewClose", R.Game, null, "place 7 LevelStart Game, no life owed")]
-    [InlineData("QuitLevelViewClose", R.ResumeGame, null, "resume, no life owed")]
-    [InlineData("JigsawPanelClose", R.Home, null, "place 7 MainMenu Home")]
-    [InlineData("JigsawPanelClose", R.Game, null, "place 7 LevelStart Game")]
-    [InlineData("JigsawPanelClose", R.FullScreenPlacement, null, "placement view closed")]
-    [InlineData("JigsawPanelClose", R.ResumeAny, null, "resume")]
-    [InlineData("PiggyBankViewClose", R.ResumeGame, null, "resume")]
-    [InlineData("PiggyBankViewClose", R.ResumeHome, null, "resume")]
-    [InlineData("PiggyBankViewClose", R.FullScreenPlacement, null, "placement view closed")]
-    [InlineData("PiggyBankViewClose", R.Game, null, "nothing")]
-    [InlineData("SpinWheelViewClose", R.ResumeGame, null, "resume")]
-    [InlineData("SpinWheelViewClose", R.Home, null, "nothing")]
-    [InlineData("RefillAppViewClose", R.ShowFullScreenPlacement, null, "place 7 PowerupRefillViewClose ResumeGame")]
-    [InlineData("RefillAppViewClose", R.ResumeGame, null, "resume")]
-    [InlineData("RefillAppViewClose", R.Home, null, "nothing")]
-    [InlineData("AppRatingViewClose", R.FullScreenPlacement, null, "placement view closed")]
-    [InlineData("AppRatingViewClose", R.ResumeAny, null, "resume")]
-    [InlineData("DiscordViewClose", R.FullScreenPlacement, null, "placement view closed")]
-    [InlineData("DiscordViewClose", R.ResumeAny, null, "resume")]
-    [InlineData("RemoveAdsViewClose", R.FullScreenPlacement, null, "placement view closed")]
-    [InlineData("RemoveAdsViewClose", R.ResumeAny, null, "resume")]
-    [InlineData("LimitedOfferViewClose", R.FullScreenPlacement, null, "placement view closed")]
-    [InlineData("LimitedOfferViewClose", R.ResumeAny, null, "resume")]
-    [InlineData("ExtraSlotViewClose", R.FullScreenPlacement, null, "placement view closed")]
-    [InlineData("ExtraSlotViewClose", R.ResumeGame, null, "resume")]
-    [InlineData("StoreViewClose", R.FullScreenPlacement, null, "placement view closed")]
-    [InlineData("StoreViewClose", R.ResumeGame, null, "resume")]
-    [InlineData("JigsawCollectionClose", R.Game, null, "resume")]
-    [InlineData("StarChestViewClose", R.Home, null, "resume")]
-    [InlineData("EventRewardViewClose", R.ResumeAny, null, "resume")]
-    [InlineData("EventIAPViewClose", R.Game, null, "resume")]
-    [InlineData("EventEndViewClose", R.Home, null, "place 7 MainMenu Home")]
-    [InlineData("EventInviteViewClose", R.Home, null, "place 7 MainMenu Home")]
-    // Both resume screens pass the level-resume check with the reason they closed with.
-    [InlineData("ResumeGameViewClose", R.Game, null, "place 7 LevelResume Game")]
-    [InlineData("ResumeGameViewClose", R.Home, null, "place 7 LevelResume Home")]
-    [InlineData("ResumeGameViewOnAppResumeViewClose", R.ResumeAny, null, "place 7 LevelResume ResumeAny")]
-    [InlineData("ResumeGameViewOnAppResumeViewClose", R.Home, null, "place 7 LevelResume Home")]
-    public void EachCloseReasonOfEachScreenIsRouted(string channel, R reason, int? lives, string expected)
+    [MemberData(nameof(Closes))]
+    public void EachCloseReasonOfEachScreenIsRouted(string screen, R reason, int? lives, string expected)
     {
         foreach (int left in lives is { } only ? [only] : new[] { 3, 0 })
         {
             using var rig = new FlowRig(lives: left, insidePlacement: InsidePlacement(reason), challengeModes: [DailyChallengeGameType.Stack]);
             rig.Assets.DailyChallengeNumber.SetValue(1);
+            var registered = rig.Assets.Screens.Find(screen);
+            Assert.NotNull(registered);
 
-            Handler(rig.Controller, channel)((int)reason);
+            // As the screen closes: on its own close channel, which the flow hears through its route.
+            rig.Assets.Screens.CloseChannel(registered).Raise((int)reason);
 
             Assert.Equal(expected, rig.Outcome());
             Assert.Empty(rig.Game.Errors);
         }
+    }
+
+    /// <summary>A screen or a way of closing it added without a row here fails until its route is written down.</summary>
+    [Fact]
+    public void EveryWayEachRegisteredScreenClosesHasARow()
+    {
+        using var rig = new FlowRig();
+        var rows = Closes.Select(row => ((string)row[0], (R)row[1])).ToHashSet();
+
+        var missing = rig.Assets.Screens.All
+            .SelectMany(screen => screen.CloseReasons.Select(reason => (screen.TemplateName, reason)))
+            .Where(close => !rows.Contains(close))
+            .Select(close => $"{close.TemplateName} {close.reason}");
+
+        Assert.Empty(missing);
     }
 
     [Fact]
@@ -192,6 +203,75 @@ public sealed class RoutingTests
         using var rig = new FlowRig(level: completed + 1);
         rig.Controller.OnLevelCompleteViewClose((int)R.Game);
         Assert.Equal(expected, rig.Outcome());
+    }
+}
+
+/// <summary>Start-up refuses a screen the flow would not hear closing and a route to a screen that is not there.</summary>
+public sealed class RouteTableTests : IDisposable
+{
+    private readonly TestGame _game = new();
+    private readonly AssetCatalogue _assets = AssetCatalogue.Current;
+
+    public void Dispose() => _game.Dispose();
+
+    private sealed class OneScreen(ScreenDefinition screen) : IFeatureModule
+    {
+        public void Register(AssetCatalogue assets, ScreenRegistry screens) => screens.Register(screen);
+    }
+
+    private static ScreenDefinition Screen(string name) =>
+        new(name) { Title = name, CloseReasons = [R.Home], CloseChannel = assets => assets.Get(name + "Closed", () => new GameEventWithInt()) };
+
+    [Fact]
+    public void TheGamesOwnFeaturesRegisterEveryScreenWithExactlyOneRoute()
+    {
+        Features.Register(_assets, Features.All);
+
+        Assert.Equal(FlowRoutes.Table.Count, _assets.Screens.All.Count);
+        Assert.All(_assets.Screens.All, screen => Assert.Single(FlowRoutes.Table, route => route.Screen == screen));
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void AScreenRegisteredWithoutACloseRouteStopsTheStartNamingIt()
+    {
+        var refused = Assert.Throws<InvalidOperationException>(() =>
+            Features.Register(_assets, [.. Features.All, new OneScreen(Screen("UnroutedView"))]));
+
+        Assert.Contains("'UnroutedView' has no close route", refused.Message);
+        Assert.Contains(_game.Errors, e => e.Contains("UnroutedView"));
+    }
+
+    [Fact]
+    public void ARouteNamingNoRegisteredScreenStopsTheStartNamingIt()
+    {
+        // A feature left out of the list: its screens' routes lead nowhere.
+        var refused = Assert.Throws<InvalidOperationException>(() =>
+            Features.Register(_assets, Features.All.Where(module => module is not StoreModule)));
+
+        foreach (var screen in new[] { "StoreView", "LimitedTimeOfferView", "RemoveAdsView" })
+            Assert.Contains($"the close route of '{screen}' names no registered screen", refused.Message);
+    }
+
+    [Fact]
+    public void AScreenRoutedTwiceIsRefusedToo()
+    {
+        Features.Register(_assets, Features.All);
+        CloseRoute[] routes = [.. FlowRoutes.Table, new(StoreScreens.Store, flow => flow.OnPlacementScreenClose)];
+
+        var refused = Assert.Throws<InvalidOperationException>(() => FlowRoutes.Check(_assets.Screens, routes));
+
+        Assert.Contains("'StoreView' has 2 close routes", refused.Message);
+    }
+
+    [Fact]
+    public void ASecondScreenUnderANameAlreadyTakenIsRefused()
+    {
+        _assets.Screens.Register(Screen("TwiceView"));
+
+        var refused = Assert.Throws<InvalidOperationException>(() => _assets.Screens.Register(Screen("TwiceView")));
+
+        Assert.Contains("'TwiceView' is registered twice", refused.Message);
     }
 }
 

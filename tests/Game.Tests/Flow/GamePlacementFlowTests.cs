@@ -1,5 +1,5 @@
 using Brix.App.Flow;
-using Brix.App.Screens;
+using Brix.App.Placements;
 using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.StateMachine;

@@ -1,11 +1,19 @@
+using Brix.Social;
 using Brix.App.Flow;
+using Brix.App.Screens;
+using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
+using Brix.Level.PowerUps;
+using Brix.LevelEnd;
 using Brix.LevelPresentation.Panels;
+using Brix.Lives;
+using Brix.Services;
 using Brix.Settings;
 using Brix.StarChest;
+using Brix.Store;
 
 namespace Brix.Game.Tests.Flow;
 
@@ -18,9 +26,12 @@ public sealed class UISpawnerTests : IDisposable
 
     public UISpawnerTests()
     {
-        SpawnerTemplates.Register();
-        _spawner = _game.Spawner();
-        _game.Run(_assets.ApplicationStateMachine, _boot);
+        GameScenes.Register();
+        _spawner = _game.Host.Templates.Instantiate(SpawnerTemplate.Name)!.GetComponent<UISpawner>()!;
+        var machine = _assets.ApplicationStateMachine;
+        machine.BootState = _boot;
+        _game.Host.Routines.Start(machine.Tick());
+        Frame();
     }
 
     public void Dispose() => _game.Dispose();
@@ -42,16 +53,28 @@ public sealed class UISpawnerTests : IDisposable
             case "ResumeGameOnAppResume": _spawner.ShowResumeGameViewOnAppResume(); break;
             case "GiftBox": _spawner.ShowGiftBoxView(UICloseReasons.Home); break;
             case "MoreLivesDirect": _spawner.ShowMoreLivesView(UICloseReasons.Game); break;
-            case "ShowMoreLives": _assets.IntEvent("ShowMoreLives").Raise((int)UICloseReasons.ResumeGame); break;
-            case "ShowSettings": _assets.BoolEvent("ShowSettings").Raise(true); break;
-            case "ShowPiggyBank": _assets.IntEvent("ShowPiggyBank").Raise((int)UICloseReasons.FullScreenPlacement); break;
-            case "ShowStarChest": _assets.IntEvent("ShowStarChest").Raise((int)UICloseReasons.ResumeHome); break;
+            case "ShowMoreLives": _assets.ShowMoreLives.Raise((int)UICloseReasons.ResumeGame); break;
+            case "ShowSettings": _assets.ShowSettings.Raise(true); break;
+            case "ShowPiggyBank": _assets.ShowPiggyBank.Raise((int)UICloseReasons.FullScreenPlacement); break;
+            case "ShowSpinWheel": _assets.ShowSpinWheel.Invoke(); break;
+            case "ShowStarChest": _assets.ShowStarChest.Raise((int)UICloseReasons.ResumeHome); break;
             case "CalendarChest": _assets.ShowStandaloneStarChest.Raise(new StarChestSpawnData { CoinPlacement = "Chest_DailyChallengeCalendarView" }); break;
             case "GalleryChest": _assets.ShowStandaloneStarChest.Raise(new StarChestSpawnData { CoinPlacement = "Chest_JigsawGallery" }); break;
-            case "StoreOver": _assets.BoolEvent("ShowStoreView").Raise(true); break;
-            case "StoreInPlace": _assets.BoolEvent("ShowStoreView").Raise(false); break;
-            case "ShowJigsawGallery": _assets.IntEvent("ShowJigsawGallery").Raise(3); break;
-            default: _assets.Event(request).Invoke(); break;
+            case "ShowRemoveAds": _assets.ShowRemoveAds.Invoke(); break;
+            case "ShowExtraSlot": _assets.ShowExtraSlot.Invoke(); break;
+            case "ShowJigsawGallery": _assets.ShowJigsawGallery.Raise(3); break;
+            case "JigsawTileTapped": _assets.JigsawTileTapped.Invoke(); break;
+            case "ShowLevelQuit": _assets.ShowLevelQuit.Invoke(); break;
+            case "ShowRefillInAppView": _assets.ShowRefillInAppView.Invoke(); break;
+            case "StoreOver": _assets.ShowStoreView.Raise(true); break;
+            case "StoreInPlace": _assets.ShowStoreView.Raise(false); break;
+            case "ShowLimitedTimeOfferView": _assets.ShowLimitedTimeOfferView.Invoke(); break;
+            case "ShowEventInvite": _assets.ShowEventInvite.Invoke(); break;
+            case "ShowEventEnd": _assets.ShowEventEnd.Invoke(); break;
+            case "ShowEventRewardView": _assets.ShowEventRewardView.Invoke(); break;
+            case "ShowEventIAPView": _assets.ShowEventIAPView.Invoke(); break;
+            case "ShowGameRestartView": _assets.ShowGameRestartView.Invoke(); break;
+            default: throw new ArgumentException(request);
         }
     }
 
@@ -111,7 +134,7 @@ public sealed class UISpawnerTests : IDisposable
         var chest = _assets.StarChestSpawnData;
         Assert.Equal((false, ChestRewardType.Gold, "Chest_LevelComplete"), (chest.IsRVChest, chest.Type, chest.CoinPlacement));
 
-        _assets.IntEvent("ShowStarChest").Raise((int)UICloseReasons.Home);
+        _assets.ShowStarChest.Raise((int)UICloseReasons.Home);
         Assert.Equal((true, ChestRewardType.Silver, "Chest_LevelComplete"), (chest.IsRVChest, chest.Type, chest.CoinPlacement));
     }
 
@@ -135,10 +158,10 @@ public sealed class UISpawnerTests : IDisposable
     [Fact]
     public void SettingsHandOverWhetherToHideTheAdvancedOptions()
     {
-        var settings = (SettingsState)_assets.ScreenState(SpawnerTemplates.Settings);
-        _assets.BoolEvent("ShowSettings").Raise(true);
+        var settings = _assets.SettingsState;
+        _assets.ShowSettings.Raise(true);
         Assert.True(settings.HideAdvanceOptions);
-        _assets.BoolEvent("ShowSettings").Raise(false);
+        _assets.ShowSettings.Raise(false);
         Assert.False(settings.HideAdvanceOptions);
     }
 
@@ -164,6 +187,31 @@ public sealed class UISpawnerTests : IDisposable
 
         Assert.Equal("LevelFailView", Machine.CurrentState!.Name);
         Assert.Single(GenericUIFloater.Pool);
+    }
+
+    [Fact]
+    public void TheSpawnerHearsEachChannelOfItsTableOnceAndOnlyWhileEnabled()
+    {
+        var requests = _spawner.Requests;
+        Assert.Equal(requests.Count, requests.Select(r => r.Channel).Distinct().Count());
+        var heard = requests.Select(r => r.SubscriberCount).ToList();
+        Assert.All(heard, count => Assert.True(count >= 1));
+
+        _spawner.Enabled = false;
+
+        Assert.Equal(heard.Select(count => count - 1), requests.Select(r => r.SubscriberCount));
+    }
+
+    [Fact]
+    public void AScreenMissingFromTheRegistryIsNotOpenedAndSaysSo()
+    {
+        _spawner.Screens = new ScreenRegistry(_assets);
+
+        _spawner.ShowLevelCompleteView();
+        Frame();
+
+        Assert.Same(_boot, Machine.CurrentState);
+        Assert.Contains(_game.Errors, e => e.Contains("'LevelCompleteView'") && e.Contains("not registered"));
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using Brix.App.Flow;
 using Brix.Core.Events;
 using Brix.Core.Inventory;
 using Brix.Core.SavedVariables;
@@ -41,7 +40,7 @@ public sealed class PowerUpTests : IDisposable
         // Two tiles under one: the bridge tile is free, the two beneath are covered.
         _kit.Layouts.Add("bridge", LayoutJson.Of((2, 1, LayoutJson.Row(2)), (2, 1, [(0.5f, 0f)])));
         Tray.CreateTray(new GameState());
-        _refill = _kit.Assets.Event(nameof(UISpawner.ShowRefillInAppView));
+        _refill = _kit.Assets.ShowRefillInAppView;
         _refill.Handler += () => _refills++;
         _kit.Assets.ShowGenericFloater.Handler += data => _toasts.Add(data.Message);
     }

@@ -1,4 +1,3 @@
-using Brix.App.Flow;
 using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.Game.Tests.AutoPlay;
@@ -7,6 +6,7 @@ using Brix.Level.PowerUps;
 using Brix.Level.States;
 using Brix.Level.Tray;
 using Brix.LevelPresentation.Hud;
+using Brix.Settings;
 
 namespace Brix.Game.Tests.LevelPresentation;
 
@@ -67,7 +67,7 @@ public sealed class GameHudTests
 
         var rect = RectTransformUtility.GetScreenRect(settings.GameObject.RectTransform!);
         game.Host.Input.InjectTap(rect.Center);
-        var screen = game.Assets.ScreenState(SpawnerTemplates.Settings);
+        var screen = game.Assets.SettingsState;
 
         Assert.True(game.RunUntil(() => ReferenceEquals(game.Assets.ApplicationStateMachine.CurrentState, screen), 5f));
         Assert.True(game.Level.Paused);

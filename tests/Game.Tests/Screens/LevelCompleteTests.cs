@@ -1,11 +1,12 @@
 using Brix.App.Flow;
-using Brix.App.Screens;
+using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Level.States;
 using Brix.LevelEnd;
+using Brix.StarChest;
 
 namespace Brix.Game.Tests.Screens;
 
@@ -17,9 +18,12 @@ public sealed class LevelCompleteTests : IDisposable
 
     public LevelCompleteTests()
     {
-        SpawnerTemplates.Register();
-        _game.Run(_assets.ApplicationStateMachine, new State { Name = "Level" });
-        _assets.ScreenState(SpawnerTemplates.LevelComplete).EventWithCloseReason!.Handler += r => _closed.Add((UICloseReasons)r);
+        GameScenes.Register();
+        var machine = _assets.ApplicationStateMachine;
+        machine.BootState = new State { Name = "Level" };
+        _game.Host.Routines.Start(machine.Tick());
+        _game.Host.Step(1f / 30f);
+        _assets.LevelCompleteViewClosed.Handler += r => _closed.Add((UICloseReasons)r);
     }
 
     public void Dispose() => _game.Dispose();
@@ -29,7 +33,7 @@ public sealed class LevelCompleteTests : IDisposable
     {
         _assets.GameLevel.SetValue(won + 1);
         _assets.StarsAttained.SetValue(stars);
-        var spawner = _game.Spawner();
+        var spawner = _game.Host.Templates.Instantiate(SpawnerTemplate.Name)!.GetComponent<UISpawner>()!;
         spawner.ShowLevelCompleteView();
         _game.Host.RunFor(seconds);
         Assert.IsType<LevelCompleteState>(_assets.ApplicationStateMachine.CurrentState);
@@ -99,7 +103,7 @@ public sealed class LevelCompleteTests : IDisposable
     {
         var view = Open(won: 4, stars: 2);
 
-        _assets.IntEvent(nameof(UISpawner.ShowStarChest)).Raise((int)UICloseReasons.ResumeGame);
+        _assets.ShowStarChest.Raise((int)UICloseReasons.ResumeGame);
         Assert.False(view.BgPlantPanel!.GameObject.ActiveSelf);
 
         _game.Host.RunFor(1f);

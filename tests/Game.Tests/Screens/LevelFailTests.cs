@@ -1,5 +1,5 @@
 using Brix.App.Flow;
-using Brix.App.Screens;
+using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
@@ -18,9 +18,12 @@ public sealed class LevelFailTests : IDisposable
 
     public LevelFailTests()
     {
-        SpawnerTemplates.Register();
-        _game.Run(_assets.ApplicationStateMachine, new State { Name = "Level" });
-        _assets.ScreenState(SpawnerTemplates.LevelFail).EventWithCloseReason!.Handler += r => _closed.Add((UICloseReasons)r);
+        GameScenes.Register();
+        var machine = _assets.ApplicationStateMachine;
+        machine.BootState = new State { Name = "Level" };
+        _game.Host.Routines.Start(machine.Tick());
+        _game.Host.Step(1f / 30f);
+        _assets.LevelFailViewClosed.Handler += r => _closed.Add((UICloseReasons)r);
         _assets.Event(nameof(ExtraLife.ExtraLifeButtonClosed)).Handler += () => _offerClosed++;
     }
 
@@ -30,7 +33,7 @@ public sealed class LevelFailTests : IDisposable
     {
         _assets.TilesTotal.SetValue(total);
         _assets.TilesCollected.SetValue(collected);
-        var spawner = _game.Spawner();
+        var spawner = _game.Host.Templates.Instantiate(SpawnerTemplate.Name)!.GetComponent<UISpawner>()!;
         spawner.ShowLevelFailView();
         _game.Host.RunFor(0.1f);
         return Assert.Single(_game.Host.Objects.FindAll<LevelFailView>());

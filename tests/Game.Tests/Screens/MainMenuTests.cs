@@ -1,9 +1,11 @@
 using Brix.App.Flow;
+using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Level.Board;
+using Brix.Level.States;
 using Brix.Lives;
 using Brix.MainMenu;
 using Brix.Services;
@@ -20,10 +22,13 @@ public sealed class MainMenuTests : IDisposable
 
     public MainMenuTests()
     {
-        SpawnerTemplates.Register();
-        _game.Run(_assets.ApplicationStateMachine, _level);
-        _assets.Event("GotoGame").Handler += () => _heard.Add("GotoGame");
-        _assets.IntEvent("ShowMoreLives").Handler += reason => _heard.Add($"ShowMoreLives {(UICloseReasons)reason}");
+        GameScenes.Register();
+        var machine = _assets.ApplicationStateMachine;
+        machine.BootState = _level;
+        _game.Host.Routines.Start(machine.Tick());
+        _game.Host.Step(1f / 30f);
+        _assets.GotoGame.Handler += () => _heard.Add("GotoGame");
+        _assets.ShowMoreLives.Handler += reason => _heard.Add($"ShowMoreLives {(UICloseReasons)reason}");
         _assets.HideBannerAd.Handler += () => _heard.Add("HideBanner");
     }
 
@@ -138,7 +143,7 @@ public sealed class MainMenuTests : IDisposable
     {
         var view = EnterMenu();
         bool? hide = null;
-        _assets.BoolEvent("ShowSettings").Handler += value => hide = value;
+        _assets.ShowSettings.Handler += value => hide = value;
 
         view.GameObject.GetComponentInChildren<SettingsButton>()!.Button!.OnClick.Invoke();
 

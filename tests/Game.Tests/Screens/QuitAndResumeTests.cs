@@ -1,8 +1,9 @@
 using Brix.App.Flow;
-using Brix.App.Screens;
+using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
+using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Level.Board;
 using Brix.LevelEnd;
@@ -18,10 +19,13 @@ public sealed class QuitAndResumeTests : IDisposable
 
     public QuitAndResumeTests()
     {
-        SpawnerTemplates.Register();
-        _game.Run(_assets.ApplicationStateMachine, new State { Name = "Level" });
-        _spawner = _game.Spawner();
-        foreach (var screen in new[] { SpawnerTemplates.LevelQuit, SpawnerTemplates.ResumeGame, SpawnerTemplates.ResumeGameOnAppResume })
+        GameScenes.Register();
+        var machine = _assets.ApplicationStateMachine;
+        machine.BootState = new State { Name = "Level" };
+        _game.Host.Routines.Start(machine.Tick());
+        _game.Host.Step(1f / 30f);
+        _spawner = _game.Host.Templates.Instantiate(SpawnerTemplate.Name)!.GetComponent<UISpawner>()!;
+        foreach (var screen in new[] { LevelEndScreens.LevelQuit, LevelEndScreens.ResumeGame, LevelEndScreens.ResumeGameOnAppResume })
             _assets.ScreenState(screen).EventWithCloseReason!.Handler += r => _heard.Add(((UICloseReasons)r).ToString());
         _assets.Event(nameof(ResumeGameView.RemoveDailyChallengeBg)).Handler += () => _heard.Add("RemoveDailyChallengeBg");
     }

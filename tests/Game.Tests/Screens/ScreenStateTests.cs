@@ -1,5 +1,6 @@
 using Brix.App.Flow;
-using Brix.App.Screens;
+using Brix.App.Placements;
+using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.SavedVariables;
@@ -123,12 +124,15 @@ public sealed class ScreenStateTests : IDisposable
     private SettingsView OpenSettings(bool fromMenu)
     {
         var assets = AssetCatalogue.Current;
-        SpawnerTemplates.Register();
-        _game.Spawner();
-        _game.Run(assets.ApplicationStateMachine, new State());
-        assets.ScreenState(SpawnerTemplates.Settings).EventWithCloseReason!.Handler += reason => _closed.Add((UICloseReasons)reason);
+        GameScenes.Register();
+        _game.Host.Templates.Instantiate(SpawnerTemplate.Name);
+        var machine = assets.ApplicationStateMachine;
+        machine.BootState = new State();
+        _game.Host.Routines.Start(machine.Tick());
+        _game.Host.Step(1f / 30f);
+        assets.SettingsViewClosed.Handler += reason => _closed.Add((UICloseReasons)reason);
 
-        assets.BoolEvent("ShowSettings").Raise(fromMenu);
+        assets.ShowSettings.Raise(fromMenu);
         _game.Host.RunFor(1f);
         return Assert.Single(_game.Host.Objects.FindAll<SettingsView>());
     }
@@ -227,16 +231,21 @@ public sealed class ScreenStateTests : IDisposable
     [Fact]
     public void TheGamesScreensCloseOnTheChannelsTheirListenersHearAndThePromotionHasItsOwnView()
     {
+        GameScenes.Register();
         var assets = AssetCatalogue.Current;
         var state = assets.DailyChallengeFullscreenState;
 
-        Assert.Same(assets.IntEvent("DailyChallengeFullscreenViewClose"), state.EventWithCloseReason);
-        Assert.Same(assets.IntEvent("AppRatingViewClose"), assets.RateUsState.EventWithCloseReason);
-        Assert.Same(assets.IntEvent("QuitLevelClose"), assets.ScreenState(SpawnerTemplates.LevelQuit).EventWithCloseReason);
-        Assert.Same(assets.IntEvent("DailyChallengeFailedClose"), assets.ScreenState(SpawnerTemplates.DailyChallengeLevelFail).EventWithCloseReason);
+        // The channels keep the names they have always had, whoever hears them.
+        Assert.Same(Channel("DailyChallengeFullscreenViewClose"), state.EventWithCloseReason);
+        Assert.Same(Channel("AppRatingViewClose"), assets.RateUsState.EventWithCloseReason);
+        Assert.Same(Channel("QuitLevelClose"), assets.LevelQuitState.EventWithCloseReason);
+        Assert.Same(Channel("DailyChallengeFailedClose"), assets.ScreenState(DailyChallengeScreens.LevelFail).EventWithCloseReason);
+        Assert.Same(assets.QuitLevelClose, assets.LevelQuitState.EventWithCloseReason);
         var root = _game.Host.Templates.Instantiate(state.TemplateName)!;
         Assert.NotNull(root.GetComponent<DailyChallengeFullScreenView>());
         Assert.Same(state, assets.FullScreenPlacementState.DailyChallengeFullscreenPlacement!.State);
+
+        static GameEventWithInt Channel(string name) => AssetCatalogue.Current.Get(name, () => new GameEventWithInt());
     }
 
     // --- The limited offer's countdown ----------------------------------------------------------------------

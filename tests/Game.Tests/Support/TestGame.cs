@@ -45,7 +45,7 @@ public sealed class TestGame : IDisposable
     }
 
     /// <summary>The game's UI spawner, as the game scene makes it; its screens' templates must be registered.</summary>
-    public UISpawner Spawner() => Host.Templates.Instantiate(SpawnerTemplates.UISpawner)!.GetComponent<UISpawner>()!;
+    public UISpawner Spawner() => Host.Templates.Instantiate(SpawnerTemplate.Name)!.GetComponent<UISpawner>()!;
 
     public void Dispose()
     {

@@ -1,3 +1,4 @@
+using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.StateMachine;
@@ -67,6 +68,34 @@ public sealed class ScreenRegistryTests : IDisposable
 
         Assert.Equal("Real", _game.Host.Templates.Instantiate("RealView")!.Name);
         Assert.Equal("Taken", _game.Host.Templates.Instantiate("TakenView")!.Name);
+        Assert.Empty(_game.Errors);
+    }
+
+    /// <summary>Every screen still to be built, as the game registers it: its title, and one button per close reason in order.</summary>
+    [Fact]
+    public void Every_stand_in_of_the_game_shows_its_title_and_closes_with_each_of_its_reasons()
+    {
+        Features.Register();
+        var standIns = _assets.Screens.All.Where(screen => screen.IsStandIn).ToList();
+        Assert.NotEmpty(standIns);
+
+        foreach (var screen in standIns)
+        {
+            var heard = new List<R>();
+            void Hear(int reason) => heard.Add((R)reason);
+            var channel = _assets.Screens.CloseChannel(screen);
+            channel.Handler += Hear;
+            var root = UIPanelFactory.CreatePanel(screen.TemplateName, null)!;
+
+            Assert.Contains(root.GetComponentsInChildren<Label>(), label => label.Text == screen.Title);
+            var buttons = root.GetComponentsInChildren<Button>();
+            Assert.Equal(screen.CloseReasons.Select(r => r.ToString()), buttons.Select(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text));
+            foreach (var button in buttons) button.OnClick.Invoke();
+            Assert.Equal(screen.CloseReasons, heard);
+
+            channel.Handler -= Hear;
+            GameObject.DestroyImmediate(root);
+        }
         Assert.Empty(_game.Errors);
     }
 }

@@ -63,7 +63,7 @@ public sealed class AutoPlayer : Behaviour
             StateMachine = assets.ApplicationStateMachine,
             Level = assets.NormalGameState,
             Tray = assets.TileTray,
-            MenuPlay = assets.Event(nameof(Flow.ApplicationFlowController.GotoGame)),
+            MenuPlay = assets.GotoGame,
             ContinueThroughScreens = continueThroughScreens,
         });
     }

@@ -51,6 +51,10 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     public UISpawner? UISpawner { get; set; }
     public required FiniteStateMachine StateMachine { get; init; }
+
+    /// <summary>The game's screens: the flow hears each one's close channel and routes it by <see cref="FlowRoutes"/>.</summary>
+    public required ScreenRegistry Screens { get; init; }
+
     public required FullScreenPlacementState FullScreenPlacementState { get; init; }
     public SocialKitWrapper? SocialKitWrapper { get; init; }
 
@@ -87,34 +91,6 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
     public GameEvent? AppQuit { get; init; }
     public GameEvent? TestLevelStart { get; init; }
     public GameEvent? TestLevelExit { get; init; }
-
-    public GameEventWithInt? LevelCompleteViewClose { get; init; }
-    public GameEventWithInt? GiftBoxViewClose { get; init; }
-    public GameEventWithInt? LevelFailViewClose { get; init; }
-    public GameEventWithInt? SettingsViewClose { get; init; }
-    public GameEventWithInt? DailyChallengeLevelCompleteViewClose { get; init; }
-    public GameEventWithInt? DailyChallengeLevelFailViewClose { get; init; }
-    public GameEventWithInt? DailyChallengeFullscreenViewClose { get; init; }
-    public GameEventWithInt? GetMoreLivesViewClose { get; init; }
-    public GameEventWithInt? QuitLevelViewClose { get; init; }
-    public GameEventWithInt? JigsawPanelClose { get; init; }
-    public GameEventWithInt? PiggyBankViewClose { get; init; }
-    public GameEventWithInt? SpinWheelViewClose { get; init; }
-    public GameEventWithInt? RefillAppViewClose { get; init; }
-    public GameEventWithInt? AppRatingViewClose { get; init; }
-    public GameEventWithInt? DiscordViewClose { get; init; }
-    public GameEventWithInt? RemoveAdsViewClose { get; init; }
-    public GameEventWithInt? LimitedOfferViewClose { get; init; }
-    public GameEventWithInt? ExtraSlotViewClose { get; init; }
-    public GameEventWithInt? StoreViewClose { get; init; }
-    public GameEventWithInt? JigsawCollectionClose { get; init; }
-    public GameEventWithInt? StarChestViewClose { get; init; }
-    public GameEventWithInt? EventRewardViewClose { get; init; }
-    public GameEventWithInt? EventIAPViewClose { get; init; }
-    public GameEventWithInt? EventEndViewClose { get; init; }
-    public GameEventWithInt? EventInviteViewClose { get; init; }
-    public GameEventWithInt? ResumeGameViewClose { get; init; }
-    public GameEventWithInt? ResumeGameViewOnAppResumeViewClose { get; init; }
 
     /// <summary>Whether the next resume may offer the resume screen; every pause decides it again.</summary>
     public bool ShouldResumeOnAppResume => _shouldResumeOnAppResume;
@@ -516,6 +492,12 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     public void OnResumeGameViewCloseOnAppResume(int reason) => Placement(L, FullScreenPlacementSource.LevelResume, (UICloseReasons)reason);
 
+    /// <summary>Nothing to do: the panel opens the level-complete screen itself once it closes.</summary>
+    public void OnTileUnlockViewClose(int reason) { }
+
+    /// <summary>Nothing to do: the restart notice never closes, its one button quits the game.</summary>
+    public void OnGameRestartViewClose(int reason) { }
+
     // --- Wiring ------------------------------------------------------------------------------------------------
 
     protected override void Awake() => FullScreenPlacementState.FullScreenPlacementEndListener = this;
@@ -523,13 +505,15 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
     protected override void OnEnable()
     {
         foreach (var (channel, handler) in Channels()) channel.Handler += handler;
-        foreach (var (channel, handler) in CloseChannels()) channel.Handler += handler;
+        if (DailyChallengeStartLevel is { } start) start.Handler += OnDailyChallengeStartLevel;
+        foreach (var route in FlowRoutes.Table) Screens.CloseChannel(route.Screen).Handler += route.Handler(this);
     }
 
     protected override void OnDisable()
     {
         foreach (var (channel, handler) in Channels()) channel.Handler -= handler;
-        foreach (var (channel, handler) in CloseChannels()) channel.Handler -= handler;
+        if (DailyChallengeStartLevel is { } start) start.Handler -= OnDailyChallengeStartLevel;
+        foreach (var route in FlowRoutes.Table) Screens.CloseChannel(route.Screen).Handler -= route.Handler(this);
     }
 
     private IEnumerable<(GameEvent Channel, GameEventHandler Handler)> Channels()
@@ -547,43 +531,6 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
             (AppQuit, OnAppQuit),
             (TestLevelStart, OnTestLevelStart),
             (TestLevelExit, OnTestLevelExit),
-        ];
-        foreach (var (channel, handler) in pairs)
-            if (channel is not null) yield return (channel, handler);
-    }
-
-    private IEnumerable<(GameEventWithInt Channel, GameEventHandlerWithParam<int> Handler)> CloseChannels()
-    {
-        (GameEventWithInt?, GameEventHandlerWithParam<int>)[] pairs =
-        [
-            (DailyChallengeStartLevel, OnDailyChallengeStartLevel),
-            (LevelCompleteViewClose, OnLevelCompleteViewClose),
-            (GiftBoxViewClose, OnGiftBoxViewClose),
-            (LevelFailViewClose, OnLevelFailViewClose),
-            (SettingsViewClose, OnSettingsViewClose),
-            (DailyChallengeLevelCompleteViewClose, OnDailyChallengeLevelCompleteViewClose),
-            (DailyChallengeLevelFailViewClose, OnDailyChallengeLevelFailViewClose),
-            (DailyChallengeFullscreenViewClose, OnDailyChallengeFullscreenViewClose),
-            (GetMoreLivesViewClose, OnGetMoreLivesViewClose),
-            (QuitLevelViewClose, OnQuitLevelViewClose),
-            (JigsawPanelClose, OnJigsawPanelViewClose),
-            (PiggyBankViewClose, OnPiggyBankViewClose),
-            (SpinWheelViewClose, OnSpinWheelViewClose),
-            (RefillAppViewClose, OnRefillAppVIewClose),
-            (AppRatingViewClose, OnAppRatingViewClose),
-            (DiscordViewClose, OnDiscordViewClose),
-            (RemoveAdsViewClose, OnRemoveAdsViewClose),
-            (LimitedOfferViewClose, OnLimitedOfferViewClose),
-            (ExtraSlotViewClose, OnExtraSlotViewClose),
-            (StoreViewClose, OnStoreViewClose),
-            (JigsawCollectionClose, OnJigsawCollectViewClose),
-            (StarChestViewClose, OnStarChestViewClose),
-            (EventRewardViewClose, OnEventRewardViewClose),
-            (EventIAPViewClose, OnEventIAPViewClose),
-            (EventEndViewClose, OnEventEndViewClose),
-            (EventInviteViewClose, OnEventInviteViewClose),
-            (ResumeGameViewClose, OnResumeGameViewClose),
-            (ResumeGameViewOnAppResumeViewClose, OnResumeGameViewCloseOnAppResume),
         ];
         foreach (var (channel, handler) in pairs)
             if (channel is not null) yield return (channel, handler);

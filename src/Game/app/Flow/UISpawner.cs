@@ -1,20 +1,26 @@
+using Brix.App.Screens;
 using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.StateMachine;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
+using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Engine.Rendering;
+using Brix.LevelEnd;
 using Brix.LevelPresentation.Panels;
+using Brix.Lives;
 using Brix.Settings;
 using Brix.StarChest;
+using Brix.Store;
 
 namespace Brix.App.Flow;
 
 /// <summary>
 /// Turns requests to show a screen into transitions of the application machine. Before each request it writes
-/// onto the screen's transition what the screen needs: the camera it renders with and, for many screens, the
-/// reason it closes with by default. Toasts need no state change and go straight to the toast pool.
+/// onto the screen's transition what the screen's registration says it needs: the camera it renders with and the
+/// reason it closes with by default, or the request's own reason. Toasts need no state change and go straight
+/// to the toast pool. The channels it hears are its <see cref="Requests"/>, bound in its template.
 /// </summary>
 public sealed class UISpawner : Behaviour
 {
@@ -25,100 +31,58 @@ public sealed class UISpawner : Behaviour
 
     public FiniteStateMachine? StateMachine { get; set; }
 
+    /// <summary>The screens it may open; a request for a screen not registered there opens nothing.</summary>
+    public ScreenRegistry? Screens { get; set; }
+
+    /// <summary>The show channels it hears while enabled, each bound to one of its operations.</summary>
+    public IReadOnlyList<ShowRequest> Requests { get; set; } = [];
+
     public Prefab<GenericFloater>? ToastTemplate { get; set; }
 
     /// <summary>The shared chest request the chest screen reads.</summary>
     public StarChestSpawnData? StarChestSpawnData { get; set; }
 
-    public UIViewTransition? LevelCompleteTransition { get; set; }
-    public UIViewTransition? LevelFailTransition { get; set; }
-    public UIViewTransition? TileUnlockTransition { get; set; }
-    public UIViewTransition? DailyChallengeLevelCompleteTransition { get; set; }
-    public UIViewTransition? DailyChallengeLevelFailTransition { get; set; }
-    public UIViewTransition? ResumeGameViewTransition { get; set; }
-    public UIViewTransition? ResumeGameViewOnAppResumeTransition { get; set; }
-    public UIViewTransition? GiftBoxPanelTransition { get; set; }
-    public UIViewTransition? MoreLivesTransition { get; set; }
-    public UIViewTransition? SettingsTransition { get; set; }
-    public UIViewTransition? PiggyBankTransition { get; set; }
-    public UIViewTransition? SpinWheelTransition { get; set; }
-    public UIViewTransition? StarChestTransition { get; set; }
-    public UIViewTransition? RemoveAdPanelTransition { get; set; }
-    public UIViewTransition? ExtraSlotTransition { get; set; }
-    public Transition? JigsawPanelTransition { get; set; }
-    public UIViewTransition? JigsawCollectionPanelTransition { get; set; }
-    public UIViewTransition? LevelQuitTransition { get; set; }
-    public UIViewTransition? RefillInAppViewTransition { get; set; }
-    public UIViewTransition? StoreViewTransition { get; set; }
-    public UIViewTransition? LimitedTimeOfferTransition { get; set; }
-    public UIViewTransition? EventInviteTransition { get; set; }
-    public UIViewTransition? EventEndTransition { get; set; }
-    public UIViewTransition? RewardViewTranisition { get; set; }
-    public UIViewTransition? EventIAPTranisition { get; set; }
-    public UIViewTransition? GameRestartViewTransition { get; set; }
-
-    public GameEventWithInt? ShowMoreLives { get; set; }
-    public GameEventWithBool? ShowSettings { get; set; }
-    public GameEventWithInt? ShowPiggyBank { get; set; }
-    public GameEvent? ShowSpinWheel { get; set; }
-    public GameEventWithInt? ShowStarChest { get; set; }
-    public GameEventWithStarChestSpawnData? ShowStandaloneStarChest { get; set; }
-    public GameEvent? ShowRemoveAds { get; set; }
-    public GameEvent? ShowExtraSlot { get; set; }
-    public GameEventWithInt? ShowJigsawGallery { get; set; }
-    public GameEvent? JigsawTileTapped { get; set; }
-    public GameEvent? ShowLevelQuit { get; set; }
-    public GameEvent? ShowRefillInAppView { get; set; }
-    public GameEventWithBool? ShowStoreView { get; set; }
-    public GameEvent? ShowLimitedTimeOfferView { get; set; }
-    public GameEvent? ShowEventInvite { get; set; }
-    public GameEvent? ShowEventEnd { get; set; }
-    public GameEvent? ShowEventRewardView { get; set; }
-    public GameEvent? ShowEventIAPView { get; set; }
-    public GameEvent? ShowGameRestartView { get; set; }
-    public GameEventWithGenericFloaterData? ShowGenericFloater { get; set; }
-
     /// <summary>The main camera, looked up again once the cached one is gone.</summary>
     public Camera Camera => _camera ??= GameObject.Host.MainCamera;
 
-    public void ShowLevelCompleteView() => Open(LevelCompleteTransition, withCamera: true);
+    public void ShowLevelCompleteView() => Open(LevelEndScreens.LevelComplete);
 
-    public void ShowLevelFailView() => Open(LevelFailTransition, withCamera: true);
+    public void ShowLevelFailView() => Open(LevelEndScreens.LevelFail);
 
     /// <summary>The level-complete screen follows the tile-unlock panel.</summary>
     public void ShowTileUnlockView()
     {
-        if (TileUnlockTransition?.ToState is TileUnlockState panel) panel.ActionOnClose = ShowLevelCompleteView;
-        else Log.Error($"[ERR][Spawner] The tile-unlock transition does not lead to a tile-unlock panel; the level-complete screen will not follow it");
-        Open(TileUnlockTransition, withCamera: true);
+        if (Screens?.State(ComingScreens.TileUnlock) is TileUnlockState panel) panel.ActionOnClose = ShowLevelCompleteView;
+        else Log.Error($"[ERR][Spawner] The tile-unlock screen is not a tile-unlock panel; the level-complete screen will not follow it");
+        Open(ComingScreens.TileUnlock);
     }
 
-    public void ShowDailyChallengeLevelCompleteView() => Open(DailyChallengeLevelCompleteTransition, withCamera: true);
+    public void ShowDailyChallengeLevelCompleteView() => Open(DailyChallengeScreens.LevelComplete);
 
-    public void ShowDailyChallengeLevelFailView() => Open(DailyChallengeLevelFailTransition, withCamera: true);
+    public void ShowDailyChallengeLevelFailView() => Open(DailyChallengeScreens.LevelFail);
 
     /// <summary>At start-up: continuing leads into the saved level.</summary>
-    public void ShowResumeGameView() => Open(ResumeGameViewTransition, withCamera: true, UICloseReasons.Game);
+    public void ShowResumeGameView() => Open(LevelEndScreens.ResumeGame);
 
     /// <summary>After a pause: continuing resumes the paused level.</summary>
-    public void ShowResumeGameViewOnAppResume() => Open(ResumeGameViewOnAppResumeTransition, withCamera: true, UICloseReasons.ResumeAny);
+    public void ShowResumeGameViewOnAppResume() => Open(LevelEndScreens.ResumeGameOnAppResume);
 
-    public void ShowGiftBoxView(UICloseReasons reason) => Open(GiftBoxPanelTransition, withCamera: true, reason);
+    public void ShowGiftBoxView(UICloseReasons reason) => Open(ComingScreens.GiftBox, reason);
 
     public void ShowMoreLivesView(UICloseReasons reason) => OnShowMoreLivesPanel((int)reason);
 
-    public void OnShowMoreLivesPanel(int reason) => Open(MoreLivesTransition, withCamera: false, (UICloseReasons)reason);
+    public void OnShowMoreLivesPanel(int reason) => Open(LivesScreens.MoreLives, (UICloseReasons)reason);
 
     public void OnShowSettings(bool hideAdvanceOptions)
     {
-        if (SettingsTransition?.ToState is SettingsState settings) settings.HideAdvanceOptions = hideAdvanceOptions;
-        else Log.Error("[ERR][Spawner] The settings transition does not lead to a settings screen; its options are not set");
-        Open(SettingsTransition, withCamera: true);
+        if (Screens?.State(SettingsScreens.Settings) is SettingsState settings) settings.HideAdvanceOptions = hideAdvanceOptions;
+        else Log.Error("[ERR][Spawner] The settings screen is not a settings state; its options are not set");
+        Open(SettingsScreens.Settings);
     }
 
-    public void OnShowPiggyBank(int reason) => Open(PiggyBankTransition, withCamera: false, (UICloseReasons)reason);
+    public void OnShowPiggyBank(int reason) => Open(ComingScreens.PiggyBank, (UICloseReasons)reason);
 
-    public void OnShowSpinWheel() => Open(SpinWheelTransition, withCamera: true, UICloseReasons.ResumeGame);
+    public void OnShowSpinWheel() => Open(ComingScreens.SpinWheel);
 
     public void OnShowStarChest(int reason)
     {
@@ -127,7 +91,7 @@ public sealed class UISpawner : Behaviour
             chest.IsRVChest = true;
             chest.Type = ChestRewardType.Silver;
         }
-        Open(StarChestTransition, withCamera: true, (UICloseReasons)reason);
+        Open(StarChestScreens.StarChest, (UICloseReasons)reason);
     }
 
     public void OnShowStandaloneStarChest(StarChestSpawnData request)
@@ -139,39 +103,39 @@ public sealed class UISpawner : Behaviour
             chest.CoinPlacement = request.CoinPlacement;
         }
         var reason = request.CoinPlacement == DailyChallengeCalendarChestPlacement ? UICloseReasons.DailyChallenge : UICloseReasons.ResumeAny;
-        Open(StarChestTransition, withCamera: true, reason);
+        Open(StarChestScreens.StarChest, reason);
     }
 
-    public void OnShowRemoveAds() => Open(RemoveAdPanelTransition, withCamera: true);
+    public void OnShowRemoveAds() => Open(StoreScreens.RemoveAds);
 
-    public void OnShowExtraSlot() => Open(ExtraSlotTransition, withCamera: false);
+    public void OnShowExtraSlot() => Open(ComingScreens.ExtraSlot);
 
-    public void OnShowJigsawGallery(int _) => StateMachine?.Transition(JigsawPanelTransition);
+    public void OnShowJigsawGallery(int _) => Open(ComingScreens.JigsawGallery);
 
-    public void OnJigsawTileTapped() => Open(JigsawCollectionPanelTransition, withCamera: false);
+    public void OnJigsawTileTapped() => Open(ComingScreens.JigsawCollection);
 
-    public void OnShowLevelQuit() => Open(LevelQuitTransition, withCamera: false);
+    public void OnShowLevelQuit() => Open(LevelEndScreens.LevelQuit);
 
-    public void OnShowRefillInAppView() => Open(RefillInAppViewTransition, withCamera: true, UICloseReasons.ResumeGame);
+    public void OnShowRefillInAppView() => Open(ComingScreens.RefillInApp);
 
     /// <summary>Over the current state the store resumes whatever it covered; in place of it, it leads back into the game.</summary>
     public void OnShowStoreView(bool overCurrentState)
     {
-        if (StoreViewTransition?.ToState is { } store) store.PausesPreviousState = overCurrentState;
-        Open(StoreViewTransition, withCamera: false, overCurrentState ? UICloseReasons.ResumeAny : UICloseReasons.ResumeGame);
+        if (Screens?.State(StoreScreens.Store) is { } store) store.PausesPreviousState = overCurrentState;
+        Open(StoreScreens.Store, overCurrentState ? UICloseReasons.ResumeAny : UICloseReasons.ResumeGame);
     }
 
-    public void OnShowLimitedTimeOfferView() => Open(LimitedTimeOfferTransition, withCamera: false);
+    public void OnShowLimitedTimeOfferView() => Open(StoreScreens.LimitedTimeOffer);
 
-    public void OnShowEventInvite() => Open(EventInviteTransition, withCamera: false, UICloseReasons.Home);
+    public void OnShowEventInvite() => Open(ComingScreens.EventInvite);
 
-    public void OnShowEventEnd() => Open(EventEndTransition, withCamera: false, UICloseReasons.Home);
+    public void OnShowEventEnd() => Open(ComingScreens.EventEnd);
 
-    public void OnShowEventRewardView() => Open(RewardViewTranisition, withCamera: true);
+    public void OnShowEventRewardView() => Open(ComingScreens.EventReward);
 
-    public void OnShowEventIAPView() => Open(EventIAPTranisition, withCamera: false, UICloseReasons.Game);
+    public void OnShowEventIAPView() => Open(ComingScreens.EventIAP);
 
-    public void OnShowGameRestartView() => Open(GameRestartViewTransition, withCamera: false);
+    public void OnShowGameRestartView() => Open(LevelEndScreens.GameRestart);
 
     public void OnShowGenericFloater(GenericFloaterSpawnData request)
     {
@@ -185,62 +149,65 @@ public sealed class UISpawner : Behaviour
 
     protected override void OnEnable()
     {
-        if (ShowMoreLives is { } moreLives) moreLives.Handler += OnShowMoreLivesPanel;
-        if (ShowSettings is { } settings) settings.Handler += OnShowSettings;
-        if (ShowPiggyBank is { } piggy) piggy.Handler += OnShowPiggyBank;
-        if (ShowSpinWheel is { } spin) spin.Handler += OnShowSpinWheel;
-        if (ShowStarChest is { } chest) chest.Handler += OnShowStarChest;
-        if (ShowStandaloneStarChest is { } standalone) standalone.Handler += OnShowStandaloneStarChest;
-        if (ShowRemoveAds is { } removeAds) removeAds.Handler += OnShowRemoveAds;
-        if (ShowExtraSlot is { } extraSlot) extraSlot.Handler += OnShowExtraSlot;
-        if (ShowJigsawGallery is { } gallery) gallery.Handler += OnShowJigsawGallery;
-        if (JigsawTileTapped is { } jigsawTile) jigsawTile.Handler += OnJigsawTileTapped;
-        if (ShowLevelQuit is { } quit) quit.Handler += OnShowLevelQuit;
-        if (ShowRefillInAppView is { } refill) refill.Handler += OnShowRefillInAppView;
-        if (ShowStoreView is { } store) store.Handler += OnShowStoreView;
-        if (ShowLimitedTimeOfferView is { } offer) offer.Handler += OnShowLimitedTimeOfferView;
-        if (ShowEventInvite is { } invite) invite.Handler += OnShowEventInvite;
-        if (ShowEventEnd is { } end) end.Handler += OnShowEventEnd;
-        if (ShowEventRewardView is { } reward) reward.Handler += OnShowEventRewardView;
-        if (ShowEventIAPView is { } eventIap) eventIap.Handler += OnShowEventIAPView;
-        if (ShowGameRestartView is { } restart) restart.Handler += OnShowGameRestartView;
-        if (ShowGenericFloater is { } toast) toast.Handler += OnShowGenericFloater;
+        foreach (var request in Requests) request.Hear(this);
     }
 
     protected override void OnDisable()
     {
-        if (ShowMoreLives is { } moreLives) moreLives.Handler -= OnShowMoreLivesPanel;
-        if (ShowSettings is { } settings) settings.Handler -= OnShowSettings;
-        if (ShowPiggyBank is { } piggy) piggy.Handler -= OnShowPiggyBank;
-        if (ShowSpinWheel is { } spin) spin.Handler -= OnShowSpinWheel;
-        if (ShowStarChest is { } chest) chest.Handler -= OnShowStarChest;
-        if (ShowStandaloneStarChest is { } standalone) standalone.Handler -= OnShowStandaloneStarChest;
-        if (ShowRemoveAds is { } removeAds) removeAds.Handler -= OnShowRemoveAds;
-        if (ShowExtraSlot is { } extraSlot) extraSlot.Handler -= OnShowExtraSlot;
-        if (ShowJigsawGallery is { } gallery) gallery.Handler -= OnShowJigsawGallery;
-        if (JigsawTileTapped is { } jigsawTile) jigsawTile.Handler -= OnJigsawTileTapped;
-        if (ShowLevelQuit is { } quit) quit.Handler -= OnShowLevelQuit;
-        if (ShowRefillInAppView is { } refill) refill.Handler -= OnShowRefillInAppView;
-        if (ShowStoreView is { } store) store.Handler -= OnShowStoreView;
-        if (ShowLimitedTimeOfferView is { } offer) offer.Handler -= OnShowLimitedTimeOfferView;
-        if (ShowEventInvite is { } invite) invite.Handler -= OnShowEventInvite;
-        if (ShowEventEnd is { } end) end.Handler -= OnShowEventEnd;
-        if (ShowEventRewardView is { } reward) reward.Handler -= OnShowEventRewardView;
-        if (ShowEventIAPView is { } eventIap) eventIap.Handler -= OnShowEventIAPView;
-        if (ShowGameRestartView is { } restart) restart.Handler -= OnShowGameRestartView;
-        if (ShowGenericFloater is { } toast) toast.Handler -= OnShowGenericFloater;
+        foreach (var request in Requests) request.Leave(this);
     }
 
-    /// <summary>Writes what the screen needs onto its transition, then asks for it; a dash in the table means the transition keeps what it had.</summary>
-    private void Open(UIViewTransition? transition, bool withCamera, UICloseReasons? reason = null)
+    /// <summary>
+    /// Writes what the screen needs onto its transition, then asks for it: the camera when the screen renders with
+    /// it, and <paramref name="reason"/> or else the screen's default close reason; without either the transition
+    /// keeps the reason it had. A plain transition is asked for as it is.
+    /// </summary>
+    private void Open(ScreenDefinition screen, UICloseReasons? reason = null)
     {
-        if (transition is null)
+        if (Screens is null || !Screens.IsRegistered(screen))
         {
-            Log.Error("[ERR][Spawner] A screen was asked for that has no transition; nothing opens");
+            Log.Error($"[ERR][Spawner] The screen '{screen}' was asked for but is not registered; nothing opens");
             return;
         }
-        if (withCamera) transition.Camera = Camera;
-        if (reason is { } closeReason) transition.ViewSourceReasonClose = closeReason;
+        var transition = Screens.Transition(screen);
+        if (transition is UIViewTransition view)
+        {
+            if (screen.WithCamera) view.Camera = Camera;
+            if ((reason ?? screen.DefaultCloseReason) is { } closeReason) view.ViewSourceReasonClose = closeReason;
+        }
         StateMachine?.Transition(transition);
     }
+}
+
+/// <summary>One show channel bound to one of the spawner's operations while the spawner is enabled.</summary>
+public sealed class ShowRequest
+{
+    private readonly Action<UISpawner> _hear;
+    private readonly Action<UISpawner> _leave;
+    private readonly Func<int> _subscribers;
+
+    private ShowRequest(DataAsset channel, Action<UISpawner> hear, Action<UISpawner> leave, Func<int> subscribers)
+    {
+        Channel = channel;
+        _hear = hear;
+        _leave = leave;
+        _subscribers = subscribers;
+    }
+
+    public DataAsset Channel { get; }
+
+    /// <summary>How many handlers the channel has now, the spawner's among them while it hears it.</summary>
+    public int SubscriberCount => _subscribers();
+
+    public static ShowRequest Of(GameEvent channel, Func<UISpawner, GameEventHandler> operation) =>
+        new(channel, spawner => channel.Handler += operation(spawner), spawner => channel.Handler -= operation(spawner), () => channel.SubscriberCount);
+
+    public static ShowRequest Of<T>(GameEventWithParam<T> channel, Func<UISpawner, GameEventHandlerWithParam<T>> operation) =>
+        new(channel, spawner => channel.Handler += operation(spawner), spawner => channel.Handler -= operation(spawner), () => channel.SubscriberCount);
+
+    public void Hear(UISpawner spawner) => _hear(spawner);
+
+    public void Leave(UISpawner spawner) => _leave(spawner);
+
+    public override string ToString() => Channel.Name;
 }

@@ -1,9 +1,12 @@
 using Brix.App.Flow;
+using Brix.App.Placements;
 using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.Time;
 using Brix.Core.UIKit;
 using Brix.Core.Variables;
+using Brix.Core.Views;
+using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Level.Board;
 using Brix.Level.Meta;
@@ -86,13 +89,14 @@ public static class GameScenes
 
     public static readonly Color Sky = Color.Hex("#9FD8F7");
 
-    /// <summary>Registers the scenes and the templates the start-up builds; safe to call again.</summary>
+    /// <summary>Registers the features, the scenes and the templates the start-up builds; safe to call again.</summary>
     public static void Register()
     {
         var host = GameHost.Current;
+        Features.Register();
         AssetCatalogue.EnsureTemplate(ApplicationBase, BuildApplicationBase);
         AssetCatalogue.EnsureTemplate(ApplicationFlowController, BuildFlowController);
-        SpawnerTemplates.Register();
+        SpawnerTemplate.Register();
         if (!host.Scenes.IsRegistered(FirstSceneIndex)) host.Scenes.Register(FirstSceneIndex, FirstScene, BuildFirstScene);
         if (!host.Scenes.IsRegistered(GameSceneIndex)) host.Scenes.Register(GameSceneIndex, GameScene, BuildGameScene);
     }
@@ -150,6 +154,7 @@ public static class GameScenes
         go.AddComponent(new Flow.ApplicationFlowController
         {
             StateMachine = assets.ApplicationStateMachine,
+            Screens = assets.Screens,
             FullScreenPlacementState = assets.FullScreenPlacementState,
             SocialKitWrapper = assets.SocialKitWrapper,
             MainMenuTransition = assets.MainMenuTransition,
@@ -169,48 +174,17 @@ public static class GameScenes
             EnergySystem = assets.EnergySystem,
             LevelComplete = assets.NormalGameState.LevelComplete,
             LevelFail = assets.NormalGameState.LevelFail,
-            DailyChallengeLevelComplete = assets.Event(nameof(Flow.ApplicationFlowController.DailyChallengeLevelComplete)),
-            DailyChallengeLevelFail = assets.Event(nameof(Flow.ApplicationFlowController.DailyChallengeLevelFail)),
-            DailyChallengeStartLevel = assets.IntEvent(nameof(Flow.ApplicationFlowController.DailyChallengeStartLevel)),
-            GotoGame = assets.Event(nameof(Flow.ApplicationFlowController.GotoGame)),
-            GotoMainMenu = assets.Event(nameof(Flow.ApplicationFlowController.GotoMainMenu)),
+            DailyChallengeLevelComplete = assets.DailyChallengeLevelComplete,
+            DailyChallengeLevelFail = assets.DailyChallengeLevelFail,
+            DailyChallengeStartLevel = assets.DailyChallengeStartLevel,
+            GotoGame = assets.GotoGame,
+            GotoMainMenu = assets.GotoMainMenu,
             AppPaused = assets.AppPaused,
             AppResumed = assets.AppResumed,
             AppQuit = assets.AppQuit,
             TestLevelStart = assets.Event(nameof(Flow.ApplicationFlowController.TestLevelStart)),
             TestLevelExit = assets.Event(nameof(Flow.ApplicationFlowController.TestLevelExit)),
-            LevelCompleteViewClose = Closed(assets, SpawnerTemplates.LevelComplete),
-            GiftBoxViewClose = Closed(assets, SpawnerTemplates.GiftBox),
-            LevelFailViewClose = Closed(assets, SpawnerTemplates.LevelFail),
-            SettingsViewClose = Closed(assets, SpawnerTemplates.Settings),
-            DailyChallengeLevelCompleteViewClose = Closed(assets, SpawnerTemplates.DailyChallengeLevelComplete),
-            DailyChallengeLevelFailViewClose = Closed(assets, SpawnerTemplates.DailyChallengeLevelFail),
-            DailyChallengeFullscreenViewClose = assets.IntEvent(nameof(Flow.ApplicationFlowController.DailyChallengeFullscreenViewClose)),
-            GetMoreLivesViewClose = Closed(assets, SpawnerTemplates.MoreLives),
-            QuitLevelViewClose = Closed(assets, SpawnerTemplates.LevelQuit),
-            JigsawPanelClose = Closed(assets, SpawnerTemplates.JigsawGallery),
-            PiggyBankViewClose = Closed(assets, SpawnerTemplates.PiggyBank),
-            SpinWheelViewClose = Closed(assets, SpawnerTemplates.SpinWheel),
-            RefillAppViewClose = Closed(assets, SpawnerTemplates.RefillInApp),
-            AppRatingViewClose = assets.IntEvent(nameof(Flow.ApplicationFlowController.AppRatingViewClose)),
-            DiscordViewClose = assets.IntEvent(nameof(Flow.ApplicationFlowController.DiscordViewClose)),
-            RemoveAdsViewClose = Closed(assets, SpawnerTemplates.RemoveAds),
-            LimitedOfferViewClose = Closed(assets, SpawnerTemplates.LimitedTimeOffer),
-            ExtraSlotViewClose = Closed(assets, SpawnerTemplates.ExtraSlot),
-            StoreViewClose = Closed(assets, SpawnerTemplates.Store),
-            JigsawCollectionClose = Closed(assets, SpawnerTemplates.JigsawCollection),
-            StarChestViewClose = Closed(assets, SpawnerTemplates.StarChest),
-            EventRewardViewClose = Closed(assets, SpawnerTemplates.EventReward),
-            EventIAPViewClose = Closed(assets, SpawnerTemplates.EventIAP),
-            EventEndViewClose = Closed(assets, SpawnerTemplates.EventEnd),
-            EventInviteViewClose = Closed(assets, SpawnerTemplates.EventInvite),
-            ResumeGameViewClose = Closed(assets, SpawnerTemplates.ResumeGame),
-            ResumeGameViewOnAppResumeViewClose = Closed(assets, SpawnerTemplates.ResumeGameOnAppResume),
         });
         return go;
     }
-
-    /// <summary>The close channel of a spawner screen.</summary>
-    private static GameEventWithInt? Closed(AssetCatalogue assets, SpawnerTemplates.Screen screen) =>
-        assets.ScreenState(screen).EventWithCloseReason;
 }

@@ -9,6 +9,7 @@ public static class TimeCatalogue
 {
     extension(AssetCatalogue assets)
     {
+        /// <summary>Raised once a second by the application's time machine.</summary>
         public GameEvent TickEvent => assets.Event("TickEvent");
 
         public TimeMachine TimeMachine => assets.Get(nameof(TimeMachine), () => new TimeMachine { TickEvent = assets.TickEvent });

@@ -1,5 +1,5 @@
-using Brix.App.Flow;
 using Brix.Core.Assets;
+using Brix.Core.Events;
 using Brix.Core.SavedVariables;
 using Brix.Core.Sound;
 using Brix.Core.UIKit;
@@ -37,6 +37,9 @@ public static class PowerUpCatalogue
         /// <summary>Shared by the three, so only one acts at a time.</summary>
         public PowerUpGate PowerUpGate => assets.Shared(nameof(PowerUpGate), () => new PowerUpGate());
 
+        /// <summary>Asks for the refill offer when a power-up is out and its price cannot be paid.</summary>
+        public GameEvent ShowRefillInAppView => assets.Event("ShowRefillInAppView");
+
         /// <summary>Which row the refill offer shows: undo 0, magnet 1, shuffle 2.</summary>
         public Int PowerUpIndex => assets.Get("PowerUpIndex", () => new Int());
 
@@ -55,7 +58,7 @@ public static class PowerUpCatalogue
             Icon = GameHost.Current.Resources.LoadSprite("ui/icon_magnet"),
             TutorialMessage = "The magnet pulls in the tiles that complete a triple.",
             PowerUpIndex = assets.PowerUpIndex,
-            ShowRefillInAppView = assets.Event(nameof(UISpawner.ShowRefillInAppView)),
+            ShowRefillInAppView = assets.ShowRefillInAppView,
             Gate = assets.PowerUpGate,
             LevelState = assets.NormalGameState,
             BoardTiles = assets.BoardTiles,
@@ -73,7 +76,7 @@ public static class PowerUpCatalogue
             Icon = GameHost.Current.Resources.LoadSprite("ui/icon_shuffle"),
             TutorialMessage = "The shuffle deals the free tiles again.",
             PowerUpIndex = assets.PowerUpIndex,
-            ShowRefillInAppView = assets.Event(nameof(UISpawner.ShowRefillInAppView)),
+            ShowRefillInAppView = assets.ShowRefillInAppView,
             Gate = assets.PowerUpGate,
             LevelState = assets.NormalGameState,
             BoardTiles = assets.BoardTiles,
@@ -93,7 +96,7 @@ public static class PowerUpCatalogue
             Icon = GameHost.Current.Resources.LoadSprite("ui/icon_undo"),
             TutorialMessage = "Undo puts your last tile back on the board.",
             PowerUpIndex = assets.PowerUpIndex,
-            ShowRefillInAppView = assets.Event(nameof(UISpawner.ShowRefillInAppView)),
+            ShowRefillInAppView = assets.ShowRefillInAppView,
             Gate = assets.PowerUpGate,
             LevelState = assets.NormalGameState,
             TileTray = assets.TileTray,

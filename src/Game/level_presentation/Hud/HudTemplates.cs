@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brix.App.Flow;
 using Brix.Core.Assets;
 using Brix.Core.UIKit;
 using Brix.Engine;
@@ -110,7 +109,7 @@ public static class HudTemplates
         // The level's own options (home, restart) stay visible.
         settings.AddComponent(new SettingsButton
         {
-            SettingsEvent = assets.BoolEvent(nameof(UISpawner.ShowSettings)),
+            SettingsEvent = assets.ShowSettings,
             Button = settingsButton,
             HideAdvancedOptions = false,
         });

@@ -101,7 +101,7 @@ public sealed class LevelPowerUpTests
         rig.Settle();
 
         // The channel is the one the UI spawner opens the offer from.
-        Assert.Same(rig.Assets.Event(nameof(Brix.App.Flow.UISpawner.ShowRefillInAppView)), powerUp.ShowRefillInAppView);
+        Assert.Same(rig.Assets.ShowRefillInAppView, powerUp.ShowRefillInAppView);
         Assert.Equal((1, row), (watch.Refills, rig.Assets.PowerUpIndex.Value));
         Assert.Equal((0, AssetCatalogueCost - 1, 0), (powerUp.Count.Value, rig.Assets.Coins.Value, UsedInLevel(rig, type)));
         Assert.Equal(faces, Faces(rig));

@@ -1,0 +1,169 @@
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.StateMachine;
+using Brix.Core.Views;
+using Brix.LevelPresentation.Panels;
+using R = Brix.Core.Views.UICloseReasons;
+
+namespace Brix.App.Screens;
+
+/// <summary>
+/// The screens of features that have no folder yet: each a stand-in with its title and one button per way it
+/// closes, so the flow opens them as it will open the real ones and every route can be walked. A feature built
+/// later takes its screen, and its channels below, into a folder and module of its own.
+/// </summary>
+public static class ComingScreens
+{
+    /// <summary>Comes before the level-complete screen, which follows it once it closes.</summary>
+    public static readonly ScreenDefinition TileUnlock = new("TileUnlockView")
+    {
+        Title = "New Tile",
+        CloseReasons = [R.ResumeAny],
+        WithCamera = true,
+        MakeState = static _ => new TileUnlockState(),
+        CloseChannel = static assets => assets.TileUnlockViewClosed,
+    };
+
+    public static readonly ScreenDefinition GiftBox = new("GiftBoxView")
+    {
+        Title = "Gift Box",
+        CloseReasons = [R.Home, R.Game],
+        WithCamera = true,
+        CloseChannel = static assets => assets.GiftBoxViewClosed,
+    };
+
+    public static readonly ScreenDefinition PiggyBank = new("PiggyBankView")
+    {
+        Title = "Piggy Bank",
+        CloseReasons = [R.ResumeGame, R.ResumeHome, R.FullScreenPlacement],
+        CloseChannel = static assets => assets.PiggyBankViewClosed,
+    };
+
+    public static readonly ScreenDefinition SpinWheel = new("SpinWheelView")
+    {
+        Title = "Spin Wheel",
+        CloseReasons = [R.ResumeGame],
+        WithCamera = true,
+        DefaultCloseReason = R.ResumeGame,
+        CloseChannel = static assets => assets.SpinWheelViewClosed,
+    };
+
+    public static readonly ScreenDefinition ExtraSlot = new("ExtraSlotView")
+    {
+        Title = "Extra Slot",
+        CloseReasons = [R.ResumeAny, R.FullScreenPlacement],
+        MakeState = static _ => new ExtraSlotState(),
+        CloseChannel = static assets => assets.ExtraSlotViewClosed,
+    };
+
+    /// <summary>The gallery needs no camera or close reason handed over: it opens by a plain transition.</summary>
+    public static readonly ScreenDefinition JigsawGallery = new("JigsawGalleryView")
+    {
+        Title = "Jigsaw Gallery",
+        CloseReasons = [R.Home, R.Game, R.ResumeAny],
+        MakeTransition = static state => new Transition { ToState = state },
+        CloseChannel = static assets => assets.JigsawGalleryViewClosed,
+    };
+
+    public static readonly ScreenDefinition JigsawCollection = new("JigsawCollectionView")
+    {
+        Title = "Jigsaw Piece",
+        CloseReasons = [R.ResumeAny, R.Game, R.Home],
+        CloseChannel = static assets => assets.JigsawCollectionViewClosed,
+    };
+
+    /// <summary>The power-ups' refill offer; they ask for it on their own channel.</summary>
+    public static readonly ScreenDefinition RefillInApp = new("RefillInAppView")
+    {
+        Title = "Refill",
+        CloseReasons = [R.ResumeGame, R.ShowFullScreenPlacement],
+        WithCamera = true,
+        DefaultCloseReason = R.ResumeGame,
+        CloseChannel = static assets => assets.RefillInAppViewClosed,
+    };
+
+    public static readonly ScreenDefinition EventInvite = new("EventInviteView")
+    {
+        Title = "New Event",
+        CloseReasons = [R.Home],
+        DefaultCloseReason = R.Home,
+        CloseChannel = static assets => assets.EventInviteViewClosed,
+    };
+
+    public static readonly ScreenDefinition EventEnd = new("EventEndView")
+    {
+        Title = "Event Over",
+        CloseReasons = [R.Home],
+        DefaultCloseReason = R.Home,
+        CloseChannel = static assets => assets.EventEndViewClosed,
+    };
+
+    public static readonly ScreenDefinition EventReward = new("EventRewardView")
+    {
+        Title = "Event Reward",
+        CloseReasons = [R.ResumeAny],
+        WithCamera = true,
+        CloseChannel = static assets => assets.EventRewardViewClosed,
+    };
+
+    public static readonly ScreenDefinition EventIAP = new("EventIAPView")
+    {
+        Title = "Event Offer",
+        CloseReasons = [R.Game, R.ResumeAny],
+        DefaultCloseReason = R.Game,
+        CloseChannel = static assets => assets.EventIAPViewClosed,
+    };
+
+    /// <summary>A placement's screen that no placement offers yet, so nothing opens it.</summary>
+    public static readonly ScreenDefinition Discord = new("DiscordView")
+    {
+        Title = "Join the Community",
+        CloseReasons = [R.FullScreenPlacement],
+        CloseChannel = static assets => assets.DiscordViewClose,
+    };
+
+    public static IReadOnlyList<ScreenDefinition> All { get; } =
+    [
+        TileUnlock, GiftBox, PiggyBank, SpinWheel, ExtraSlot, JigsawGallery, JigsawCollection, RefillInApp,
+        EventInvite, EventEnd, EventReward, EventIAP, Discord,
+    ];
+}
+
+public sealed class ComingScreensModule : IFeatureModule
+{
+    public void Register(AssetCatalogue assets, ScreenRegistry screens)
+    {
+        foreach (var screen in ComingScreens.All) screens.Register(screen);
+    }
+}
+
+/// <summary>The show and close channels of the screens still to come.</summary>
+public static class ComingScreensCatalogue
+{
+    extension(AssetCatalogue assets)
+    {
+        /// <summary>Asks for the piggy bank with the reason it closes with.</summary>
+        public GameEventWithInt ShowPiggyBank => assets.Get("ShowPiggyBank", () => new GameEventWithInt());
+        public GameEvent ShowSpinWheel => assets.Event("ShowSpinWheel");
+        public GameEvent ShowExtraSlot => assets.Event("ShowExtraSlot");
+        public GameEvent JigsawTileTapped => assets.Event("JigsawTileTapped");
+        public GameEvent ShowEventInvite => assets.Event("ShowEventInvite");
+        public GameEvent ShowEventEnd => assets.Event("ShowEventEnd");
+        public GameEvent ShowEventRewardView => assets.Event("ShowEventRewardView");
+        public GameEvent ShowEventIAPView => assets.Event("ShowEventIAPView");
+
+        public GameEventWithInt TileUnlockViewClosed => assets.Get("TileUnlockViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt GiftBoxViewClosed => assets.Get("GiftBoxViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt PiggyBankViewClosed => assets.Get("PiggyBankViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt SpinWheelViewClosed => assets.Get("SpinWheelViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt ExtraSlotViewClosed => assets.Get("ExtraSlotViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt JigsawGalleryViewClosed => assets.Get("JigsawGalleryViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt JigsawCollectionViewClosed => assets.Get("JigsawCollectionViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt RefillInAppViewClosed => assets.Get("RefillInAppViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt EventInviteViewClosed => assets.Get("EventInviteViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt EventEndViewClosed => assets.Get("EventEndViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt EventRewardViewClosed => assets.Get("EventRewardViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt EventIAPViewClosed => assets.Get("EventIAPViewClosed", () => new GameEventWithInt());
+        public GameEventWithInt DiscordViewClose => assets.Get("DiscordViewClose", () => new GameEventWithInt());
+    }
+}

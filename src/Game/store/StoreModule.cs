@@ -1,0 +1,42 @@
+using Brix.Core.Assets;
+using Brix.Core.Views;
+using R = Brix.Core.Views.UICloseReasons;
+
+namespace Brix.Store;
+
+/// <summary>The shop and its offers are not built yet and stand in with one button per way out.</summary>
+public static class StoreScreens
+{
+    public static readonly ScreenDefinition Store = new("StoreView")
+    {
+        Title = "Shop",
+        CloseReasons = [R.ResumeAny, R.ResumeGame],
+        MakeState = static _ => new StoreViewState(),
+        CloseChannel = static assets => assets.StoreViewClosed,
+    };
+
+    public static readonly ScreenDefinition LimitedTimeOffer = new("LimitedTimeOfferView")
+    {
+        Title = "Limited Offer",
+        CloseReasons = [R.ResumeAny, R.FullScreenPlacement],
+        CloseChannel = static assets => assets.LimitedTimeOfferViewClosed,
+    };
+
+    public static readonly ScreenDefinition RemoveAds = new("RemoveAdsView")
+    {
+        Title = "Remove Ads",
+        CloseReasons = [R.ResumeAny, R.FullScreenPlacement],
+        WithCamera = true,
+        CloseChannel = static assets => assets.RemoveAdsViewClosed,
+    };
+}
+
+public sealed class StoreModule : IFeatureModule
+{
+    public void Register(AssetCatalogue assets, ScreenRegistry screens)
+    {
+        screens.Register(StoreScreens.Store);
+        screens.Register(StoreScreens.LimitedTimeOffer);
+        screens.Register(StoreScreens.RemoveAds);
+    }
+}
