@@ -54,9 +54,6 @@ public static class FlowRoutes
         new(LevelEndScreens.GameRestart, flow => flow.OnGameRestartViewClose),
     ];
 
-    /// <summary>The route of <paramref name="screen"/>; null when it has none.</summary>
-    public static CloseRoute? For(ScreenDefinition screen) => Table.FirstOrDefault(route => route.Screen == screen);
-
     /// <summary>Refuses a registered screen without exactly one route and a route naming no registered screen, naming each.</summary>
     public static void Check(ScreenRegistry screens) => Check(screens, Table);
 

@@ -20,7 +20,7 @@ namespace Brix.App.Startup;
 public sealed class SplashState : State
 {
     public const string APPLICATION_FLOW_CONTROLLER_PATH = "ApplicationFlowController";
-    public const string UI_SPAWNER_PATH = "UISpawner";
+    public const string UI_SPAWNER_PATH = SpawnerTemplate.Name;
     public const string USER_STATE_FORCE_SYNC_KEY = "force_sync";
 
     private const float PollSeconds = 0.1f;

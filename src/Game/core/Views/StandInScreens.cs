@@ -21,8 +21,8 @@ public static class StandInScreens
     /// <summary>The panel's top band that holds the title.</summary>
     public const float TitleBand = 240f;
 
-    /// <summary>A soft plum, so the white title reads on the panel.</summary>
-    public static readonly Color PanelTint = new(0.47f, 0.36f, 0.66f);
+    /// <summary>The cards' soft plum, so the white title reads on the panel.</summary>
+    public static readonly Color PanelTint = ScreenCards.PanelTint;
 
     /// <summary>
     /// Registers the stand-in under <paramref name="templateName"/>; each button closes <paramref name="screen"/>

@@ -1,0 +1,39 @@
+using Brix.App.Screens;
+using Brix.Core.Views;
+using Brix.Engine.UI;
+using Brix.Lives;
+
+namespace Brix.Game.Tests.Startup;
+
+/// <summary>Screens not built yet, walked in the running game: asked for over a level, closed by a stand-in's button, routed on.</summary>
+public sealed class StandInRouteTests
+{
+    [Theory]
+    [InlineData("SpinWheel", "SpinWheelView", "ResumeGame", "level")]
+    [InlineData("PiggyBank", "PiggyBankView", "ResumeHome", "level")]
+    [InlineData("MoreLives", "MoreLivesView", "Home", "menu")]
+    [InlineData("EventEnd", "EventEndView", "Home", "menu")]
+    public void A_stand_in_opened_over_a_level_closes_by_its_button_where_its_route_leads(string request, string screen, string button, string after)
+    {
+        using var rig = new ShellRig().BootAndSettle();
+        Assert.True(rig.InLevel);
+
+        switch (request)
+        {
+            case "SpinWheel": rig.Assets.ShowSpinWheel.Invoke(); break;
+            case "PiggyBank": rig.Assets.ShowPiggyBank.Raise((int)UICloseReasons.ResumeHome); break;
+            case "MoreLives": rig.Assets.ShowMoreLives.Raise((int)UICloseReasons.Home); break;
+            default: rig.Assets.ShowEventEnd.Invoke(); break;
+        }
+        Assert.True(rig.RunUntil(() => rig.Current?.Name == screen && rig.Machine.CurrentTransition is null), $"{screen} did not open");
+        rig.Host.RunFor(1f, ShellRig.Frame);
+
+        var view = rig.Host.Objects.FindAll<UiPanelInAndOut>().Single(v => v.GameObject.Name == screen);
+        view.GameObject.GetComponentsInChildren<Button>()
+            .Single(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text == button)
+            .OnClick.Invoke();
+
+        Assert.True(rig.RunUntil(() => after == "level" ? rig.InLevel : rig.InMainMenu), $"{screen} closed by {button} did not lead to the {after}");
+        Assert.Empty(rig.Game.Errors);
+    }
+}
