@@ -1,14 +1,12 @@
 using System.Numerics;
-using Brix.Settings;
-using Brix.App.Screens;
 using Brix.Core.Assets;
 using Brix.Core.Sound;
 using Brix.Core.UIKit;
 using Brix.Engine;
-using Brix.Engine.Rendering;
 using Brix.Engine.UI;
 using Brix.Level.States;
 using Brix.Services;
+using Brix.Settings;
 using static Brix.Desktop.Gallery.GalleryParts;
 
 namespace Brix.Desktop.Gallery;

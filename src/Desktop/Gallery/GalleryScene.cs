@@ -1,6 +1,4 @@
 using System.Numerics;
-using Brix.Settings;
-using Brix.App.Flow;
 using Brix.Core.Assets;
 using Brix.Core.UIKit;
 using Brix.Engine;
@@ -8,6 +6,7 @@ using Brix.Engine.UI;
 using Brix.Level.PowerUps;
 using Brix.Level.States;
 using Brix.LevelPresentation.Hud;
+using Brix.Settings;
 
 namespace Brix.Desktop.Gallery;
 

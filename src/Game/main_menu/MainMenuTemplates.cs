@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brix.App.Flow;
 using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.UIKit;

@@ -1,6 +1,4 @@
-using Brix.App.Flow;
 using Brix.App.Screens;
-using Brix.App.Startup;
 using Brix.Core.SavedVariables;
 using Brix.Core.Views;
 using Brix.Engine;

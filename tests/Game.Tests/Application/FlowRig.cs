@@ -1,7 +1,6 @@
 using Brix.App.Flow;
 using Brix.App.Placements;
 using Brix.App.Startup;
-using Brix.Core.Assets;
 using Brix.Core.SavedVariables;
 using Brix.Core.StateMachine;
 using Brix.Core.Time;
@@ -10,9 +9,7 @@ using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Lives;
-using Brix.MainMenu;
 using Brix.Services;
-using Brix.Services.Store;
 using static Brix.Game.Tests.Support.DataAssets;
 
 namespace Brix.Game.Tests.Startup;

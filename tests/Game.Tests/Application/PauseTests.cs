@@ -1,4 +1,3 @@
-using Brix.App.Flow;
 using Brix.Core.SavedVariables;
 using Brix.Core.Time;
 using Brix.Core.Views;

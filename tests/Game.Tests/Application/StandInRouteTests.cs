@@ -13,7 +13,7 @@ public sealed class StandInRouteTests
     [InlineData("PiggyBank", "PiggyBankView", "ResumeHome", "level")]
     [InlineData("MoreLives", "MoreLivesView", "Home", "menu")]
     [InlineData("EventEnd", "EventEndView", "Home", "menu")]
-    public void A_stand_in_opened_over_a_level_closes_by_its_button_where_its_route_leads(string request, string screen, string button, string after)
+    public void AStandInOpenedOverALevelClosesByItsButtonWhereItsRouteLeads(string request, string screen, string button, string after)
     {
         using var rig = new ShellRig().BootAndSettle();
         Assert.True(rig.InLevel);

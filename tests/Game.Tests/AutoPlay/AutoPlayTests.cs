@@ -1,4 +1,3 @@
-using Brix.Level.States;
 using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.AutoPlay;

@@ -1,6 +1,5 @@
 using Brix.Core.Assets;
 using Brix.Core.Extensions;
-using Brix.Level.PowerUps;
 using Brix.LiveOps;
 using Utilities = Brix.Core.Extensions.Utilities;
 

@@ -1,4 +1,3 @@
-using Brix.App.Flow;
 using Brix.App.Placements;
 using Brix.Core.Assets;
 using Brix.Core.Flow;

@@ -1,4 +1,3 @@
-using Brix.App.Flow;
 using Brix.App.Placements;
 using Brix.App.Startup;
 using Brix.Core.Assets;

@@ -4,7 +4,6 @@ using Brix.Core.SavedVariables;
 using Brix.Core.Variables;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
-using Brix.Level.Tray;
 using Brix.LevelPresentation.Panels;
 using Brix.Services.Ads;
 using Brix.Store;

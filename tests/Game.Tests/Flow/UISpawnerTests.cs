@@ -1,4 +1,3 @@
-using Brix.Social;
 using Brix.App.Flow;
 using Brix.App.Screens;
 using Brix.App.Startup;
@@ -10,8 +9,8 @@ using Brix.Level.PowerUps;
 using Brix.LevelEnd;
 using Brix.LevelPresentation.Panels;
 using Brix.Lives;
-using Brix.Services;
 using Brix.Settings;
+using Brix.Social;
 using Brix.StarChest;
 using Brix.Store;
 

@@ -1,4 +1,3 @@
-using Brix.Core.Inventory;
 using Brix.Engine;
 using Brix.Engine.Storage;
 using Brix.Level.Meta;

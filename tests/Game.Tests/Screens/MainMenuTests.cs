@@ -1,11 +1,9 @@
-using Brix.App.Flow;
 using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Level.Board;
-using Brix.Level.States;
 using Brix.Lives;
 using Brix.MainMenu;
 using Brix.Services;

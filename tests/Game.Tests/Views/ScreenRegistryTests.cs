@@ -1,7 +1,6 @@
 using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.Events;
-using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.UI;
@@ -28,7 +27,7 @@ public sealed class ScreenRegistryTests : IDisposable
     };
 
     [Fact]
-    public void A_screen_is_made_once_from_its_registration_and_closes_on_its_own_channel()
+    public void AScreenIsMadeOnceFromItsRegistrationAndClosesOnItsOwnChannel()
     {
         var screen = Screen("ProbeView");
         _assets.Screens.Register(screen);
@@ -47,7 +46,7 @@ public sealed class ScreenRegistryTests : IDisposable
     }
 
     [Fact]
-    public void A_screen_without_a_view_gets_a_stand_in_and_its_state_only_when_the_stand_in_is_built()
+    public void AScreenWithoutAViewGetsAStandInAndItsStateOnlyWhenTheStandInIsBuilt()
     {
         var screen = Screen("ComingView");
         _assets.Screens.Register(screen);
@@ -60,7 +59,7 @@ public sealed class ScreenRegistryTests : IDisposable
     }
 
     [Fact]
-    public void A_screen_with_a_view_registers_the_view_and_a_stand_in_never_takes_a_name_already_registered()
+    public void AScreenWithAViewRegistersTheViewAndAStandInNeverTakesANameAlreadyRegistered()
     {
         _assets.Screens.Register(Screen("RealView", (assets, parent) => new GameObject("Real", parent)));
         _game.Host.Templates.Register("TakenView", parent => new GameObject("Taken", parent));
@@ -73,7 +72,7 @@ public sealed class ScreenRegistryTests : IDisposable
 
     /// <summary>Every screen still to be built, as the game registers it: its title, and one button per close reason in order.</summary>
     [Fact]
-    public void Every_stand_in_of_the_game_shows_its_title_and_closes_with_each_of_its_reasons()
+    public void EveryStandInOfTheGameShowsItsTitleAndClosesWithEachOfItsReasons()
     {
         Features.Register();
         var standIns = _assets.Screens.All.Where(screen => screen.IsStandIn).ToList();

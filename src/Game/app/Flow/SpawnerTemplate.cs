@@ -6,7 +6,6 @@ using Brix.Engine;
 using Brix.Level.PowerUps;
 using Brix.LevelEnd;
 using Brix.Lives;
-using Brix.Services;
 using Brix.Settings;
 using Brix.Social;
 using Brix.StarChest;

@@ -16,7 +16,6 @@ using Brix.LiveOps;
 using Brix.Lives;
 using Brix.MainMenu;
 using Brix.Services;
-using Brix.Services.Store;
 using Brix.Social;
 
 namespace Brix.App.Startup;

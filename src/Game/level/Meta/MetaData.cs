@@ -1,4 +1,3 @@
-using Brix.Core.Inventory;
 using Brix.Core.SavedVariables;
 using Brix.Engine;
 using Brix.Engine.Storage;
