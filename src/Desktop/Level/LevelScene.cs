@@ -28,14 +28,6 @@ internal static class LevelScene
     private const float TrayLift = 1.6f;
     private const float TrayDepth = -40f;
 
-    /// <summary>The viewer has no level state: it only says what a level would be told.</summary>
-    private sealed class ViewerTrayState : ITileTrayGameState
-    {
-        public void TileCollected(ITrayTile tile) => Log.Info($"[Desktop] Tile {tile.BoardIndex} merged away");
-
-        public void TileTrayFull() => Log.Info("[Desktop] The tray is full: the level would be lost");
-    }
-
     public static void Build(GameHost host, int? level, int? day)
     {
         host.MainCamera.Background = Color.Hex("#9FD8F7");
@@ -71,10 +63,16 @@ internal static class LevelScene
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
 
         // Seven slots centred under the board, in front of every layer; the view's first well gives their height.
-        assets.TileTray.Reset();
-        assets.TileTray.TrayStartPosition = new Vector3(-(TraySlots - 1) / 2f, -ViewHalfHeight + TrayLift, TrayDepth);
-        assets.TileTray.CreateTray(new ViewerTrayState());
-        assets.TileTray.Show();
+        var tray = assets.TileTray;
+        tray.Reset();
+        tray.TrayStartPosition = new Vector3(-(TraySlots - 1) / 2f, -ViewHalfHeight + TrayLift, TrayDepth);
+        tray.BeginLevel();
+        // The viewer has no level state: it only says what a level would be told.
+        tray.TileLeft.Handler += tile => Log.Info($"[Desktop] Tile {tile.BoardIndex} merged away");
+        tray.TrayFull.Handler += () => Log.Info("[Desktop] The tray is full: the level would be lost");
+        var trayView = assets.TileTrayViewTemplate.Instantiate();
+        trayView?.Bind(tray);
+        trayView?.Show();
 
         var caption = new GameObject("Title").AddComponent<ScreenText>();
         caption.Text = title;

@@ -8,12 +8,6 @@ namespace Brix.Game.Tests.AutoPlay;
 
 public sealed class AutoPlayPolicyTests : IDisposable
 {
-    private sealed class GameState : ITileTrayGameState
-    {
-        public void TileCollected(ITrayTile tile) { }
-        public void TileTrayFull() { }
-    }
-
     private readonly BoardKit _kit = new();
 
     public AutoPlayPolicyTests()
@@ -21,7 +15,7 @@ public sealed class AutoPlayPolicyTests : IDisposable
         _kit.Layouts.Add("row", LayoutJson.Of((6, 1, LayoutJson.Row(6))));
         // Tiles 0 and 1 lie under tile 5; tiles 2 to 4 stand alone.
         _kit.Layouts.Add("bridge", LayoutJson.Of((6, 1, [(0f, 0f), (1f, 0f), (3f, 0f), (4f, 0f), (5f, 0f)]), (6, 1, [(0.5f, 0f)])));
-        Tray.CreateTray(new GameState());
+        _kit.OpenTray();
     }
 
     public void Dispose() => _kit.Dispose();

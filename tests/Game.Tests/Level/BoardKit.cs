@@ -6,6 +6,7 @@ using Brix.Level.Board;
 using Brix.Level.Meta;
 using Brix.Level.TileStates;
 using Brix.Level.Tiles;
+using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.Level;
 
@@ -28,6 +29,20 @@ internal sealed class BoardKit : IDisposable
     public MemoryTextResources Layouts { get; } = new();
     public IReadOnlyList<Tile> Tiles => Assets.BoardTiles.list;
     public TileLevel Level { get; private set; } = null!;
+
+    /// <summary>The tray's view made by <see cref="OpenTray"/>.</summary>
+    public TileTrayView? TrayView { get; private set; }
+
+    /// <summary>Begins a level of the tray and gives it its view, as a level state does; a view made before goes.</summary>
+    public TileTrayView OpenTray()
+    {
+        if (TrayView.IsAlive()) GameObject.Destroy(TrayView!.GameObject);
+        var tray = Assets.TileTray;
+        tray.BeginLevel();
+        TrayView = Assets.TileTrayViewTemplate.Instantiate() ?? throw new InvalidOperationException("The tray view cannot be built.");
+        TrayView.Bind(tray);
+        return TrayView;
+    }
 
     /// <summary>Builds the named layout's board with one face on every tile; it starts on the next step.</summary>
     public TileLevel Build(string layout)

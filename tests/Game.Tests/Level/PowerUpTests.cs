@@ -14,12 +14,6 @@ namespace Brix.Game.Tests.Level;
 
 public sealed class PowerUpTests : IDisposable
 {
-    private sealed class GameState : ITileTrayGameState
-    {
-        public void TileCollected(ITrayTile tile) { }
-        public void TileTrayFull() { }
-    }
-
     private sealed class LevelState : IPowerUpLevelState
     {
         public bool CanUsePowerUps { get; set; } = true;
@@ -39,7 +33,7 @@ public sealed class PowerUpTests : IDisposable
         _kit.Layouts.Add("row", LayoutJson.Of((6, 1, LayoutJson.Row(6))));
         // Two tiles under one: the bridge tile is free, the two beneath are covered.
         _kit.Layouts.Add("bridge", LayoutJson.Of((2, 1, LayoutJson.Row(2)), (2, 1, [(0.5f, 0f)])));
-        Tray.CreateTray(new GameState());
+        _kit.OpenTray();
         _refill = _kit.Assets.ShowRefillInAppView;
         _refill.Handler += () => _refills++;
         _kit.Assets.ShowGenericFloater.Handler += data => _toasts.Add(data.Message);

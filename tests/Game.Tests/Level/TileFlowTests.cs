@@ -11,15 +11,8 @@ namespace Brix.Game.Tests.Level;
 
 public sealed class TileFlowTests : IDisposable
 {
-    private sealed class GameState : ITileTrayGameState
-    {
-        public List<ITrayTile> Collected { get; } = new();
-        public void TileCollected(ITrayTile tile) => Collected.Add(tile);
-        public void TileTrayFull() { }
-    }
-
     private readonly BoardKit _kit = new();
-    private readonly GameState _state = new();
+    private readonly List<ITrayTile> _collected = new();
 
     public TileFlowTests()
     {
@@ -27,7 +20,8 @@ public sealed class TileFlowTests : IDisposable
         _kit.Layouts.Add("column", LayoutJson.Of((1, 6, Enumerable.Range(0, 6).Select(y => (0f, (float)y)).ToArray())));
         // Two tiles under one.
         _kit.Layouts.Add("bridge", LayoutJson.Of((2, 1, LayoutJson.Row(2)), (2, 1, [(0.5f, 0f)])));
-        Tray.CreateTray(_state);
+        _kit.OpenTray();
+        Tray.TileLeft.Handler += _collected.Add;
     }
 
     private void Start(Action? setUp = null, string layout = "row")
@@ -73,7 +67,7 @@ public sealed class TileFlowTests : IDisposable
 
         Assert.Equal(3, merged);
         Assert.Empty(Tray.InTrayTiles);
-        Assert.Equal(tiles, _state.Collected.Cast<Tile>().OrderBy(t => t.BoardIndex));
+        Assert.Equal(tiles, _collected.Cast<Tile>().OrderBy(t => t.BoardIndex));
         Assert.All(tiles, t => Assert.True(t.IsDestroyed));
         Assert.Empty(_kit.Game.Errors);
     }

@@ -20,11 +20,9 @@ public sealed class TrayTests
         public bool IsMerging => MergeIndex is not null;
         public int? MergeIndex { get; private set; }
         public List<Vector3> Moves { get; } = new();
-        public List<FakeTile>? UndoLog { get; set; }
 
         public void Merge(int index) => MergeIndex = index;
-        public void MoveInTray(Vector3 destination) => Moves.Add(destination);
-        public void PowerUpUndo() => UndoLog?.Add(this);
+        public void PowerUpUndo() { }
         public void OnGameStatePause() { }
 
         private static object FaceOf(string name)
@@ -37,29 +35,31 @@ public sealed class TrayTests
         }
     }
 
-    private sealed class GameState : ITileTrayGameState
-    {
-        public List<ITrayTile> Collected { get; } = new();
-        public int FullReports { get; private set; }
-        public void TileCollected(ITrayTile tile) => Collected.Add(tile);
-        public void TileTrayFull() => FullReports++;
-    }
-
+    /// <summary>A tray with fake tiles that do what the tiles' states do with the tray's events: move, and merge.</summary>
     private sealed class Fixture
     {
         public TileTray Tray { get; } = new() { TrayStartPosition = new Vector3(-3, -5, 2) };
-        public GameState State { get; } = new();
+        public List<ITrayTile> Collected { get; } = new();
+        public int FullReports { get; private set; }
         public List<string> Events { get; } = new();
         public List<FakeTile> Sent { get; } = new();
-        public List<FakeTile> Undone { get; } = new();
+        public List<int> AddedSlots { get; } = new();
 
         public Fixture(int limit = 7)
         {
             Tray.TrayLimit.SetValue(limit);
-            Tray.CreateTray(State);
+            Tray.TileLeft.Handler += Collected.Add;
+            Tray.TrayFull.Handler += () => FullReports++;
+            Tray.TileAdded.Handler += added => AddedSlots.Add(added.Slot);
+            Tray.SlotMoved.Handler += move => ((FakeTile)move.Tile).Moves.Add(move.Position);
             Tray.TileHaveMerged.Handler += () => Events.Add("merged");
             Tray.OnTileMerged.Handler += data => Events.Add($"collect {Name(data.TileType)} at {data.MergePosition.X}");
-            Tray.MergeCoinRequested += (position, amount) => Events.Add($"coin {amount} at {position.X}");
+            Tray.Merged.Handler += merge =>
+            {
+                for (int k = 0; k < merge.Tiles.Count; k++) ((FakeTile)merge.Tiles[k]).Merge(k);
+                string coin = merge.PiggyCoins > 0 ? $", coin {merge.PiggyCoins} at {merge.PiggyCoinPosition.X}" : "";
+                Events.Add($"merge {Name(merge.Face)} at {merge.Collected.MergePosition.X}{coin}");
+            };
         }
 
         // "A B~ C": tiles sent in that order; a trailing ~ keeps the tile flying, the others land.
@@ -67,7 +67,7 @@ public sealed class TrayTests
         {
             foreach (var token in arrivals.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                var tile = new FakeTile(token.TrimEnd('~'), Sent.Count) { Landed = !token.EndsWith('~'), UndoLog = Undone };
+                var tile = new FakeTile(token.TrimEnd('~'), Sent.Count) { Landed = !token.EndsWith('~') };
                 Sent.Add(tile);
                 Tray.IncomingTile(tile);
             }
@@ -95,6 +95,7 @@ public sealed class TrayTests
         var told = fixture.Sent.Where(t => t.Moves.Count > 0).Select(t => $"{t.FaceName}>{t.Moves[0].X + 3}");
         Assert.Equal(moves, string.Join(" ", told));
         Assert.Equal(fixture.Tray.PositionAtIndex(slot, 1f), fixture.Tray.SlotPositionOf(fixture.Sent[^1]));
+        Assert.Equal(slot, fixture.AddedSlots[^1]);
     }
 
     [Theory]
@@ -114,6 +115,7 @@ public sealed class TrayTests
         foreach (var triple in merging.Chunk(3)) Assert.Equal([0, 1, 2], triple.Select(t => t.MergeIndex!.Value));
         Assert.Equal(merging.Length, fixture.Events.Count(e => e == "merged"));
         Assert.Equal(merging.Length / 3, fixture.Events.Count(e => e.StartsWith("collect")));
+        Assert.Equal(merging.Length / 3, fixture.Events.Count(e => e.StartsWith("merge ")));
     }
 
     [Fact]
@@ -129,13 +131,14 @@ public sealed class TrayTests
 
         fixture.Tray.CheckTray();
 
-        Assert.Equal(["merged", "merged", "coin 9 at 40", "merged", $"collect B at {bs[1].WorldPosition.X}"], fixture.Events);
+        float middle = bs[1].WorldPosition.X;
+        Assert.Equal(["merged", "merged", "merged", $"collect B at {middle}", $"merge B at {middle}, coin 9 at 40"], fixture.Events);
         Assert.All(bs, t => Assert.Equal(0, t.PiggyCoinOnMerge));
         Assert.Equal("C", (fixture.Tray.GetLastTileIn as FakeTile)?.FaceName);
 
         foreach (var tile in bs) fixture.Tray.TileMerged(tile);
         Assert.Equal("A C", fixture.Contents);
-        Assert.Equal(bs, fixture.State.Collected);
+        Assert.Equal(bs, fixture.Collected);
         var c = fixture.Sent.Single(t => t.FaceName == "C");
         Assert.Equal(fixture.Tray.PositionAtIndex(1, 1f), c.Moves[^1]);
     }
@@ -153,7 +156,7 @@ public sealed class TrayTests
         fixture.Send(arrivals);
         fixture.Tray.CheckTray();
 
-        Assert.Equal(reports, fixture.State.FullReports);
+        Assert.Equal(reports, fixture.FullReports);
         Assert.Equal(limit == 8, fixture.Tray.HasExtraSlot);
     }
 
@@ -165,11 +168,11 @@ public sealed class TrayTests
         fixture.Tray.CheckTray();
         fixture.Sent[5].Landed = true;
         fixture.Tray.CheckTray();
-        Assert.Equal(0, fixture.State.FullReports);
+        Assert.Equal(0, fixture.FullReports);
 
         fixture.Sent[6].Landed = true;
         fixture.Tray.CheckTray();
-        Assert.Equal(1, fixture.State.FullReports);
+        Assert.Equal(1, fixture.FullReports);
     }
 
     [Fact]
@@ -202,7 +205,7 @@ public sealed class TrayTests
         fixture.Tray.TrayLimit.SetValue(7);
         fixture.Tray.CommitTile(new FakeTile("P", 90));
         fixture.Tray.CheckTray();
-        Assert.Equal(0, fixture.State.FullReports);
+        Assert.Equal(0, fixture.FullReports);
     }
 
     [Fact]
@@ -247,7 +250,6 @@ public sealed class TrayTests
         Assert.Equal([fixture.Tray.PositionAtIndex(2, 1f)], c.Moves);
         Assert.Equal([0, 2, 3], fixture.Tray.TileBoardIndices);
 
-        fixture.Tray.ReturnAllTiles();
-        Assert.Equal([3, 2, 0], fixture.Undone.Select(t => t.BoardIndex));
+        Assert.Equal([3, 2, 0], fixture.Tray.TilesFromLastSlot().Select(t => t.BoardIndex));
     }
 }

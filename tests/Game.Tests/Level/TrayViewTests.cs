@@ -6,12 +6,6 @@ namespace Brix.Game.Tests.Level;
 
 public sealed class TrayViewTests : IDisposable
 {
-    private sealed class GameState : ITileTrayGameState
-    {
-        public void TileCollected(ITrayTile tile) { }
-        public void TileTrayFull() { }
-    }
-
     private readonly BoardKit _kit = new();
 
     public void Dispose() => _kit.Dispose();
@@ -21,8 +15,7 @@ public sealed class TrayViewTests : IDisposable
     private TileTrayView Create()
     {
         Tray.TrayStartPosition = new Vector3(-3f, 0f, -40f);
-        Tray.CreateTray(new GameState());
-        return Assert.IsType<TileTrayView>(Tray.GetTileTrayView);
+        return _kit.OpenTray();
     }
 
     private static float ContainerY(TileTrayView view) => view.InnerContainer.AnchoredPosition.Y;
@@ -34,7 +27,7 @@ public sealed class TrayViewTests : IDisposable
     {
         var view = Create();
         var (from, to) = show ? (view.OffScreenY, view.OnScreenY) : (view.OnScreenY, view.OffScreenY);
-        Action slide = show ? Tray.Show : Tray.Hide;
+        Action slide = show ? view.Show : view.Hide;
 
         slide();
         Assert.Equal(from, ContainerY(view));
@@ -59,7 +52,7 @@ public sealed class TrayViewTests : IDisposable
     [InlineData(false, false, 7)]
     [InlineData(true, false, 8)]
     [InlineData(false, true, 8)]
-    public void TheViewWritesTheSlotCountTheTrayPlaysWithAndShowsAsManyWells(bool grantWaiting, bool bought, int slots)
+    public void ALevelOfTheTrayStartsWithTheSlotCountItsRulesGiveAndTheViewShowsAsManyWells(bool grantWaiting, bool bought, int slots)
     {
         _kit.Assets.HasSeenExtraSlotRv.SetValue(grantWaiting);
         _kit.Assets.PremiumSlot.SetValue(bought);
@@ -75,32 +68,40 @@ public sealed class TrayViewTests : IDisposable
         Assert.False(_kit.Assets.HasSeenExtraSlotRv.Value);
     }
 
-    [Fact]
-    public void ARewardedVideoOpensTheEighthWellForTheLevelAndARefusedOneChangesNothing()
+    [Theory]
+    // the video's answer reaches the view, or reaches the slot's rules alone (the ad calls them back directly)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARewardedVideoOpensTheEighthWellForTheLevelAndARefusedOneChangesNothing(bool toView)
     {
         var view = Create();
+        var opened = 0;
+        Tray.SlotOpened.Handler += () => opened++;
         Assert.Equal(7, Tray.TrayLimit.Value);
+        Action<bool> answer = toView
+            ? rewarded => view.AdHidden(_kit.Assets.RewardedAd, rewarded)
+            : rewarded => Tray.ExtraSlot!.AdHidden(_kit.Assets.RewardedAd, rewarded);
 
-        view.AdHidden(_kit.Assets.RewardedAd, false);
-        Assert.Equal(7, Tray.TrayLimit.Value);
+        answer(false);
+        Assert.Equal((7, 0), (Tray.TrayLimit.Value, opened));
         Assert.False(view.SlotWells[7].GameObject.ActiveSelf);
 
-        view.AdHidden(_kit.Assets.RewardedAd, true);
-        Assert.Equal(8, Tray.TrayLimit.Value);
+        answer(true);
+        Assert.Equal((8, 1), (Tray.TrayLimit.Value, opened));
         Assert.True(view.SlotWells[7].GameObject.ActiveSelf);
         Assert.True(view.ExtraSlotAdButton!.GameObject.ActiveSelf, "the button stays over the opened slot");
         Assert.False(view.ExtraSlotAdButton.Enabled);
 
-        Tray.DestroyTray();
         Create();
         Assert.Equal(7, Tray.TrayLimit.Value);
+        Assert.True(_kit.TrayView!.ExtraSlotAdButton!.GameObject.ActiveSelf);
     }
 
     [Fact]
     public void TraySlotsSitOnTheWellsAndTheirHeightIsTakenAgainOnlyAtTheEndOfAShow()
     {
         var view = Create();
-        Tray.Show();
+        view.Show();
         _kit.Host.RunFor(view.AnimationDuration + 0.1f, BoardKit.Frame);
 
         float shownY = view.FirstSlot.Position.Y;
@@ -118,7 +119,7 @@ public sealed class TrayViewTests : IDisposable
         Assert.True(view.FirstSlot.Position.Y > shownY, "the banner lifts the wells");
         Assert.Equal(shownY, Tray.PositionAtIndex(0, 1f).Y, 4);
 
-        Tray.Show();
+        view.Show();
         _kit.Host.RunFor(view.AnimationDuration / 2f, BoardKit.Frame);
         Assert.Equal(shownY, Tray.PositionAtIndex(0, 1f).Y, 4);
         _kit.Host.RunFor(view.AnimationDuration, BoardKit.Frame);

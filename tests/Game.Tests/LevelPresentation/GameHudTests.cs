@@ -46,7 +46,7 @@ public sealed class GameHudTests
             Assert.All(buttons[1..], b => Assert.True(b.CoinImageObject!.ActiveSelf));
             Assert.All(buttons[1..], b => Assert.Equal(b.PowerUp!.Cost.ToString(), b.PriceLabel!.Text));
         }
-        Assert.True(game.Assets.TileTray.GetTileTrayView!.InnerContainer.AnchoredPosition.Y > 0f, "the tray stayed off screen");
+        Assert.True(game.Level.TrayView!.InnerContainer.AnchoredPosition.Y > 0f, "the tray stayed off screen");
         Assert.Empty(game.Game.Errors);
     }
 
@@ -82,7 +82,7 @@ public sealed class GameHudTests
         using var game = new BootedGame(3, withBot: false, window: (width, height));
         Assert.True(game.RunUntilInPlay());
         var hud = HudOf(game);
-        var tray = game.Assets.TileTray.GetTileTrayView!;
+        var tray = game.Level.TrayView!;
         var pieces = new List<RectTransform> { hud.Header!.LayoutRect!, hud.Footer!.LayoutRect!, tray.Bar! };
         pieces.AddRange(tray.SlotWells.Take(7));
         if (tray.ExtraSlotAdButton is { } plus && plus.GameObject.ActiveInHierarchy) pieces.Add(plus.GameObject.RectTransform!);

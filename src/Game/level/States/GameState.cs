@@ -16,10 +16,11 @@ using Brix.LevelPresentation.Hud;
 namespace Brix.Level.States;
 
 /// <summary>
-/// The base of every level state: owns the level's objects, the list of its tiles and its counters, raises the
-/// level's lifecycle events, runs the fail sequence when the tray is full and the revive when play continues.
+/// The base of every level state: owns the level's objects (the board and the tray's view), the list of its tiles
+/// and its counters, listens to the tray's rules, raises the level's lifecycle events, runs the fail sequence when
+/// the tray is full and the revive when play continues.
 /// </summary>
-public class GameState : State, ITileTrayGameState, IPowerUpLevelState
+public class GameState : State, IPowerUpLevelState
 {
     public const float ExitDelay = 0.5f;
 
@@ -31,6 +32,7 @@ public class GameState : State, ITileTrayGameState, IPowerUpLevelState
 
     protected TileLevel? _levelObject;
     protected GameHud? _gameHud;
+    protected TileTrayView? _trayView;
 
     /// <summary>True from the start of the deal until the board is ready for play.</summary>
     protected bool _isEntering;
@@ -57,6 +59,9 @@ public class GameState : State, ITileTrayGameState, IPowerUpLevelState
     public Prefab<TileLevel>? LevelObjectTemplate { get; set; }
     public Prefab<GameHud>? GameHudTemplate { get; set; }
 
+    /// <summary>The tray's view for each level; without one the tray works unseen, its tiles at its start position.</summary>
+    public Prefab<TileTrayView>? TrayViewTemplate { get; set; }
+
     public GameEvent GameStateStart { get; set; } = new();
     public GameEvent GameStateResume { get; set; } = new();
     public GameEvent GameStateExit { get; set; } = new();
@@ -73,6 +78,9 @@ public class GameState : State, ITileTrayGameState, IPowerUpLevelState
 
     /// <summary>The HUD of the running level; null between levels.</summary>
     public GameHud? Hud => _gameHud;
+
+    /// <summary>The tray's view of the running level; null between levels.</summary>
+    public TileTrayView? TrayView => _trayView;
 
     public bool FailReported => _failReported;
 
@@ -96,7 +104,7 @@ public class GameState : State, ITileTrayGameState, IPowerUpLevelState
     public override IEnumerator Pause()
     {
         yield return base.Pause();
-        Tray.GameStatePaused();
+        foreach (var tile in Tray.InTrayTiles.ToArray()) tile.OnGameStatePause();
         GameStatePause.Invoke();
         HideLevelObjects();
     }
@@ -109,7 +117,8 @@ public class GameState : State, ITileTrayGameState, IPowerUpLevelState
         ShowLevelObjects();
         if (!ShouldReviveGameOnResume.Value) yield break;
         yield return TileFallAnimation.StartRestoreAnimation();
-        Tray.ReturnAllTiles();
+        // From the last slot to the first; tiles still flying ignore it.
+        foreach (var tile in Tray.TilesFromLastSlot()) tile.PowerUpUndo();
         ShouldReviveGameOnResume.SetValue(false);
         // The level is in play again: it may be saved, and lost, once more.
         _failReported = false;
@@ -145,11 +154,6 @@ public class GameState : State, ITileTrayGameState, IPowerUpLevelState
         TilesCollected.ApplyChange(1);
     }
 
-    void ITileTrayGameState.TileCollected(ITrayTile tile)
-    {
-        if (tile is Tile boardTile) TileCollected(boardTile);
-    }
-
     /// <summary>Runs the level-complete handlers as if the level had been won.</summary>
     public void DebugLevelComplete() => LevelComplete.Invoke();
 
@@ -159,7 +163,7 @@ public class GameState : State, ITileTrayGameState, IPowerUpLevelState
         _levelObject = null;
         if (_gameHud.IsAlive()) GameObject.Destroy(_gameHud!.GameObject);
         _gameHud = null;
-        Tray.DestroyTray();
+        CloseTray();
     }
 
     public virtual void ResetState()
@@ -183,14 +187,14 @@ public class GameState : State, ITileTrayGameState, IPowerUpLevelState
     {
         _gameHud?.Show();
         _levelObject?.Show();
-        Tray.Show();
+        _trayView?.Show();
     }
 
     public virtual void HideLevelObjects()
     {
         _gameHud?.Hide();
         _levelObject?.Hide();
-        Tray.Hide();
+        _trayView?.Hide();
     }
 
     /// <summary>The fail sequence: the board falls, then <see cref="LevelFail"/>, unless the level was left meanwhile.</summary>
@@ -201,5 +205,55 @@ public class GameState : State, ITileTrayGameState, IPowerUpLevelState
         yield return TileFallAnimation.StartLevelFailedAnimation();
         if (generation != _levelGeneration) yield break;
         LevelFail.Invoke();
+    }
+
+    /// <summary>
+    /// The tray for a new level: its rules begin the level, the level listens to them, and its view is made and
+    /// bound, off screen until shown.
+    /// </summary>
+    protected void OpenTray()
+    {
+        Tray.BeginLevel();
+        ListenToTray(false);
+        ListenToTray(true);
+        if (_trayView.IsAlive()) GameObject.Destroy(_trayView!.GameObject);
+        _trayView = TrayViewTemplate?.Instantiate();
+        if (_trayView is null)
+        {
+            if (TrayViewTemplate is not null) Log.Error("[ERR][Tray] The tray view cannot be built; tiles keep to the tray's start position");
+            return;
+        }
+        _trayView.Bind(Tray);
+    }
+
+    private void CloseTray()
+    {
+        Tray.Reset();
+        ListenToTray(false);
+        if (_trayView.IsAlive())
+        {
+            _trayView!.Unbind();
+            GameObject.Destroy(_trayView.GameObject);
+        }
+        _trayView = null;
+    }
+
+    private void ListenToTray(bool listen)
+    {
+        if (listen)
+        {
+            Tray.TileLeft.Handler += OnTileLeftTray;
+            Tray.TrayFull.Handler += TileTrayFull;
+        }
+        else
+        {
+            Tray.TileLeft.Handler -= OnTileLeftTray;
+            Tray.TrayFull.Handler -= TileTrayFull;
+        }
+    }
+
+    private void OnTileLeftTray(ITrayTile tile)
+    {
+        if (tile is Tile boardTile) TileCollected(boardTile);
     }
 }

@@ -29,6 +29,7 @@ public static class GameStateCatalogue
             ShouldReviveGameOnResume = assets.ShouldReviveGameOnResume,
             LevelObjectTemplate = assets.TileLevelTemplate,
             GameHudTemplate = assets.GameHudTemplate,
+            TrayViewTemplate = assets.TileTrayViewTemplate,
             GameStateStart = assets.Event(nameof(GameState.GameStateStart)),
             GameStateResume = assets.Event(nameof(GameState.GameStateResume)),
             GameStateExit = assets.Event(nameof(GameState.GameStateExit)),

@@ -70,9 +70,9 @@ public class NormalGameState : GameState
         _isEntering = true;
         int generation = LevelGeneration;
         CornerButtonsStatus.SetValue(true);
-        Tray.CreateTray(this);
+        OpenTray();
         // The view is made off screen; it slides in with the board.
-        Tray.Show();
+        _trayView?.Show();
         _gameHud = GameHudTemplate?.Instantiate();
         _normalGameHud = _gameHud as NormalGameHud;
         // The HUD is built out of sight and slides in as the board deals, as the tray does.

@@ -6,11 +6,14 @@ using Brix.Level.Tray;
 namespace Brix.Level.TileStates;
 
 /// <summary>
-/// A tile's state machine: holds the current state, lets only that state replace itself, and relays what the
-/// states report to the tray.
+/// A tile's state machine: holds the current state, lets only that state replace itself, relays what the states
+/// report to the tray, and while the tile is in the tray hands its state what the tray decides for it (a slot
+/// that moved, the merge).
 /// </summary>
 public sealed class TileStateMachine : Behaviour, ITileState
 {
+    private TileTray? _listeningTo;
+
     public TileState? State { get; private set; }
 
     public TileState? PrevState { get; private set; }
@@ -49,6 +52,7 @@ public sealed class TileStateMachine : Behaviour, ITileState
             Log.Error($"[ERR][Tile] Tile {tile.BoardIndex} heads to the tray but its machine has none");
             return tile.WorldPosition;
         }
+        ListenTo(Tray);
         return Tray.IncomingTile(tile);
     }
 
@@ -56,12 +60,51 @@ public sealed class TileStateMachine : Behaviour, ITileState
 
     public void EnteredTray(Tile tile) => Tray?.CheckTray();
 
-    public void Merged(Tile tile) => Tray?.TileMerged(Ref?.Tile ?? tile);
+    public void Merged(Tile tile)
+    {
+        StopListening();
+        Tray?.TileMerged(Ref?.Tile ?? tile);
+    }
 
-    public void Undoed(Tile tile) => Tray?.RemoveTile(tile);
+    public void Undoed(Tile tile)
+    {
+        StopListening();
+        Tray?.RemoveTile(tile);
+    }
 
     protected override void OnDestroy()
     {
+        StopListening();
         if (Ref?.Tile is { } tile) Tray?.ReleaseCommitment(tile);
+    }
+
+    // Only while the tile holds a slot: a board's hundreds of tiles do not all hear every tray event.
+    private void ListenTo(TileTray tray)
+    {
+        if (ReferenceEquals(_listeningTo, tray)) return;
+        StopListening();
+        _listeningTo = tray;
+        tray.SlotMoved.Handler += OnSlotMoved;
+        tray.Merged.Handler += OnMerged;
+    }
+
+    private void StopListening()
+    {
+        if (_listeningTo is not { } tray) return;
+        tray.SlotMoved.Handler -= OnSlotMoved;
+        tray.Merged.Handler -= OnMerged;
+        _listeningTo = null;
+    }
+
+    private void OnSlotMoved(TraySlotMoved move)
+    {
+        if (Ref?.Tile is { } tile && ReferenceEquals(move.Tile, tile)) State?.MoveInTray(move.Position);
+    }
+
+    private void OnMerged(TrayMerge merge)
+    {
+        if (Ref?.Tile is not { } tile) return;
+        int index = merge.IndexOf(tile);
+        if (index >= 0) tile.Merge(index);
     }
 }

@@ -73,7 +73,6 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
     public Vector3 WorldPosition => Transform.Position;
     public bool CanMerge => State?.CanMerge() ?? false;
     public bool IsMerging => State?.IsMerging() ?? false;
-    public void MoveInTray(Vector3 destination) => State?.MoveInTray(destination);
     public void PowerUpUndo() => State?.PowerUpUndo();
     public void OnGameStatePause() => State?.OnGameStatePause();
 
@@ -197,7 +196,7 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
         _overlappingTilesOriginal.Clear();
     }
 
-    /// <summary>Called by the tray for the three tiles of a merge, left to right (0, 1, 2).</summary>
+    /// <summary>Starts the merge of the tile at <paramref name="direction"/> 0, 1 or 2 of its triple, left to right.</summary>
     public void Merge(int direction)
     {
         State?.Merge(direction);

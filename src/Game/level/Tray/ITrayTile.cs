@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Brix.Level.Tray;
 
 /// <summary>
-/// What the tray needs of a tile: its face, whether its state has landed or is merging, and the operations the
-/// tray sends to its state. Faces match by identity, so two tiles are alike exactly when they share the face object.
+/// What the tray reads of a tile: its face and whether its state has landed or is merging. Faces match by
+/// identity, so two tiles are alike exactly when they share the face object. The tray never drives a tile: the
+/// tile's state listens to the tray's events. The undo and the pause are asked of a tray tile by the power-ups
+/// and the level state.
 /// </summary>
 public interface ITrayTile
 {
@@ -25,23 +27,7 @@ public interface ITrayTile
 
     bool IsMerging { get; }
 
-    /// <summary>Starts the merge of the tile at <paramref name="index"/> 0, 1 or 2 of its triple, left to right.</summary>
-    void Merge(int index);
-
-    /// <summary>The tile's slot moved: landed tiles slide, flying tiles re-aim, merging tiles stay.</summary>
-    void MoveInTray(Vector3 destination);
-
     void PowerUpUndo();
 
     void OnGameStatePause();
-}
-
-/// <summary>The level state the tray reports to.</summary>
-public interface ITileTrayGameState
-{
-    /// <summary>A merged tile has left the tray and play.</summary>
-    void TileCollected(ITrayTile tile);
-
-    /// <summary>Every slot holds a landed tile and nothing merges: the level is lost.</summary>
-    void TileTrayFull();
 }

@@ -7,9 +7,10 @@ using Brix.Engine;
 namespace Brix.Level.Tray;
 
 /// <summary>
-/// The tray under the board. Tiles keep slot order from the moment they start flying in until their merge
-/// motion ends or they leave by undo; each incoming tile goes right after the last tile of its face, three
-/// landed alike merge, and a tray that is full of landed tiles with nothing merging loses the level.
+/// The tray's rules. Tiles keep slot order from the moment they start flying in until their merge motion ends
+/// or they leave by undo; each incoming tile goes right after the last tile of its face, three landed alike
+/// merge, and a tray that is full of landed tiles with nothing merging is full for good. The tray only raises
+/// what it decides: its view, the tiles' states, the level state and the presentation listen.
 /// </summary>
 public sealed class TileTray : DataAsset
 {
@@ -19,35 +20,55 @@ public sealed class TileTray : DataAsset
     private readonly List<ITrayTile> _trayTiles = new();
     private readonly List<ITrayTile> _tilesOrder = new();
     private readonly HashSet<ITrayTile> _committed = new(ReferenceEqualityComparer.Instance);
-    private ITileTrayGameState? _gameState;
-    private TileTrayView? _trayView;
-
-    /// <summary>The on-screen tray, made per level by <see cref="CreateTray"/>.</summary>
-    public Prefab<TileTrayView>? TrayTemplate { get; set; }
+    private TileTrayExtraSlot? _extraSlot;
 
     /// <summary>World x of slot 0 and the depth of the tray tiles; its y follows <see cref="FirstSlotY"/>.</summary>
     public Vector3 TrayStartPosition { get; set; }
 
-    /// <summary>Usable slots: 7, or 8 with the extra slot. Shared with the view, which opens the eighth.</summary>
+    /// <summary>Usable slots: 7, or 8 with the extra slot. The extra slot's rules write it.</summary>
     public Int TrayLimit { get; init; } = new() { DefaultValue = 7, Value = 7, ResetToDefaultOnPlay = false };
 
-    /// <summary>Raised once per merged tile, three times per merge.</summary>
+    /// <summary>The eighth slot's rules, on the same variable as <see cref="TrayLimit"/>; without them the limit stays as set.</summary>
+    public TileTrayExtraSlot? ExtraSlot
+    {
+        get => _extraSlot;
+        set
+        {
+            if (_extraSlot is not null) _extraSlot.Opened -= RaiseSlotOpened;
+            _extraSlot = value;
+            if (value is not null) value.Opened += RaiseSlotOpened;
+        }
+    }
+
+    /// <summary>Raised once per merged tile, three times per merge, as the merge is decided.</summary>
     public GameEvent TileHaveMerged { get; init; } = new();
 
     /// <summary>Raised once per merge, right after its third <see cref="TileHaveMerged"/>.</summary>
     public GameEventWithTileCollect OnTileMerged { get; init; } = new();
 
+    /// <summary>A tile took its slot as it started flying in.</summary>
+    public GameEventWithParam<TrayTileAdded> TileAdded { get; init; } = new();
+
+    /// <summary>A tile's slot moved; the tile's state slides it there, or re-aims its flight.</summary>
+    public GameEventWithParam<TraySlotMoved> SlotMoved { get; init; } = new();
+
+    /// <summary>Three landed tiles merge; raised after the merge's <see cref="TileHaveMerged"/> and <see cref="OnTileMerged"/>.</summary>
+    public GameEventWithParam<TrayMerge> Merged { get; init; } = new();
+
+    /// <summary>A merged tile's motion is over: it has left the tray, and play.</summary>
+    public GameEventWithParam<ITrayTile> TileLeft { get; init; } = new();
+
+    /// <summary>Every slot holds a landed tile and nothing merges: the level is lost.</summary>
+    public GameEvent TrayFull { get; init; } = new();
+
+    /// <summary>The eighth slot opened.</summary>
+    public GameEvent SlotOpened { get; init; } = new();
+
     /// <summary>
-    /// World y of the first slot, read every time a slot position is asked for. <see cref="CreateTray"/> points it
-    /// at the view's first slot. Without one, the y of <see cref="TrayStartPosition"/>.
+    /// World y of the first slot, read every time a slot position is asked for; the view points it at its first
+    /// well. Without one, the y of <see cref="TrayStartPosition"/>.
     /// </summary>
     public Func<float>? FirstSlotY { get; set; }
-
-    /// <summary>The view made from <see cref="TrayTemplate"/>; null between levels.</summary>
-    public TileTrayView? GetTileTrayView => _trayView;
-
-    /// <summary>A merge of a triple whose third tile carries piggy coins: where the coin starts and how many it holds.</summary>
-    public event Action<Vector3, int>? MergeCoinRequested;
 
     public IReadOnlyList<ITrayTile> InTrayTiles => _trayTiles;
 
@@ -79,32 +100,16 @@ public sealed class TileTray : DataAsset
         }
     }
 
-    /// <summary>
-    /// Remembers the level state and makes the view, which sets the slot count at once. Without a template the
-    /// tray still works, its tiles sitting at <see cref="TrayStartPosition"/>.
-    /// </summary>
-    public void CreateTray(ITileTrayGameState gameState, Transform? parent = null)
+    /// <summary>A level starts: the eighth slot is open or closed for it as its rules say.</summary>
+    public void BeginLevel()
     {
-        _gameState = gameState;
-        if (_trayView.IsAlive()) GameObject.Destroy(_trayView!.GameObject);
-        _trayView = TrayTemplate?.Instantiate(parent);
-        if (_trayView is null)
-        {
-            if (TrayTemplate is not null) Log.Error("[ERR][Tray] The tray view cannot be built; tiles keep to the tray's start position");
-            return;
-        }
-        _trayView.PlaceSlots(TrayStartPosition.X);
-        var view = _trayView;
-        FirstSlotY = () => view.IsAlive() ? view.TrayYForTiles : TrayStartPosition.Y;
+        if (_extraSlot is null) return;
+        _extraSlot.Reset();
+        _extraSlot.UpdateExtraSlotState();
     }
 
-    public void Show() => _trayView?.Show();
-
-    public void Hide() => _trayView?.Hide();
-
-    public void ExtraSlotRvStateCheck() => _trayView?.ExtraSlotRvCheck();
-
-    public void ExtraSlotFromResumeGameState() => _trayView?.GetExtraSlotResumeState();
+    /// <summary>The restore of a level that had the eighth slot open.</summary>
+    public void ExtraSlotFromResumeGameState() => _extraSlot?.GetExtraSlotResumeState();
 
     public int TileInTrayCount() => _trayTiles.Count;
 
@@ -149,15 +154,16 @@ public sealed class TileTray : DataAsset
             for (int i = index; i < _trayTiles.Count; i++)
             {
                 var moved = _trayTiles[i];
-                moved.MoveInTray(PositionAtIndex(i + 1, moved.TileUnitSize));
+                SlotMoved.Raise(new TraySlotMoved(moved, PositionAtIndex(i + 1, moved.TileUnitSize)));
             }
         }
         _trayTiles.Insert(index, tile);
         _tilesOrder.Add(tile);
+        TileAdded.Raise(new TrayTileAdded(tile, index));
         return PositionAtIndex(index, tile.TileUnitSize);
     }
 
-    /// <summary>A tile landed: merge what can merge, otherwise see whether the tray is lost.</summary>
+    /// <summary>A tile landed: merge what can merge, otherwise see whether the tray is full for good.</summary>
     public void CheckTray()
     {
         if (SearchForMerge()) return;
@@ -167,21 +173,22 @@ public sealed class TileTray : DataAsset
         {
             if (tile.IsMerging || !tile.CanMerge) return;
         }
-        if (_gameState is null)
+        if (TrayFull.SubscriberCount == 0)
         {
-            Log.Error("[ERR][Tray] The tray is full but no level state created it");
+            Log.Error("[ERR][Tray] The tray is full but no level state listens to it");
             return;
         }
-        _gameState.TileTrayFull();
+        TrayFull.Invoke();
     }
 
     /// <summary>A merged tile's motion is over: it leaves the tray and the level counts it.</summary>
     public void TileMerged(ITrayTile tile)
     {
         RemoveTile(tile);
-        _gameState?.TileCollected(tile);
+        TileLeft.Raise(tile);
     }
 
+    /// <summary>The tile leaves its slot (undo, or the end of its merge); the later tiles move up.</summary>
     public void RemoveTile(ITrayTile tile)
     {
         int index = _trayTiles.IndexOf(tile);
@@ -191,20 +198,16 @@ public sealed class TileTray : DataAsset
         for (int i = index; i < _trayTiles.Count; i++)
         {
             var moved = _trayTiles[i];
-            moved.MoveInTray(PositionAtIndex(i, moved.TileUnitSize));
+            SlotMoved.Raise(new TraySlotMoved(moved, PositionAtIndex(i, moved.TileUnitSize)));
         }
     }
 
-    public void GameStatePaused()
-    {
-        foreach (var tile in _trayTiles.ToArray()) tile.OnGameStatePause();
-    }
-
-    /// <summary>Revive: every tray tile is undone from the last slot to the first; flying ones ignore it.</summary>
-    public void ReturnAllTiles()
+    /// <summary>The tray's tiles from the last slot to the first: the order a revive sends them back in.</summary>
+    public ITrayTile[] TilesFromLastSlot()
     {
         var tiles = _trayTiles.ToArray();
-        for (int i = tiles.Length - 1; i >= 0; i--) tiles[i].PowerUpUndo();
+        Array.Reverse(tiles);
+        return tiles;
     }
 
     public void Reset()
@@ -214,15 +217,6 @@ public sealed class TileTray : DataAsset
         _committed.Clear();
     }
 
-    public void DestroyTray()
-    {
-        Reset();
-        _gameState = null;
-        if (_trayView.IsAlive()) GameObject.Destroy(_trayView!.GameObject);
-        _trayView = null;
-        FirstSlotY = null;
-    }
-
     private bool SearchForMerge()
     {
         var landed = _trayTiles.Where(t => t.CanMerge).ToArray();
@@ -230,19 +224,28 @@ public sealed class TileTray : DataAsset
         foreach (var group in groups)
         {
             var triple = group.Take(3).ToArray();
+            var third = triple[2];
+            int piggyCoins = third.PiggyCoinOnMerge;
+            var piggyCoinPosition = third.WorldPosition;
+            TileCollectData? collected = null;
             for (int k = 0; k < 3; k++)
             {
                 var tile = triple[k];
-                if (k == 2 && tile.PiggyCoinOnMerge > 0) MergeCoinRequested?.Invoke(tile.WorldPosition, tile.PiggyCoinOnMerge);
                 tile.PiggyCoinOnMerge = 0;
                 TileHaveMerged.Invoke();
-                if (k == 2) OnTileMerged.Raise(new TileCollectData(group.Key!, triple[1].WorldPosition));
-                tile.Merge(k);
+                if (k == 2)
+                {
+                    collected = new TileCollectData(group.Key!, triple[1].WorldPosition);
+                    OnTileMerged.Raise(collected);
+                }
                 _tilesOrder.Remove(tile);
             }
+            Merged.Raise(new TrayMerge(triple, group.Key!, collected!, piggyCoins, piggyCoinPosition));
         }
         return groups.Length > 0;
     }
+
+    private void RaiseSlotOpened() => SlotOpened.Invoke();
 
     private float SlotY() => FirstSlotY?.Invoke() ?? TrayStartPosition.Y;
 

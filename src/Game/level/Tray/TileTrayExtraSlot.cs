@@ -11,8 +11,8 @@ namespace Brix.Level.Tray;
 /// <summary>
 /// The eighth slot's rules, kept apart from the tray's looks: at level start it opens when a one-level grant is
 /// waiting or the slot was bought; during a level its button opens it for this level, free at the unlock level
-/// and by a rewarded video after that. The view shows <see cref="ButtonVisible"/>, <see cref="ButtonEnabled"/>
-/// and <see cref="AnimationState"/>.
+/// and by a rewarded video after that. The tray holds them and tells when the slot opens; the view shows
+/// <see cref="ButtonVisible"/>, <see cref="ButtonEnabled"/> and <see cref="AnimationState"/>.
 /// </summary>
 public sealed class TileTrayExtraSlot : IFullScreenAd
 {
@@ -44,6 +44,17 @@ public sealed class TileTrayExtraSlot : IFullScreenAd
     /// <summary>The animation the slot plays, or null while it plays none.</summary>
     public string? AnimationState { get; private set; }
 
+    /// <summary>The slot count went up to eight, whichever way.</summary>
+    public event Action? Opened;
+
+    /// <summary>A new level: the button as a fresh tray view shows it, before the level's checks run.</summary>
+    public void Reset()
+    {
+        ButtonVisible = true;
+        ButtonEnabled = false;
+        AnimationState = null;
+    }
+
     /// <summary>Runs when the view is made.</summary>
     public void UpdateExtraSlotState()
     {
@@ -58,7 +69,7 @@ public sealed class TileTrayExtraSlot : IFullScreenAd
         if (HasSeenExtraSlotRv.Value)
         {
             ButtonVisible = false;
-            TotalSlotsAvailable.SetValue(8);
+            SetEightSlots();
             HasSeenExtraSlotRv.SetValue(false);
         }
         else TotalSlotsAvailable.SetValue(7);
@@ -68,7 +79,7 @@ public sealed class TileTrayExtraSlot : IFullScreenAd
     {
         if (!HasBoughtExtraSlot.Value) return;
         ButtonVisible = false;
-        TotalSlotsAvailable.SetValue(8);
+        SetEightSlots();
     }
 
     public void SetExtraSlotState()
@@ -92,7 +103,7 @@ public sealed class TileTrayExtraSlot : IFullScreenAd
     public void GetExtraSlotResumeState()
     {
         ButtonVisible = false;
-        TotalSlotsAvailable.SetValue(8);
+        SetEightSlots();
     }
 
     public void ExtraSlotButtonClicked()
@@ -116,10 +127,17 @@ public sealed class TileTrayExtraSlot : IFullScreenAd
         QuorleEventManager.instance?.OnGetExtraSlot();
     }
 
+    private void SetEightSlots()
+    {
+        bool opens = TotalSlotsAvailable.Value != 8;
+        TotalSlotsAvailable.SetValue(8);
+        if (opens) Opened?.Invoke();
+    }
+
     private void OpenSlot()
     {
         AnimationState = EXTRASLOTACTIVATE;
         ButtonEnabled = false;
-        TotalSlotsAvailable.SetValue(8);
+        SetEightSlots();
     }
 }

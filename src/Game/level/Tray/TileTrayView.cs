@@ -10,8 +10,8 @@ namespace Brix.Level.Tray;
 
 /// <summary>
 /// The tray on screen: a bar of slot wells that slides in under the board and out again, the first well telling
-/// the tray where its tiles sit, and the eighth slot's button. The slot rules live in <see cref="ExtraSlot"/>;
-/// this view shows what they decide.
+/// the tray where its tiles sit, and the eighth slot's button. It is bound to the tray's rules and listens to
+/// them; the slot rules live in the tray's <see cref="TileTray.ExtraSlot"/> and this view shows what they decide.
 /// </summary>
 public sealed class TileTrayView : Behaviour, IFullScreenAd
 {
@@ -19,6 +19,8 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
     public const string EXTRASLOTIDLE = TileTrayExtraSlot.EXTRASLOTIDLE;
 
     private float? _firstSlotY;
+    private TileTray? _tray;
+    private Func<float>? _firstSlotSource;
     private Tweener? _tween;
     private float _tweenDestination;
     private string? _playedState;
@@ -41,8 +43,11 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
 
     public Animator? ExtraSlotAnimator { get; set; }
 
-    /// <summary>The eighth slot's rules; it writes <see cref="TileTrayExtraSlot.TotalSlotsAvailable"/>.</summary>
-    public TileTrayExtraSlot ExtraSlot { get; set; } = null!;
+    /// <summary>The tray this view shows; null until <see cref="Bind"/>.</summary>
+    public TileTray? Tray => _tray;
+
+    /// <summary>The eighth slot's rules of the bound tray.</summary>
+    public TileTrayExtraSlot? ExtraSlot => _tray?.ExtraSlot;
 
     public Button? ExtraSlotAdButton { get; set; }
 
@@ -61,7 +66,8 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
     /// <summary>A slot's width in world units: one tile side, so tiles sit exactly in the wells.</summary>
     public float SlotWorldSize { get; set; } = 1f;
 
-    public int TotalSlotsAvailable => ExtraSlot.TotalSlotsAvailable.Value;
+    /// <summary>The bound tray's slot count; seven while unbound.</summary>
+    public int TotalSlotsAvailable => _tray?.TrayLimit.Value ?? 7;
 
     /// <summary>True while a slide runs.</summary>
     public bool IsSliding => _tween is { IsActive: true };
@@ -69,18 +75,42 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
     /// <summary>The world y of the first slot, read when first needed and refreshed at the end of every show slide.</summary>
     public float TrayYForTiles => _firstSlotY ??= ReadFirstSlotY();
 
-    protected override void Awake()
-    {
-        UpdatePositionForBanner();
-        ExtraSlot.UpdateExtraSlotState();
-        ApplyExtraSlot();
-    }
+    protected override void Awake() => UpdatePositionForBanner();
 
     protected override void OnEnable() => ExtraSlotAdButton?.OnClick.AddListener(ExtraSlotButtonClicked);
 
     protected override void OnDisable() => ExtraSlotAdButton?.OnClick.RemoveListener(ExtraSlotButtonClicked);
 
-    protected override void OnDestroy() => KillTween();
+    protected override void OnDestroy()
+    {
+        KillTween();
+        Unbind();
+    }
+
+    /// <summary>
+    /// Shows <paramref name="tray"/>: lays the wells under its slots, points its first slot at the first well and
+    /// follows its slot opening. The tray's level has begun, so the eighth slot shows as its rules now say.
+    /// </summary>
+    public void Bind(TileTray tray)
+    {
+        Unbind();
+        _tray = tray;
+        tray.SlotOpened.Handler += ApplyExtraSlot;
+        ApplyExtraSlot();
+        PlaceSlots(tray.TrayStartPosition.X);
+        _firstSlotSource = () => this.IsAlive() ? TrayYForTiles : tray.TrayStartPosition.Y;
+        tray.FirstSlotY = _firstSlotSource;
+    }
+
+    /// <summary>Stops showing the tray; its tiles go back to the tray's start height.</summary>
+    public void Unbind()
+    {
+        if (_tray is not { } tray) return;
+        tray.SlotOpened.Handler -= ApplyExtraSlot;
+        if (ReferenceEquals(tray.FirstSlotY, _firstSlotSource)) tray.FirstSlotY = null;
+        _tray = null;
+        _firstSlotSource = null;
+    }
 
     /// <summary>
     /// Lays the wells out one tile apart from <paramref name="firstSlotWorldX"/>, so a tray that places slot i at
@@ -108,11 +138,11 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
 
     public void Show()
     {
-        ExtraSlot.ExtraSlotPurchaseCheck();
+        ExtraSlot?.ExtraSlotPurchaseCheck();
         ApplyExtraSlot();
         AnimateY(OffScreenY, OnScreenY, cacheFirstSlotY: true, () =>
         {
-            ExtraSlot.ExtraSlotUnlockState();
+            ExtraSlot?.ExtraSlotUnlockState();
             ApplyExtraSlot();
         });
     }
@@ -135,19 +165,7 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
 
     public void ExtraSlotButtonClicked()
     {
-        ExtraSlot.ExtraSlotButtonClicked();
-        ApplyExtraSlot();
-    }
-
-    public void ExtraSlotRvCheck()
-    {
-        ExtraSlot.ExtraSlotRvCheck();
-        ApplyExtraSlot();
-    }
-
-    public void GetExtraSlotResumeState()
-    {
-        ExtraSlot.GetExtraSlotResumeState();
+        ExtraSlot?.ExtraSlotButtonClicked();
         ApplyExtraSlot();
     }
 
@@ -155,7 +173,7 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
 
     public void AdHidden(FullScreenAd sender, bool result)
     {
-        ExtraSlot.AdHidden(sender, result);
+        ExtraSlot?.AdHidden(sender, result);
         ApplyExtraSlot();
     }
 
@@ -196,15 +214,18 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
     /// <summary>Shows what the slot rules decided: the button, the animator, and the eighth well.</summary>
     private void ApplyExtraSlot()
     {
+        bool visible = ExtraSlot?.ButtonVisible ?? false;
+        bool enabled = ExtraSlot?.ButtonEnabled ?? false;
+        string? animation = ExtraSlot?.AnimationState;
         if (ExtraSlotAdButton is { } button)
         {
-            button.GameObject.SetActive(ExtraSlot.ButtonVisible);
-            button.Enabled = ExtraSlot.ButtonEnabled;
+            button.GameObject.SetActive(visible);
+            button.Enabled = enabled;
         }
         if (ExtraSlotAnimator is { } animator)
         {
-            animator.Enabled = ExtraSlot.ButtonEnabled || ExtraSlot.AnimationState == EXTRASLOTACTIVATE;
-            if (ExtraSlot.AnimationState is { } state && state != _playedState)
+            animator.Enabled = enabled || animation == EXTRASLOTACTIVATE;
+            if (animation is { } state && state != _playedState)
             {
                 _playedState = state;
                 animator.Play(state);

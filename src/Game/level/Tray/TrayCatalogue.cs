@@ -19,19 +19,22 @@ public static class TrayCatalogue
     extension(AssetCatalogue assets)
     {
         /// <summary>
-        /// The tray every tile flies to; it outlives levels and is emptied between them. A merge whose third tile
-        /// carries a piggy bonus sends a coin to the piggy counter.
+        /// The tray every tile flies to, with the eighth slot's rules; it outlives levels and is emptied between
+        /// them. A merge whose third tile carries a piggy bonus sends a coin to the piggy counter.
         /// </summary>
         public TileTray TileTray => assets.Get(nameof(TileTray), () =>
         {
             var tray = new TileTray
             {
-                TrayTemplate = assets.TileTrayViewTemplate,
                 // Eight slot widths centred on the view, so the seven slots and the extra-slot button fit a
                 // portrait window; tray tiles draw in front of every board layer.
                 TrayStartPosition = new Vector3(-(TrayTemplates.SlotCount - 1) / 2f * assets.TileConstants.TileUnitSize, 0f, TrayDepth),
             };
-            tray.MergeCoinRequested += (position, amount) => CoinSpawn.CreateMergeCoin(assets.PiggyCoinTemplate, position, 0f, amount);
+            tray.ExtraSlot = assets.NewTrayExtraSlot(tray.TrayLimit);
+            tray.Merged.Handler += merge =>
+            {
+                if (merge.PiggyCoins > 0) CoinSpawn.CreateMergeCoin(assets.PiggyCoinTemplate, merge.PiggyCoinPosition, 0f, merge.PiggyCoins);
+            };
             return tray;
         });
 

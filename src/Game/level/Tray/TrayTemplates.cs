@@ -86,7 +86,6 @@ public static class TrayTemplates
             AnimationDuration = SlideDuration,
             ExtraSlotAnimator = animator,
             ExtraSlotAdButton = button,
-            ExtraSlot = assets.NewTrayExtraSlot(),
             SlotWells = wells,
             Bar = bar,
             BarShadow = shadow,
@@ -154,12 +153,12 @@ public static class TrayViewCatalogue
 
         public Brix.Core.Variables.String ExtraSlotPlacement => assets.Get("ExtraSlotPlacement", () => new Brix.Core.Variables.String { Value = "extra_slot" });
 
-        /// <summary>The eighth slot's rules for one tray view; they write the tray's slot limit.</summary>
-        public TileTrayExtraSlot NewTrayExtraSlot() => new()
+        /// <summary>The eighth slot's rules for a tray; they write its slot limit, <paramref name="trayLimit"/>.</summary>
+        public TileTrayExtraSlot NewTrayExtraSlot(Int trayLimit) => new()
         {
             Gamelevel = assets.GameLevel,
             ExtraTileUnlockLevel = assets.ExtraTileUnlockLevel,
-            TotalSlotsAvailable = assets.TileTray.TrayLimit,
+            TotalSlotsAvailable = trayLimit,
             HasUnlockedExtraSlotRV = assets.HasUnlockedExtraSlotRV,
             HasSeenExtraSlotRv = assets.HasSeenExtraSlotRv,
             HasBoughtExtraSlot = assets.PremiumSlot,

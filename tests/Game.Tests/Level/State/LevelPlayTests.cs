@@ -23,7 +23,7 @@ public sealed class LevelPlayTests
         using var rig = new LevelRig();
         rig.Enter();
         // The tray came on screen with the board.
-        Assert.Equal(Brix.Level.Tray.TrayTemplates.OnScreenY, rig.Tray.GetTileTrayView!.InnerContainer.AnchoredPosition.Y, 0.01f);
+        Assert.Equal(Brix.Level.Tray.TrayTemplates.OnScreenY, rig.State.TrayView!.InnerContainer.AnchoredPosition.Y, 0.01f);
         var tiles = rig.InTapOrder();
         rig.Paint(tiles, Triples);
         int winsWhenBoardEmptied = -1;
