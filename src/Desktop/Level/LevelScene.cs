@@ -9,6 +9,7 @@ using Brix.Level.Layouts;
 using Brix.Level.Meta;
 using Brix.Level.Tiles;
 using Brix.Level.Tray;
+using Brix.LevelPresentation;
 using Brix.LevelPresentation.Hud;
 
 namespace Brix.Desktop.Level;
@@ -73,6 +74,7 @@ internal static class LevelScene
         var trayView = assets.TileTrayViewTemplate.Instantiate();
         trayView?.Bind(tray);
         trayView?.Show();
+        assets.BoardEffects.Attach();
 
         var caption = new GameObject("Title").AddComponent<ScreenText>();
         caption.Text = title;

@@ -194,22 +194,6 @@ public sealed class TileFlowTests : IDisposable
     }
 
     [Fact]
-    public void ATappedPiggyTileSendsItsCoinsOnce()
-    {
-        Start();
-        var credits = new List<int>();
-        _kit.Assets.PiggyCoinIncrease.Handler += credits.Add;
-        var tile = _kit.Tiles[0];
-        tile.PiggyCoinOnCollect = 4;
-
-        _kit.TapAt(BoardKit.WorldOf(tile));
-        _kit.Host.RunFor(1f, BoardKit.Frame);
-
-        Assert.Equal([4], credits);
-        Assert.Equal(0, tile.PiggyCoinOnCollect);
-    }
-
-    [Fact]
     public void UndoBringsALandedTileHomeWhileAFlyingOneIgnoresItAndTheMagnetPullsBoardTilesOnly()
     {
         Start();

@@ -1,5 +1,6 @@
 using Brix.Engine.Backend;
 using Brix.Game.Tests.Level;
+using Brix.LevelPresentation;
 
 namespace Brix.Game.Tests.LevelPresentation;
 
@@ -12,6 +13,7 @@ public sealed class TileLayerSoundsTests
     public void TheBoardSoundsWhenItsLayersStartToSlideInAndAsEachLands(bool layerByLayer, string timeline)
     {
         using var kit = new BoardKit();
+        kit.Assets.BoardEffects.Attach();
         (float W, float H, (float X, float Y)[] Cells) single = (1, 1, [(0f, 0f)]);
         kit.Layouts.Add("stack", LayoutJson.Of(single, single, single));
         var level = kit.Build("stack");

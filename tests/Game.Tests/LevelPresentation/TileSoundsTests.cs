@@ -1,6 +1,6 @@
 using Brix.Core.Assets;
 using Brix.Engine.Backend;
-using Brix.Level.Tray;
+using Brix.LevelPresentation;
 
 namespace Brix.Game.Tests.LevelPresentation;
 

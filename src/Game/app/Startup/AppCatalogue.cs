@@ -12,6 +12,7 @@ using Brix.Level.Board;
 using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Level.Tiles;
+using Brix.LevelPresentation;
 using Brix.LiveOps;
 using Brix.Lives;
 using Brix.MainMenu;

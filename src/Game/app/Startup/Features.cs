@@ -5,6 +5,7 @@ using Brix.Core.Assets;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.LevelEnd;
+using Brix.LevelPresentation;
 using Brix.Lives;
 using Brix.MainMenu;
 using Brix.Settings;
@@ -25,6 +26,7 @@ public static class Features
         new DailyChallengeModule(),
         new LevelEndModule(),
         new MainMenuModule(),
+        new LevelPresentationModule(),
         new ComingScreensModule(),
     ];
 

@@ -20,6 +20,9 @@ public static class BoardCatalogue
     {
         public TileConstants TileConstants => assets.Get(nameof(TileConstants), () => TuningLoader.Load<TileConstants>("tile_constants"));
 
+        /// <summary>What the tiles and the board do that is seen or heard; the level's presentation listens.</summary>
+        public TileEvents TileEvents => assets.Get(nameof(TileEvents), () => new TileEvents());
+
         /// <summary>Every tile of the level not yet merged away, in board order.</summary>
         public TileList BoardTiles => assets.Get("BoardTiles", () => new TileList());
 

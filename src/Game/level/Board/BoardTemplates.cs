@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brix.Core.Assets;
+using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Physics;
 using Brix.Engine.Rendering;
@@ -54,6 +55,10 @@ public static class BoardTemplates
         tileRef.ConnectedTileSprite = art.Connected;
         tileRef.HiddenTileSprite = art.Hidden;
         tileRef.LayoutScale = assets.LayoutScale;
+        tileRef.Tray = assets.TileTray;
+        tileRef.Events = assets.TileEvents;
+        tileRef.VibrationEnabled = assets.VibrationEnabled;
+        tileRef.ShowGenericFloater = assets.ShowGenericFloater;
         tileRef.Tile = root.AddComponent<Tiles.Tile>();
 
         float side = assets.TileConstants.TileUnitSize;
@@ -147,7 +152,7 @@ public static class BoardTemplates
             TileCollectionsHub = assets.TileCollectionHub,
             GameLevel = assets.GameLevel,
             CurrentCollectionIndex = assets.CurrentCollectionIndex,
-            TileLayerSounds = assets.TileLayerSounds,
+            Events = assets.TileEvents,
         });
         return root;
     }

@@ -5,7 +5,6 @@ using Brix.Level.Dealing;
 using Brix.Level.Layouts;
 using Brix.Level.Meta;
 using Brix.Level.Tiles;
-using Brix.LevelPresentation;
 using Brix.Services.Analytics;
 
 namespace Brix.Level.Board;
@@ -33,7 +32,8 @@ public sealed partial class TileLevel : Behaviour
     /// <summary>The collection this board's faces come from.</summary>
     public Int CurrentCollectionIndex { get; set; } = null!;
 
-    public TileLayerSounds? TileLayerSounds { get; set; }
+    /// <summary>Where the board tells that its layers slide in and land.</summary>
+    public TileEvents? Events { get; set; }
 
     /// <summary>Layers slide in one by one, from alternate sides, instead of the whole board at once.</summary>
     public bool AnimateAllLayersSeparately { get; set; }
@@ -150,7 +150,7 @@ public sealed partial class TileLevel : Behaviour
     {
         _layersAnimatedCount = 0;
         IsAnimationDone = _tileLayers.Count == 0;
-        if (_tileLayers.Count > 0) TileLayerSounds?.LayerBGPlay();
+        if (_tileLayers.Count > 0) Events?.LayersSlideIn.Invoke();
         float d = TileConstants.LayerInDuration;
         for (int i = 0; i < _tileLayers.Count; i++)
         {
@@ -176,7 +176,7 @@ public sealed partial class TileLevel : Behaviour
     private void OnLayerAnimated()
     {
         _layersAnimatedCount++;
-        TileLayerSounds?.PlaySound();
+        Events?.LayerLanded.Invoke();
         if (_layersAnimatedCount == _tileLayers.Count) IsAnimationDone = true;
     }
 

@@ -1,12 +1,8 @@
-using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
 using Brix.Level.Tiles;
-using Brix.Level.Tray;
-using Brix.LevelPresentation;
 using Brix.Platform;
-using Brix.Services;
 
 namespace Brix.Level.TileStates;
 
@@ -21,9 +17,9 @@ public abstract class TileOnBoard(ITileState tileListener, TileRef tileRef) : Ti
     public override bool IsOnBoard() => true;
 
     /// <summary>The tap's light haptic, when the player has vibration on.</summary>
-    protected static void TapHaptic()
+    protected void TapHaptic()
     {
-        if (AssetCatalogue.Current.VibrationEnabled.Value) PlatformServices.Current.Haptics.LightImpact();
+        if (_tileRef.VibrationEnabled is { Value: true }) PlatformServices.Current.Haptics.LightImpact();
     }
 }
 
@@ -66,13 +62,13 @@ public class TileNormal(ITileState tileListener, TileRef tileRef) : TileOnBoard(
     public override void OnClick()
     {
         if (!_tileListener.CanCollectTile(Tile)) return;
-        var assets = AssetCatalogue.Current;
+        var events = _tileRef.Events;
         if (Tile.PiggyCoinOnCollect > 0)
         {
-            CoinSpawn.CreateCoin(assets.PiggyCoinTemplate, Tile.Transform.Position, 0f, Tile.PiggyCoinOnCollect);
+            events.PiggyCoinsReleased.Raise(new PiggyCoinsReleased(Tile.Transform.Position, Tile.PiggyCoinOnCollect));
             Tile.PiggyCoinOnCollect = 0;
         }
-        assets.TileSounds.PlaySound();
+        events.Picked.Raise(Tile);
         ChangeState(new TileMovingToTray(_tileListener, _tileRef));
         TapHaptic();
     }
@@ -92,7 +88,7 @@ public sealed class TileMagnetCollect(ITileState tileListener, TileRef tileRef, 
     {
         _tileRef.Container.SetActive(true);
         Tile.RemoveAllOverlappingTiles();
-        AssetCatalogue.Current.TileSounds.PlaySound();
+        _tileRef.Events.Picked.Raise(Tile);
         ChangeState(new TileMovingToTray(_tileListener, _tileRef));
     }
 

@@ -1,10 +1,8 @@
 using System.Numerics;
-using Brix.Core.Assets;
 using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Level.Tiles;
-using Brix.Level.Tray;
 
 namespace Brix.Level.TileStates;
 
@@ -54,7 +52,7 @@ public sealed class TileBlockedHidden(ITileState tileListener, TileRef tileRef) 
 
     public override void Exit()
     {
-        AssetCatalogue.Current.TileSounds.PlayTileFlip();
+        _tileRef.Events.TurnedOver.Raise(Tile);
         var t = Tile.Transform;
         float s = t.LocalScale.X;
         var tile = Tile;
@@ -113,7 +111,7 @@ public sealed class TileNormalConnected(ITileState tileListener, TileRef tileRef
         if (Tile.ConnectedTile is not { } partner || partner.HasOverLappingTiles) return;
         if (!_tileListener.CanCollectConnectedTiles())
         {
-            AssetCatalogue.Current.ShowGenericFloater.Raise(new GenericFloaterSpawnData(FloaterY, NoSpaceInTray));
+            _tileRef.ShowGenericFloater?.Raise(new GenericFloaterSpawnData(FloaterY, NoSpaceInTray));
             return;
         }
         Collect();
@@ -172,7 +170,7 @@ public sealed class TileConnectedDisconnect(ITileState tileListener, TileRef til
     public override void Start()
     {
         _tileListener.CommittedToTray(Tile);
-        if (_connectedType is TileConnectedType.Right or TileConnectedType.Up) AssetCatalogue.Current.TileSounds.PlayDisconnect();
+        _tileRef.Events.SprangApart.Raise(new TileSprangApart(Tile, _connectedType));
         _tileRef.ConnectedTile.KnotBreakAnimation(SpringApartDuration);
         var t = Tile.Transform;
         var offset = _connectedType switch

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Brix.Core.Assets;
+using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Physics;
 using Brix.Engine.Tweening;
 using Brix.Level.Tiles;
-using Brix.Level.Tray;
-using Brix.LevelPresentation;
 
 namespace Brix.Level.TileStates;
 
@@ -81,7 +80,7 @@ public sealed class TileInTray(ITileState tileListener, TileRef tileRef) : TileS
 
 /// <summary>
 /// One of a merging triple: the outer tiles close on the middle one while they fade; when its move ends the
-/// tile leaves the tray, the middle one bursting and chiming, and the tile is destroyed once it has faded.
+/// tile leaves the tray, the middle one telling where the three met, and the tile is destroyed once it has faded.
 /// </summary>
 public sealed class TileMerging(ITileState tileListener, TileRef tileRef, float direction) : TileState(tileListener, tileRef)
 {
@@ -112,11 +111,7 @@ public sealed class TileMerging(ITileState tileListener, TileRef tileRef, float 
 
     private void MoveEnded()
     {
-        if (_direction == 0f)
-        {
-            ParticlePooler.CreateTile(Tile.Transform.Position);
-            AssetCatalogue.Current.TileSounds.PlayMergeAudio();
-        }
+        if (_direction == 0f) _tileRef.Events.MergeMet.Raise(Tile.Transform.Position);
         _tileListener.Merged(Tile);
     }
 }

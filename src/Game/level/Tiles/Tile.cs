@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brix.Core.Assets;
+using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
@@ -156,7 +157,7 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
         bool covered = HasOverLappingTiles;
         _machine = GetComponent<TileStateMachine>() ?? GameObject.AddComponent<TileStateMachine>();
         _machine.Ref = _ref;
-        _machine.Tray ??= AssetCatalogue.Current.TileTray;
+        _machine.Tray ??= _ref.Tray;
         _machine.Boot(FirstState(_machine, covered));
         if (covered) Tweens.DelayedCall(FirstHidingCheckDelay, ApplyHidingRule).SetTarget(this);
     }

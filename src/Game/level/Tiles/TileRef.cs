@@ -1,7 +1,9 @@
 using Brix.Core.Events;
+using Brix.Core.UIKit;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Rendering;
+using Brix.Level.Tray;
 
 namespace Brix.Level.Tiles;
 
@@ -42,4 +44,16 @@ public sealed class TileRef : Behaviour
 
     /// <summary>The board's scale, set when the board is fitted to the screen.</summary>
     public Float LayoutScale { get; set; } = null!;
+
+    /// <summary>The tray the tile flies to.</summary>
+    public TileTray? Tray { get; set; }
+
+    /// <summary>Where the tile's states tell what the player sees and hears of them.</summary>
+    public TileEvents Events { get; set; } = new();
+
+    /// <summary>The player's vibration setting; a tap buzzes only while it is on.</summary>
+    public Bool? VibrationEnabled { get; set; }
+
+    /// <summary>Where a joined pair that cannot go says why.</summary>
+    public GameEventWithGenericFloaterData? ShowGenericFloater { get; set; }
 }
