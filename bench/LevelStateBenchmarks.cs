@@ -35,8 +35,8 @@ internal sealed class RunningLevel : IDisposable
         design.LevelDifficultyDataList.Add(new LevelDifficultyData { Level = 1, AlgoDifficultyMax = MetaData.DifficultySteps, LayoutId = Layout });
         Assets.GameLevel.SetValue(30);
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
-        // The board's sounds and effects run with the level, as in the game.
-        Assets.BoardEffects.Attach();
+        // The HUD, the star meter and the board's effects run with the level, as in the game.
+        Assets.LevelPresenter.Attach();
         Machine.BootState = _idle;
         Host.Routines.Start(Machine.Tick());
         Host.Step(Frame);

@@ -5,6 +5,7 @@ using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.Level.PowerUps;
 using Brix.Level.States;
+using Brix.LevelPresentation;
 using Brix.LevelPresentation.Hud;
 using Brix.Settings;
 

@@ -4,17 +4,29 @@ using Brix.Core.Sound;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Level.Board;
+using Brix.Level.States;
 using Brix.Level.Tray;
+using Brix.LevelPresentation.Hud;
 
 namespace Brix.LevelPresentation;
 
-/// <summary>The level's presentation: what listens to the level, and the sounds and templates it plays with.</summary>
+/// <summary>The level's presentation: what listens to the level, and the sounds, templates and settings it plays with.</summary>
 public static class LevelPresentationCatalogue
 {
     public const string PiggyCoinTemplateName = "PiggyCoin";
 
     extension(AssetCatalogue assets)
     {
+        /// <summary>The HUD, the star meter and the board's fall and rise for the numbered levels, with the board's effects.</summary>
+        public LevelPresenter LevelPresenter => assets.Get(nameof(LevelPresenter), () => new LevelPresenter
+        {
+            Level = assets.NormalGameState,
+            HudTemplate = assets.GameHudTemplate,
+            StarMeter = assets.LevelProgressImplementation,
+            BoardFall = assets.TileFallAnimation,
+            Effects = assets.BoardEffects,
+        });
+
         /// <summary>The tiles' sounds, the merge bursts and the piggy coins' flights of every board.</summary>
         public BoardEffects BoardEffects => assets.Get(nameof(BoardEffects), () => new BoardEffects
         {
@@ -40,6 +52,27 @@ public static class LevelPresentationCatalogue
         });
 
         public Prefab<CoinSpawn> PiggyCoinTemplate => assets.Template<CoinSpawn>(PiggyCoinTemplateName, RegisterPiggyCoin);
+
+        public LevelProgressImplementation LevelProgressImplementation => assets.Get(nameof(LevelProgressImplementation), () => new LevelProgressImplementation
+        {
+            TotalTilesCount = assets.TilesTotal,
+            GameLevel = assets.GameLevel,
+            StarsAttained = assets.StarsAttained,
+            LevelProgress = assets.LevelProgress,
+            StarProgressFillPerSecond = assets.Get("StarProgressFillPerSecond", () => new Brix.Core.Variables.Float()),
+            LevelDifficultyData = assets.DesignData.LevelDifficultyDataList,
+        });
+
+        public TileFallAnimation TileFallAnimation => assets.Get(nameof(TileFallAnimation), () => new TileFallAnimation
+        {
+            BoardList = assets.BoardTiles,
+            TileSounds = assets.TileSounds,
+        });
+
+        public Prefab<GameHud> GameHudTemplate => assets.Template<GameHud>(HudTemplates.GameHud, HudTemplates.Register);
+
+        /// <summary>How the HUD's bars slide; loaded from tuning/game_hud.json.</summary>
+        public GameHudConfig GameHudConfig => assets.Get(nameof(GameHudConfig), () => TuningLoader.Load<GameHudConfig>("game_hud"));
 
         private static void RegisterPiggyCoin() => AssetCatalogue.EnsureTemplate(PiggyCoinTemplateName, static (assets, parent) =>
         {

@@ -3,8 +3,12 @@ using Brix.Core.Views;
 
 namespace Brix.LevelPresentation;
 
-/// <summary>What a level shows and plays: hooks the board's sights and sounds to the level's moments.</summary>
+/// <summary>What a level shows and plays: hooks the HUD, the star meter, the board's fall and its sights and sounds to the level's moments.</summary>
 public sealed class LevelPresentationModule : IFeatureModule
 {
-    public void Register(AssetCatalogue assets, ScreenRegistry screens) => assets.BoardEffects.Attach();
+    public void Register(AssetCatalogue assets, ScreenRegistry screens)
+    {
+        assets.BoardEffects.Attach();
+        assets.LevelPresenter.Attach();
+    }
 }

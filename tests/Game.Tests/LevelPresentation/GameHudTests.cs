@@ -5,6 +5,7 @@ using Brix.Level.Meta;
 using Brix.Level.PowerUps;
 using Brix.Level.States;
 using Brix.Level.Tray;
+using Brix.LevelPresentation;
 using Brix.LevelPresentation.Hud;
 using Brix.Settings;
 
@@ -12,7 +13,7 @@ namespace Brix.Game.Tests.LevelPresentation;
 
 public sealed class GameHudTests
 {
-    private static GameHud HudOf(BootedGame game) => game.Level.Hud ?? throw new InvalidOperationException("no HUD");
+    private static GameHud HudOf(BootedGame game) => game.Assets.LevelPresenter.Hud ?? throw new InvalidOperationException("no HUD");
 
     private static string TextOf(Component c) => c.GameObject.GetComponentsInChildren<Label>().First().Text;
 

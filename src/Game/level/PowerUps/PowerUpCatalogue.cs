@@ -8,7 +8,6 @@ using Brix.Engine;
 using Brix.Level.Board;
 using Brix.Level.States;
 using Brix.Level.Tray;
-using Brix.LevelPresentation.Hud;
 
 namespace Brix.Level.PowerUps;
 
@@ -21,7 +20,7 @@ public sealed class PowerUpTuning : DataAsset
 }
 
 /// <summary>
-/// The three power-ups of a level with their saved counts and prices, and the HUD's slide settings. They count
+/// The three power-ups of a level with their saved counts and prices. They count
 /// their uses into the level state and ask it whether they may act; a scene without one sets
 /// <see cref="PowerUp.LevelState"/> itself.
 /// </summary>
@@ -122,8 +121,5 @@ public static class PowerUpCatalogue
         public DBBool MagnetFTUEShown => assets.Get("MagnetFTUEShown", () => new DBBool { Key = StorageKeys.MagnetFTUEShown });
 
         public DBBool ShuffleFTUEShown => assets.Get("ShuffleFTUEShown", () => new DBBool { Key = StorageKeys.ShuffleFTUEShown });
-
-        public GameHudConfig GameHudConfig => assets.Get(nameof(GameHudConfig), () => TuningLoader.Load<GameHudConfig>("game_hud"));
-
     }
 }

@@ -10,15 +10,14 @@ using Brix.Level.Layouts;
 using Brix.Level.PowerUps;
 using Brix.Level.Tiles;
 using Brix.Level.Tray;
-using Brix.LevelPresentation;
-using Brix.LevelPresentation.Hud;
 
 namespace Brix.Level.States;
 
 /// <summary>
 /// The base of every level state: owns the level's objects (the board and the tray's view), the list of its tiles
 /// and its counters, listens to the tray's rules, raises the level's lifecycle events, runs the fail sequence when
-/// the tray is full and the revive when play continues.
+/// the tray is full and the revive when play continues. What the player sees around that (the HUD, the star meter,
+/// the board's fall and rise) is the presentation's, which listens to these events; the level runs without it.
 /// </summary>
 public class GameState : State, IPowerUpLevelState
 {
@@ -31,7 +30,6 @@ public class GameState : State, IPowerUpLevelState
     protected List<int> _collectedTileIndices = new();
 
     protected TileLevel? _levelObject;
-    protected GameHud? _gameHud;
     protected TileTrayView? _trayView;
 
     /// <summary>True from the start of the deal until the board is ready for play.</summary>
@@ -57,27 +55,42 @@ public class GameState : State, IPowerUpLevelState
     public Bool ShouldReviveGameOnResume { get; set; } = new();
 
     public Prefab<TileLevel>? LevelObjectTemplate { get; set; }
-    public Prefab<GameHud>? GameHudTemplate { get; set; }
 
     /// <summary>The tray's view for each level; without one the tray works unseen, its tiles at its start position.</summary>
     public Prefab<TileTrayView>? TrayViewTemplate { get; set; }
 
+    /// <summary>A level is being entered: the tray's view is made, off screen; the board is not built yet.</summary>
+    public GameEvent GameStateEnter { get; set; } = new();
+
+    /// <summary>The board is built and counted, about to be dealt.</summary>
     public GameEvent GameStateStart { get; set; } = new();
+
     public GameEvent GameStateResume { get; set; } = new();
     public GameEvent GameStateExit { get; set; } = new();
     public GameEvent GameStatePause { get; set; } = new();
+
+    /// <summary>Every frame the level runs, paused levels not.</summary>
+    public GameEvent GameStateTick { get; set; } = new();
+
+    /// <summary>The level's objects are gone: left, or cleared for the next level.</summary>
+    public GameEvent GameStateReset { get; set; } = new();
+
+    /// <summary>A tile has left play (merged away, or merged before a restored save), after it is counted.</summary>
+    public GameEvent OnTileCollected { get; set; } = new();
+
+    /// <summary>The tray is full: the level is lost, told by <see cref="LevelFail"/> once the listeners' routines end.</summary>
+    public GameEventWithWait LevelFailing { get; set; } = new();
+
+    /// <summary>A revive: the tray's tiles go back to the board once the listeners' routines end.</summary>
+    public GameEventWithWait LevelReviving { get; set; } = new();
+
     public GameEvent LevelFail { get; set; } = new();
     public GameEvent LevelComplete { get; set; } = new();
     public GameEvent ShowBannerAd { get; set; } = new();
     public GameEvent HideBannerAd { get; set; } = new();
 
-    public TileFallAnimation TileFallAnimation { get; set; } = new();
-
     /// <summary>The board object of the running level; null between levels.</summary>
     public TileLevel? LevelObject => _levelObject;
-
-    /// <summary>The HUD of the running level; null between levels.</summary>
-    public GameHud? Hud => _gameHud;
 
     /// <summary>The tray's view of the running level; null between levels.</summary>
     public TileTrayView? TrayView => _trayView;
@@ -116,12 +129,18 @@ public class GameState : State, IPowerUpLevelState
         GameStateResume.Invoke();
         ShowLevelObjects();
         if (!ShouldReviveGameOnResume.Value) yield break;
-        yield return TileFallAnimation.StartRestoreAnimation();
+        yield return LevelReviving.RaiseAndWait();
         // From the last slot to the first; tiles still flying ignore it.
         foreach (var tile in Tray.TilesFromLastSlot()) tile.PowerUpUndo();
         ShouldReviveGameOnResume.SetValue(false);
         // The level is in play again: it may be saved, and lost, once more.
         _failReported = false;
+    }
+
+    public override IEnumerator Tick()
+    {
+        yield return base.Tick();
+        GameStateTick.Invoke();
     }
 
     public override IEnumerator Exit()
@@ -139,7 +158,7 @@ public class GameState : State, IPowerUpLevelState
         yield return base.Cleanup();
     }
 
-    /// <summary>The tray is full: the board falls, then the level is lost. Runs on its own; a second call is ignored.</summary>
+    /// <summary>The tray is full: the level is lost, told once the fail sequence has played. Runs on its own; a second call is ignored.</summary>
     public virtual void TileTrayFull()
     {
         if (_failReported) return;
@@ -152,6 +171,7 @@ public class GameState : State, IPowerUpLevelState
         _collectedTileIndices.Add(tile.BoardIndex);
         BoardTiles.Remove(tile);
         TilesCollected.ApplyChange(1);
+        OnTileCollected.Invoke();
     }
 
     /// <summary>Runs the level-complete handlers as if the level had been won.</summary>
@@ -161,8 +181,7 @@ public class GameState : State, IPowerUpLevelState
     {
         if (_levelObject.IsAlive()) GameObject.Destroy(_levelObject!.GameObject);
         _levelObject = null;
-        if (_gameHud.IsAlive()) GameObject.Destroy(_gameHud!.GameObject);
-        _gameHud = null;
+        GameStateReset.Invoke();
         CloseTray();
     }
 
@@ -185,24 +204,25 @@ public class GameState : State, IPowerUpLevelState
 
     public virtual void ShowLevelObjects()
     {
-        _gameHud?.Show();
         _levelObject?.Show();
         _trayView?.Show();
     }
 
     public virtual void HideLevelObjects()
     {
-        _gameHud?.Hide();
         _levelObject?.Hide();
         _trayView?.Hide();
     }
 
-    /// <summary>The fail sequence: the board falls, then <see cref="LevelFail"/>, unless the level was left meanwhile.</summary>
+    /// <summary>
+    /// The fail sequence: <see cref="LevelFailing"/> (the board's fall, where the presentation shows it), then
+    /// <see cref="LevelFail"/>, unless the level was left meanwhile.
+    /// </summary>
     public IEnumerator LevelFailed()
     {
         int generation = _levelGeneration;
         _failReported = true;
-        yield return TileFallAnimation.StartLevelFailedAnimation();
+        yield return LevelFailing.RaiseAndWait();
         if (generation != _levelGeneration) yield break;
         LevelFail.Invoke();
     }

@@ -5,8 +5,6 @@ using Brix.Core.Variables;
 using Brix.Level.Board;
 using Brix.Level.Meta;
 using Brix.Level.Tray;
-using Brix.LevelPresentation;
-using Brix.LevelPresentation.Hud;
 using Brix.Services;
 
 namespace Brix.Level.States;
@@ -28,20 +26,23 @@ public static class GameStateCatalogue
             PowerUpShuffleUsed = assets.PowerUpShuffleUsed,
             ShouldReviveGameOnResume = assets.ShouldReviveGameOnResume,
             LevelObjectTemplate = assets.TileLevelTemplate,
-            GameHudTemplate = assets.GameHudTemplate,
             TrayViewTemplate = assets.TileTrayViewTemplate,
+            GameStateEnter = assets.Event(nameof(GameState.GameStateEnter)),
             GameStateStart = assets.Event(nameof(GameState.GameStateStart)),
             GameStateResume = assets.Event(nameof(GameState.GameStateResume)),
             GameStateExit = assets.Event(nameof(GameState.GameStateExit)),
             GameStatePause = assets.Event(nameof(GameState.GameStatePause)),
+            GameStateTick = assets.Event(nameof(GameState.GameStateTick)),
+            GameStateReset = assets.Event(nameof(GameState.GameStateReset)),
+            OnTileCollected = assets.Event(nameof(GameState.OnTileCollected)),
+            LevelFailing = assets.Get(nameof(GameState.LevelFailing), () => new GameEventWithWait()),
+            LevelReviving = assets.Get(nameof(GameState.LevelReviving), () => new GameEventWithWait()),
             LevelFail = assets.Event(nameof(GameState.LevelFail)),
             LevelComplete = assets.Event(nameof(GameState.LevelComplete)),
             ShowBannerAd = assets.ShowBannerAd,
             HideBannerAd = assets.HideBannerAd,
-            TileFallAnimation = assets.TileFallAnimation,
             LevelDifficultyDataList = assets.DesignData.LevelDifficultyDataList,
             AlgoDifficultyDataDictionary = assets.DesignData.AlgoDifficulty,
-            LevelProgressImplementation = assets.LevelProgressImplementation,
             GameLevel = assets.GameLevel,
             DynamicDifficultyInt = assets.DynamicDifficulty,
             HideSmartFloater = assets.Event(nameof(NormalGameState.HideSmartFloater)),
@@ -64,26 +65,11 @@ public static class GameStateCatalogue
         public Int PowerUpHintUsed => assets.Int("PowerUpHintUsed");
         public Int PowerUpShuffleUsed => assets.Int("PowerUpShuffleUsed");
 
-        /// <summary>Stars earned in the running level, 0 to 3.</summary>
+        /// <summary>Stars earned in the running level, 0 to 3; the star meter of the level's presentation earns them.</summary>
         public Int StarsAttained => assets.Int("StarsAttained");
 
+        /// <summary>The star meter's fill, 0 to 1.</summary>
         public Float LevelProgress => assets.Get("LevelProgress", () => new Float());
-
-        public LevelProgressImplementation LevelProgressImplementation => assets.Get(nameof(LevelProgressImplementation), () => new LevelProgressImplementation
-        {
-            TotalTilesCount = assets.TilesTotal,
-            GameLevel = assets.GameLevel,
-            StarsAttained = assets.StarsAttained,
-            LevelProgress = assets.LevelProgress,
-            StarProgressFillPerSecond = assets.Get("StarProgressFillPerSecond", () => new Float()),
-            LevelDifficultyData = assets.DesignData.LevelDifficultyDataList,
-        });
-
-        public TileFallAnimation TileFallAnimation => assets.Get(nameof(TileFallAnimation), () => new TileFallAnimation
-        {
-            BoardList = assets.BoardTiles,
-            TileSounds = assets.TileSounds,
-        });
 
         /// <summary>
         /// The game design tables: the splash's <see cref="MetaData"/>, read here only when nothing has read it yet
@@ -105,7 +91,5 @@ public static class GameStateCatalogue
                 return design;
             }
         }
-
-        public Prefab<GameHud> GameHudTemplate => assets.Template<GameHud>(HudTemplates.GameHud, HudTemplates.Register);
     }
 }

@@ -7,13 +7,12 @@ using Brix.Level.Layouts;
 using Brix.Level.Meta;
 using Brix.Level.TileStates;
 using Brix.Level.Tiles;
-using Brix.LevelPresentation.Hud;
 
 namespace Brix.Level.States;
 
 /// <summary>
 /// The state of the numbered level ladder: picks the level's difficulty and layout, deals a fresh board or restores
-/// the one its save codec kept, drives the star meter and detects the win.
+/// the one its save codec kept, and detects the win when the tray's last merged tile leaves the board empty.
 /// </summary>
 public class NormalGameState : GameState
 {
@@ -23,7 +22,6 @@ public class NormalGameState : GameState
     private string _layoutFileName = LevelLayout.DefaultLayout;
     private LevelDifficultyData? _levelDifficultyData;
     private AlgoDifficultyData? _algoDifficultyData;
-    private NormalGameHud? _normalGameHud;
 
     // The record being restored until its tray tiles are back in the tray; a save meanwhile writes it again.
     private SavedLevel? _restoringRecord;
@@ -32,8 +30,6 @@ public class NormalGameState : GameState
 
     /// <summary>Dealing rows by difficulty; must hold 1 to 10.</summary>
     public AlgoDifficultyDataDictionary AlgoDifficultyDataDictionary { get; set; } = new();
-
-    public LevelProgressImplementation LevelProgressImplementation { get; set; } = new();
 
     public Int GameLevel { get; set; } = new();
 
@@ -57,8 +53,6 @@ public class NormalGameState : GameState
 
     public AlgoDifficultyData? AlgoDifficultyData => _algoDifficultyData;
 
-    public NormalGameHud? NormalGameHud => _normalGameHud;
-
     private bool IsTestLevel => ReferenceEquals(TestLevel, GameLevel);
 
     /// <summary>True when a level is saved.</summary>
@@ -73,10 +67,8 @@ public class NormalGameState : GameState
         OpenTray();
         // The view is made off screen; it slides in with the board.
         _trayView?.Show();
-        _gameHud = GameHudTemplate?.Instantiate();
-        _normalGameHud = _gameHud as NormalGameHud;
-        // The HUD is built out of sight and slides in as the board deals, as the tray does.
-        _gameHud?.Show();
+        // What shows around the board is made now too, out of sight, and slides in as the board deals, as the tray does.
+        GameStateEnter.Invoke();
         SetupLevelDifficulty();
 
         _levelObject = LevelObjectTemplate?.Instantiate();
@@ -91,7 +83,6 @@ public class NormalGameState : GameState
         // A refused layout was replaced by the default one; the save must name the board that was built.
         if (LayoutTileGeneration.LevelLayout is { } built) _layoutFileName = built.FileName;
         TilesTotal.SetValue(BoardTiles.Count);
-        LevelProgressImplementation.Reset();
         GameStateStart.Invoke();
         var dealing = _algoDifficultyData ?? FallbackDealing();
         _levelObject.Init(layers, dealing, dealing.SetVarietyMax);
@@ -104,16 +95,9 @@ public class NormalGameState : GameState
         if (generation == LevelGeneration) _isEntering = false;
     }
 
-    public override IEnumerator Tick()
-    {
-        yield return base.Tick();
-        LevelProgressImplementation.Update();
-    }
-
     public override void TileCollected(Tile tile)
     {
         base.TileCollected(tile);
-        LevelProgressImplementation.FillProgressBar();
         if (BoardTiles.Count <= 2)
         {
             foreach (var left in BoardTiles) left.PiggyCoinOnCollect = 0;

@@ -92,6 +92,37 @@ public sealed class LevelPlayTests
         Assert.Empty(rig.Game.Errors);
     }
 
+    [Fact]
+    public void Without_its_presentation_a_level_is_lost_as_soon_as_the_tray_is_full_and_revives_and_wins_all_the_same()
+    {
+        using var rig = new LevelRig(presentation: false);
+        rig.Enter();
+        var tiles = rig.InTapOrder();
+        rig.Paint(tiles, SevenApart);
+
+        foreach (var tile in tiles.Take(7)) rig.Tap(tile);
+        Assert.True(rig.Host.RunUntil(() => rig.State.FailReported, 5f, LevelRig.Frame));
+
+        // Nothing plays the board's fall, so nothing holds the loss back, and the board stays where it is.
+        Assert.Equal(1, rig.Fails);
+        Assert.All(rig.Tiles.Where(LevelRig.OnBoard), t => Assert.Equal(t.BoardPosition, t.Transform.LocalPosition));
+
+        rig.OpenScreen();
+        rig.CloseScreen(revive: true);
+        rig.Settle(3f);
+        Assert.Empty(rig.Tray.InTrayTiles);
+        Assert.True(rig.State.CanUsePowerUps);
+
+        rig.Paint(tiles, Triples);
+        rig.Play(tiles);
+        rig.Settle(3f);
+        Assert.Equal((1, 1, 21), (rig.Fails, rig.Wins, rig.State.TilesCollected.Value));
+        // The HUD and the stars are the presentation's.
+        Assert.DoesNotContain(rig.Host.Objects.Roots, r => r.GetComponent<Brix.LevelPresentation.Hud.GameHud>() is not null);
+        Assert.Equal(0, rig.Assets.StarsAttained.Value);
+        Assert.Empty(rig.Game.Errors);
+    }
+
     /// <summary>
     /// Three tiles merged, then a free tile, a bridge and the tile under it of the free tile's face, so the covered
     /// tile's slot comes before its cover's: slots [free, covered, bridge].

@@ -41,7 +41,7 @@ internal sealed class LevelRig : IDisposable
     /// Runs the machine from the application base, with the flow controller listening, as the game does; the
     /// level's results then lead on to their screens.
     /// </param>
-    /// <param name="presentation">The board's sounds and effects play, as in the game.</param>
+    /// <param name="presentation">The level's presentation listens (HUD, star meter, the board's fall and rise), as in the game.</param>
     public LevelRig(IKeyValueStore? store = null, int level = 2, bool application = false, bool presentation = true)
     {
         Game = new TestGame(store, window: Window);
@@ -54,7 +54,7 @@ internal sealed class LevelRig : IDisposable
         Assets.GameLevel.SetValue(level);
         Assets.TileTray.TrayStartPosition = new Vector3(-3f, -6.4f, -40f);
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
-        if (presentation) Assets.BoardEffects.Attach();
+        if (presentation) Assets.LevelPresenter.Attach();
         LevelFail.Handler += () => Fails++;
         LevelComplete.Handler += () => Wins++;
         Machine.BootState = _idle;

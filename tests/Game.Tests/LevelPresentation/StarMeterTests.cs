@@ -1,7 +1,7 @@
 using Brix.Level.Meta;
 using Brix.LevelPresentation.Hud;
 
-namespace Brix.Game.Tests.Level.State;
+namespace Brix.Game.Tests.LevelPresentation;
 
 /// <summary>The star meter of a level: fill per merged tile, drain between merges, stars that are never taken back.</summary>
 public sealed class StarMeterTests

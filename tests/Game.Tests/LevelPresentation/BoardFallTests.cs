@@ -3,7 +3,7 @@ using Brix.Level.Board;
 using Brix.Level.Tiles;
 using Brix.LevelPresentation;
 
-namespace Brix.Game.Tests.Level.State;
+namespace Brix.Game.Tests.LevelPresentation;
 
 /// <summary>The board's fall on a loss: tiles start in batches from the last, and the fall ends with the last one started.</summary>
 public sealed class BoardFallTests

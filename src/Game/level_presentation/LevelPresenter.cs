@@ -1,0 +1,90 @@
+using System.Collections;
+using Brix.Core.Assets;
+using Brix.Engine;
+using Brix.Level.States;
+using Brix.LevelPresentation.Hud;
+
+namespace Brix.LevelPresentation;
+
+/// <summary>
+/// The numbered levels as the player sees them around the board: the HUD made as a level is entered, slid out
+/// when it pauses or is left and back in when it resumes, and dropped with the level's objects; the star meter,
+/// reset as the board is dealt, filled per collected tile and drained while the level runs; the board's fall
+/// before a loss is told and its rise before a revive sends the tray's tiles back. It only listens to the level
+/// state; attached, it brings the board's effects along.
+/// </summary>
+public sealed class LevelPresenter : DataAsset
+{
+    private bool _attached;
+    private GameHud? _hud;
+
+    public required GameState Level { get; init; }
+    public Prefab<GameHud>? HudTemplate { get; init; }
+    public required LevelProgressImplementation StarMeter { get; init; }
+    public required TileFallAnimation BoardFall { get; init; }
+    public BoardEffects? Effects { get; init; }
+
+    /// <summary>The HUD of the running level; null between levels.</summary>
+    public GameHud? Hud => _hud;
+
+    public bool IsAttached => _attached;
+
+    /// <summary>Starts listening; attaching twice listens once.</summary>
+    public void Attach()
+    {
+        Effects?.Attach();
+        if (_attached) return;
+        _attached = true;
+        var level = Level;
+        level.GameStateEnter.Handler += SpawnHud;
+        level.GameStateStart.Handler += StarMeter.Reset;
+        level.GameStatePause.Handler += HideHud;
+        level.GameStateResume.Handler += ShowHud;
+        level.GameStateExit.Handler += HideHud;
+        level.GameStateReset.Handler += DestroyHud;
+        level.GameStateTick.Handler += StarMeter.Update;
+        level.OnTileCollected.Handler += StarMeter.FillProgressBar;
+        level.LevelFailing.Handler += Fall;
+        level.LevelReviving.Handler += Rise;
+    }
+
+    public void Detach()
+    {
+        Effects?.Detach();
+        if (!_attached) return;
+        _attached = false;
+        var level = Level;
+        level.GameStateEnter.Handler -= SpawnHud;
+        level.GameStateStart.Handler -= StarMeter.Reset;
+        level.GameStatePause.Handler -= HideHud;
+        level.GameStateResume.Handler -= ShowHud;
+        level.GameStateExit.Handler -= HideHud;
+        level.GameStateReset.Handler -= DestroyHud;
+        level.GameStateTick.Handler -= StarMeter.Update;
+        level.OnTileCollected.Handler -= StarMeter.FillProgressBar;
+        level.LevelFailing.Handler -= Fall;
+        level.LevelReviving.Handler -= Rise;
+    }
+
+    // Made out of sight; it slides in as the board deals.
+    private void SpawnHud()
+    {
+        DestroyHud();
+        _hud = HudTemplate?.Instantiate();
+        _hud?.Show();
+    }
+
+    private void ShowHud() => _hud?.Show();
+
+    private void HideHud() => _hud?.Hide();
+
+    private void DestroyHud()
+    {
+        if (_hud.IsAlive()) GameObject.Destroy(_hud!.GameObject);
+        _hud = null;
+    }
+
+    private IEnumerator Fall() => BoardFall.StartLevelFailedAnimation();
+
+    private IEnumerator Rise() => BoardFall.StartRestoreAnimation();
+}
