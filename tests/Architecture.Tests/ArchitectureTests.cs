@@ -10,19 +10,19 @@ public class ArchitectureTests
     // Core is what every feature stands on; once it imports a feature, that feature can no longer
     // be left out or replaced, and every feature added after it drags it along.
     [Fact]
-    public void Core_imports_no_feature_and_no_app() =>
+    public void CoreImportsNoFeatureAndNoApp() =>
         ArchRuleAssert.CheckRule(All, GameLayout.CoreImportsOnlyCore());
 
     // App is the one place that knows all features; a feature calling into it is tied to the rest
     // of the game through the back door.
     [Fact]
-    public void No_feature_imports_app() =>
+    public void NoFeatureImportsApp() =>
         ArchRuleAssert.CheckRule(All, GameLayout.FeaturesImportNoApp());
 
     // Features may use each other one way round only, so any of them can be built, tested or
     // dropped without the others it loops with coming along.
     [Fact]
-    public void No_loop_between_feature_folders()
+    public void NoLoopBetweenFeatureFolders()
     {
         Assert.True(GameLayout.FolderNames(All).Length > 1, "the loop rule found no folders under Brix");
         var loops = GameLayout.FolderLoops(All);
@@ -33,13 +33,13 @@ public class ArchitectureTests
     // The game runs on the engine's abstractions and the executable picks the backend, which keeps
     // the game testable headless and free to move to another backend.
     [Fact]
-    public void Game_never_references_the_raylib_backend() =>
+    public void GameNeverReferencesTheRaylibBackend() =>
         AssertNoReference(GameAssembly, RaylibBackendAssembly);
 
     // The engine sits under the game, its tools and its tests; knowing the game or the SDK
     // stand-ins would tie it to this one game.
     [Fact]
-    public void Engine_never_references_the_game_or_the_platform() =>
+    public void EngineNeverReferencesTheGameOrThePlatform() =>
         AssertNoReference(EngineAssembly, GameAssembly, PlatformAssembly);
 
     // Types first, so a break names the type at fault; then the assembly's reference list, which

@@ -17,16 +17,16 @@ public class RulesBiteTests
         new ArchLoader().LoadNamespacesWithinAssembly(typeof(RulesBiteTests).Assembly, Root + ".").Build());
 
     [Fact]
-    public void Core_rule_reports_core_reaching_into_app_and_into_a_feature() =>
+    public void CoreRuleReportsCoreReachingIntoAppAndIntoAFeature() =>
         AssertBreaks(Fixture.CoreImportsOnlyCore(), "Core.Clock", "App.Boot", "Lives.Hearts");
 
     // Core reaching into app is the core rule's to report; app may use itself.
     [Fact]
-    public void App_rule_reports_the_feature_reaching_into_app_and_nothing_else() =>
+    public void AppRuleReportsTheFeatureReachingIntoAppAndNothingElse() =>
         AssertBreaks(Fixture.FeaturesImportNoApp(), "Level.Tray.Slot", "App.Spawner");
 
     [Fact]
-    public void Loop_rule_reports_the_loop_between_folders_by_folder_name()
+    public void LoopRuleReportsTheLoopBetweenFoldersByFolderName()
     {
         Assert.Equal(["core", "level", "level_presentation", "lives"], Fixture.FolderNames(Broken.Value));
 
