@@ -3,8 +3,8 @@ using ArchUnitNET.Domain;
 using ArchUnitNET.Fluent;
 using ArchUnitNET.Fluent.Slices;
 using StronglyConnectedComponents;
-using static ArchUnitNET.Fluent.ArchRuleDefinition;
 using ArchModel = ArchUnitNET.Domain.Architecture;
+using static ArchUnitNET.Fluent.ArchRuleDefinition;
 
 namespace Brix.Architecture.Tests;
 

@@ -147,10 +147,12 @@ public sealed class PauseTests
     [InlineData("interstitial")]
     [InlineData("rewarded")]
     [InlineData("settings")]
-    public void APauseWithAnAdOrAScreenOverTheLevelSavesNothingAndTheWayBackOffersNothing(string onScreen)
+    public void APauseWithAnAdOrAScreenOverTheLevelWritesNothingNewAndTheWayBackOffersNothing(string onScreen)
     {
         using var rig = InLevelThree();
-        Assert.False(rig.Assets.NormalGameState.HasGameSaved());
+        // The move made in the level is saved already; the pause adds nothing to it.
+        string record = rig.Game.Store.GetString(StorageKeys.SavedState);
+        Assert.NotEqual("", record);
         switch (onScreen)
         {
             case "interstitial": rig.Assets.InterstitialAd.AdShowing = true; break;
@@ -164,7 +166,7 @@ public sealed class PauseTests
 
         rig.Window.Raise(WindowEventKind.Minimised);
         rig.Host.Step(ShellRig.Frame);
-        Assert.False(rig.Assets.NormalGameState.HasGameSaved());
+        Assert.Equal(record, rig.Game.Store.GetString(StorageKeys.SavedState));
         rig.Clock.Advance(TimeSpan.FromSeconds(100));
         rig.Window.Raise(WindowEventKind.Restored);
         rig.Host.RunFor(1f, ShellRig.Frame);
@@ -232,7 +234,8 @@ public sealed class PauseTests
     [InlineData("shop", true)]
     [InlineData("won", false)]
     [InlineData("skipped", false)]
-    [InlineData("interstitial", false)]
+    // An interstitial's level keeps the board of its last move, which was saved when it was made.
+    [InlineData("interstitial", true)]
     public void ClosingTheWindowWithAScreenOverALevelInPlayKeepsThatLevelButNotOneThatHasEnded(string over, bool kept)
     {
         var store = new MemoryKeyValueStore();
@@ -256,7 +259,6 @@ public sealed class PauseTests
             }
             Assert.True(first.RunUntil(() => first.Current is UIViewState && first.Machine.CurrentTransition is null));
             first.Host.RunFor(0.5f, ShellRig.Frame);
-            Assert.False(first.Assets.NormalGameState.HasGameSaved());
 
             first.CloseWindow();
 

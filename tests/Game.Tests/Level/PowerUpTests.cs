@@ -17,6 +17,10 @@ public sealed class PowerUpTests : IDisposable
     private sealed class LevelState : IPowerUpLevelState
     {
         public bool CanUsePowerUps { get; set; } = true;
+
+        public int UsesReported { get; private set; }
+
+        public void PowerUpUsed() => UsesReported++;
     }
 
     private const int Cost = 30;
@@ -237,11 +241,14 @@ public sealed class PowerUpTests : IDisposable
         Settle();
         Assert.Equal((1, 100, 0), Paid(magnet));
         Assert.Empty(Tray.InTrayTiles);
+        Assert.Equal(0, level.UsesReported);
 
         level.CanUsePowerUps = true;
         Use(magnet);
         Settle();
         Assert.Equal((0, 100, 1), Paid(magnet));
+        // The level hears of the use once it is over, and saves the board it left.
+        Assert.Equal(1, level.UsesReported);
     }
 
     [Theory]

@@ -60,6 +60,7 @@ public abstract class PowerUp : DataAsset
         {
             var use = Use();
             while (use.MoveNext()) yield return use.Current;
+            LevelState?.PowerUpUsed();
         }
         finally
         {
@@ -107,4 +108,7 @@ public interface IPowerUpLevelState
 {
     /// <summary>False while the level is not in play (entering, paused, won or lost).</summary>
     bool CanUsePowerUps { get; }
+
+    /// <summary>A power-up has done what it does; the level saves the board it left.</summary>
+    void PowerUpUsed();
 }

@@ -106,6 +106,21 @@ public class GameState : State, IPowerUpLevelState
     public bool CanUsePowerUps =>
         _levelObject.IsAlive() && !_isEntering && !Paused && !_failReported && BoardTiles.Count > 0;
 
+    /// <summary>
+    /// A move changed the board or the tray (a tile sent, three merged away, a power-up, a revive): the level
+    /// keeps its save up to date, so a crash or a kill loses no more than the move under way.
+    /// </summary>
+    protected void OnMoved()
+    {
+        if (!_levelObject.IsAlive() || _isEntering || Paused || _failReported) return;
+        SaveMove();
+    }
+
+    /// <summary>Writes the in-level save after a move; a level without one keeps nothing.</summary>
+    protected virtual void SaveMove() { }
+
+    void IPowerUpLevelState.PowerUpUsed() => OnMoved();
+
     public override IEnumerator Init(IState listener)
     {
         yield return base.Init(listener);
@@ -135,6 +150,7 @@ public class GameState : State, IPowerUpLevelState
         ShouldReviveGameOnResume.SetValue(false);
         // The level is in play again: it may be saved, and lost, once more.
         _failReported = false;
+        OnMoved();
     }
 
     public override IEnumerator Tick()
@@ -262,18 +278,24 @@ public class GameState : State, IPowerUpLevelState
     {
         if (listen)
         {
+            Tray.TileAdded.Handler += OnTileAddedToTray;
             Tray.TileLeft.Handler += OnTileLeftTray;
             Tray.TrayFull.Handler += TileTrayFull;
         }
         else
         {
+            Tray.TileAdded.Handler -= OnTileAddedToTray;
             Tray.TileLeft.Handler -= OnTileLeftTray;
             Tray.TrayFull.Handler -= TileTrayFull;
         }
     }
 
+    // A tile takes its slot as it starts flying: saved from then on, it is in the tray.
+    private void OnTileAddedToTray(TrayTileAdded added) => OnMoved();
+
     private void OnTileLeftTray(ITrayTile tile)
     {
         if (tile is Tile boardTile) TileCollected(boardTile);
+        OnMoved();
     }
 }

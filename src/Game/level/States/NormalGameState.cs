@@ -158,6 +158,8 @@ public class NormalGameState : GameState
 
     public void RemoveExistingSavedGame() => NormalStateSaveCodec.Erase();
 
+    protected override void SaveMove() => SaveState();
+
     /// <summary>
     /// Picks the difficulty (the level's base plus the player's offset, within 1..10) and the layout. Without a
     /// design row the previous level's difficulty stays and the default layout is used.

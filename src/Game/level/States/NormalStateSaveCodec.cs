@@ -86,9 +86,11 @@ public static class NormalStateSaveCodec
         database.Flush();
     }
 
+    // The level saves after every move; a record that did not change (a level that keeps none) is not committed again.
     private static void WriteText(string text)
     {
         var database = Database;
+        if (database.GetString(StorageKeys.SavedState) == text) return;
         database.SetString(StorageKeys.SavedState, text);
         database.Flush();
     }
