@@ -5,14 +5,16 @@ namespace Brix.Engine.RaylibBackend;
 
 /// <summary>
 /// The desktop window over raylib: opens on construction, reports focus, minimise, resize and close as
-/// window events, and gives the mouse as the pointer.
+/// window events, gives the mouse as the pointer, and reports every key press and release.
 /// </summary>
 public sealed class RaylibWindow : IWindowBackend, IDisposable
 {
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
 
-    private readonly Dictionary<string, KeyboardKey?> _keyNames = new(StringComparer.OrdinalIgnoreCase);
+    private static readonly Dictionary<int, string?> KeyNames = new();
+    private readonly List<KeyboardKey> _keysPressed = new();
+    private readonly HashSet<KeyboardKey> _keysHeld = new();
     private bool _focused = true;
     private bool _minimised;
     private bool _closeReported;
@@ -76,7 +78,10 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
         for (int i = before; i < into.Count; i++) Log.Debug($"[Window] {into[i].Kind} ({Width}x{Height})");
     }
 
-    public bool WasKeyPressed(string key) => KeyFor(key) is { } k && Raylib.IsKeyPressed(k);
+    public void PollInput(List<InputEvent> into)
+    {
+        SampleKeys(into);
+    }
 
     public void SetTitle(string title)
     {
@@ -96,15 +101,32 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
         DisplayProbe.Release();
     }
 
-    private KeyboardKey? KeyFor(string name)
+    // Raylib queues every key press of the frame, and a key no longer down (or pressed again) has been released.
+    // The pointer has only its once-a-frame state.
+    private void SampleKeys(List<InputEvent> into)
     {
-        if (_keyNames.TryGetValue(name, out var known)) return known;
-        // Names only: a bare number would otherwise parse as a raw key code.
-        KeyboardKey? key = name.Length > 0 && !char.IsDigit(name[0]) && Enum.TryParse<KeyboardKey>(name, ignoreCase: true, out var k) && Enum.IsDefined(k) && k != KeyboardKey.Null
-            ? k
-            : null;
-        if (key is null) Log.Warning($"[WARN][Input] Unknown key name '{name}'");
-        _keyNames[name] = key;
-        return key;
+        _keysPressed.Clear();
+        for (int k; (k = Raylib.GetKeyPressed()) != 0;) _keysPressed.Add((KeyboardKey)k);
+        foreach (var held in _keysHeld.ToArray())
+        {
+            if (Raylib.IsKeyDown(held) && !_keysPressed.Contains(held)) continue;
+            _keysHeld.Remove(held);
+            if (KeyName((int)held) is { } name) into.Add(InputEvent.KeyUp(name));
+        }
+        foreach (var key in _keysPressed)
+        {
+            if (KeyName((int)key) is not { } name) continue;
+            into.Add(InputEvent.KeyDown(name));
+            if (Raylib.IsKeyDown(key)) _keysHeld.Add(key);
+            else into.Add(InputEvent.KeyUp(name));
+        }
+    }
+
+    /// <summary>The game's name of a key code ("Escape", "F5", ...; raylib's codes are GLFW's), or null for a key without one.</summary>
+    internal static string? KeyName(int key)
+    {
+        if (KeyNames.TryGetValue(key, out var known)) return known;
+        var k = (KeyboardKey)key;
+        return KeyNames[key] = key > 0 && Enum.IsDefined(k) ? k.ToString() : null;
     }
 }

@@ -59,6 +59,40 @@ public sealed class InputTests : IDisposable
         Assert.Equal(expected, string.Join(' ', seen));
     }
 
+    // Per frame: what the window delivers before it, "+" between events of one poll ("c:x,y" a press and its
+    // release, "d:x,y" a press, "u:x,y" a release, "." nothing), then what each frame sees.
+    public static TheoryData<string, string> WindowSequences => new()
+    {
+        { "c:10,20 . .", "Began@10,20+0,0 Ended@10,20+0,0 -" },
+        { "c:1,1+c:7,7 . . . .", "Began@1,1+0,0 Ended@1,1+0,0 Began@7,7+0,0 Ended@7,7+0,0 -" },
+        { "d:0,0+u:30,0 . .", "Began@0,0+0,0 Ended@30,0+30,0 -" },
+        // A double click whose release and second press share a poll: two taps, not one long press.
+        { "d:5,5 u:5,5+d:5,5 . u:5,5 .", "Began@5,5+0,0 Ended@5,5+0,0 Began@5,5+0,0 Ended@5,5+0,0 -" },
+        { "d:3,4 . u:3,4", "Began@3,4+0,0 Stationary@3,4+0,0 Ended@3,4+0,0" },
+        { "c:2,2 d:9,9 . .", "Began@2,2+0,0 Ended@2,2+0,0 Began@9,9+0,0 Stationary@9,9+0,0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowSequences))]
+    public void EveryPressAndReleaseOfTheWindowReachesAFrameOfItsOwnInOrder(string polls, string expected)
+    {
+        var seen = new List<string>();
+        foreach (var poll in polls.Split(' '))
+        {
+            foreach (var step in poll.Split('+'))
+            {
+                if (step == ".") continue;
+                var xy = step[2..].Split(',');
+                float x = float.Parse(xy[0]), y = float.Parse(xy[1]);
+                if (step[0] == 'c') _window.Click(x, y);
+                else _window.QueuePointer(x, y, down: step[0] == 'd');
+            }
+            _host.Step(1 / 60f);
+            seen.Add(Observe());
+        }
+        Assert.Equal(expected, string.Join(' ', seen));
+    }
+
     [Fact]
     public void InjectionWinsOverTheWindowPointerUntilItIsReleased()
     {
@@ -98,6 +132,36 @@ public sealed class InputTests : IDisposable
     {
         _host.Step(1 / 60f);
         Assert.Throws<ArgumentOutOfRangeException>(() => _host.Input.GetTouch(0));
+    }
+
+    // Per frame: the keys the window delivers before it ("A+" down, "A-" up, "+A" a press and its release,
+    // "." nothing; commas between events of one poll), then A's and B's state each frame: "A↓" went down,
+    // "A↑" went up, "A" held.
+    [Theory]
+    [InlineData("+A . .", "A↓ A↑ -")]
+    [InlineData("+A,+A . . . .", "A↓ A↑ A↓ A↑ -")]
+    [InlineData("A+,B+ . A-,B-", "A↓B↓ AB A↑B↑")]
+    [InlineData("A+,A-,B+ . B-", "A↓ A↑B↓ B↑")]
+    [InlineData("A+ . . A-", "A↓ A A A↑")]
+    [InlineData("A- B- .", "- - -")]
+    public void EveryKeyPressAndReleaseReachesTheGameInOrderAtMostOneChangeAFramePerKey(string polls, string expected)
+    {
+        var seen = new List<string>();
+        foreach (var poll in polls.Split(' '))
+        {
+            foreach (var step in poll.Split(','))
+            {
+                if (step == ".") continue;
+                if (step[0] == '+') _window.PressKey(step[1..]);
+                else _window.QueueKey(step[..^1], down: step[^1] == '+');
+            }
+            _host.Step(1 / 60f);
+            var input = _host.Input;
+            string frame = string.Concat(new[] { "A", "B" }.Select(k =>
+                input.GetKeyDown(k) ? k + "↓" : input.GetKeyUp(k) ? k + "↑" : input.GetKey(k) ? k : ""));
+            seen.Add(frame.Length == 0 ? "-" : frame);
+        }
+        Assert.Equal(expected, string.Join(' ', seen));
     }
 
     [Fact]

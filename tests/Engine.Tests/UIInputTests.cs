@@ -187,6 +187,9 @@ public sealed class UIInputTests : IDisposable
     [InlineData("not-interactable", 0)]
     [InlineData("group-not-interactable", 0)]
     [InlineData("drag-the-list", 0)]
+    [InlineData("quick-tap", 1)]
+    [InlineData("two-quick-taps", 2)]
+    [InlineData("quick-release-elsewhere", 0)]
     public void ButtonClicksOnlyForAPressAndReleaseOnIt(string gesture, int clicks)
     {
         var (canvas, button, at) = ButtonScene(inScrollList: gesture == "drag-the-list");
@@ -210,6 +213,9 @@ public sealed class UIInputTests : IDisposable
                 canvas.GameObject.AddComponent(new CanvasGroup { Interactable = false });
                 pointer.Tap(at);
                 break;
+            case "quick-tap": pointer.QuickTaps(at); break;
+            case "two-quick-taps": pointer.QuickTaps(at, times: 2); break;
+            case "quick-release-elsewhere": pointer.QuickSwipe(at, away); break;
             case "drag-the-list":
                 var content = button.Transform.Parent as RectTransform;
                 pointer.Drag(at, at + new Vector2(0, 40), 4);

@@ -68,7 +68,10 @@ internal static class UIKit
     }
 }
 
-/// <summary>The window's mouse, moved by hand; the input system samples it once a frame.</summary>
+/// <summary>
+/// The window's mouse, moved by hand: set between frames as a window that samples it once a frame reports it, or
+/// queued as presses and releases that fall between two frames.
+/// </summary>
 internal sealed class FakePointer
 {
     private readonly GameHost _host;
@@ -103,6 +106,24 @@ internal sealed class FakePointer
         _host.Step(1 / 60f);
         Up();
         _host.Step(1 / 60f);
+    }
+
+    /// <summary>
+    /// <paramref name="times"/> presses and releases at <paramref name="at"/>, all between two frames, as a touchpad
+    /// delivers quick taps; then the frames they take.
+    /// </summary>
+    public void QuickTaps(Vector2 at, int times = 1)
+    {
+        for (int i = 0; i < times; i++) _window.Click(at.X, at.Y);
+        for (int i = 0; i <= 2 * times; i++) _host.Step(1 / 60f);
+    }
+
+    /// <summary>A press at <paramref name="from"/> and its release at <paramref name="to"/>, both between two frames.</summary>
+    public void QuickSwipe(Vector2 from, Vector2 to)
+    {
+        _window.QueuePointer(from.X, from.Y, down: true);
+        _window.QueuePointer(to.X, to.Y, down: false);
+        for (int i = 0; i < 3; i++) _host.Step(1 / 60f);
     }
 
     /// <summary>Presses, moves in equal steps over <paramref name="frames"/> frames and releases.</summary>

@@ -13,5 +13,7 @@ public static class Input
     public static bool GetMouseButton(int button) => I.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => I.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => I.GetMouseButtonUp(button);
+    public static bool GetKey(string key) => I.GetKey(key);
     public static bool GetKeyDown(string key) => I.GetKeyDown(key);
+    public static bool GetKeyUp(string key) => I.GetKeyUp(key);
 }

@@ -4,18 +4,24 @@ using Brix.Engine.Backend;
 namespace Brix.Engine;
 
 /// <summary>
-/// The mouse as one finger, sampled once per frame before any Update. Tests inject pointer samples; while an
-/// injection is in progress it wins over the window's pointer.
+/// The mouse as one finger, and the keys, sampled once per frame before any Update. The window's presses and
+/// releases are queued and handed out in order, at most one change of the pointer (and of each key) a frame, so a
+/// tap whose press and release fell between two frames still goes down in one frame and up in the next. Tests
+/// inject pointer samples; while an injection is in progress it wins over the window's pointer.
 /// </summary>
 public sealed class InputSystem
 {
     private readonly GameHost _host;
     private readonly Queue<PointerSample> _injected = new();
-    private readonly Dictionary<string, bool> _keysThisFrame = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<InputEvent> _polled = new();
+    private readonly Queue<InputEvent> _pointerEvents = new();
+    private readonly Queue<InputEvent> _keyEvents = new();
+    private readonly HashSet<string> _keysHeld = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _keysDown = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _keysUp = new(StringComparer.OrdinalIgnoreCase);
     private PointerSample _lastInjected;
     private bool _injectedHeld;
     private bool _sampled;
-    private int _keysFrame = -1;
     private Touch? _touch;
 
     internal InputSystem(GameHost host) => _host = host;
@@ -37,18 +43,14 @@ public sealed class InputSystem
     public bool GetMouseButtonDown(int button) => button == 0 && Pointer.Pressed;
     public bool GetMouseButtonUp(int button) => button == 0 && Pointer.Released;
 
-    /// <summary>Whether <paramref name="key"/> ("Escape", "Space", "F1", ...) was pressed this frame; every caller in a frame sees the same answer.</summary>
-    public bool GetKeyDown(string key)
-    {
-        if (_keysFrame != _host.Time.FrameCount)
-        {
-            _keysThisFrame.Clear();
-            _keysFrame = _host.Time.FrameCount;
-        }
-        if (!_keysThisFrame.TryGetValue(key, out bool pressed))
-            _keysThisFrame[key] = pressed = _host.Window.WasKeyPressed(key);
-        return pressed;
-    }
+    /// <summary>Whether <paramref name="key"/> ("Escape", "Space", "F1", ...) went down this frame; every caller in a frame sees the same answer.</summary>
+    public bool GetKeyDown(string key) => _keysDown.Contains(key);
+
+    /// <summary>Whether <paramref name="key"/> went up this frame.</summary>
+    public bool GetKeyUp(string key) => _keysUp.Contains(key);
+
+    /// <summary>Whether <paramref name="key"/> is held this frame, from the frame it went down until the frame it goes up.</summary>
+    public bool GetKey(string key) => _keysHeld.Contains(key);
 
     /// <summary>True while injected samples are queued or an injected press is held.</summary>
     public bool IsInjecting => _injected.Count > 0 || _injectedHeld;
@@ -71,14 +73,36 @@ public sealed class InputSystem
 
     internal void Sample()
     {
+        _polled.Clear();
+        _host.Window.PollInput(_polled);
+        foreach (var e in _polled)
+        {
+            if (e.IsPointer) _pointerEvents.Enqueue(e);
+            else _keyEvents.Enqueue(e);
+        }
+        SamplePointer();
+        SampleKeys();
+    }
+
+    private void SamplePointer()
+    {
+        var window = _host.Window.Pointer;
         PointerSample sample;
         if (_injected.TryDequeue(out var injected))
         {
             sample = _lastInjected = injected;
             _injectedHeld = injected.Down;
+            _pointerEvents.Clear();
         }
-        else if (_injectedHeld) sample = _lastInjected;
-        else sample = _host.Window.Pointer;
+        else if (_injectedHeld)
+        {
+            sample = _lastInjected;
+            _pointerEvents.Clear();
+        }
+        // Queued presses and releases first, each in a frame of its own; once they are handed out the window's
+        // pointer agrees with the last of them, or it changed without one (a window that only samples).
+        else if (NextPointerEvent() is { } e) sample = new PointerSample(e.X, e.Y, e.Kind == InputEventKind.PointerDown, window.WheelDelta);
+        else sample = window;
 
         var position = new Vector2(sample.X, sample.Y);
         var previous = Pointer;
@@ -95,5 +119,30 @@ public sealed class InputSystem
             (_, _, true) => new Touch(0, position, delta, TouchPhase.Ended),
             _ => null,
         };
+    }
+
+    /// <summary>The next queued press or release that changes the pointer; a repeat of its state says nothing new.</summary>
+    private InputEvent? NextPointerEvent()
+    {
+        while (_pointerEvents.TryDequeue(out var e))
+            if ((e.Kind == InputEventKind.PointerDown) != Pointer.Held) return e;
+        return null;
+    }
+
+    private void SampleKeys()
+    {
+        _keysDown.Clear();
+        _keysUp.Clear();
+        while (_keyEvents.TryPeek(out var e))
+        {
+            // A key changes once a frame at most: its next change, and everything after it, waits for the next frame.
+            if (_keysDown.Contains(e.Key) || _keysUp.Contains(e.Key)) break;
+            _keyEvents.Dequeue();
+            if (e.Kind == InputEventKind.KeyDown)
+            {
+                if (_keysHeld.Add(e.Key)) _keysDown.Add(e.Key);
+            }
+            else if (_keysHeld.Remove(e.Key)) _keysUp.Add(e.Key);
+        }
     }
 }
