@@ -5,7 +5,8 @@ namespace Brix.Engine.RaylibBackend;
 
 /// <summary>
 /// The desktop window over raylib: opens on construction, reports focus, minimise, resize and close as
-/// window events, gives the mouse as the pointer, and reports every key press and release.
+/// window events, gives the mouse as the pointer, and reports every press and release of the left button and the
+/// keys, in order, even when a press and its release come between two frames.
 /// </summary>
 public sealed class RaylibWindow : IWindowBackend, IDisposable
 {
@@ -32,6 +33,8 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(240, 320);
         Title = title;
+        if (GlfwInputHook.TryInstall() is { } why)
+            Log.Info($"[Input] Sampling the mouse button once a frame ({why}); a click quicker than a frame may be lost");
     }
 
     public int Width => Raylib.GetScreenWidth();
@@ -80,7 +83,8 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
 
     public void PollInput(List<InputEvent> into)
     {
-        SampleKeys(into);
+        if (GlfwInputHook.IsListening) GlfwInputHook.Drain(into);
+        else SampleKeys(into);
     }
 
     public void SetTitle(string title)
@@ -97,12 +101,13 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
+        GlfwInputHook.StopListening();
         Raylib.CloseWindow();
         DisplayProbe.Release();
     }
 
-    // Raylib queues every key press of the frame, and a key no longer down (or pressed again) has been released.
-    // The pointer has only its once-a-frame state.
+    // Without GLFW's callbacks: raylib queues every key press of the frame, and a key no longer down (or pressed
+    // again) has been released. The pointer then has only its once-a-frame state.
     private void SampleKeys(List<InputEvent> into)
     {
         _keysPressed.Clear();
