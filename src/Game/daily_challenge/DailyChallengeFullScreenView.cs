@@ -63,6 +63,8 @@ public class DailyChallengeFullScreenView : UiPanelInAndOut
         DailyChallengeFullscreenState.CloseView();
     }
 
+    public override bool OnBack() => BackAction.Press(CloseButton);
+
     protected override void OnEnable()
     {
         if (PlayButtonText is not null) PlayButtonText.Text = TodayText(GameObject.Host.Clock.Now);

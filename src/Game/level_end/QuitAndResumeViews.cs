@@ -40,6 +40,8 @@ public class QuitLevelView : UiPanelInAndOut
 
     public void BackButtonPressed() => Close(UICloseReasons.ResumeGame);
 
+    public override bool OnBack() => BackAction.Press(BackButton);
+
     public void QuitButtonPressed()
     {
         if (InChallenge && !(WasDCStartedFromFSP?.GetValue() ?? false))

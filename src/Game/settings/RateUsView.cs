@@ -21,6 +21,8 @@ public class RateUsView : UiPanelInAndOut
 
     public void CloseButtonPressed() => Close();
 
+    public override bool OnBack() => BackAction.Press(CloseButton);
+
     protected override void OnEnable()
     {
         CloseButton?.OnClick.AddListener(CloseButtonPressed);

@@ -96,6 +96,8 @@ public class SettingsView : UiPanelInAndOut
 
     public void SetAdvancedOption(bool flag) => CanHideAdvancedOptions = flag;
 
+    public override bool OnBack() => BackAction.Press(CloseButton);
+
     public void CloseButtonPressed() =>
         Close(CanHideAdvancedOptions ? UICloseReasons.ResumeHome : UICloseReasons.ResumeGame);
 

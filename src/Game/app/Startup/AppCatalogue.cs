@@ -1,4 +1,5 @@
 using Brix.App.Flow;
+using Brix.App.Navigation;
 using Brix.App.Placements;
 using Brix.Core.Assets;
 using Brix.Core.Events;
@@ -123,6 +124,7 @@ public static class GameScenes
         // A phone narrower than 9:16 sees more height instead, so the tray keeps its eight slot widths in view.
         camera.OrthographicSize = MathF.Max(ViewHalfHeight, MinViewHalfWidth / camera.Aspect);
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
+        new GameObject(nameof(BackKey)).AddComponent(new BackKey { StateMachine = AssetCatalogue.Current.ApplicationStateMachine });
     }
 
     private static GameObject BuildApplicationBase(AssetCatalogue assets, Transform? parent)

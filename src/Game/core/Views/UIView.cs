@@ -14,6 +14,12 @@ public abstract class UIView : Behaviour
         yield break;
     }
 
+    /// <summary>
+    /// The back action (Esc on the desktop): a screen with a close cross or back button presses it. False, and
+    /// nothing happens, where the screen has no way back.
+    /// </summary>
+    public virtual bool OnBack() => false;
+
     public virtual IEnumerator Hide(bool shouldDestroy)
     {
         if (shouldDestroy) GameObject.Destroy(GameObject);

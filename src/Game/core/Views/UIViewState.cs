@@ -100,6 +100,9 @@ public class UIViewState : State
         EventWithCloseReason?.Raise((int)reason);
     }
 
+    /// <summary>The back action on this screen: its view's way back, if it has one; nothing while the screen is already closing.</summary>
+    public virtual bool OnBack() => !IsBeingLeft() && View.IsAlive() && View!.OnBack();
+
     private bool IsBeingLeft() =>
         _Listener is FiniteStateMachine machine && machine.CurrentState == this
         && (machine.CurrentTransition is not null || machine.ResumePreviousState);
