@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brix.Core.Assets;
 using Brix.Core.Variables;
+using Brix.DailyChallenge;
 using Brix.Desktop.Demo;
 using Brix.Engine;
 using Brix.Level.Board;
@@ -104,7 +105,7 @@ internal static class LevelScene
         var entry = design.DailyChallengeCalendar[day - 1];
         var row = Step(design.DailyChallengeAlgoDifficulty, entry.Difficulty);
         int variance = entry.OverrideTileVariance ? entry.TileVarianceOverride : row.SetVarietyMax;
-        return ($"Day {day}: {entry.GameMode}", entry.LayoutID, row, variance);
+        return ($"Day {day}: {entry.GameMode.DisplayName()}", entry.LayoutID, row, variance);
     }
 
     private static AlgoDifficultyData Step(AlgoDifficultyDataDictionary table, int step)

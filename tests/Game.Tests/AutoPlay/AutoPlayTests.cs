@@ -1,3 +1,7 @@
+using Brix.App.AutoPlay;
+using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.Views;
 using Brix.Level.Tray;
 
 namespace Brix.Game.Tests.AutoPlay;
@@ -74,5 +78,40 @@ public sealed class AutoPlayMarathonTests
         Assert.True(frames > Levels * 30, $"only {frames} frames were checked");
         Assert.True(game.Player.LevelsWon >= Levels * 3 / 4, $"{game.Player.LevelsWon} of {Levels} won");
         Assert.Empty(game.Game.Errors);
+    }
+}
+
+/// <summary>Which way on the bot takes from each stand-in, by the captions its buttons read.</summary>
+public sealed class AutoPlayStandInTests : IDisposable
+{
+    private readonly TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("TileUnlockView", UICloseReasons.ResumeAny)]
+    [InlineData("GiftBoxView", UICloseReasons.Game)]
+    [InlineData("PiggyBankView", UICloseReasons.ResumeGame)]
+    [InlineData("SpinWheelView", UICloseReasons.ResumeGame)]
+    [InlineData("ExtraSlotView", UICloseReasons.ResumeAny)]
+    [InlineData("JigsawGalleryView", UICloseReasons.Game)]
+    [InlineData("JigsawCollectionView", UICloseReasons.Game)]
+    [InlineData("RefillInAppView", UICloseReasons.ResumeGame)]
+    [InlineData("EventRewardView", UICloseReasons.ResumeAny)]
+    [InlineData("EventIAPView", UICloseReasons.Game)]
+    [InlineData("DiscordView", UICloseReasons.FullScreenPlacement)]
+    [InlineData("MoreLivesView", UICloseReasons.Game)]
+    [InlineData("StarChestView", UICloseReasons.ResumeAny)]
+    [InlineData("StoreView", UICloseReasons.ResumeAny)]
+    [InlineData("LimitedTimeOfferView", UICloseReasons.ResumeAny)]
+    [InlineData("RemoveAdsView", UICloseReasons.ResumeAny)]
+    [InlineData("DailyChallengeLevelCompleteView", UICloseReasons.Game)]
+    public void TheBotPressesTheButtonThatGoesOnAmongAStandInsCaptions(string screen, UICloseReasons expected)
+    {
+        Features.Register();
+        var definition = AssetCatalogue.Current.Screens.All.Single(s => s.TemplateName == screen);
+        Assert.True(definition.IsStandIn);
+
+        Assert.Equal(expected.Caption(), AutoPlayer.PreferredCaption(definition.CloseReasons.Select(r => r.Caption())));
     }
 }

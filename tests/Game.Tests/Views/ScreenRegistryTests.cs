@@ -70,7 +70,10 @@ public sealed class ScreenRegistryTests : IDisposable
         Assert.Empty(_game.Errors);
     }
 
-    /// <summary>Every screen still to be built, as the game registers it: its title, and one button per close reason in order.</summary>
+    /// <summary>
+    /// Every screen still to be built, as the game registers it: its title, and one button per close reason in
+    /// order, each captioned in a player's words.
+    /// </summary>
     [Fact]
     public void EveryStandInOfTheGameShowsItsTitleAndClosesWithEachOfItsReasons()
     {
@@ -88,7 +91,11 @@ public sealed class ScreenRegistryTests : IDisposable
 
             Assert.Contains(root.GetComponentsInChildren<Label>(), label => label.Text == screen.Title);
             var buttons = root.GetComponentsInChildren<Button>();
-            Assert.Equal(screen.CloseReasons.Select(r => r.ToString()), buttons.Select(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text));
+            var captions = buttons.Select(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text).ToList();
+            Assert.Equal(screen.CloseReasons.Select(r => r.Caption()), captions);
+            // Words a player reads: no run-together internal names, and no two buttons of a screen alike.
+            Assert.All(captions, c => Assert.Matches(@"^[A-Z][a-z]*( [a-z]+)*$", c));
+            Assert.Equal(captions.Count, captions.Distinct().Count());
             foreach (var button in buttons) button.OnClick.Invoke();
             Assert.Equal(screen.CloseReasons, heard);
 

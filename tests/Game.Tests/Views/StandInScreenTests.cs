@@ -28,7 +28,7 @@ public sealed class StandInScreenTests : IDisposable
         Assert.Same(AssetCatalogue.Current.UIConfig, view.UIPanelConfig);
         Assert.Contains(root.GetComponentsInChildren<Label>(), l => l.Text == "Level Failed");
         var buttons = root.GetComponentsInChildren<Button>();
-        Assert.Equal(reasons.Select(r => r.ToString()), buttons.Select(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text));
+        Assert.Equal(reasons.Select(r => r.Caption()), buttons.Select(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text));
         foreach (var button in buttons) button.OnClick.Invoke();
 
         Assert.Equal(reasons.Select(r => (int)r), heard);

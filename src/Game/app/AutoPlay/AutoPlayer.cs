@@ -2,6 +2,7 @@ using System.Numerics;
 using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.StateMachine;
+using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.Level.States;
@@ -17,10 +18,14 @@ namespace Brix.App.AutoPlay;
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
-    /// <summary>Button captions the player presses to go on, best first; a stand-in names its buttons by close reason.</summary>
+    /// <summary>
+    /// Button captions the player presses to go on, best first. A stand-in's buttons read their close reasons'
+    /// captions: Play (into the next level) before Continue, and Back to level before Close.
+    /// </summary>
     public static readonly IReadOnlyList<string> ContinueCaptions =
-        ["Game", "Continue", "Next", "Next Level", "Play", "Retry", "ResumeAny", "ResumeGame", "Collect", "Claim", "OK",
-         "FullScreenPlacement", "Not Now", "Later", "No Thanks", "Close", "✕", "×"];
+        [UICloseReasons.Game.Caption(), UICloseReasons.ResumeAny.Caption(), "Next", "Next Level", "Retry",
+         UICloseReasons.ResumeGame.Caption(), "Collect", "Claim", "OK", UICloseReasons.FullScreenPlacement.Caption(),
+         "Not Now", "Later", "No Thanks", "✕", "×"];
 
     /// <summary>Names of picture-only close buttons (no caption), pressed when nothing better shows: an ad's cross.</summary>
     public static readonly IReadOnlyList<string> CloseButtonNames = ["CloseAd", "CloseButton", "Close"];
@@ -190,6 +195,10 @@ public sealed class AutoPlayer : Behaviour
         }
         return int.MaxValue;
     }
+
+    /// <summary>The caption among <paramref name="captions"/> the bot presses to go on; null when it presses none of them.</summary>
+    public static string? PreferredCaption(IEnumerable<string> captions) =>
+        captions.Where(c => IndexOfCaption(c) != int.MaxValue).OrderBy(IndexOfCaption).FirstOrDefault();
 
     private static int IndexOfCaption(string caption)
     {

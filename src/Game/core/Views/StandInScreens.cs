@@ -8,8 +8,8 @@ namespace Brix.Core.Views;
 
 /// <summary>
 /// Plain screens that stand in for ones not built yet: a rounded panel with a title and one button per close
-/// reason the flow expects, so every route through the game can be walked. A real screen later registers under
-/// the same template name instead.
+/// reason the flow expects, captioned in a player's words, so every route through the game can be walked. A real
+/// screen later registers under the same template name instead.
 /// </summary>
 public static class StandInScreens
 {
@@ -66,7 +66,7 @@ public static class StandInScreens
         {
             var reason = closeReasons[i];
             var colour = i == 0 ? UISkin.ButtonColour.Green : UISkin.ButtonColour.Blue;
-            var button = UISkin.Button(panel.Transform, reason.ToString(), colour, ButtonSize);
+            var button = UISkin.Button(panel.Transform, reason.Caption(), colour, ButtonSize);
             ((RectTransform)button.Transform).AnchoredPosition = new Vector2(0f, y - i * (ButtonSize.Y + ButtonGap));
             button.OnClick.AddListener(() => screen.CloseView(reason));
         }

@@ -16,6 +16,30 @@ public enum UICloseReasons
     ShowFullScreenPlacement = 10,
 }
 
+/// <summary>What a button that closes a screen with each reason says to the player.</summary>
+public static class UICloseCaptions
+{
+    /// <summary>
+    /// The caption of a close button: words a player reads, never the reason's own name. Each reason has its own,
+    /// so a screen that closes more than one way never shows two buttons alike.
+    /// </summary>
+    public static string Caption(this UICloseReasons reason) => reason switch
+    {
+        UICloseReasons.Home => "Home",
+        UICloseReasons.Game => "Play",
+        UICloseReasons.SkipLevel => "Skip level",
+        UICloseReasons.Revive => "Revive",
+        UICloseReasons.ResumeGame => "Back to level",
+        UICloseReasons.ResumeHome => "Back to menu",
+        UICloseReasons.FullScreenPlacement => "Close",
+        UICloseReasons.ResumeAny => "Continue",
+        UICloseReasons.DailyChallenge => "Daily challenge",
+        UICloseReasons.StartDailyChallenge => "Play challenge",
+        UICloseReasons.ShowFullScreenPlacement => "No thanks",
+        _ => "Close",
+    };
+}
+
 /// <summary>The flow point a full-screen placement is checked at.</summary>
 public enum FullScreenPlacementSource
 {
