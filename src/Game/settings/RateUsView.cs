@@ -1,21 +1,34 @@
+using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.UI;
 
 namespace Brix.Settings;
 
-/// <summary>Asks for a rating: rating opens the store page; either button closes with the opener's reason.</summary>
+/// <summary>
+/// Asks for a rating: rating opens the rating page, or says in a toast that there is none yet; either button
+/// closes with the opener's reason.
+/// </summary>
 public class RateUsView : UiPanelInAndOut
 {
+    public const string Thanks = "Thanks!";
+
     public Button? CloseButton { get; set; }
 
     public Button? RateUsButton { get; set; }
 
     public UIViewState? RateUsState { get; set; }
 
+    /// <summary>The game's rating page; empty while the game has none to offer.</summary>
+    public string RatingUrl { get; set; } = "";
+
+    /// <summary>The toast channel, for what the rating did.</summary>
+    public GameEventWithGenericFloaterData? ShowToast { get; set; }
+
     public void RateUsButtonPressed()
     {
-        SettingsView.ShowRateUs();
+        string said = SettingsView.OpenRating(RatingUrl) ? SettingsView.OpenedInBrowser : SettingsView.RatingUnavailable;
+        ShowToast?.Raise(new GenericFloaterSpawnData($"{Thanks} {said}"));
         Close();
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Brix.Core.Events;
 using Brix.Core.StateMachine;
 using Brix.Core.Support;
+using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.UI;
@@ -36,15 +37,27 @@ public class SettingsState : UIViewState
 
 /// <summary>
 /// The settings panel: the switches, close, rate us and help, and in a level also home and restart. Its
-/// level-only items are <see cref="ItemsList"/>.
+/// level-only items are <see cref="ItemsList"/>. Rate Us, Help and Contact open their pages in the browser when
+/// the game has them, and say in a toast what happened either way.
 /// </summary>
 public class SettingsView : UiPanelInAndOut
 {
-    /// <summary>The game's page in the Android app store.</summary>
-    public const string StorePageUrl = "https://play.google.com/store/apps/details?id=com.game.kvt_android&hl=en&gl=US";
-
     /// <summary>Where the community button leads; there is no community page yet.</summary>
     public const string CommunityUrl = "";
+
+    public const string OpenedInBrowser = "Opened in your browser";
+    public const string HelpUnavailable = "Help isn't available yet";
+    public const string ContactUnavailable = "Contact isn't available yet";
+    public const string RatingUnavailable = "Rating isn't available yet";
+
+    /// <summary>Where the settings' toasts start, from the middle of the screen: over the panel's lower buttons.</summary>
+    public const float ToastY = -200f;
+
+    /// <summary>The game's rating page; empty while the game has none to offer.</summary>
+    public string RatingUrl { get; set; } = "";
+
+    /// <summary>The toast channel, for what a link button did.</summary>
+    public GameEventWithGenericFloaterData? ShowToast { get; set; }
 
     /// <summary>Copied from the state when the screen is built: the screen opened from the main menu.</summary>
     public bool CanHideAdvancedOptions { get; set; }
@@ -117,10 +130,11 @@ public class SettingsView : UiPanelInAndOut
     /// <summary>No button of the panel skips; a template may bind this.</summary>
     public void SkipLevel() => Close(UICloseReasons.SkipLevel);
 
-    /// <summary>The store page opens over the game; the panel stays.</summary>
-    public void RateUsButtonPressed() => ShowRateUs();
+    /// <summary>The rating page opens over the game; the panel stays.</summary>
+    public void RateUsButtonPressed() => Report(OpenRating(RatingUrl), RatingUnavailable);
 
-    public static void ShowRateUs() => Application.OpenURL(StorePageUrl);
+    /// <summary>Opens the rating page in the browser; false when the game has none or it could not be opened.</summary>
+    public static bool OpenRating(string url) => WebSupportDesk.Open(url);
 
     public void DiscordButtonPressed()
     {
@@ -153,9 +167,12 @@ public class SettingsView : UiPanelInAndOut
         SupportButton?.OnClick.RemoveListener(OpenRequests);
     }
 
-    private void OpenHelp() => ZenDeskModule?.OpenZendeskHelpCenter();
+    public void OpenHelp() => Report(ZenDeskModule?.OpenZendeskHelpCenter() ?? false, HelpUnavailable);
 
-    private void OpenRequests() => ZenDeskModule?.OpenZendeskRequests();
+    public void OpenRequests() => Report(ZenDeskModule?.OpenZendeskRequests() ?? false, ContactUnavailable);
+
+    private void Report(bool opened, string unavailable) =>
+        ShowToast?.Raise(new GenericFloaterSpawnData(ToastY, opened ? OpenedInBrowser : unavailable));
 
     private void Close(UICloseReasons reason)
     {

@@ -87,6 +87,8 @@ public static class SettingsTemplates
             LiveOpsSystem = assets.LiveOps,
             ShowQuitLevel = assets.ShowLevelQuit,
             ZenDeskModule = assets.Support,
+            RatingUrl = assets.SupportLinks.RatingUrl,
+            ShowToast = assets.ShowGenericFloater,
         });
         return root;
     }
@@ -123,6 +125,8 @@ public static class SettingsTemplates
             CloseButton = close,
             RateUsButton = rate,
             RateUsState = assets.RateUsState,
+            RatingUrl = assets.SupportLinks.RatingUrl,
+            ShowToast = assets.ShowGenericFloater,
         });
         return root;
     }

@@ -9,7 +9,8 @@ namespace Brix.Settings;
 
 /// <summary>
 /// An on/off switch for one saved preference. The knob sits on one side for on and on the mirrored side for off;
-/// a press slides it across and recolours the track while the preference flips at once.
+/// a press slides it across and recolours the track while the preference flips at once. Where the knob and the
+/// colour go is read from the new value, so a press during a slide turns it round towards the right side.
 /// </summary>
 public class Toggler : Behaviour
 {
@@ -17,6 +18,7 @@ public class Toggler : Behaviour
 
     private Image? _slider;
     private Coroutine? _slide;
+    private Vector2? _onPosition;
 
     /// <summary>The preference this switch shows and flips.</summary>
     public DBBool? toggle { get; set; }
@@ -39,24 +41,24 @@ public class Toggler : Behaviour
             Log.Error($"[ERR][Settings] Switch '{GameObject.Name}' has no preference to flip");
             return;
         }
+        bool on = !IsOn;
+        toggle.SetValue(on);
         if (ToggleSwitch is not null)
         {
             StopCoroutine(_slide);
-            _slide = StartCoroutine(Slide(ToggleSwitch, -ToggleSwitch.AnchoredPosition));
+            _slide = StartCoroutine(Slide(ToggleSwitch, SideOf(on)));
         }
-        _slider?.DOColor(IsOn ? offColor : onColor, SlideTime).SetTarget(this);
-        toggle.SetValue(!IsOn);
+        if (_slider is not null)
+        {
+            Tweens.Kill(this, complete: false);
+            _slider.DOColor(on ? onColor : offColor, SlideTime).SetTarget(this);
+        }
     }
 
     protected override void Start()
     {
         _slider = GetComponent<Image>();
-        if (ToggleSwitch is not null)
-        {
-            var at = ToggleSwitch.AnchoredPosition;
-            var on = new Vector2(MathF.Abs(at.X), at.Y);
-            ToggleSwitch.AnchoredPosition = IsOn ? on : -on;
-        }
+        if (ToggleSwitch is not null) ToggleSwitch.AnchoredPosition = SideOf(IsOn);
         if (_slider is not null) _slider.Color = IsOn ? onColor : offColor;
     }
 
@@ -65,6 +67,17 @@ public class Toggler : Behaviour
     protected override void OnDisable() => Button?.OnClick.RemoveListener(ToggleButton);
 
     protected override void OnDestroy() => Tweens.Kill(this, complete: false);
+
+    /// <summary>The knob's place for <paramref name="on"/>; the on side is taken once, from where the template put the knob.</summary>
+    private Vector2 SideOf(bool on)
+    {
+        if (_onPosition is not { } onSide)
+        {
+            var at = ToggleSwitch!.AnchoredPosition;
+            _onPosition = onSide = new Vector2(MathF.Abs(at.X), at.Y);
+        }
+        return on ? onSide : onSide with { X = -onSide.X };
+    }
 
     /// <summary>Eases towards the target, closing more of the gap each frame, and lands exactly on it.</summary>
     private static IEnumerator Slide(RectTransform knob, Vector2 target)

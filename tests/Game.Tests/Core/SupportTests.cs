@@ -23,10 +23,11 @@ public sealed class SupportTests : IDisposable
     public void AsShippedTheSupportButtonsOpenNothing()
     {
         var support = AssetCatalogue.Current.Support;
-        support.OpenZendeskHelpCenter();
-        support.OpenZendeskRequests();
 
+        Assert.False(support.OpenZendeskHelpCenter());
+        Assert.False(support.OpenZendeskRequests());
         Assert.Empty(_opened);
+        Assert.Equal("", AssetCatalogue.Current.SupportLinks.RatingUrl);
         Assert.Empty(_game.Errors);
     }
 
@@ -40,9 +41,9 @@ public sealed class SupportTests : IDisposable
     public void ADeskOpensOnlyWebAddresses(string url, string? opened)
     {
         var support = new ZenDeskModule { Desk = new WebSupportDesk(new SupportLinks { HelpCenterUrl = url, RequestsUrl = url }) };
-        support.OpenZendeskHelpCenter();
-        support.OpenZendeskRequests();
 
+        Assert.Equal(opened is not null, support.OpenZendeskHelpCenter());
+        Assert.Equal(opened is not null, support.OpenZendeskRequests());
         Assert.Equal(opened is null ? [] : [opened, opened], _opened);
     }
 

@@ -2,6 +2,8 @@ using Brix.App.Placements;
 using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.StateMachine;
+using Brix.Core.Support;
+using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
@@ -46,11 +48,17 @@ public sealed class GamePlacementFlowTests : IDisposable
         return Assert.Single(_game.Host.Objects.FindAll<T>());
     }
 
+    // Each row: rate or close, the game's rating page (none as shipped), and what the player then sees.
     [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void TheRatingPromptAfterLevel5HandsTheFlowOnAndNeverComesAgain(bool rate, int storePagesOpened)
+    [InlineData(true, "", "Thanks! Rating isn't available yet")]
+    [InlineData(true, "https://store.example.com/brix", "Thanks! Opened in your browser")]
+    [InlineData(false, "https://store.example.com/brix", null)]
+    public void TheRatingPromptAfterLevel5HandsTheFlowOnAndNeverComesAgain(bool rate, string ratingPage, string? toast)
     {
+        var links = _assets.Get(nameof(SupportLinks), () => new SupportLinks { RatingUrl = ratingPage });
+        Assert.Equal(ratingPage, links.RatingUrl);
+        var toasts = new List<string>();
+        _assets.ShowGenericFloater.Handler += request => toasts.Add(request.Message);
         _assets.GameLevel.SetValue(6);
         var prompt = Shown<RateUsView>(5, Source.LevelCompleteClose, UICloseReasons.Game);
 
@@ -58,8 +66,8 @@ public sealed class GamePlacementFlowTests : IDisposable
         _game.Host.RunFor(1.5f);
 
         Assert.Equal(["GotoGame"], _flow);
-        Assert.Equal(storePagesOpened, _opened.Count);
-        Assert.All(_opened, uri => Assert.Equal("/store/apps/details", uri.AbsolutePath));
+        Assert.Equal(rate && ratingPage.Length > 0 ? [new Uri(ratingPage)] : [], _opened);
+        Assert.Equal(toast is null ? [] : [toast], toasts);
         Assert.True(_assets.AppRatingShown.GetValue());
         Assert.Empty(_game.Host.Objects.FindAll<RateUsView>());
 

@@ -6,6 +6,8 @@ using Brix.Core.Events;
 using Brix.Core.SavedVariables;
 using Brix.Core.Sound;
 using Brix.Core.StateMachine;
+using Brix.Core.Support;
+using Brix.Core.UIKit;
 using Brix.Core.Variables;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
@@ -179,6 +181,59 @@ public sealed class ScreenStateTests : IDisposable
         _game.Host.RunFor(0.6f);
         Assert.True(_game.Store.GetInt("SoundEnabled", 0) == 1);
         Assert.Equal(onX, sound.ToggleSwitch.AnchoredPosition.X);
+    }
+
+    // Presses in quick succession, each landing while the knob is still sliding from the one before.
+    [Theory]
+    [InlineData(2, 0.1f)]
+    [InlineData(3, 0.1f)]
+    [InlineData(2, 0.3f)]
+    [InlineData(4, 0.05f)]
+    public void APressDuringTheSlideTurnsTheKnobRoundToTheSideItsValueSays(int presses, float apart)
+    {
+        var view = OpenSettings(fromMenu: true);
+        var sound = view.GameObject.GetComponentsInChildren<Toggler>().Single(t => t.toggle == AssetCatalogue.Current.SoundEnabled);
+        float onX = sound.ToggleSwitch!.AnchoredPosition.X;
+        var track = sound.GetComponent<Image>()!;
+
+        for (int i = 0; i < presses; i++)
+        {
+            sound.Button!.OnClick.Invoke();
+            _game.Host.RunFor(apart);
+        }
+        _game.Host.RunFor(Toggler.SlideTime + 0.1f);
+
+        bool on = presses % 2 == 0;
+        Assert.Equal(on, AssetCatalogue.Current.SoundEnabled.GetValue());
+        Assert.Equal(on ? onX : -onX, sound.ToggleSwitch.AnchoredPosition.X);
+        Assert.Equal(on ? sound.onColor : sound.offColor, track.Color);
+    }
+
+    // Each row: the button, whether the game has the page it opens (as shipped it has none), and the toast.
+    [Theory]
+    [InlineData("rate", false, "Rating isn't available yet")]
+    [InlineData("help", false, "Help isn't available yet")]
+    [InlineData("contact", false, "Contact isn't available yet")]
+    [InlineData("rate", true, "Opened in your browser")]
+    [InlineData("help", true, "Opened in your browser")]
+    [InlineData("contact", true, "Opened in your browser")]
+    public void TheSettingsLinkButtonsOpenTheirPageOrSayWhyNot(string button, bool hasPage, string toast)
+    {
+        const string page = "https://brix.example.com/page";
+        var opened = new List<Uri>();
+        Application.UrlOpener = uri => { opened.Add(uri); return true; };
+        string url = hasPage ? page : "";
+        AssetCatalogue.Current.Get(nameof(SupportLinks), () => new SupportLinks { HelpCenterUrl = url, RequestsUrl = url, RatingUrl = url });
+        var view = OpenSettings(fromMenu: false);
+
+        var pressed = button switch { "rate" => view.RateUsButton, "help" => view.FAQButton, _ => view.SupportButton };
+        pressed!.OnClick.Invoke();
+        _game.Host.RunFor(0.2f);
+
+        Assert.Equal(hasPage ? [new Uri(page)] : [], opened);
+        var shown = Assert.Single(GenericUIFloater.Pool, toastView => toastView.IsVisible);
+        Assert.Equal(toast, shown.FloaterText!.Text);
+        Assert.Empty(_closed);
     }
 
     // --- The daily-challenge promotion ----------------------------------------------------------------------

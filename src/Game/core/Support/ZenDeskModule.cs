@@ -4,11 +4,11 @@ using Brix.Engine.UI;
 
 namespace Brix.Core.Support;
 
-/// <summary>The outside help desk the settings screen's support buttons reach.</summary>
+/// <summary>The outside help desk the settings screen's support buttons reach; each open says whether a page opened.</summary>
 public interface ISupportDesk
 {
-    void OpenHelpCenter();
-    void OpenRequests();
+    bool OpenHelpCenter();
+    bool OpenRequests();
 }
 
 /// <summary>
@@ -47,27 +47,30 @@ public sealed class ZenDeskModule : DataAsset
         if (ZendeskGO.IsAlive()) ZendeskGO!.SetActive(false);
     }
 
-    public void OpenZendeskHelpCenter() => Desk?.OpenHelpCenter();
+    /// <summary>Opens the help centre; false when nothing opened, so the button can say so.</summary>
+    public bool OpenZendeskHelpCenter() => Desk?.OpenHelpCenter() ?? false;
 
-    public void OpenZendeskRequests() => Desk?.OpenRequests();
+    /// <summary>Opens the support requests; false when nothing opened.</summary>
+    public bool OpenZendeskRequests() => Desk?.OpenRequests() ?? false;
 }
 
-/// <summary>The help desk's two web pages; an address left empty opens nothing.</summary>
+/// <summary>The help desk's two web pages and the game's rating page; an address left empty opens nothing.</summary>
 public sealed class SupportLinks : DataAsset
 {
     public string HelpCenterUrl { get; init; } = "";
     public string RequestsUrl { get; init; } = "";
+
+    /// <summary>Where Rate Us leads: the game's page in a store that takes ratings.</summary>
+    public string RatingUrl { get; init; } = "";
 }
 
 /// <summary>A help desk on the web: each button opens its page in the browser (http and https only).</summary>
 public sealed class WebSupportDesk(SupportLinks links) : ISupportDesk
 {
-    public void OpenHelpCenter() => Open(links.HelpCenterUrl);
+    public bool OpenHelpCenter() => Open(links.HelpCenterUrl);
 
-    public void OpenRequests() => Open(links.RequestsUrl);
+    public bool OpenRequests() => Open(links.RequestsUrl);
 
-    private static void Open(string url)
-    {
-        if (!string.IsNullOrWhiteSpace(url)) Application.OpenURL(url);
-    }
+    /// <summary>Opens <paramref name="url"/> in the browser; false for an empty address or one the browser was not given.</summary>
+    public static bool Open(string url) => !string.IsNullOrWhiteSpace(url) && Application.OpenURL(url);
 }
