@@ -95,7 +95,8 @@ public static class MainMenuTemplates
         return root;
     }
 
-    private static void Sky(RectTransform root, ResourceLibrary resources, Sprite? tile)
+    /// <summary>The menu's pastel sky with its glows and loose drifting tiles, filling <paramref name="root"/>; the splash shows it too.</summary>
+    public static void Sky(RectTransform root, ResourceLibrary resources, Sprite? tile)
     {
         var sky = Node("Sky", root).Fill();
         sky.GameObject.AddComponent(new GradientFill { Top = SkyTop, Middle = SkyMiddle, Bottom = SkyBottom, RaycastTarget = false });
@@ -152,10 +153,18 @@ public static class MainMenuTemplates
         pill.GameObject.AddComponent(new MMCounter { CountText = count, Amount = amount, AmountChanged = changed });
     }
 
-    /// <summary>The title spelt in tiles, each a little higher or lower than the last, bobbing gently.</summary>
-    private static void TitleTiles(RectTransform body, Sprite? tile)
+    /// <summary>Where the title's row starts below the top of the menu's body.</summary>
+    public const float TitleTop = 250f;
+
+    /// <summary>
+    /// The title spelt in tiles, each a little higher or lower than the last, bobbing gently, in a row
+    /// <paramref name="top"/> below the top of <paramref name="body"/>; the splash spells the game's name with it.
+    /// Returns the letter tiles, left to right.
+    /// </summary>
+    public static IReadOnlyList<RectTransform> TitleTiles(RectTransform body, Sprite? tile, float top = TitleTop)
     {
-        const float size = 200f, gap = 22f, top = 250f;
+        const float size = 200f, gap = 22f;
+        var letters = new List<RectTransform>(Title.Length);
         var row = Node("Title", body).TopBand(top: top, height: 260f);
         float start = -(Title.Length - 1) * (size + gap) / 2f;
         for (int i = 0; i < Title.Length; i++)
@@ -169,7 +178,9 @@ public static class MainMenuTemplates
             letter.WordWrap = false;
             letter.RectTransform!.Fill(bottom: size * 0.14f);
             letterRect.DOAnchorPosY(-y, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetDelay(i * 0.15f);
+            letters.Add(letterRect);
         }
+        return letters;
     }
 
     private static MMZoneCard ZoneCard(RectTransform body, AssetCatalogue assets, ResourceLibrary resources, Sprite? tile)

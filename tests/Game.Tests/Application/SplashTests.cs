@@ -5,7 +5,9 @@ using Brix.Core.StateMachine;
 using Brix.Core.Time;
 using Brix.Core.Variables;
 using Brix.Engine;
+using Brix.Engine.UI;
 using Brix.Level.Meta;
+using Brix.MainMenu;
 using Brix.Services;
 using static Brix.Game.Tests.Support.DataAssets;
 
@@ -26,10 +28,11 @@ public sealed class SplashTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     /// <summary>
-    /// Runs a splash of its own machine; the flow controller it makes asks the game's (idle) machine for the
-    /// first move, which is how the hand-over shows. Gives the seconds from the game scene's load to the hand-over.
+    /// Runs a splash of its own machine, with the game's splash view; the flow controller it makes asks the game's
+    /// (idle) machine for the first move, which is how the hand-over shows. Gives the seconds from the view's
+    /// first frame to the hand-over, and checks that the view stayed on screen all that time.
     /// </summary>
-    private double HandOverAfterLoad(float timeout, float sdkLimit, float? sdkReadyAfterLoad, float runFor = 20f)
+    private double HandOverAfterShown(float minimum, float sdkLimit, float? sdkReadyAfterLoad, float runFor = 20f)
     {
         var splash = Enabled(new SplashState
         {
@@ -37,44 +40,72 @@ public sealed class SplashTests : IDisposable
             SceneIndex = GameScenes.GameSceneIndex,
             SceneLoadingProgress = _sceneProgress,
             SdkLoadingProgress = _sdk,
-            TimeoutTime = timeout,
+            ViewTemplate = _assets.SplashViewTemplate,
+            MinimumShowSeconds = minimum,
             SdkWaitLimit = sdkLimit,
         });
         var machine = Enabled(new FiniteStateMachine { BootState = splash });
         _game.Host.Routines.Start(machine.Tick());
         var host = _game.Host;
-        double? loaded = null, handedOver = null;
+        double? shown = null, loaded = null, handedOver = null;
         double end = host.Time.UnscaledTime + runFor;
         while (host.Time.UnscaledTime < end && handedOver is null)
         {
             host.Step(Frame);
+            if (shown is null && splash.View.IsAlive()) shown = host.Time.UnscaledTime;
             if (loaded is null && _sceneProgress.GetValue() >= 1f) loaded = host.Time.UnscaledTime;
             if (loaded is { } at && sdkReadyAfterLoad is { } ready && host.Time.UnscaledTime - at >= ready) _sdk.SetValue(1f);
             if (_assets.ApplicationStateMachine.CurrentTransition is not null) handedOver = host.Time.UnscaledTime;
+            else if (shown is not null) Assert.True(splash.View is { IsLeaving: false, GameObject.ActiveInHierarchy: true }, "the splash left before its hand-over");
         }
+        Assert.NotNull(shown);
         Assert.NotNull(loaded);
-        return handedOver is { } h ? h - loaded!.Value : double.PositiveInfinity;
+        return handedOver is { } h ? h - shown!.Value : double.PositiveInfinity;
     }
 
     private bool Warned => _game.LogSink.Entries.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("[Splash]"));
 
     [Theory]
-    // Ready long before: the timeout alone holds the splash, polled every 0.1 s, then 0.1 s more.
-    [InlineData(3f, 5f, 0f, 3.2, false)]
-    [InlineData(0.25f, 5f, 0f, 0.4, false)]
-    // Ready during the wait that follows the timeout: the splash goes on 0.1 s after it.
-    [InlineData(0.5f, 2f, 1.2f, 1.3, false)]
+    // Ready at once: the minimum alone holds the splash.
+    [InlineData(3f, 5f, 0f, 3.0, false)]
+    [InlineData(0.25f, 5f, 0f, 0.25, false)]
+    // Ready within the minimum: the minimum is not added on top of the loading.
+    [InlineData(1f, 5f, 0.3f, 1.0, false)]
+    // Ready after the minimum: the splash goes on as soon as it is ready.
+    [InlineData(0.5f, 2f, 1.2f, 1.2, false)]
     // Never ready: the splash stops waiting after its limit, says so, and starts the game all the same.
-    [InlineData(0.5f, 2f, null, 2.7, true)]
-    public void TheSplashHandsOverAfterItsTimeoutAndWaitsForTheAnalyticsKitOnlySoLong(
-        float timeout, float sdkLimit, float? sdkReady, double expected, bool warned)
+    [InlineData(0.5f, 2f, null, 2.0, true)]
+    public void TheSplashStaysItsMinimumAndWaitsForTheAnalyticsKitOnlySoLong(
+        float minimum, float sdkLimit, float? sdkReady, double expected, bool warned)
     {
-        double after = HandOverAfterLoad(timeout, sdkLimit, sdkReady);
+        double after = HandOverAfterShown(minimum, sdkLimit, sdkReady);
 
-        // Frame times add up in floating point, so a poll due on a whole tenth may see its limit one poll early.
-        Assert.InRange(after, expected - 0.1 - Frame, expected + 2 * Frame);
+        // Seen a frame after the view appears; the game scene takes a frame or two to load, the kit is told a frame
+        // later, and a wait ends on the frame that reaches it. Loading added on top would be 0.3 s more.
+        Assert.InRange(after, expected - 2 * Frame, expected + 6 * Frame);
         Assert.Equal(warned, Warned);
         Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void TheSplashSpellsTheGamesNameFromItsFirstFrameAndFadesOutAfterTheHandOver()
+    {
+        _game.Dispose();
+        using var rig = new ShellRig().Boot();
+        rig.Host.Step(ShellRig.Frame);
+        rig.Host.Step(ShellRig.Frame);
+
+        var view = Assert.IsType<SplashView>(rig.Assets.SplashState.View);
+        var letters = view.Letters.Select(l => l.GameObject.GetComponentInChildren<Label>()!.Text);
+        Assert.Equal(MainMenuTemplates.Title, string.Concat(letters));
+        Assert.All(view.Letters, l => Assert.True(l.LocalScale.X > 0.3f, "a letter is not there from the start"));
+
+        Assert.True(rig.RunUntil(() => rig.Machine.CurrentState is not SplashState));
+        Assert.InRange(rig.Host.Time.UnscaledTime, rig.Assets.StartupTuning.SplashSeconds, rig.Assets.StartupTuning.SplashSeconds + 0.5);
+        Assert.True(view.IsLeaving);
+        rig.Host.RunFor(SplashView.FadeTime + 0.1f, ShellRig.Frame);
+        Assert.False(view.IsAlive());
+        Assert.Empty(rig.Game.Errors);
     }
 
     [Fact]

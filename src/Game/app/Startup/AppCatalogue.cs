@@ -26,10 +26,10 @@ namespace Brix.App.Startup;
 public sealed class StartupTuning : DataAsset
 {
     /// <summary>
-    /// Seconds the splash stays once the game scene has loaded. It shows nothing of its own on the desktop, so
-    /// it is kept short: a new player should see a board within a second and a half of starting the game.
+    /// Seconds the splash shows the game's name at the least, from its first frame: long enough to be read. It
+    /// is a minimum, not added to loading: a start that takes longer hands over as soon as it is ready.
     /// </summary>
-    public float SplashSeconds { get; init; } = 0.1f;
+    public float SplashSeconds { get; init; } = 1f;
 
     /// <summary>Seconds the splash waits for the analytics kit before it starts the game without it.</summary>
     public float AnalyticsWaitSeconds { get; init; } = 5f;
@@ -46,6 +46,8 @@ public static class AppCatalogue
 
         public Float SceneLoadingProgress => assets.Get("SceneLoadingProgress", () => new Float());
 
+        public Prefab<SplashView> SplashViewTemplate => assets.Template<SplashView>(SplashTemplates.SplashView, SplashTemplates.Register);
+
         public GameEvent HideLoadingView => assets.Event("HideLoadingView");
 
         /// <summary>Day of the month of the challenge being played.</summary>
@@ -61,7 +63,8 @@ public static class AppCatalogue
             SceneIndex = GameScenes.GameSceneIndex,
             SceneLoadingProgress = assets.SceneLoadingProgress,
             SdkLoadingProgress = assets.SdkLoadingProgress,
-            TimeoutTime = assets.StartupTuning.SplashSeconds,
+            ViewTemplate = assets.SplashViewTemplate,
+            MinimumShowSeconds = assets.StartupTuning.SplashSeconds,
             SdkWaitLimit = assets.StartupTuning.AnalyticsWaitSeconds,
             HideLoadingView = assets.HideLoadingView,
         });

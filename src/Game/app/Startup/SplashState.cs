@@ -1,5 +1,6 @@
 using System.Collections;
 using Brix.App.Flow;
+using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.StateMachine;
 using Brix.Core.Support;
@@ -13,9 +14,11 @@ using Brix.Social;
 namespace Brix.App.Startup;
 
 /// <summary>
-/// The boot state: reads the design data, loads the game scene next to the first one, makes the flow controller
-/// and the UI spawner, waits its timeout and for the analytics kit (for a bounded time), starts ads, store and
-/// support, and hands over to <see cref="ApplicationFlowController.Boot"/>.
+/// The boot state: shows the splash's view (the game's name in letter tiles) at once, reads the design data, loads
+/// the game scene next to the first one, makes the flow controller and the UI spawner, waits for the analytics kit
+/// (for a bounded time), starts ads, store and support, and hands over to <see cref="ApplicationFlowController.Boot"/>.
+/// The view stays at least <see cref="MinimumShowSeconds"/> from its first frame: a start that loads faster
+/// waits out the rest, a slower one hands over as soon as it is ready, with nothing added on top.
 /// </summary>
 public sealed class SplashState : State
 {
@@ -23,13 +26,8 @@ public sealed class SplashState : State
     public const string UI_SPAWNER_PATH = SpawnerTemplate.Name;
     public const string USER_STATE_FORCE_SYNC_KEY = "force_sync";
 
-    private const float PollSeconds = 0.1f;
-
-    // One wait reused for every poll.
-    private readonly WaitForSecondsRealtime _poll = new(PollSeconds);
-
     private SceneOperation? _sceneLoadingOperation;
-    private bool socialKitInitialize;
+    private double _shownAt;
 
     public required MetaData MetaData { get; init; }
     public InterstitialAd? InterstitialAd { get; init; }
@@ -43,13 +41,19 @@ public sealed class SplashState : State
     public required Float SceneLoadingProgress { get; init; }
     public required Float SdkLoadingProgress { get; init; }
 
-    /// <summary>Seconds the splash stays after the game scene has loaded.</summary>
-    public float TimeoutTime { get; init; }
+    /// <summary>The splash's view; without one the splash shows nothing of its own.</summary>
+    public Prefab<SplashView>? ViewTemplate { get; init; }
 
-    /// <summary>Seconds the splash waits for the analytics kit before it boots without it.</summary>
+    /// <summary>Seconds the splash's view stays on screen at the least, counted from when it appears.</summary>
+    public float MinimumShowSeconds { get; init; }
+
+    /// <summary>Seconds the splash waits for the analytics kit, once the game scene has loaded, before it boots without it.</summary>
     public float SdkWaitLimit { get; init; } = 5f;
 
     public GameEvent? HideLoadingView { get; init; }
+
+    /// <summary>This run's view, from the splash's start until it has faded out after the hand-over.</summary>
+    public SplashView? View { get; private set; }
 
     /// <summary>The controller this run's splash made; null until the game scene has loaded.</summary>
     public ApplicationFlowController? FlowController { get; private set; }
@@ -59,10 +63,10 @@ public sealed class SplashState : State
     public override IEnumerator Init(IState listener)
     {
         yield return base.Init(listener);
+        ShowView();
         SceneLoadingProgress.SetValue(0f);
         MetaData.Init();
         if (!MetaData.LoadData()) Log.Error("[ERR][Splash] No design data could be loaded; levels fall back to their defaults");
-        socialKitInitialize = false;
         SocialFeature.InitializeSdk(ServerCallback);
     }
 
@@ -104,10 +108,6 @@ public sealed class SplashState : State
         Spawner = spawner;
         if (load?.Scene is { } gameScene) host.Scenes.SetActiveScene(gameScene);
 
-        double start = host.Time.UnscaledTime;
-        while (!(host.Time.UnscaledTime - start > TimeoutTime || (SdkLoadingProgress.GetValue() >= 1f && socialKitInitialize)))
-            yield return _poll;
-
         double sdkWaitStart = host.Time.UnscaledTime;
         while (SdkLoadingProgress.GetValue() < 1f)
         {
@@ -118,14 +118,26 @@ public sealed class SplashState : State
             }
             yield return null;
         }
-        yield return _poll;
+
+        // A minimum, not a wait of its own: only what loading left of it is waited out.
+        while (host.Time.UnscaledTime - _shownAt < MinimumShowSeconds) yield return null;
 
         InterstitialAd?.Load();
         RewardedAd?.Load();
         IAPStore?.Initialize();
         ZenDeskModule?.Initialize();
         HideLoadingView?.Invoke();
+        View?.Leave();
         controller.Boot();
+    }
+
+    private void ShowView()
+    {
+        _shownAt = GameHost.Current.Time.UnscaledTime;
+        if (ViewTemplate is null || View.IsAlive()) return;
+        View = ViewTemplate.Instantiate();
+        if (View is null) Log.Error($"[ERR][Splash] The splash's view '{ViewTemplate.TemplateName}' could not be made; the splash shows the bare sky");
+        else GameObject.DontDestroyOnLoad(View.GameObject);
     }
 
     /// <summary>The social kit's start-up answer; the kit is never started, so nothing waits on it.</summary>
@@ -137,8 +149,8 @@ public sealed class SplashState : State
     {
         base.OnEnable();
         _sceneLoadingOperation = null;
-        socialKitInitialize = false;
         FlowController = null;
         Spawner = null;
+        View = null;
     }
 }
