@@ -210,10 +210,13 @@ public class LevelCompleteStarProgress : Behaviour
     }
 }
 
-/// <summary>The win jingle in its parts, and the rising notes of the stars.</summary>
+/// <summary>The win's success clips, played one after another, and the rising notes of the stars.</summary>
 public class LevelCompleteSounds : SoundSystem
 {
-    /// <summary>The jingle's parts; a missing part is skipped.</summary>
+    /// <summary>When each success clip starts after the first show begins: each follows the one before.</summary>
+    public static readonly float[] SuccessDelays = [0f, 1.4f, 2.3f];
+
+    /// <summary>The success clips in the order they play; a missing one is skipped.</summary>
     public AudioClip?[] SuceessClips { get; init; } = [];
 
     /// <summary>The note of the n-th star.</summary>
@@ -221,9 +224,8 @@ public class LevelCompleteSounds : SoundSystem
 
     public override void PlaySound()
     {
-        float[] delays = [0f, 1.4f, 2.3f];
-        for (int i = 0; i < delays.Length && i < SuceessClips.Length; i++)
-            if (SuceessClips[i] is { } clip) Play(clip, delays[i]);
+        for (int i = 0; i < SuccessDelays.Length && i < SuceessClips.Length; i++)
+            if (SuceessClips[i] is { } clip) Play(clip, SuccessDelays[i]);
     }
 
     public void PlayStarSounds(int star)
@@ -246,7 +248,10 @@ public class ZoneCompletionProgress : Behaviour
     /// <summary>The marker's step onto the zone's reward when the level closed its zone.</summary>
     public const float ZoneEndStep = 182f;
 
-    private Tween? _tickFillTween;
+    /// <summary>The marker crouches this long before it steps.</summary>
+    public const float MarkerHopDelay = 0.3f;
+
+    private Tween? _slotBumpTween;
     private Tween? _markerTween;
 
     public DBInt? GameLevel { get; set; }
@@ -290,29 +295,33 @@ public class ZoneCompletionProgress : Behaviour
 
     protected override void OnDisable()
     {
-        _tickFillTween?.Kill();
+        _slotBumpTween?.Kill();
         _markerTween?.Kill();
+        // A bump cut short must not leave its slot swollen for the next show.
+        foreach (var number in ZoneLevelNumbers)
+            if (number.Transform.Parent is { } slot) slot.LocalScale = Vector3.One;
     }
 
     private IEnumerator Progress(int r)
     {
-        _tickFillTween?.Kill();
+        _slotBumpTween?.Kill();
         if (r == 0) yield break;
         for (int i = r; i < Ticks.Length && i < ZoneLevelNumbers.Length; i++)
         {
             Ticks[i].SetActive(false);
             ZoneLevelNumbers[i].GameObject.SetActive(true);
         }
-        yield return new WaitForSeconds(UIConfig.EaseInTime);
-        // The marker arrives on the next level's slot, so its number makes way.
-        if (r < ZoneLevelNumbers.Length) _tickFillTween = ZoneLevelNumbers[r].DOFade(0f, 0.8f);
+        // The marker lands above the next level's slot, which keeps its number and bumps to greet it.
+        yield return new WaitForSeconds(UIConfig.EaseInTime + MarkerHopDelay + PlantMovingDuration);
+        if (r < ZoneLevelNumbers.Length && ZoneLevelNumbers[r].Transform.Parent is { } slot)
+            _slotBumpTween = slot.DOPunchScale(new Vector3(0.18f, 0.18f, 0f), 0.35f).SetTarget(this);
     }
 
     private IEnumerator MoveMarker(RectTransform marker, float step)
     {
         yield return new WaitForSeconds(UIConfig.EaseInTime);
-        marker.DOPunchScale(new Vector3(0.25f, 0.25f, 0f), 0.3f).SetTarget(this);
-        yield return new WaitForSeconds(0.3f);
+        marker.DOPunchScale(new Vector3(0.25f, 0.25f, 0f), MarkerHopDelay).SetTarget(this);
+        yield return new WaitForSeconds(MarkerHopDelay);
         _markerTween = marker.DOAnchorPosX(marker.AnchoredPosition.X + step, PlantMovingDuration).SetEase(Ease.OutBack);
     }
 }

@@ -18,11 +18,14 @@ public static class LevelEndCatalogue
             LevelStarData = assets.Get(LevelsPlayedDataList.LevelStarDataKey, () => new DBString { Key = LevelsPlayedDataList.LevelStarDataKey }),
         });
 
-        /// <summary>The win jingle and the stars' rising notes.</summary>
+        /// <summary>
+        /// The win's three success clips, one after another (the jingle, the coins' cascade, the closing arpeggio),
+        /// and the stars' rising notes.
+        /// </summary>
         public LevelCompleteSounds LevelCompleteSounds => assets.Get(nameof(LevelCompleteSounds), () => new LevelCompleteSounds
         {
             AudioPlayerTemplate = assets.AudioPlayerTemplate,
-            SuceessClips = [assets.Sounds[GameSound.Win]],
+            SuceessClips = [assets.Sounds[GameSound.Win], assets.Sounds[GameSound.CoinsMany], assets.Sounds[GameSound.Unlock]],
             StarClip = assets.Sounds.ResultStar,
         });
 

@@ -218,19 +218,25 @@ public static class LevelEndTemplates
         return root;
     }
 
-    public static readonly Vector2 LevelCompletePanelSize = new(940f, 1420f);
+    public static readonly Vector2 LevelCompletePanelSize = new(940f, 1320f);
+
+    // Top-down in the card: the banner's stars end at StarsBottom, the praise sits right under them, the zone under that.
+    private const float StarsCentre = 440f;
+    private const float StarsBottom = 535f;
+    private const float PraiseTop = StarsBottom + 20f;
+    private const float ZoneTop = PraiseTop + 115f;
     private static readonly Color Gold = Color.Hex("#FFD34D");
     private static readonly Color Tick = Color.Hex("#4FAF2F");
 
     /// <summary>
-    /// The banner with the level and its stars, a word of praise, the zone card with the marker on its path, and
-    /// the way on. The zone slots stand where the marker's steps expect them.
+    /// On a warm sky, the banner with the level and its stars, a word of praise right under them, the zone card with
+    /// the marker on its path, and the way on. The zone slots stand where the marker's steps expect them.
     /// </summary>
     public static GameObject BuildLevelComplete(AssetCatalogue assets, Transform? parent)
     {
         var state = assets.LevelCompleteState;
         var resources = GameHost.Current.Resources;
-        var (root, panel) = Card(LevelEndScreens.LevelComplete.TemplateName, parent, LevelCompletePanelSize);
+        var (root, panel) = CardOnWarmSky(LevelEndScreens.LevelComplete.TemplateName, parent, LevelCompletePanelSize);
         panel.AnchoredPosition = new Vector2(0f, 40f);
 
         // The banner: the level, "Complete!" and the stars, up half a second after the screen.
@@ -249,7 +255,7 @@ public static class LevelEndTemplates
             float size = i == 1 ? 230f : 190f;
             var socket = Node("StarSocket", banner);
             socket.AnchorMin = socket.AnchorMax = new Vector2(0.5f, 1f);
-            socket.AnchoredPosition = at + new Vector2(0f, -470f);
+            socket.AnchoredPosition = at + new Vector2(0f, -StarsCentre);
             socket.SizeDelta = new Vector2(size);
             socket.GameObject.AddComponent(new Image { Sprite = starSprite, PreserveAspect = true, Color = new Color(0.16f, 0.1f, 0.3f, 0.35f), RaycastTarget = false });
             var star = Node("Star", socket);
@@ -266,7 +272,7 @@ public static class LevelEndTemplates
         });
         banner.GameObject.SetActive(false);
 
-        var praiseRect = Band(panel, "Praise", top: 660f, height: 90f, inset: 60f);
+        var praiseRect = Band(panel, "Praise", top: PraiseTop, height: 90f, inset: 60f);
         var praise = praiseRect.GameObject.AddComponent(new Label { FontSize = 60f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
         banner.GameObject.GetComponent<LevelNumberDisplay>()!.AffirmationMessage = praise;
 
@@ -313,7 +319,7 @@ public static class LevelEndTemplates
         var card = Node("Zone", panel);
         card.AnchorMin = card.AnchorMax = new Vector2(0.5f, 1f);
         card.Pivot = new Vector2(0.5f, 1f);
-        card.AnchoredPosition = new Vector2(0f, -790f);
+        card.AnchoredPosition = new Vector2(0f, -ZoneTop);
         card.SizeDelta = new Vector2(900f, 380f);
         UISkin.SlicedImage(card.GameObject, "panel").Color = new Color(1f, 1f, 1f, 0.92f);
         var tile = resources.LoadSprite("tiles/tile_normal");

@@ -1,9 +1,11 @@
 using Brix.App.Flow;
 using Brix.App.Startup;
 using Brix.Core.Assets;
+using Brix.Core.Sound;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Engine;
+using Brix.Engine.Audio;
 using Brix.Level.States;
 using Brix.LevelEnd;
 using Brix.StarChest;
@@ -58,6 +60,55 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.Equal(start, zone.Marker!.AnchoredPosition.X, 0.01f);
         _game.Host.RunFor(3f);
         Assert.Equal(start + step, zone.Marker.AnchoredPosition.X, 0.01f);
+        // The slot the token lands above still shows the level it stands for.
+        if (won % 5 != 0)
+        {
+            var next = zone.ZoneLevelNumbers[won % 5];
+            Assert.Equal((won + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), next.Text);
+            Assert.True(next.GameObject.ActiveInHierarchy);
+            Assert.Equal(1f, next.Color.A);
+            Assert.Equal(1f, next.Transform.Parent!.LocalScale.X, 3);
+        }
+    }
+
+    [Fact]
+    public void TheFirstShowPlaysTheThreeSuccessClipsOneAfterAnotherAndAResumedShowNone()
+    {
+        var starts = new List<(double At, string Clip)>();
+        var playing = new Dictionary<AudioSource, AudioClip>();
+        void RunListening(float seconds)
+        {
+            for (double end = _game.Host.Time.UnscaledTime + seconds; _game.Host.Time.UnscaledTime < end;)
+            {
+                _game.Host.Step(1f / 60f);
+                foreach (var player in _game.Host.Objects.FindAll<AudioPlayer>())
+                {
+                    if (player.AudioSource is not { Clip: { } clip } source || source.Time <= 0f) continue;
+                    if (playing.TryGetValue(source, out var was) && was == clip) continue;
+                    playing[source] = clip;
+                    starts.Add((_game.Host.Time.UnscaledTime, Path.GetFileName(clip.Name)));
+                }
+            }
+        }
+
+        var view = Open(won: 3, stars: 3, seconds: 0.05f);
+        RunListening(4f);
+
+        var success = starts.Where(s => !s.Clip.StartsWith("star", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["win", "coins_many", "unlock"], success.Select(s => s.Clip));
+        for (int i = 1; i < success.Count; i++)
+            Assert.True(success[i].At - success[i - 1].At > 0.5, $"{success[i].Clip} does not follow {success[i - 1].Clip}");
+        Assert.Equal(["star_1", "star_2", "star_3"], starts.Select(s => s.Clip).Where(c => c.StartsWith("star", StringComparison.Ordinal)));
+
+        // The star chest over the screen and back: the screen shows again, without its jingle.
+        _assets.ShowStarChest.Raise((int)UICloseReasons.ResumeGame);
+        _game.Host.RunFor(1f);
+        _assets.ApplicationStateMachine.ShouldResumePreviousState();
+        starts.Clear();
+        Assert.True(_game.Host.RunUntil(() => _assets.ApplicationStateMachine.CurrentState is LevelCompleteState));
+        RunListening(3f);
+        Assert.DoesNotContain(starts, s => !s.Clip.StartsWith("star", StringComparison.Ordinal));
+        Assert.Same(view, Assert.Single(_game.Host.Objects.FindAll<LevelCompleteView>()));
     }
 
     [Theory]

@@ -5,7 +5,10 @@ using static Brix.Core.UIKit.RectLayout;
 
 namespace Brix.Core.UIKit;
 
-/// <summary>What the screens built in code share: a dimmed card to slide, bands across it, the corner cross and the bottom buttons.</summary>
+/// <summary>
+/// What the screens built in code share: a card to slide over a dimmed game or a warm sky, bands across it, the
+/// corner cross and the bottom buttons.
+/// </summary>
 public static class ScreenCards
 {
     /// <summary>A soft plum, so the white titles read on the cards.</summary>
@@ -17,19 +20,52 @@ public static class ScreenCards
     /// <summary>A zone's last level, the hard one.</summary>
     public static readonly Color HardLevel = Color.Hex("#E8453C");
 
+    /// <summary>The warm sky behind a card that is a moment of its own: peach at the top, cream, a soft rose below.</summary>
+    public static readonly Color WarmTop = Color.Hex("#FFD8B5");
+    public static readonly Color WarmMiddle = Color.Hex("#FFF2DF");
+    public static readonly Color WarmBottom = Color.Hex("#FFD3DF");
+
     /// <summary>A dimmed screen with one rounded card of <paramref name="size"/>, the card to slide.</summary>
     public static (GameObject Root, RectTransform Panel) Card(string templateName, Transform? parent, Vector2 size, float dim = 0.55f)
+    {
+        var (root, backdrop) = Screen(templateName, parent);
+        backdrop.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, dim) });
+        return (root, AddPanel(root, size));
+    }
+
+    /// <summary>
+    /// One rounded card of <paramref name="size"/> on the warm pastel sky, with a few soft glows, hiding the game
+    /// behind it: for a screen that celebrates, such as a won level.
+    /// </summary>
+    public static (GameObject Root, RectTransform Panel) CardOnWarmSky(string templateName, Transform? parent, Vector2 size)
+    {
+        var (root, backdrop) = Screen(templateName, parent);
+        backdrop.GameObject.AddComponent(new GradientFill { Top = WarmTop, Middle = WarmMiddle, Bottom = WarmBottom });
+        var glow = root.Host.Resources.LoadSprite("ui/particle");
+        foreach (var (anchor, side) in new[] { (new Vector2(0.12f, 0.82f), 700f), (new Vector2(0.9f, 0.55f), 600f), (new Vector2(0.25f, 0.12f), 560f) })
+        {
+            Node("Glow", backdrop).At(anchor, Vector2.Zero, new Vector2(side)).GameObject
+                .AddComponent(new Image { Sprite = glow, Color = new Color(1f, 1f, 1f, 0.45f), RaycastTarget = false });
+        }
+        return (root, AddPanel(root, size));
+    }
+
+    private static (GameObject Root, RectTransform Backdrop) Screen(string templateName, Transform? parent)
     {
         var root = GameObject.CreateUI(templateName, parent);
         root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
         root.AddComponent(new Canvas());
-        var shade = Node("Dim", root.Transform);
-        shade.Stretch();
-        shade.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, dim) });
+        var backdrop = Node("Dim", root.Transform);
+        backdrop.Stretch();
+        return (root, backdrop);
+    }
+
+    private static RectTransform AddPanel(GameObject root, Vector2 size)
+    {
         var panel = Node("Panel", root.Transform);
         panel.SizeDelta = size;
         UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
-        return (root, panel);
+        return panel;
     }
 
     /// <summary>A band across <paramref name="parent"/> from its top edge.</summary>
