@@ -34,6 +34,7 @@ public static class UiSkin
         yield return Undo();
         yield return Close();
         yield return Settings();
+        yield return Video();
         yield return Particle();
     }
 
@@ -227,6 +228,26 @@ public static class UiSkin
         c.Fill(gear.Inflate(5), Plum);
         c.Fill(gear, LinearGradient.Vertical(12, 112, Rgba.White, Rgba.Hex("#D5DDF0")));
         return new SkinImage("icon_settings", c);
+    }
+
+    /// <summary>
+    /// A video camera, white with a plum outline and an orange play mark on its body: what a button shows when it
+    /// plays a video for its reward.
+    /// </summary>
+    private static SkinImage Video()
+    {
+        var c = new Canvas2D(IconSize, IconSize);
+        var body = Shape.RoundedRect(10, 30, 82, 70, 18);
+        var lens = Shape.Polygon([new Vector2(88, 54), new Vector2(116, 36), new Vector2(116, 94), new Vector2(88, 76)]).Inflate(3);
+        var camera = body.Union(lens);
+        c.SoftFill(camera, Shadow.WithAlpha(0.3f), new Vector2(0, 5), 6);
+        c.Fill(camera.Inflate(5), Plum);
+        c.Fill(camera, LinearGradient.Vertical(30, 100, Rgba.White, Rgba.Hex("#D5DDF0")));
+        var play = Shape.Polygon([new Vector2(40, 48), new Vector2(40, 82), new Vector2(68, 65)]).Inflate(3);
+        c.Fill(play.Inflate(3), Rgba.Hex("#B2500C"));
+        c.Fill(play, LinearGradient.Vertical(45, 85, Rgba.Hex("#FFC861"), Rgba.Hex("#FF8A1F")));
+        Shine(c, body, new Vector2(30, 42), new Vector2(14, 6), -20, 0.6f);
+        return new SkinImage("icon_video", c);
     }
 
     /// <summary>A round red button with a white cross.</summary>

@@ -9,6 +9,7 @@ using Brix.Engine.UI;
 using Brix.Level.Board;
 using Brix.Level.States;
 using Brix.LiveOps;
+using Brix.Lives;
 using Brix.Services;
 using Brix.StarChest;
 using static Brix.Core.UIKit.RectLayout;
@@ -127,13 +128,14 @@ public static class LevelEndTemplates
     private static readonly Color Coral = Color.Hex("#FF8A65");
 
     /// <summary>
-    /// The level, "Tray Full!" and a word of encouragement; for a player who got far, a short-lived free revive
-    /// by video with its time running out beneath it; then Home and Retry.
+    /// The level, "Tray Full!", the heart and what the loss cost it, and a word of encouragement; for a player who
+    /// got far, a short-lived free revive by video (the button shows the video mark) with its time running out
+    /// beneath it; then Home and Retry.
     /// </summary>
     public static GameObject BuildLevelFail(AssetCatalogue assets, Transform? parent)
     {
         var state = assets.LevelFailState;
-        var (root, panel) = Card(LevelEndScreens.LevelFail.TemplateName, parent, new Vector2(900f, 1060f));
+        var (root, panel) = Card(LevelEndScreens.LevelFail.TemplateName, parent, new Vector2(900f, 1120f));
         var levelRect = Band(panel, "Level", top: 60f, height: 100f, inset: 120f);
         var levelText = UISkin.StyleLabel(levelRect.GameObject.AddComponent(new Label()), 70f);
         levelRect.GameObject.AddComponent(new LevelFailTopBanner { TopBannerLevelText = levelText, GameLevel = assets.GameLevel });
@@ -142,12 +144,16 @@ public static class LevelEndTemplates
 
         var heart = Node("Heart", panel);
         heart.AnchorMin = heart.AnchorMax = new Vector2(0.5f, 1f);
-        heart.AnchoredPosition = new Vector2(0f, -420f);
-        heart.SizeDelta = new Vector2(190f);
+        heart.AnchoredPosition = new Vector2(0f, -400f);
+        heart.SizeDelta = new Vector2(170f);
         heart.GameObject.AddComponent(new Image { Sprite = GameHost.Current.Resources.LoadSprite("ui/icon_life"), PreserveAspect = true, RaycastTarget = false });
 
-        var messageRect = Band(panel, "Message", top: 540f, height: 90f, inset: 60f);
-        var message = messageRect.GameObject.AddComponent(new Label { FontSize = 60f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
+        var lifeRect = Band(panel, "LifeLine", top: 500f, height: 80f, inset: 60f);
+        var lifeText = UISkin.StyleLabel(lifeRect.GameObject.AddComponent(new Label()), 56f);
+        lifeText.Color = Coral;
+
+        var messageRect = Band(panel, "Message", top: 590f, height: 80f, inset: 60f);
+        var message = messageRect.GameObject.AddComponent(new Label { FontSize = 52f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
         messageRect.GameObject.AddComponent(new LevelFailMessage
         {
             TotalTilesCount = assets.TilesTotal,
@@ -171,10 +177,21 @@ public static class LevelEndTemplates
         var extra = Node("ExtraLife", panel);
         extra.AnchorMin = extra.AnchorMax = new Vector2(0.5f, 0f);
         extra.AnchoredPosition = new Vector2(0f, 210f);
-        extra.SizeDelta = new Vector2(600f, 260f);
-        var revive = UISkin.Button(extra, "FREE REVIVE", UISkin.ButtonColour.Orange, new Vector2(600f, 180f));
+        extra.SizeDelta = new Vector2(640f, 260f);
+        var revive = UISkin.Button(extra, "FREE REVIVE", UISkin.ButtonColour.Orange, new Vector2(640f, 180f));
         var reviveRect = (RectTransform)revive.Transform;
         reviveRect.AnchoredPosition = new Vector2(0f, 30f);
+        // Free, for a video: the mark says what the press plays.
+        var video = Node("VideoMark", reviveRect);
+        video.AnchorMin = video.AnchorMax = new Vector2(0f, 0.5f);
+        video.AnchoredPosition = new Vector2(100f, 12f);
+        video.SizeDelta = new Vector2(118f);
+        video.GameObject.AddComponent(new Image { Sprite = GameHost.Current.Resources.LoadSprite("ui/icon_video"), PreserveAspect = true, RaycastTarget = false });
+        var reviveCaption = revive.GameObject.GetComponentInChildren<Label>()!;
+        reviveCaption.RectTransform!.OffsetMin = reviveCaption.RectTransform.OffsetMin with { X = 170f };
+        reviveCaption.AutoSize = true;
+        reviveCaption.FontSizeMin = 40f;
+        reviveCaption.FontSizeMax = reviveCaption.FontSize;
         var track = Node("Time", extra);
         track.AnchoredPosition = new Vector2(0f, -100f);
         track.SizeDelta = new Vector2(480f, 40f);
@@ -188,6 +205,15 @@ public static class LevelEndTemplates
             FillMethod = FillMethod.Horizontal,
             FillAmount = 1f,
             RaycastTarget = false,
+        });
+        lifeRect.GameObject.AddComponent(new LevelFailLifeLine
+        {
+            LineText = lifeText,
+            LifeSpent = assets.IsEnergyDeductedAtStart,
+            ShowExtraLifeAtPercentage = assets.ShowExtraLifeAtPercentage,
+            TotalTiles = assets.TilesTotal,
+            TilesCollected = assets.TilesCollected,
+            OfferClosed = closed,
         });
         var onVideo = assets.Event(nameof(ExtraLife.ExtraLifeOnRV));
         extra.GameObject.AddComponent(new ExtraLife

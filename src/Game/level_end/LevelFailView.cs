@@ -91,6 +91,54 @@ public class LevelFailMessage : Behaviour
     }
 }
 
+/// <summary>
+/// Under the heart, what losing cost: the life spent on the level is gone, unless the free revive is on offer,
+/// which keeps it until the offer runs out. Hidden when no life was spent on the level (infinite play).
+/// </summary>
+public class LevelFailLifeLine : Behaviour
+{
+    public const string LifeLost = "You lost a life";
+    public const string LifeKept = "Revive to keep your life!";
+
+    public Label? LineText { get; set; }
+
+    /// <summary>A life was spent on the level's start and not given back.</summary>
+    public Bool? LifeSpent { get; set; }
+
+    public Float? ShowExtraLifeAtPercentage { get; set; }
+
+    public Int? TotalTiles { get; set; }
+
+    public Int? TilesCollected { get; set; }
+
+    /// <summary>Raised when the revive offer ran out unused.</summary>
+    public GameEvent? OfferClosed { get; set; }
+
+    protected override void OnEnable()
+    {
+        if (!(LifeSpent?.GetValue() ?? false))
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        bool offered = ExtraLife.Offered(TilesCollected?.GetValue() ?? 0, TotalTiles?.GetValue() ?? 0, ShowExtraLifeAtPercentage?.GetValue() ?? 0f);
+        Say(offered ? LifeKept : LifeLost);
+        if (OfferClosed is not null) OfferClosed.Handler += OnOfferClosed;
+    }
+
+    protected override void OnDisable()
+    {
+        if (OfferClosed is not null) OfferClosed.Handler -= OnOfferClosed;
+    }
+
+    private void OnOfferClosed() => Say(LifeLost);
+
+    private void Say(string text)
+    {
+        if (LineText is not null) LineText.Text = text;
+    }
+}
+
 /// <summary>The level that was lost, on the banner.</summary>
 public class LevelFailTopBanner : Behaviour
 {

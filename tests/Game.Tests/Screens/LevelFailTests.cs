@@ -4,7 +4,9 @@ using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Level.States;
+using Brix.Engine.UI;
 using Brix.LevelEnd;
+using Brix.Lives;
 using Brix.Services;
 
 namespace Brix.Game.Tests.Screens;
@@ -92,6 +94,36 @@ public sealed class LevelFailTests : IDisposable
         Assert.False(offer.GameObject.ActiveSelf);
         Assert.True(view.RetryButton.GameObject.ActiveInHierarchy);
         Assert.Empty(_closed);
+    }
+
+    // Each row: tiles collected of 90, whether the level's start spent a life, and the line under the heart while
+    // the screen first shows and once any revive offer has run out ("" when it is hidden).
+    [Theory]
+    [InlineData(20, true, "You lost a life", "You lost a life")]
+    [InlineData(44, true, "You lost a life", "You lost a life")]
+    [InlineData(60, true, "Revive to keep your life!", "You lost a life")]
+    [InlineData(20, false, "", "")]
+    [InlineData(60, false, "", "")]
+    public void UnderTheHeartTheScreenSaysWhatTheLossCostThePlayer(int collected, bool lifeSpent, string first, string afterOffer)
+    {
+        _assets.IsEnergyDeductedAtStart.SetValue(lifeSpent);
+        var view = Open(collected);
+        var line = view.GameObject.GetComponentsInChildren<LevelFailLifeLine>(includeInactive: true).Single();
+
+        string Shown() => line.GameObject.ActiveInHierarchy ? line.LineText!.Text : "";
+        Assert.Equal(first, Shown());
+        _game.Host.RunFor(_assets.UIConfig.EaseInTime + ExtraLife.OfferDuration + ExtraLife.CloseDuration + 0.2f);
+        Assert.Equal(afterOffer, Shown());
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void TheFreeReviveShowsTheVideoMarkItPlaysFor()
+    {
+        var offer = Offer(Open(collected: 60));
+
+        var marks = offer.Button!.GameObject.GetComponentsInChildren<Image>().Select(i => i.Sprite?.Name ?? "");
+        Assert.Contains(marks, name => name.EndsWith("icon_video", StringComparison.Ordinal));
     }
 
     [Theory]
