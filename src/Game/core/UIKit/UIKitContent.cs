@@ -66,7 +66,9 @@ public static class UIKitTemplates
     public const string GenericFloater = "GenericFloater";
     public const string LoadingToolTip = "LoadingToolTip";
 
-    /// <summary>Toasts draw above every screen.</summary>
+    /// <summary>Toasts draw above every screen and the board's tiles, on the overlay layer; the desktop's ad and store overlays go above them.</summary>
+    public const string ToastSortingLayer = "Overlay";
+
     public const int ToastSortingOrder = 1000;
 
     public static readonly Vector2 ToastSize = new(880f, 150f);
@@ -97,7 +99,7 @@ public static class UIKitTemplates
     {
         var root = GameObject.CreateUI(GenericFloater, parent);
         root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 0.5f });
-        root.AddComponent(new Canvas { SortingOrder = ToastSortingOrder });
+        root.AddComponent(new Canvas { SortingLayerName = ToastSortingLayer, SortingOrder = ToastSortingOrder });
 
         var panel = GameObject.CreateUI("Panel", root.Transform);
         var panelRect = panel.RectTransform!;
