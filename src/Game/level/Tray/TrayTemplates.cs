@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Brix.Core.Assets;
 using Brix.Core.SavedVariables;
+using Brix.Core.Sound;
 using Brix.Core.UIKit;
 using Brix.Core.Variables;
 using Brix.Engine;
@@ -73,6 +75,17 @@ public static class TrayTemplates
         animator.AddState(TileTrayView.EXTRASLOTACTIVATE, static a => a.Transform.DOPunchScale(new Vector3(0.3f, 0.3f, 0f), 0.4f));
         button.Enabled = false;
         animator.Enabled = false;
+        // A press the button cannot act on wiggles it and says why.
+        button.GameObject.AddComponent(new RefusedPress
+        {
+            Control = button,
+            Reason = () => assets.GameLevel.Value < assets.ExtraTileUnlockLevel.Value
+                ? string.Format(CultureInfo.InvariantCulture, TileTrayExtraSlot.UnlocksAtLevel, assets.ExtraTileUnlockLevel.Value)
+                : assets.TileTray.TrayLimit.Value > 7 ? "The extra slot is already open" : "The extra slot isn't available now",
+            ShowToast = assets.ShowGenericFloater,
+            SoundPlayer = assets.AudioPlayerTemplate,
+            Sound = assets.Sounds[GameSound.Error],
+        });
 
         root.AddComponent(new TileTrayView
         {
