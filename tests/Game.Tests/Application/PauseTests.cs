@@ -17,17 +17,7 @@ namespace Brix.Game.Tests.Startup;
 public sealed class PauseTests
 {
     /// <summary>A game that has opened into level 3 with a tile taken, so there is progress to lose.</summary>
-    private static ShellRig InLevelThree(IKeyValueStore? store = null, ManualClock? clock = null)
-    {
-        store ??= new MemoryKeyValueStore();
-        store.SetInt(StorageKeys.GameLevel, 3);
-        var rig = new ShellRig(store, clock).BootAndSettle();
-        Assert.True(rig.InLevel);
-        var free = rig.Assets.BoardTiles.list.First(t => t.State is Brix.Level.TileStates.TileNormal);
-        rig.Host.Input.InjectTapAtWorld(new System.Numerics.Vector2(free.Transform.Position.X, free.Transform.Position.Y));
-        rig.Host.RunFor(1f, ShellRig.Frame);
-        return rig;
-    }
+    private static ShellRig InLevelThree(IKeyValueStore? store = null, ManualClock? clock = null) => ShellRig.StartedInLevel(3, store, clock);
 
     [Fact]
     public void ClosingTheWindowMidLevelSavesItToDiskAndTheNextStartReturnsToTheSameBoard()

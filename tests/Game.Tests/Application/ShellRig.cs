@@ -50,6 +50,43 @@ internal sealed class ShellRig : GameRig
         return this;
     }
 
+    /// <summary>A game that has opened into <paramref name="level"/> with a tile taken, so there is progress to lose.</summary>
+    public static ShellRig StartedInLevel(int level, IKeyValueStore? store = null, ManualClock? clock = null)
+    {
+        store ??= new MemoryKeyValueStore();
+        store.SetInt(Brix.Core.SavedVariables.StorageKeys.GameLevel, level);
+        var rig = new ShellRig(store, clock).BootAndSettle();
+        Assert.True(rig.InLevel);
+        var free = rig.Assets.BoardTiles.list.First(t => t.State is Brix.Level.TileStates.TileNormal);
+        rig.Host.Input.InjectTapAtWorld(new System.Numerics.Vector2(free.Transform.Position.X, free.Transform.Position.Y));
+        rig.Host.RunFor(1f, Frame);
+        return rig;
+    }
+
+    /// <summary>The window is minimised for <paramref name="seconds"/> of the clock, then brought back.</summary>
+    public void AwayFor(int seconds)
+    {
+        Window.Raise(WindowEventKind.Minimised);
+        Host.Step(Frame);
+        Clock.Advance(TimeSpan.FromSeconds(seconds));
+        Window.Raise(WindowEventKind.Restored);
+    }
+
+    /// <summary>Taps the on-screen object of that name the way a player would.</summary>
+    public void Tap(string name)
+    {
+        var target = Host.Objects.Find(name) ?? throw new InvalidOperationException($"Nothing called '{name}' is on screen.");
+        Host.Input.InjectTap(Brix.Engine.UI.RectTransformUtility.GetScreenRect(target.RectTransform!).Center);
+    }
+
+    /// <summary>Runs until the screen of that template is current and its opening has ended, then lets it slide in.</summary>
+    public bool RunUntilScreen(string templateName)
+    {
+        if (!RunUntil(() => Current?.Name == templateName && Machine.CurrentTransition is null)) return false;
+        RunFor(1f);
+        return true;
+    }
+
     /// <summary>The player closes the window; the host quits at the next frame.</summary>
     public void CloseWindow()
     {

@@ -84,6 +84,13 @@ public class FullScreenPlacementState : State, IFullScreenAd
         }
     }
 
+    /// <summary>
+    /// A screen that closed into the check is done with: it is left, not paused, so that when the check resumes,
+    /// what comes back is what that screen covered, as the screen's route meant. The check entered again from
+    /// its own end leaves itself too. Anything else (a level, the menu, the splash) is paused under it.
+    /// </summary>
+    public override bool PausesOnEntryFrom(State current) => PausesPreviousState && current is not UIViewState && current != this;
+
     public virtual void ViewClosed() => _viewClosed = true;
 
     public virtual void ViewClosedWithReason(UICloseReasons reason)

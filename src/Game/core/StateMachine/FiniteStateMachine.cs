@@ -85,7 +85,7 @@ public class FiniteStateMachine : DataAsset, IState
             var current = CurrentState!;
             if (CurrentTransition is { ToState: { } target } transition)
             {
-                if (target.PausesPreviousState)
+                if (target.PausesOnEntryFrom(current))
                 {
                     _pausedStates.Push(current);
                     yield return InlineRoutine.Phase(current.Pause);

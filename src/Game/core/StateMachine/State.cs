@@ -22,6 +22,9 @@ public class State : DataAsset
     /// <summary>Entering this state pauses the current one (kept on the paused stack) instead of exiting it.</summary>
     public bool PausesPreviousState { get; set; }
 
+    /// <summary>Whether entering this state from <paramref name="current"/> pauses it; by default <see cref="PausesPreviousState"/>.</summary>
+    public virtual bool PausesOnEntryFrom(State current) => PausesPreviousState;
+
     public bool Paused { get; private set; }
 
     protected IState? _Listener { get; private set; }

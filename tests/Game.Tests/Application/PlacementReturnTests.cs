@@ -1,0 +1,64 @@
+using Brix.LevelEnd;
+using Brix.Platform.Ads;
+using Brix.Settings;
+
+namespace Brix.Game.Tests.Startup;
+
+/// <summary>
+/// A screen over a level closes towards the level through the placement check: whatever the check shows (from
+/// level 4 on, an interstitial), the flow then goes where the screen's route said, back into the level, and the
+/// screen does not come back.
+/// </summary>
+public sealed class PlacementReturnTests
+{
+    /// <summary>Opens the screen over the level in play and presses its way back to the level.</summary>
+    private static void CloseTowardsTheLevel(ShellRig rig, string screen)
+    {
+        switch (screen)
+        {
+            case "welcome back":
+                // Coming back after 16 s or more makes the interstitial due at once.
+                rig.AwayFor(20);
+                Assert.True(rig.RunUntilScreen(LevelEndScreens.ResumeGameOnAppResume.TemplateName));
+                Assert.Single(rig.Host.Objects.FindAll<ResumeGameView>()).ContinueButton!.OnClick.Invoke();
+                break;
+            case "settings":
+                // Past the interstitial's interval since start-up.
+                rig.Clock.Advance(TimeSpan.FromSeconds(100));
+                rig.Flow!.UISpawner!.OnShowSettings(false);
+                Assert.True(rig.RunUntilScreen(SettingsScreens.Settings.TemplateName));
+                Assert.Single(rig.Host.Objects.FindAll<SettingsView>()).CloseButton!.OnClick.Invoke();
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData("welcome back", 3, false)]
+    [InlineData("welcome back", 4, true)]
+    [InlineData("welcome back", 12, true)]
+    [InlineData("settings", 3, false)]
+    [InlineData("settings", 5, true)]
+    public void AScreenClosedTowardsTheLevelLeadsBackIntoItWithOrWithoutAnInterstitial(string screen, int level, bool ad)
+    {
+        using var rig = ShellRig.StartedInLevel(level);
+        var board = rig.BoardPicture();
+
+        CloseTowardsTheLevel(rig, screen);
+        bool adShown = rig.RunUntil(() => rig.Host.Objects.Find(SimulatedAdView.CloseButtonName) is not null, 3f);
+        Assert.Equal(ad, adShown);
+        if (adShown)
+        {
+            rig.RunFor(0.5f);
+            rig.Tap(SimulatedAdView.CloseButtonName);
+        }
+
+        Assert.True(rig.RunUntil(() => rig.InLevel, 5f), $"in {rig.Current?.Name}");
+        rig.RunFor(2f);
+        Assert.True(rig.InLevel, $"in {rig.Current?.Name}");
+        Assert.Equal(board, rig.BoardPicture());
+        Assert.Empty(rig.Machine.PausedStates);
+        Assert.Empty(rig.Host.Objects.FindAll<ResumeGameView>());
+        Assert.Empty(rig.Host.Objects.FindAll<SettingsView>());
+        Assert.Empty(rig.Game.Errors);
+    }
+}
