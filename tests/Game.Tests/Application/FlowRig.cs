@@ -4,7 +4,9 @@ using Brix.App.Startup;
 using Brix.Core.SavedVariables;
 using Brix.Core.StateMachine;
 using Brix.Core.Time;
+using Brix.Core.UIKit;
 using Brix.Core.Views;
+using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.States;
@@ -35,11 +37,12 @@ internal sealed class FlowRig : GameRig
     /// <param name="challengeModes">Modes of days 1, 2, ... of the calendar.</param>
     /// <param name="challengeLevels">Whether the challenge modes have level states to start.</param>
     /// <param name="lifeOwed">A life was taken at the level's start and may still be given back.</param>
+    /// <param name="levelLeadsNowhere">The flow has no level state to enter, as a wiring fault would leave it.</param>
     /// <param name="current">What runs when a handler is called: "level" (a normal level, the default), "challenge"
     /// (another level state), "screen", or "placement" (as <paramref name="insidePlacement"/>).</param>
     public FlowRig(int level = 7, int lives = 3, bool insidePlacement = false,
         DailyChallengeGameType[]? challengeModes = null, bool challengeLevels = true, bool lifeOwed = true,
-        string current = "level", TileUnlockDataList? unlocks = null)
+        string current = "level", TileUnlockDataList? unlocks = null, bool levelLeadsNowhere = false)
         : base(1f / 60f)
     {
         GameScenes.Register();
@@ -71,7 +74,7 @@ internal sealed class FlowRig : GameRig
             Screens = Assets.Screens,
             FullScreenPlacementState = Placement,
             MainMenuTransition = To("MainMenu"),
-            GameStateTransition = To("NormalGameState"),
+            GameStateTransition = levelLeadsNowhere ? null : To("NormalGameState"),
             DailyChallengeCollectionTransition = challengeLevels ? To("CollectDay") : null,
             DailyChallengeHiddenTilesTransition = challengeLevels ? To("HiddenDay") : null,
             DailyChallengeStacksTransition = challengeLevels ? To("StackDay") : null,
@@ -88,7 +91,10 @@ internal sealed class FlowRig : GameRig
             IAPStore = Assets.IAPStore,
             RewardedAd = Assets.RewardedAd,
             InterstitialAd = Assets.InterstitialAd,
+            ShowGenericFloater = Assets.ShowGenericFloater,
+            WasDCStartedFromFSP = Assets.WasDCStartedFromFSP,
         });
+        Assets.ShowGenericFloater.Handler += toast => _log.Add($"toast \"{toast.Message}\"");
         _livesBefore = lives;
         _levelBefore = level;
         _difficultyBefore = Assets.DynamicDifficulty.GetValue();

@@ -1,5 +1,16 @@
+using Brix.App.Flow;
+using Brix.Core.SavedVariables;
+using Brix.Core.Views;
+using Brix.DailyChallenge;
+using Brix.Engine;
+using Brix.Engine.Storage;
+using Brix.Engine.UI;
+using Brix.Core.UIKit;
+using Brix.Level.States;
 using Brix.LevelEnd;
+using Brix.Lives;
 using Brix.Platform.Ads;
+using Brix.Services;
 using Brix.Settings;
 
 namespace Brix.Game.Tests.Startup;
@@ -60,5 +71,41 @@ public sealed class PlacementReturnTests
         Assert.Empty(rig.Host.Objects.FindAll<ResumeGameView>());
         Assert.Empty(rig.Host.Objects.FindAll<SettingsView>());
         Assert.Empty(rig.Game.Errors);
+    }
+
+    // Level 40 closes a zone and can lead to the challenge promotion, which today has already been checked for.
+    // The shipped game starts no challenge mode yet, so its Play can only fail.
+    [Fact]
+    public void ThePromotionsPlayOnADayThatStartsNothingSaysSoAndGoesOnToTheNextLevelForNoLife()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StorageKeys.DailyChallengeFSPLastShownDate, ShellRig.Start.Day);
+        using var rig = ShellRig.StartedInLevel(40, store);
+        var toasts = new List<string>();
+        rig.Assets.ShowGenericFloater.Handler += toast => toasts.Add(toast.Message);
+        int lives = rig.Assets.LivesCount.GetValue();
+
+        rig.Assets.NormalGameState.DebugLevelComplete();
+        Assert.True(rig.RunUntilScreen(LevelEndScreens.LevelComplete.TemplateName));
+        Assert.Single(rig.Host.Objects.FindAll<LevelCompleteView>()).ContinueButton!.OnClick.Invoke();
+        Assert.True(rig.RunUntilScreen("GiftBoxView"));
+        rig.Host.Objects.FindAll<UiPanelInAndOut>().Single(v => v.GameObject.Name == "GiftBoxView")
+            .GameObject.GetComponentsInChildren<Button>()
+            .Single(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text == nameof(UICloseReasons.Game))
+            .OnClick.Invoke();
+        Assert.True(rig.RunUntil(() => rig.Host.Objects.FindAll<DailyChallengeFullScreenView>().Count == 1));
+        rig.RunFor(1f);
+        rig.Host.Objects.FindAll<DailyChallengeFullScreenView>().Single().TryNowButton!.OnClick.Invoke();
+
+        Assert.True(rig.RunUntil(() => rig.InLevel, 5f), $"in {rig.Current?.Name}");
+        rig.RunFor(1f);
+        Assert.Equal(41, rig.Assets.GameLevel.GetValue());
+        Assert.Equal([ApplicationFlowController.ChallengeCannotStart], toasts);
+        Assert.Equal(lives, rig.Assets.LivesCount.GetValue());
+        Assert.True(rig.Assets.IsEnergyDeductedAtStart.GetValue());
+        Assert.False(rig.Assets.WasDCStartedFromFSP.GetValue());
+        Assert.Empty(rig.Machine.PausedStates);
+        Assert.Empty(rig.Host.Objects.FindAll<DailyChallengeFullScreenView>());
+        Assert.Contains("has no level to start", Assert.Single(rig.Game.Errors));
     }
 }

@@ -3,11 +3,14 @@ using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.Flow;
+using Brix.Core.StateMachine;
 using Brix.Core.Time;
 using Brix.Core.Views;
+using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.States;
+using Brix.Lives;
 using Brix.Services;
 using Brix.Store;
 using R = Brix.Core.Views.UICloseReasons;
@@ -289,14 +292,14 @@ public sealed class DailyChallengeStartTests
     [InlineData(2, 3, "enter HiddenDay, lives -1", false)]
     [InlineData(4, 3, "enter CollectDay, lives -1", false)]
     [InlineData(1, 0, "screen MoreLivesView(DailyChallenge)", false)]
-    // A mode with no level of its own starts nothing, so it takes no life and asks for none.
-    [InlineData(3, 3, "nothing", true)]
-    [InlineData(5, 3, "nothing", true)]
-    [InlineData(3, 0, "nothing", true)]
+    // A mode with no level of its own starts nothing, so it takes no life and asks for none; the player is told.
+    [InlineData(3, 3, NotReady, true)]
+    [InlineData(5, 3, NotReady, true)]
+    [InlineData(3, 0, NotReady, true)]
     // Days outside the calendar, below it included, are refused before any row is read.
-    [InlineData(6, 3, "nothing", true)]
-    [InlineData(0, 3, "nothing", true)]
-    [InlineData(-1, 3, "nothing", true)]
+    [InlineData(6, 3, NotReady, true)]
+    [InlineData(0, 3, NotReady, true)]
+    [InlineData(-1, 3, NotReady, true)]
     public void ADayStartsItsModeForALifeAndADayThatCanStartNothingCostsNothing(
         int day, int lives, string expected, bool refused)
     {
@@ -316,8 +319,58 @@ public sealed class DailyChallengeStartTests
 
         rig.Controller.OnDailyChallengeStartLevel(1);
 
-        Assert.Equal("nothing", rig.Outcome());
+        Assert.Equal(NotReady, rig.Outcome());
         Assert.True(rig.Logged(LogLevel.Error, "no level to start"));
+    }
+
+    private const string NotReady = "toast \"" + ApplicationFlowController.ChallengeCannotStart + "\"";
+
+    // Day 3 of the calendar starts nothing, and neither does today, the 10th, which it lacks. Each way to ask
+    // returns where the asking came from: the menu's calendar stays where it is, the more-lives screen resumes what
+    // it covered, and the placement check hears the refusal, so that it goes on as its flow point would have.
+    [Theory]
+    [InlineData("calendar", "screen", NotReady)]
+    [InlineData("more lives", "screen", NotReady + ", resume")]
+    [InlineData("promotion", "placement", NotReady)]
+    public void AChallengeThatCannotStartReturnsWhereItWasAskedFromForNoLife(string from, string current, string expected)
+    {
+        using var rig = new FlowRig(challengeModes: Calendar, current: current, lifeOwed: false);
+        rig.Assets.WasDCStartedFromFSP.SetValue(from == "promotion");
+        rig.Assets.DailyChallengeNumber.SetValue(3);
+
+        bool? started = null;
+        switch (from)
+        {
+            case "calendar": rig.Controller.OnDailyChallengeStartLevel(3); break;
+            case "more lives": rig.Assets.Screens.CloseChannel(LivesScreens.MoreLives).Raise((int)R.DailyChallenge); break;
+            default: started = ((IFullScreenPlacementState)rig.Controller).StartDailyChallenge(); break;
+        }
+
+        Assert.Equal(expected, rig.Outcome());
+        Assert.Equal(from == "promotion" ? false : null, started);
+        Assert.False(rig.Assets.WasDCStartedFromFSP.GetValue());
+    }
+
+    // A flow with no level to enter (a wiring fault): the player is told, and a placement check that asked for the
+    // level gives the flow back to what it covered instead of staying on screen with nothing in it.
+    [Theory]
+    [InlineData(true, "toast \"" + ApplicationFlowController.CannotStart + "\", resume")]
+    [InlineData(false, "toast \"" + ApplicationFlowController.CannotStart + "\"")]
+    public void ALevelThatCannotBeEnteredIsToastedAndThePlacementCheckGivesTheFlowBack(bool fromPlacement, string expected)
+    {
+        using var rig = new FlowRig(levelLeadsNowhere: true, current: "screen");
+        if (fromPlacement)
+        {
+            rig.Placement.PausesPreviousState = true;
+            rig.Machine.Transition(new Transition { ToState = rig.Placement });
+            rig.Frames(2);
+            Assert.Same(rig.Placement, rig.Machine.CurrentState);
+        }
+
+        ((IFullScreenPlacementState)rig.Controller).StartGame();
+
+        Assert.Equal(expected, rig.Outcome());
+        Assert.True(rig.Logged(LogLevel.Error, "leads nowhere"));
     }
 }
 

@@ -116,6 +116,25 @@ public sealed class FullScreenPlacementTests : IDisposable
         Assert.Equal([expected], _log);
     }
 
+    // The challenge promotion closes with the challenge's start; when it cannot start, the flow goes on by the
+    // reason of the flow point the promotion came at.
+    [Theory]
+    [InlineData(UICloseReasons.Game, true, "StartDailyChallenge")]
+    [InlineData(UICloseReasons.Game, false, "StartDailyChallenge GotoGame")]
+    [InlineData(UICloseReasons.Home, false, "StartDailyChallenge GotoMainMenu")]
+    [InlineData(UICloseReasons.StartDailyChallenge, false, "StartDailyChallenge ResumeAny")]
+    public void AChallengeStartedFromAPlacementThatCannotStartLetsTheFlowPointGoOn(UICloseReasons reason, bool starts, string expected)
+    {
+        _state.FullScreenPlacementEndListener = new PlacementRecorder(_log) { ChallengeStarts = starts };
+        _state.AppRatingPlacement = Placement("Rating");
+        Assert.Equal("Rating", Check(level: 5, reason: reason));
+        TakeLog();
+
+        _state.ViewClosedWithReason(UICloseReasons.StartDailyChallenge);
+
+        Assert.Equal(expected, TakeLog());
+    }
+
     [Theory]
     [InlineData(FullScreenPlacement.ShowAd.None, "screen", "GotoGame", 0)]
     [InlineData(FullScreenPlacement.ShowAd.Before, "ad screen", "GotoGame", 1)]

@@ -14,5 +14,13 @@ internal sealed class PlacementRecorder(List<string>? log = null) : IFullScreenP
     public void StartMainMenu() => Log.Add(nameof(StartMainMenu));
     public void ResumeMainMenu() => Log.Add(nameof(ResumeMainMenu));
     public void ResumeAny() => Log.Add(nameof(ResumeAny));
-    public void StartDailyChallenge() => Log.Add(nameof(StartDailyChallenge));
+
+    /// <summary>Whether the challenge it is asked to start starts.</summary>
+    public bool ChallengeStarts { get; set; } = true;
+
+    public bool StartDailyChallenge()
+    {
+        Log.Add(nameof(StartDailyChallenge));
+        return ChallengeStarts;
+    }
 }

@@ -3,6 +3,7 @@ using Brix.Core.Events;
 using Brix.Core.Flow;
 using Brix.Core.SavedVariables;
 using Brix.Core.StateMachine;
+using Brix.Core.UIKit;
 using Brix.Core.Variables;
 using Brix.Core.Views;
 using Brix.Engine;
@@ -38,6 +39,12 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     /// <summary>The report marks a daily challenge with level 0.</summary>
     private const int DailyChallengeReportLevel = 0;
+
+    /// <summary>The toast when a challenge day cannot start.</summary>
+    public const string ChallengeCannotStart = "This challenge is not ready yet";
+
+    /// <summary>The toast when a level or the menu cannot be entered.</summary>
+    public const string CannotStart = "That cannot start right now";
 
     private const int OverWin = 1;
     private const int OverLoss = 2;
@@ -78,6 +85,12 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
     public required DailyChallengeDataList DailyChallengeDataList { get; init; }
     public required Int DailyChallengeNumber { get; init; }
     public required EnergySystem EnergySystem { get; init; }
+
+    /// <summary>Where a start that cannot start says so.</summary>
+    public GameEventWithGenericFloaterData? ShowGenericFloater { get; init; }
+
+    /// <summary>Set by the challenge promotion before it asks for the start; a start that fails clears it again.</summary>
+    public Bool? WasDCStartedFromFSP { get; init; }
 
     public GameEvent? LevelComplete { get; init; }
     public GameEvent? LevelFail { get; init; }
@@ -148,8 +161,7 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     public void StartGame()
     {
-        _levelOver = false;
-        Move(GameStateTransition, nameof(GameStateTransition));
+        if (Move(GameStateTransition, nameof(GameStateTransition))) _levelOver = false;
     }
 
     public void StartMainMenu() => Move(MainMenuTransition, nameof(MainMenuTransition));
@@ -171,14 +183,8 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     void IFullScreenPlacementState.ResumeAny() => OnResumePreviousState();
 
-    /// <summary>Today's challenge, by the day of the month on the local clock.</summary>
-    void IFullScreenPlacementState.StartDailyChallenge()
-    {
-        int today = GameObject.Host.Clock.Now.Day;
-        DailyChallengeNumber.SetValue(today);
-        if (DailyChallengeStartLevel is { } start) start.Raise(today);
-        else OnDailyChallengeStartLevel(today);
-    }
+    /// <summary>Today's challenge, by the day of the month on the local clock; false when it cannot start.</summary>
+    bool IFullScreenPlacementState.StartDailyChallenge() => TryStartDailyChallenge(GameObject.Host.Clock.Now.Day);
 
     // --- Pause and resume --------------------------------------------------------------------------------------
 
@@ -267,16 +273,20 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
         LevelInfoManager.instance?.LevelEnd(DailyChallengeReportLevel, 0, OverLoss);
     }
 
+    /// <summary>A start asked for where the player is (the menu's calendar): one that cannot start leaves them there.</summary>
+    public void OnDailyChallengeStartLevel(int day) => TryStartDailyChallenge(day);
+
     /// <summary>
-    /// Starts day <paramref name="day"/>'s challenge for a life. A day outside the calendar, or a day whose mode
-    /// has no level state to start, is logged and nothing happens: no life is spent on a level that never starts.
+    /// Starts day <paramref name="day"/>'s challenge for a life, or opens the more-lives screen without one. A day
+    /// outside the calendar, or a day whose mode has no level state to start, is logged and toasted and nothing
+    /// happens: no life is spent on a level that never starts. False then; the caller returns where it came from.
     /// </summary>
-    public void OnDailyChallengeStartLevel(int day)
+    public bool TryStartDailyChallenge(int day)
     {
         if (day < 1 || day > DailyChallengeDataList.Count)
         {
             Log.Error($"[ERR][Flow] The daily-challenge calendar has no day {day} ({DailyChallengeDataList.Count} days); nothing starts");
-            return;
+            return ChallengeCannotStartNow();
         }
         var mode = DailyChallengeDataList[day - 1].GameMode;
         var transition = mode switch
@@ -289,12 +299,20 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
         if (transition?.ToState is null)
         {
             Log.Error($"[ERR][Flow] Day {day}'s challenge mode {mode} has no level to start; nothing starts and no life is spent");
-            return;
+            return ChallengeCannotStartNow();
         }
         DailyChallengeNumber.SetValue(day);
         if (!EnergySystem.UseEnergy()) Spawner()?.ShowMoreLivesView(UICloseReasons.DailyChallenge);
         else StateMachine.Transition(transition);
         LevelInfoManager.instance?.StartWithLevel(DailyChallengeReportLevel);
+        return true;
+    }
+
+    private bool ChallengeCannotStartNow()
+    {
+        WasDCStartedFromFSP?.SetValue(false);
+        Toast(ChallengeCannotStart);
+        return false;
     }
 
     // --- Screen closes -------------------------------------------------------------------------------------------
@@ -412,7 +430,9 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
             case UICloseReasons.Home: OnGotoMainMenu(); break;
             case UICloseReasons.Game: OnGotoGame(); break;
             case UICloseReasons.ResumeAny: OnResumePreviousState(); break;
-            case UICloseReasons.DailyChallenge: OnDailyChallengeStartLevel(DailyChallengeNumber.GetValue()); break;
+            case UICloseReasons.DailyChallenge:
+                if (!TryStartDailyChallenge(DailyChallengeNumber.GetValue())) OnResumePreviousState();
+                break;
         }
     }
 
@@ -571,15 +591,25 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
         OnResumePreviousState();
     }
 
-    private void Move(Transition? transition, string name)
+    /// <summary>
+    /// False when the move leads nowhere: the player is told, and a placement check that asked for it gives the
+    /// flow back to what it covered instead of staying on with nothing on screen.
+    /// </summary>
+    private bool Move(Transition? transition, string name)
     {
-        if (transition?.ToState is null)
+        if (transition?.ToState is not null)
         {
-            Log.Error($"[ERR][Flow] '{name}' leads nowhere; the flow stays where it is");
-            return;
+            StateMachine.Transition(transition);
+            return true;
         }
-        StateMachine.Transition(transition);
+        bool back = InsidePlacement() && StateMachine.PausedStates.Count > 0;
+        Log.Error($"[ERR][Flow] '{name}' leads nowhere; " + (back ? "the flow goes back to what the placement check covered" : "the flow stays where it is"));
+        Toast(CannotStart);
+        if (back) OnResumePreviousState();
+        return false;
     }
+
+    private void Toast(string message) => ShowGenericFloater?.Raise(new GenericFloaterSpawnData(message));
 
     private UISpawner? Spawner()
     {

@@ -20,6 +20,8 @@ public class FullScreenPlacementState : State, IFullScreenAd
     private int _level;
     private FullScreenPlacementSource _fullScreenPlacementSource;
     private UICloseReasons _sourceCloseReason;
+    // The reason the flow point itself closed with; a screen the check runs may replace the other.
+    private UICloseReasons _flowPointCloseReason;
     private FullScreenPlacement? _fullScreenPlacement;
     private FullScreenPlacement? _lastFullScreenPlacement;
     private bool _adClosed;
@@ -66,6 +68,7 @@ public class FullScreenPlacementState : State, IFullScreenAd
         _level = level;
         _fullScreenPlacementSource = source;
         _sourceCloseReason = sourceCloseReason;
+        _flowPointCloseReason = sourceCloseReason;
         if (source == FullScreenPlacementSource.LevelResume) Interstitial?.TemperInterstitialTime(true);
         if (HasPlacement())
         {
@@ -138,6 +141,7 @@ public class FullScreenPlacementState : State, IFullScreenAd
         _level = 0;
         _fullScreenPlacementSource = default;
         _sourceCloseReason = default;
+        _flowPointCloseReason = default;
         _fullScreenPlacement = null;
         _lastFullScreenPlacement = null;
         _adClosed = false;
@@ -227,7 +231,12 @@ public class FullScreenPlacementState : State, IFullScreenAd
             Log.Error($"[ERR][Placements] '{Name}' has no end listener; the flow cannot continue from '{_fullScreenPlacementSource}'");
             return;
         }
-        switch (_sourceCloseReason)
+        Continue(listener, _sourceCloseReason);
+    }
+
+    private void Continue(IFullScreenPlacementState listener, UICloseReasons reason)
+    {
+        switch (reason)
         {
             case UICloseReasons.Home when _fullScreenPlacementSource == FullScreenPlacementSource.MainMenu:
                 listener.StartMainMenu();
@@ -248,7 +257,10 @@ public class FullScreenPlacementState : State, IFullScreenAd
                 listener.ResumeMainMenu();
                 break;
             case UICloseReasons.StartDailyChallenge:
-                listener.StartDailyChallenge();
+                // A challenge that cannot start leaves the flow where it was going before it was offered.
+                if (listener.StartDailyChallenge()) break;
+                var fallback = _flowPointCloseReason == UICloseReasons.StartDailyChallenge ? UICloseReasons.ResumeAny : _flowPointCloseReason;
+                Continue(listener, fallback);
                 break;
             default:
                 listener.ResumeAny();

@@ -177,6 +177,8 @@ public static class GameScenes
             DailyChallengeDataList = meta.DailyChallengeCalendar,
             DailyChallengeNumber = assets.DailyChallengeNumber,
             EnergySystem = assets.EnergySystem,
+            ShowGenericFloater = assets.ShowGenericFloater,
+            WasDCStartedFromFSP = assets.WasDCStartedFromFSP,
             LevelComplete = assets.NormalGameState.LevelComplete,
             LevelFail = assets.NormalGameState.LevelFail,
             DailyChallengeLevelComplete = assets.DailyChallengeLevelComplete,

@@ -17,5 +17,9 @@ public interface IFullScreenPlacementState
 
     void ResumeAny();
 
-    void StartDailyChallenge();
+    /// <summary>
+    /// Starts today's challenge; false when it cannot start, and the check then goes on as its flow point would
+    /// have gone without the challenge.
+    /// </summary>
+    bool StartDailyChallenge();
 }
