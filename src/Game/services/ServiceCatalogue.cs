@@ -136,6 +136,7 @@ public static class ServiceCatalogue
         public IAPStore IAPStore => assets.Get(nameof(IAPStore), () => new IAPStore
         {
             RewardHandler = assets.RewardHandler,
+            PurchaseTimeoutSeconds = assets.ServiceSettings.Billing.PurchaseTimeoutSeconds,
             IAPItems =
             [
                 assets.Product("CoinsSmall", "com.kvt.coins_small", "Pile of Coins", 1.99f, (500, assets.CoinsReward)),

@@ -29,6 +29,8 @@ public sealed class ServiceSettings : DataAsset
 
     public AdSimulationSettings Simulation { get; init; } = new();
 
+    public BillingSettings Billing { get; init; } = new();
+
     public static ServiceSettings Load()
     {
         string? json = GameHost.Current.Resources.LoadText(ResourceName);
@@ -54,6 +56,15 @@ public sealed record MediationSettings
     public string InterstitialAdUnitId { get; init; } = "";
     public string RewardedAdUnitId { get; init; } = "";
     public string BannerAdUnitId { get; init; } = "";
+}
+
+/// <summary>How purchases are answered.</summary>
+public sealed record BillingSettings
+{
+    public const float DefaultPurchaseTimeoutSeconds = 60f;
+
+    /// <summary>Seconds a purchase waits for the store's reply before it fails as a cancelled one.</summary>
+    public float PurchaseTimeoutSeconds { get; init; } = DefaultPurchaseTimeoutSeconds;
 }
 
 /// <summary>The simulated ads: how long they load and run and what revenue they report.</summary>

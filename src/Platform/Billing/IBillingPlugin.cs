@@ -11,6 +11,12 @@ public interface IBillingPlugin
 
     /// <summary>The reply to a purchase, raised on the main thread after the call returned.</summary>
     event Action<string> PurchaseOver;
+
+    /// <summary>
+    /// The game has given up waiting for the purchase in flight: a store sheet still open closes without a reply.
+    /// A store that cannot withdraw its sheet does nothing, and its late reply may still come.
+    /// </summary>
+    void AbandonPurchase() { }
 }
 
 /// <summary>How the store lists a product to the player.</summary>

@@ -56,5 +56,15 @@ public sealed class SimulatedBillingPlugin : IBillingPlugin
         return true;
     }
 
+    /// <summary>Closes the open store dialog without an answer; the purchase that opened it has been given up.</summary>
+    public void AbandonPurchase()
+    {
+        if (PendingSku is null) return;
+        Log.Info($"[Billing] The purchase of {PendingSku} was given up; its dialog closes unanswered");
+        if (_dialog.IsAlive()) GameObject.Destroy(_dialog!.GameObject);
+        _dialog = null;
+        PendingSku = null;
+    }
+
     private void Reply(string message) => _host.MainThread.Post(() => PurchaseOver?.Invoke(message));
 }

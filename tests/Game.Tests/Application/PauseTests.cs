@@ -262,4 +262,31 @@ public sealed class PauseTests
         second.Host.RunFor(3f, ShellRig.Frame);
         Assert.Equal(board, second.BoardPicture());
     }
+
+    // The player buys something in the level and leaves, or quits, before the store answers: the level is kept.
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    public void APurchaseWaitingForItsReplyDoesNotKeepTheLevelFromBeingSaved(string leave)
+    {
+        using var rig = InLevelThree();
+        var store = rig.Assets.IAPStore;
+        Assert.True(store.PurcahseItem(store.IAPItems[0], new Brix.Game.Tests.Services.RecordingOffer()));
+        rig.Host.RunFor(0.5f, ShellRig.Frame);
+        Assert.False(rig.Assets.NormalGameState.HasGameSaved());
+
+        if (leave == "pause")
+        {
+            rig.Window.Raise(WindowEventKind.FocusLost);
+            rig.Host.Step(ShellRig.Frame);
+        }
+        else
+        {
+            rig.CloseWindow();
+        }
+
+        Assert.True(store.IAPInProgress);
+        Assert.True(rig.Assets.NormalGameState.HasGameSaved());
+        Assert.Empty(rig.Game.Errors);
+    }
 }

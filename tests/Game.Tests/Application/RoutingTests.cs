@@ -392,10 +392,11 @@ public sealed class PauseRoutingTests
     [InlineData("challenge", "", 15, "nothing", "nothing")]
     [InlineData("challenge", "", 16, "nothing", "screen ResumeGameViewOnAppResume(ResumeAny)")]
     [InlineData("challenge", "", 90_000, "nothing", "screen ResumeGameViewOnAppResume(ResumeAny)")]
-    // A screen over the level, a purchase or a full-screen ad: nothing is saved and nothing is offered.
+    // A screen over the level or a full-screen ad: nothing is saved and nothing is offered.
     [InlineData("screen", "", 100, "nothing", "nothing")]
     [InlineData("placement", "", 100, "nothing", "nothing")]
-    [InlineData("level", "purchase", 100, "nothing", "nothing")]
+    // A purchase waiting for its reply keeps its sheet on top: nothing is offered, but the level is saved.
+    [InlineData("level", "purchase", 100, "saved", "nothing")]
     [InlineData("level", "rewarded", 100, "nothing", "nothing")]
     [InlineData("level", "interstitial", 100, "nothing", "nothing")]
     public void APauseSavesANormalLevelInPlayAndTheWayBackOffersByTheTimeAway(

@@ -128,6 +128,45 @@ public sealed class PurchaseTests : IDisposable
         Assert.Single(other.Calls);
     }
 
+    // A reply that never comes: the purchase fails when its time runs out, as a cancelled one does, and the
+    // store takes the next one. A reply that still comes after that grants nothing.
+    [Theory]
+    [InlineData("scripted")]
+    [InlineData("dialog")]
+    public void APurchaseWithoutAReplyFailsWhenItsTimeRunsOutAndALateReplyGrantsNothing(string billing)
+    {
+        var scripted = new ScriptedBilling();
+        var assets = Start(billing == "scripted" ? platform => platform.Billing = scripted : null).Assets;
+        var store = assets.IAPStore;
+        var item = Item("com.kvt.coins_test", (500, assets.CoinsReward));
+        int coins = assets.Coins.GetValue();
+        float timeout = assets.ServiceSettings.Billing.PurchaseTimeoutSeconds;
+        Assert.Equal(60f, timeout);
+
+        Assert.True(store.PurcahseItem(item, _offer));
+        _services.RunFor(timeout - 1f);
+        Assert.True(store.IAPInProgress);
+        Assert.Empty(_offer.Calls);
+        _services.RunFor(2f);
+
+        Assert.False(store.IAPInProgress);
+        Assert.Equal(["fail com.kvt.coins_test"], _offer.Calls);
+        Assert.Equal(["begin com.kvt.coins_test", "end False "], _services.Recorded.Purchases);
+        Assert.Null(_services.Host.Objects.Find("BillingDialog"));
+        if (billing == "scripted") scripted.Reply("success|late-order");
+        _services.Frames(2);
+        Assert.Equal(coins, assets.Coins.GetValue());
+        Assert.Single(_offer.Calls);
+
+        var next = new RecordingOffer();
+        Assert.True(store.PurcahseItem(item, next));
+        if (billing == "scripted") scripted.Reply("success|next-order");
+        else _services.Tap("Buy");
+        _services.Frames(2);
+        Assert.Equal(["success com.kvt.coins_test"], next.Calls);
+        Assert.Equal(coins + 500, assets.Coins.GetValue());
+    }
+
     [Fact]
     public void TheStoreDialogShowsTheProductAndItsPrice()
     {

@@ -188,17 +188,21 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     // --- Pause and resume --------------------------------------------------------------------------------------
 
-    /// <summary>Saves a normal level in play; a purchase or a full-screen ad on screen rules out both the save and the resume offer.</summary>
+    /// <summary>
+    /// Saves a normal level in play. A full-screen ad on screen rules out both the save and the resume offer; a
+    /// purchase waiting for its reply rules out only the offer (the store's sheet stays on top), for a purchase
+    /// that never ends must not cost the level.
+    /// </summary>
     public void OnAppPaused()
     {
-        if (PurchaseOrAdShowing())
+        if (AdShowing())
         {
             _shouldResumeOnAppResume = false;
         }
         else
         {
             var current = StateMachine.CurrentState;
-            _shouldResumeOnAppResume = current is GameState;
+            _shouldResumeOnAppResume = current is GameState && IAPStore is not { IAPInProgress: true };
             if (current == NormalGameState) NormalGameState.SaveState();
         }
         SocialKitWrapper?.TriggerSaveState();
@@ -206,12 +210,12 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     /// <summary>
     /// Quitting ends the process, so a normal level left under a screen opened over it (settings, the shop, an
-    /// offer) is saved too, or it would be lost; a level that has ended erases its save instead. A purchase or a
-    /// full-screen ad on screen still rules the save out.
+    /// offer) is saved too, or it would be lost; a level that has ended erases its save instead. A full-screen ad
+    /// on screen still rules the save out; a purchase in flight does not.
     /// </summary>
     public void OnAppQuit()
     {
-        if (PurchaseOrAdShowing()) return;
+        if (AdShowing()) return;
         if (_levelOver || StateMachine.CurrentState == NormalGameState || !StateMachine.IsStatePaused(NormalGameState)) return;
         NormalGameState.SaveState();
     }
@@ -570,8 +574,7 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
     private void Placement(int level, FullScreenPlacementSource source, UICloseReasons reason) =>
         FullScreenPlacementState.Show(level, source, reason);
 
-    private bool PurchaseOrAdShowing() =>
-        IAPStore is { IAPInProgress: true } || RewardedAd is { AdShowing: true } || InterstitialAd is { AdShowing: true };
+    private bool AdShowing() => RewardedAd is { AdShowing: true } || InterstitialAd is { AdShowing: true };
 
     private bool InsidePlacement() => StateMachine.CurrentState == FullScreenPlacementState;
 

@@ -42,6 +42,21 @@ public sealed class BillingSDK : Behaviour
         QuorleEventManager.instance?.LogPurchaseBegin(item);
     }
 
+    /// <summary>
+    /// Gives up the purchase in flight: its callbacks are dropped, so a reply that still comes only closes its order
+    /// on the analytics server, and the plug-in is told, so a store sheet still open closes. The order is closed on
+    /// the analytics server now, as a cancelled one.
+    /// </summary>
+    public static void abandonPurchase()
+    {
+        if (instance is not { } bridge || (bridge._callFuncSuccess is null && bridge._callFuncFailed is null)) return;
+        Log.Warning("[WARN][Billing] The purchase in flight is given up without a reply");
+        bridge._callFuncSuccess = null;
+        bridge._callFuncFailed = null;
+        bridge.Plugin.AbandonPurchase();
+        QuorleEventManager.instance?.LogPurchaseEnd(false, "");
+    }
+
     /// <summary>The plug-in's reply. One without "|" carries no order id and counts as a failed purchase.</summary>
     public void purchaseOver(string result_orderId)
     {

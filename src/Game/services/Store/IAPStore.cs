@@ -1,3 +1,4 @@
+using System.Collections;
 using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Services.Analytics;
@@ -7,12 +8,14 @@ namespace Brix.Services.Store;
 /// <summary>
 /// The purchase hub. One purchase is pending at a time: it keeps the item being bought and its caller, so what
 /// is granted is exactly what was paid for, and a second purchase is refused (its caller hears a failure) until
-/// the first ends. On success the item's reward lines are granted before the caller hears of it.
+/// the first ends. On success the item's reward lines are granted before the caller hears of it. A purchase
+/// whose reply does not come within <see cref="PurchaseTimeoutSeconds"/> fails as a cancelled one does.
 /// </summary>
 public sealed class IAPStore : DataAsset
 {
     private IItemPurchase? _purchaseListener;
     private IAPItem? _pendingItem;
+    private Coroutine? _timeout;
 
     /// <summary>A purchase is pending: started and not yet answered.</summary>
     public bool IAPInProgress => _pendingItem is not null;
@@ -20,6 +23,12 @@ public sealed class IAPStore : DataAsset
     public List<IAPItem> IAPItems { get; init; } = new();
 
     public required RewardHandler RewardHandler { get; init; }
+
+    /// <summary>
+    /// Seconds of unscaled time a purchase may wait for its reply. The game's clocks stand still while it is
+    /// paused, so time spent in the store's own sheet outside the game does not count.
+    /// </summary>
+    public float PurchaseTimeoutSeconds { get; init; } = BillingSettings.DefaultPurchaseTimeoutSeconds;
 
     public void Initialize() => Log.Info("[INFO] Initializing IAP store");
 
@@ -38,8 +47,20 @@ public sealed class IAPStore : DataAsset
         Log.Info($"[INFO][IAP] Purchasing {item.SKU}");
         _pendingItem = item;
         _purchaseListener = purchaseListener;
+        _timeout = GameHost.Current.Routines.Start(TimeOut(item));
         BillingSDK.buyPruduct(item, () => Success(item), () => Failed(item), BillingSDK.InAppProductType);
         return true;
+    }
+
+    private IEnumerator TimeOut(IAPItem item)
+    {
+        yield return new WaitForSecondsRealtime(PurchaseTimeoutSeconds);
+        if (_pendingItem != item) yield break;
+        _timeout = null;
+        Log.Warning($"[WARN][IAP] No reply for {item.SKU} within {PurchaseTimeoutSeconds:0.#} s; the purchase fails");
+        var listener = End();
+        BillingSDK.abandonPurchase();
+        listener?.PurchaseFail(item);
     }
 
     private void Success(IAPItem item)
@@ -62,6 +83,9 @@ public sealed class IAPStore : DataAsset
         var listener = _purchaseListener;
         _pendingItem = null;
         _purchaseListener = null;
+        var timeout = _timeout;
+        _timeout = null;
+        GameHost.Current.Routines.Stop(timeout);
         return listener;
     }
 }
