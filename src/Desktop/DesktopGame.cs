@@ -51,7 +51,7 @@ public static class DesktopGame
             else GameScenes.Start();
             if (options.AutoPlay) AutoPlayer.Attach(AssetCatalogue.Current);
         }
-        new GameObject(nameof(ServiceDebugKeys)).AddComponent<ServiceDebugKeys>();
+        AttachDeveloperKeys(options);
 
         // Ctrl+C, a terminal hang-up or a polite kill end the run as closing the window does, so the level in
         // play is saved; the quit itself runs on the loop's thread.
@@ -84,6 +84,9 @@ public static class DesktopGame
         Log.Info($"[Desktop] Quit after {host.Time.FrameCount} frames");
         return screenshotSaved ? 0 : 1;
     }
+
+    /// <summary>The developer keys grant what they buy, so only a <c>--debug</c> run has them; null otherwise.</summary>
+    public static ServiceDebugKeys? AttachDeveloperKeys(DesktopOptions options) => options.Debug ? ServiceDebugKeys.Attach() : null;
 
     /// <summary>Start-up is judged by how soon the player sees a board; the line is what the start-up benchmark reads.</summary>
     private static bool LogFirstLevelFrame()

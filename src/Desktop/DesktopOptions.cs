@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>Let the game play itself: a bot taps tiles and presses on through the screens between levels.</summary>
     public bool AutoPlay { get; init; }
 
+    /// <summary>A developer's run: the developer keys F5/F6/F7 work (and, later, the debug panel). Off for players.</summary>
+    public bool Debug { get; init; }
+
     public static readonly IReadOnlyList<string> Scenes = ["demo", "gallery", "menu"];
 
     /// <summary>Show this level's board in place of the scene.</summary>
@@ -51,6 +54,8 @@ public sealed record DesktopOptions
           --autoplay         let the game play itself: a bot taps free tiles (completing
                              triples first, keeping the tray clear) and presses on
                              through the screens after each level
+          --debug            a developer's run: the keys F5 (interstitial), F6 (rewarded
+                             video) and F7 (purchase dialog) work
           --help             show this help
 
         With none of --scene, --level or --day the game starts as a player sees it:
@@ -79,6 +84,11 @@ public sealed record DesktopOptions
             if (arg == "--autoplay")
             {
                 options = options with { AutoPlay = true };
+                continue;
+            }
+            if (arg == "--debug")
+            {
+                options = options with { Debug = true };
                 continue;
             }
             if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font" or "--scene" or "--level" or "--day"))

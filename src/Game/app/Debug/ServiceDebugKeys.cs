@@ -9,14 +9,31 @@ namespace Brix.App.Debug;
 /// <summary>
 /// Developer keys for the outside services: F5 shows an interstitial (whatever the pacing rules say), F6 a
 /// rewarded video, F7 the purchase dialog for the starter bundle. Builds the services object when it is missing.
+/// A bought bundle is really credited, so the keys exist only in a developer's run: the desktop attaches them
+/// with its <c>--debug</c> option and never otherwise.
 /// </summary>
 public sealed class ServiceDebugKeys : Behaviour, IFullScreenAd, IItemPurchase
 {
+    public const string TemplateName = "ServiceDebugKeys";
     public const string InterstitialKey = "F5";
     public const string RewardedKey = "F6";
     public const string PurchaseKey = "F7";
     public const string DebugPlacement = "debug_keys";
     public const string DebugProductSku = "com.kvt.starterbundle";
+
+    public required InterstitialAd InterstitialAd { get; init; }
+    public required RewardedAd RewardedAd { get; init; }
+    public required IAPStore IAPStore { get; init; }
+
+    /// <summary>Registers the keys' template; safe to call again.</summary>
+    public static void Register() => AssetCatalogue.EnsureTemplate(TemplateName, Build);
+
+    /// <summary>Puts the keys into the running game.</summary>
+    public static ServiceDebugKeys Attach()
+    {
+        Register();
+        return GameHost.Current.Templates.Instantiate(TemplateName)!.GetComponent<ServiceDebugKeys>()!;
+    }
 
     public void AdShown(FullScreenAd sender, bool result) { }
 
@@ -33,11 +50,23 @@ public sealed class ServiceDebugKeys : Behaviour, IFullScreenAd, IItemPurchase
     {
         var input = GameObject.Host.Input;
         if (input.GetKeyDown(InterstitialKey)) ShowInterstitial();
-        if (input.GetKeyDown(RewardedKey)) AssetCatalogue.Current.RewardedAd.Show(DebugPlacement, this);
+        if (input.GetKeyDown(RewardedKey)) RewardedAd.Show(DebugPlacement, this);
         if (input.GetKeyDown(PurchaseKey)) Purchase();
     }
 
-    private static void ShowInterstitial()
+    private static GameObject Build(AssetCatalogue assets, Transform? parent)
+    {
+        var go = new GameObject(TemplateName, parent);
+        go.AddComponent(new ServiceDebugKeys
+        {
+            InterstitialAd = assets.InterstitialAd,
+            RewardedAd = assets.RewardedAd,
+            IAPStore = assets.IAPStore,
+        });
+        return go;
+    }
+
+    private void ShowInterstitial()
     {
         if (AdsManager.instance is not { } hub) return;
         if (!hub.IsInterstitialReady())
@@ -46,18 +75,17 @@ public sealed class ServiceDebugKeys : Behaviour, IFullScreenAd, IItemPurchase
             hub.LoadInterstitial();
             return;
         }
-        AssetCatalogue.Current.InterstitialAd.AdShowing = true;
+        InterstitialAd.AdShowing = true;
         hub.ShowInterstitial();
     }
 
     private void Purchase()
     {
-        var store = AssetCatalogue.Current.IAPStore;
-        if ((store.GetIAPItem(DebugProductSku) ?? store.IAPItems.FirstOrDefault()) is not { } item)
+        if ((IAPStore.GetIAPItem(DebugProductSku) ?? IAPStore.IAPItems.FirstOrDefault()) is not { } item)
         {
             Log.Warning("[WARN][Debug] The store has no products");
             return;
         }
-        store.PurcahseItem(item, this);
+        IAPStore.PurcahseItem(item, this);
     }
 }
