@@ -289,4 +289,47 @@ public sealed class PauseTests
         Assert.True(rig.Assets.NormalGameState.HasGameSaved());
         Assert.Empty(rig.Game.Errors);
     }
+
+    // Away for seconds, nothing has fired yet; away for a day, the come-back reminder has. Either way the player
+    // is back: nothing may fire while they play, and the next pause schedules every notice again.
+    [Theory]
+    [InlineData(30)]
+    [InlineData(25 * 3600)]
+    public void ComingBackCancelsTheNoticesAndTheNextPauseSchedulesEachOneAfresh(int away)
+    {
+        using var rig = InLevelThree();
+        var schedule = (Brix.Platform.Notifications.StoredNotificationSchedule)Brix.Platform.PlatformServices.Current.Notifications;
+        Assert.Empty(schedule.Scheduled);
+
+        rig.Window.Raise(WindowEventKind.FocusLost);
+        rig.Host.Step(ShellRig.Frame);
+        Assert.Equal([1, 2, 3], schedule.Scheduled.Keys.Order());
+        rig.Clock.Advance(TimeSpan.FromSeconds(away));
+        rig.Window.Raise(WindowEventKind.FocusGained);
+        rig.Host.RunFor(1f, ShellRig.Frame);
+        Assert.Empty(schedule.Scheduled);
+
+        rig.Window.Raise(WindowEventKind.FocusLost);
+        rig.Host.Step(ShellRig.Frame);
+        Assert.Equal([1, 2, 3], schedule.Scheduled.Keys.Order());
+        Assert.All(schedule.Scheduled.Values, notice => Assert.True(notice.FireTimeUtc > rig.Clock.UtcNow, notice.Title));
+        Assert.Empty(rig.Game.Errors);
+    }
+
+    [Fact]
+    public void StartingTheGameAgainCancelsWhatTheLastRunsClosingScheduled()
+    {
+        var store = new MemoryKeyValueStore();
+        var clock = new ManualClock(ShellRig.Start);
+        using (var first = InLevelThree(store, clock))
+        {
+            first.CloseWindow();
+            Assert.NotEmpty(new Brix.Platform.Notifications.StoredNotificationSchedule(first.Host).Scheduled);
+        }
+
+        clock.Advance(TimeSpan.FromMinutes(5));
+        using var second = new ShellRig(store, clock).BootAndSettle();
+
+        Assert.Empty(new Brix.Platform.Notifications.StoredNotificationSchedule(second.Host).Scheduled);
+    }
 }

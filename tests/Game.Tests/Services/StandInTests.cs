@@ -73,12 +73,17 @@ public sealed class StandInTests : IDisposable
         int pair = Array.IndexOf(reminder.NotificationTitles, first[3].Title);
         Assert.StartsWith(reminder.NotificationTexts[pair] + " ", first[3].Text);
 
+        // The refill notice was delivered while the player was away; the next pause schedules every one afresh.
         _game.Clock.Advance(TimeSpan.FromMinutes(30));
         center.UpdateNotifications();
-        Assert.Equal([1, 3], schedule.Scheduled.Keys.Order());
+        Assert.Equal([1, 2, 3], schedule.Scheduled.Keys.Order());
         Assert.Equal(tomorrowAtSix, schedule.Scheduled[1].FireTimeUtc);
-        center.UpdateNotifications();
         Assert.Equal(_game.Clock.UtcNow.AddSeconds(1500), schedule.Scheduled[2].FireTimeUtc);
+        Assert.Equal(_game.Clock.UtcNow.AddSeconds(86400), schedule.Scheduled[3].FireTimeUtc);
+
+        center.CancelNotifications();
+        Assert.Empty(schedule.Scheduled);
+        center.UpdateNotifications();
 
         assets.EnergyRefillNotification.SetScheduleTime(int.MaxValue);
         center.UpdateNotifications();

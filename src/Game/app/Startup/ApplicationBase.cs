@@ -16,7 +16,8 @@ namespace Brix.App.Startup;
 /// The entry of the application, in the first scene: starts the one-second tick and the application state machine
 /// (which boots into the splash), starts the lives and live-ops clocks, and turns the window's focus, minimise and
 /// close notices into one <see cref="AppPaused"/> per pause and one <see cref="AppResumed"/> per resume, storing
-/// the moment of the pause. Closing is a pause that never ends, followed by <see cref="AppQuit"/>.
+/// the moment of the pause. Each pause schedules the notifications and each resume (and the start) cancels them.
+/// Closing is a pause that never ends, followed by <see cref="AppQuit"/>.
 /// </summary>
 public sealed class ApplicationBase : Behaviour
 {
@@ -68,7 +69,10 @@ public sealed class ApplicationBase : Behaviour
         FlushStore();
     }
 
-    /// <summary>Focus gained or a pause ending: the lives clock catches up; a handled pause is answered once.</summary>
+    /// <summary>
+    /// Focus gained or a pause ending: the lives clock catches up; a handled pause is answered once, and the
+    /// notifications its pause scheduled are cancelled, for the player is back.
+    /// </summary>
     public void ApplicationResumed()
     {
         InAppTime?.SaveInAppTime();
@@ -76,6 +80,7 @@ public sealed class ApplicationBase : Behaviour
         EnergySystem.Initialize();
         if (!_appPaused) return;
         _appPaused = false;
+        NotificationCenter?.CancelNotifications();
         AppResumed.Invoke();
     }
 
@@ -102,6 +107,8 @@ public sealed class ApplicationBase : Behaviour
         EnergySystem.Initialize();
         LiveOpsSystem?.Initialize();
         InAppTime?.SaveInAppTime();
+        // What the last run's last pause scheduled must not fire while this run is played.
+        NotificationCenter?.CancelNotifications();
     }
 
     protected override void Update() => LiveOpsSystem?.Update();

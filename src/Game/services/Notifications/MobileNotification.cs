@@ -4,7 +4,7 @@ using Brix.Platform.Notifications;
 
 namespace Brix.Services.Notifications;
 
-/// <summary>One local notification the game schedules at every pause.</summary>
+/// <summary>One local notification the game schedules at every pause and cancels when the player is back.</summary>
 public abstract class MobileNotification : DataAsset
 {
     public string NotificationTitle { get; init; } = "";
@@ -18,6 +18,9 @@ public abstract class MobileNotification : DataAsset
 
     public abstract void TryScheduleNotification();
 
+    /// <summary>Withdraws it, waiting or delivered: the player is in the game.</summary>
+    public abstract void CancelNotification();
+
     protected abstract void ScheduleNotification();
 
     protected abstract void CreateNotification();
@@ -26,8 +29,8 @@ public abstract class MobileNotification : DataAsset
 }
 
 /// <summary>
-/// A notification that is really scheduled. At each pause: absent, it is sent; scheduled, it is moved to the new
-/// time; delivered, it is cancelled and comes back at the next pause.
+/// A notification that is really scheduled. Each pause schedules it afresh from the state then, whatever was left
+/// under its id (a notice still waiting, or one delivered while the player was away); each resume cancels it.
 /// </summary>
 public class AndroidNotification : MobileNotification
 {
@@ -40,21 +43,16 @@ public class AndroidNotification : MobileNotification
 
     public override void TryScheduleNotification()
     {
+        var status = Platform.GetStatus(NotificationID);
+        if (status == NotificationStatus.Unavailable) return;
         CreateNotification();
-        switch (Platform.GetStatus(NotificationID))
-        {
-            case NotificationStatus.Absent:
-                ScheduleNotification();
-                break;
-            case NotificationStatus.Scheduled:
-                Platform.Update(_notification!, NotificationID, NotificationChannel.ChannelId);
-                break;
-            case NotificationStatus.Delivered:
-                Platform.Cancel(NotificationID);
-                break;
-            case NotificationStatus.Unavailable:
-                break;
-        }
+        if (status != NotificationStatus.Absent) Platform.Cancel(NotificationID);
+        ScheduleNotification();
+    }
+
+    public override void CancelNotification()
+    {
+        if (Platform.GetStatus(NotificationID) is NotificationStatus.Scheduled or NotificationStatus.Delivered) Platform.Cancel(NotificationID);
     }
 
     protected override void ScheduleNotification() => Platform.Send(_notification!, NotificationID, NotificationChannel.ChannelId);
@@ -76,6 +74,8 @@ public class IOSNotification : MobileNotification
 {
     public override void TryScheduleNotification() { }
 
+    public override void CancelNotification() { }
+
     protected override void ScheduleNotification() { }
 
     protected override void CreateNotification() { }
@@ -95,7 +95,10 @@ public sealed class NotificationChannel : DataAsset
     public void CreateChannel() => Platform.RegisterChannel(ChannelId, ChannelName, ChannelImportance, ChannelDescription);
 }
 
-/// <summary>All the game's notifications; at every pause it registers the channels and schedules each one.</summary>
+/// <summary>
+/// All the game's notifications: at every pause it registers the channels and schedules each one afresh, and when
+/// the player is back it cancels them all, so none fires while the game is played.
+/// </summary>
 public sealed class NotificationCenter : DataAsset
 {
     public List<AndroidNotification> AndroidNotifications { get; init; } = new();
@@ -109,5 +112,12 @@ public sealed class NotificationCenter : DataAsset
         foreach (var notification in Notifications) notification.TryScheduleNotification();
         foreach (var notification in AndroidNotifications) notification.TryScheduleNotification();
         foreach (var notification in IOSNotifications) notification.TryScheduleNotification();
+    }
+
+    public void CancelNotifications()
+    {
+        foreach (var notification in Notifications) notification.CancelNotification();
+        foreach (var notification in AndroidNotifications) notification.CancelNotification();
+        foreach (var notification in IOSNotifications) notification.CancelNotification();
     }
 }
