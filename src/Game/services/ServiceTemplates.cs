@@ -65,6 +65,7 @@ public static class ServiceTemplates
             HideBanner = assets.HideBannerAd,
             BannerShown = assets.BannerShown,
             BannerHidden = assets.BannerHidden,
+            RemoveAdsChanged = assets.RemoveAds.ValueChanged,
         });
         go.AddComponent(new BillingSDK { Plugin = platform.Billing });
         go.AddComponent(new QuorleEventManager

@@ -162,4 +162,33 @@ public sealed class AdTests : IDisposable
         Assert.False(banner.Unit.IsShowing);
         Assert.Equal(shown ? 1 : 0, raisedHidden);
     }
+
+    // Remove-ads bought while the banner is up (alone or in a bundle): the banner goes at once, and the bar
+    // above it hears so; it does not come back at the next show.
+    [Theory]
+    [InlineData("com.kvt.removeads")]
+    [InlineData("com.kvt.starterbundle")]
+    [InlineData("com.kvt.coins_small")]
+    public void BuyingAdsOffTakesTheBannerDownAtOnce(string sku)
+    {
+        var assets = _services.Assets;
+        int raisedHidden = 0;
+        assets.BannerHidden.Handler += () => raisedHidden++;
+        assets.GameLevel.SetValue(8);
+        assets.ShowBannerAd.Invoke();
+        var banner = AdsManager.instance!.Banner;
+        Assert.True(banner.Unit.IsShowing);
+
+        Assert.True(assets.IAPStore.PurcahseItem(assets.IAPStore.GetIAPItem(sku)!, _offer));
+        _services.Tap("Buy");
+
+        bool removed = sku != "com.kvt.coins_small";
+        Assert.Equal(["success " + sku], _offer.Calls);
+        Assert.Equal(removed, assets.RemoveAds.GetValue());
+        Assert.Equal(!removed, banner.Unit.IsShowing);
+        Assert.Equal(!removed, assets.BannerStatus.GetValue());
+        Assert.Equal(removed ? 1 : 0, raisedHidden);
+        assets.ShowBannerAd.Invoke();
+        Assert.Equal(!removed, banner.Unit.IsShowing);
+    }
 }

@@ -8,7 +8,8 @@ namespace Brix.Services.Ads;
 /// <summary>
 /// The banner bar: shows the bottom banner on its show event once the player is past the banner's starting level
 /// (never after ads were bought off) and moves the bar up by the banner's height, so the footer and the tray can
-/// follow <see cref="BannerShown"/> and <see cref="BannerHidden"/>. The bar's own view is optional here.
+/// follow <see cref="BannerShown"/> and <see cref="BannerHidden"/>. Buying ads off hides a banner on show at
+/// once. The bar's own view is optional here.
 /// </summary>
 public sealed class BottomBanner : Behaviour
 {
@@ -28,6 +29,9 @@ public sealed class BottomBanner : Behaviour
     public required GameEvent HideBanner { get; init; }
     public required GameEvent BannerShown { get; init; }
     public required GameEvent BannerHidden { get; init; }
+
+    /// <summary>Raised on every write of the remove-ads flag.</summary>
+    public GameEvent? RemoveAdsChanged { get; init; }
 
     public void OnShowBanner()
     {
@@ -49,6 +53,12 @@ public sealed class BottomBanner : Behaviour
         BannerHidden.Invoke();
     }
 
+    /// <summary>Once ads are bought off, a banner on show goes.</summary>
+    public void OnRemoveAdsChanged()
+    {
+        if (!BannerAd.CanShowBanner) OnHideBanner();
+    }
+
     public void AdjustBarHeight()
     {
         if (BannerBar is not null) BannerBar.AnchoredPosition = new Vector2(0f, BannerHeight.GetValue());
@@ -58,11 +68,13 @@ public sealed class BottomBanner : Behaviour
     {
         ShowBanner.Handler += OnShowBanner;
         HideBanner.Handler += OnHideBanner;
+        if (RemoveAdsChanged is { } changed) changed.Handler += OnRemoveAdsChanged;
     }
 
     protected override void OnDestroy()
     {
         ShowBanner.Handler -= OnShowBanner;
         HideBanner.Handler -= OnHideBanner;
+        if (RemoveAdsChanged is { } changed) changed.Handler -= OnRemoveAdsChanged;
     }
 }
