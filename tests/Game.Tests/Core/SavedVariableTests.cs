@@ -188,6 +188,24 @@ public sealed class SavedVariableTests : IDisposable
             DBManager.GetJsonData());
     }
 
+    // A text never set and with no default holds nothing: the export says null. One set, even to the empty
+    // text, or one with a default, exports what it holds.
+    [Theory]
+    [InlineData(null, "", null, "null")]
+    [InlineData(null, "guest", null, "\"guest\"")]
+    [InlineData("", "", null, "\"\"")]
+    [InlineData("Ann", "", null, "\"Ann\"")]
+    [InlineData(null, "", "", "\"\"")]
+    [InlineData(null, "", "Bo", "\"Bo\"")]
+    public void ATextNeverSetExportsAsNull(string? stored, string defaultValue, string? set, string exported)
+    {
+        if (stored is not null) _game.Store.SetString("name", stored);
+        var name = Enabled(new DBString { Key = "name", DefaultValue = defaultValue });
+        if (set is not null) name.SetValue(set);
+
+        Assert.Equal("{\"name\":" + exported + "}", DBManager.GetJsonData());
+    }
+
     [Fact]
     public void ExportBringsTheTimeInAppUpToDate()
     {

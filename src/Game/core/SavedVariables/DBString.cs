@@ -34,5 +34,6 @@ public class DBString : String, IDBVariable
         if (value is string text) SetValue(text);
     }
 
-    object? IDBVariable.GetValue() => Value;
+    /// <summary>A text that holds nothing and was never stored exports as null, not as the empty text.</summary>
+    object? IDBVariable.GetValue() => Value.Length == 0 && !DBManager.HasKey(this, Key) ? null : Value;
 }
