@@ -25,8 +25,8 @@ public sealed class IAPStore : DataAsset
     public required RewardHandler RewardHandler { get; init; }
 
     /// <summary>
-    /// Seconds of unscaled time a purchase may wait for its reply. The game's clocks stand still while it is
-    /// paused, so time spent in the store's own sheet outside the game does not count.
+    /// Seconds of unscaled game time a purchase may wait for its reply: it runs on while the game is slowed or
+    /// frozen, and stands still only when the game's clocks do (a minimised window).
     /// </summary>
     public float PurchaseTimeoutSeconds { get; init; } = BillingSettings.DefaultPurchaseTimeoutSeconds;
 
