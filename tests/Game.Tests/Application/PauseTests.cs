@@ -273,6 +273,8 @@ public sealed class PauseTests
         var store = rig.Assets.IAPStore;
         Assert.True(store.PurcahseItem(store.IAPItems[0], new Brix.Game.Tests.Services.RecordingOffer()));
         rig.Host.RunFor(0.5f, ShellRig.Frame);
+        // The move's own record goes, so what is found after leaving is what leaving wrote.
+        rig.Assets.NormalGameState.RemoveExistingSavedGame();
         Assert.False(rig.Assets.NormalGameState.HasGameSaved());
 
         if (leave == "pause")

@@ -91,7 +91,7 @@ public sealed class PlacementReturnTests
         Assert.True(rig.RunUntilScreen("GiftBoxView"));
         rig.Host.Objects.FindAll<UiPanelInAndOut>().Single(v => v.GameObject.Name == "GiftBoxView")
             .GameObject.GetComponentsInChildren<Button>()
-            .Single(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text == nameof(UICloseReasons.Game))
+            .Single(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text == UICloseCaptions.Caption(UICloseReasons.Game))
             .OnClick.Invoke();
         Assert.True(rig.RunUntil(() => rig.Host.Objects.FindAll<DailyChallengeFullScreenView>().Count == 1));
         rig.RunFor(1f);
