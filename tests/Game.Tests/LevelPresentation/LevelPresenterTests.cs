@@ -47,6 +47,39 @@ public sealed class LevelPresenterTests
     }
 
     [Fact]
+    public void A_level_left_for_the_menu_and_resumed_from_its_save_keeps_the_stars_and_the_fill_it_had()
+    {
+        using var rig = new LevelRig(level: 3);
+        rig.Enter();
+        var tiles = rig.InTapOrder();
+        rig.Paint(tiles, Triples);
+        // Two merges at once earn the first star; the bar drains; two more merges fall short of the second.
+        rig.Play(tiles.Take(6));
+        rig.Settle(10f);
+        rig.Play(tiles.Skip(6).Take(6));
+        rig.Settle(0.5f);
+        int stars = rig.Assets.StarsAttained.Value;
+        float fill = rig.Assets.LevelProgress.Value;
+        Assert.Equal(1, stars);
+        Assert.InRange(fill, 0.1f, LevelProgressImplementation.SecondStar);
+
+        rig.State.SaveState();
+        rig.Machine.Transition(new Transition { ToState = new Brix.Core.StateMachine.State { Name = "Menu" } });
+        rig.Settle(GameState.ExitDelay + 1f);
+        rig.Machine.Transition(rig.Assets.GameStateTransition);
+        Assert.True(rig.Host.RunUntil(() => rig.State.CollectedTileIndices.Count == 12, 1f, LevelRig.Frame), "the save was not restored");
+
+        // Its twelve merged tiles told again at once would have filled the bar to the second star.
+        Assert.Equal(stars, rig.Assets.StarsAttained.Value);
+        Assert.InRange(rig.Assets.LevelProgress.Value, fill - 0.01f, fill);
+        rig.Settle(3f);
+        var meter = rig.Assets.LevelPresenter.Hud!.GameObject.GetComponentsInChildren<UIStarsImplementation>().Single();
+        Assert.Equal([true, false, false], meter.Stars.Select(s => s.ActiveSelf));
+        Assert.Equal(stars, rig.Assets.StarsAttained.Value);
+        Assert.Empty(rig.Game.Errors);
+    }
+
+    [Fact]
     public void The_star_meter_drains_only_while_the_level_runs()
     {
         using var rig = new LevelRig();

@@ -51,6 +51,8 @@ public static class GameStateCatalogue
             BaseDifficultyForLevel = assets.Int(nameof(NormalGameState.BaseDifficultyForLevel)),
             DDValueUpdated = assets.Event(nameof(NormalGameState.DDValueUpdated)),
             CornerButtonsStatus = assets.Bool(nameof(NormalGameState.CornerButtonsStatus)),
+            StarsAttained = assets.StarsAttained,
+            LevelProgress = assets.LevelProgress,
         });
 
         public Transition GameStateTransition => assets.Get("GameStateTransition", () => new Transition { ToState = assets.NormalGameState });

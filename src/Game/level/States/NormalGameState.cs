@@ -48,6 +48,10 @@ public class NormalGameState : GameState
     public GameEvent DDValueUpdated { get; set; } = new();
     public Bool CornerButtonsStatus { get; set; } = new();
 
+    /// <summary>The level's stars and the star meter's fill: kept with the in-level save and given back by its restore.</summary>
+    public Int StarsAttained { get; set; } = new();
+    public Float LevelProgress { get; set; } = new();
+
     /// <summary>The layout of the running level: the one actually built when the chosen one was refused.</summary>
     public string LayoutFileName => _layoutFileName;
 
@@ -151,6 +155,8 @@ public class NormalGameState : GameState
             CollectedTileIndices = [.. _collectedTileIndices],
             TrayTileIndices = [.. Tray.TileBoardIndices],
             BoardTiles = new List<SavedTile>(BoardTiles.Count),
+            StarsAttained = StarsAttained.Value,
+            StarProgress = float.IsFinite(LevelProgress.Value) ? LevelProgress.Value : 0f,
         };
         foreach (var tile in BoardTiles) save.BoardTiles.Add(Save(tile));
         NormalStateSaveCodec.Write(save);
@@ -216,6 +222,10 @@ public class NormalGameState : GameState
             TileCollected(tile);
             GameObject.Destroy(tile.GameObject);
         }
+        // The merged tiles are told again without the time between them, in which the star meter drains, so the
+        // meter would count stars the player never earned: the record's stars and fill stand instead.
+        if (restore.Save.StarsAttained is { } stars) StarsAttained.SetValue(Math.Clamp(stars, 0, 3));
+        if (restore.Save.StarProgress is { } progress) LevelProgress.SetValue(Math.Clamp(progress, 0f, 1f));
         if (hadEventTiles) level.UnSpawnLiveOpsEventTiles(false);
         level.SetLiveOpsEventTiles(isLoadingPreviousState: true, hasCurrentEventTiles: false);
         if (restore.Save.HasExtraSlot) Tray.ExtraSlotFromResumeGameState();

@@ -26,6 +26,14 @@ public sealed class NormalStateSave
 
     /// <summary>Every tile not yet merged, board and tray, in list order.</summary>
     public List<SavedTile>? BoardTiles { get; set; } = new();
+
+    /// <summary>The stars the level had earned, 0 to 3; left out (null) in records that predate it.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public int? StarsAttained { get; set; }
+
+    /// <summary>The star meter's fill, 0 to 1; left out (null) in records that predate it.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public float? StarProgress { get; set; }
 }
 
 /// <summary>One saved tile; kinds and sides are stored as their numbers.</summary>
