@@ -40,9 +40,11 @@ public sealed class BoardBuildingTests
         Assert.Equal(scale, level.Transform.LocalScale.X, 5);
         // Where the board is once it has slid in: the entry only moves it sideways.
         var centres = kit.Tiles.Select(t => BoardKit.WorldOf(t) with { X = BoardKit.WorldOf(t).X - level.Transform.Position.X }).ToList();
-        float half = scale / 2f;
-        var min = new Vector2(centres.Min(c => c.X) - half, centres.Min(c => c.Y) - half);
-        var max = new Vector2(centres.Max(c => c.X) + half, centres.Max(c => c.Y) + half);
+        // Each tile's body, its edge under its square included, at the board's scale.
+        var body = level.TileLevelMultiResSupport.TileBody;
+        Assert.True(body.Height > body.Width, $"the tile's body {body} leaves out its edge");
+        var min = new Vector2(centres.Min(c => c.X) + body.XMin * scale, centres.Min(c => c.Y) + body.YMin * scale);
+        var max = new Vector2(centres.Max(c => c.X) + body.XMax * scale, centres.Max(c => c.Y) + body.YMax * scale);
         const float slack = 1e-3f;
         Assert.True(min.X >= bottomLeft.X - slack && max.X <= topRight.X + slack, $"wider than the area: {min.X}..{max.X}");
         Assert.True(min.Y >= bottomLeft.Y - slack && max.Y <= topRight.Y + slack, $"taller than the area: {min.Y}..{max.Y}");

@@ -26,6 +26,9 @@ public static class BoardCatalogue
         /// <summary>Every tile of the level not yet merged away, in board order.</summary>
         public TileList BoardTiles => assets.Get("BoardTiles", () => new TileList());
 
+        /// <summary>What frames the board of the level in play; the level's HUD hooks itself in.</summary>
+        public BoardFrameSlot BoardFrame => assets.Get("BoardFrame", () => new BoardFrameSlot());
+
         /// <summary>The board's scale after it is fitted to the screen.</summary>
         public Float LayoutScale => assets.Get("LayoutScale", () => new Float { DefaultValue = 1f });
 

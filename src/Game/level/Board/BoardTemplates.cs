@@ -24,10 +24,16 @@ public static class BoardTemplates
 
     public const string TilesSortingLayer = "Tiles";
 
-    /// <summary>The board's area as fractions of the screen: clear of the HUD above and the tray below, with side margins.</summary>
+    /// <summary>
+    /// The board's area as fractions of the screen, with side margins. Its height holds while no HUD frames the
+    /// board (the level viewer); a level's HUD tells its own edges instead, which move with the window's shape.
+    /// </summary>
     public static readonly Vector2 AreaTopRight = new(0.96f, 0.86f);
 
     public static readonly Vector2 AreaBottomLeft = new(0.04f, 0.26f);
+
+    /// <summary>World units kept clear between the board and the HUD's header above and footer below: a quarter tile.</summary>
+    public const float FrameMargin = 0.25f;
 
     public static void Register()
     {
@@ -139,6 +145,9 @@ public static class BoardTemplates
             BannerAdjuster = area,
             BannerStatus = assets.BannerStatus,
             BannerHeight = assets.BannerHeight,
+            Frame = assets.BoardFrame,
+            FrameMargin = FrameMargin,
+            TileBody = TileBody(assets.TileArt.Normal) ?? new Rect(-0.5f, -0.5f, 1f, 1f),
             BoardTiles = assets.BoardTiles,
             TileConstants = assets.TileConstants,
             LayoutScale = assets.LayoutScale,
@@ -155,6 +164,14 @@ public static class BoardTemplates
             Events = assets.TileEvents,
         });
         return root;
+    }
+
+    /// <summary>A tile's body around its position, from its body image: the image's size about its pivot.</summary>
+    public static Rect? TileBody(Sprite? body)
+    {
+        if (body is null) return null;
+        var size = body.WorldSize;
+        return new Rect(-body.Pivot.X * size.X, -body.Pivot.Y * size.Y, size.X, size.Y);
     }
 
     /// <summary>

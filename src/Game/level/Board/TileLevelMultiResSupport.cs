@@ -10,9 +10,11 @@ namespace Brix.Level.Board;
 public readonly record struct BoardFit(float Scale, float LevelY);
 
 /// <summary>
-/// Fits the board to the screen between two markers: the top-right one below the HUD and the bottom-left one
-/// above the tray. The board is scaled to fit both ways within the tile constants' bounds and centred between
-/// the markers vertically; horizontally it stays centred on x = 0, the middle of the screen.
+/// Fits the board to the screen. Its height is the band the level's frame leaves between the HUD's header and
+/// footer, less a margin each side; without a frame it is the height between two markers, the top-right one
+/// below where the HUD goes and the bottom-left one above the tray. The markers give the side margins. The board
+/// is scaled to fit both ways within the tile constants' bounds and centred in that height; horizontally it stays
+/// centred on x = 0, the middle of the screen.
 /// </summary>
 public sealed class TileLevelMultiResSupport : Behaviour
 {
@@ -31,13 +33,25 @@ public sealed class TileLevelMultiResSupport : Behaviour
     public Bool? BannerStatus { get; set; }
     public Float? BannerHeight { get; set; }
 
+    /// <summary>What is drawn above and below the board; when it tells its band, the band replaces the markers' height.</summary>
+    public BoardFrameSlot? Frame { get; set; }
+
+    /// <summary>World units kept clear between the board and the frame's edges.</summary>
+    public float FrameMargin { get; set; }
+
+    /// <summary>
+    /// A tile's body around its position at scale 1, in world units: what the fit keeps inside the area. A tile
+    /// is taller than wide, its edge showing under its square.
+    /// </summary>
+    public Rect TileBody { get; set; } = new(-0.5f, -0.5f, 1f, 1f);
+
     public TileList BoardTiles { get; set; } = null!;
     public TileConstants TileConstants { get; set; } = null!;
 
     /// <summary>Receives the scale chosen; tiles read it when they leave the board.</summary>
     public Float LayoutScale { get; set; } = null!;
 
-    /// <summary>The markers' world positions at the last fit.</summary>
+    /// <summary>The corners of the area at the last fit, in world units.</summary>
     public (Vector2 TopRight, Vector2 BottomLeft) Markers => (_topRight, _bottomLeft);
 
     protected override void Awake() => AdjustForBanner();
@@ -56,23 +70,34 @@ public sealed class TileLevelMultiResSupport : Behaviour
         var bottomLeft = BottomLeft.Position;
         _topRight = new Vector2(topRight.X, topRight.Y);
         _bottomLeft = new Vector2(bottomLeft.X, bottomLeft.Y);
+        if (Frame?.Frame?.Band is { } band)
+        {
+            _topRight.Y = band.Top - FrameMargin;
+            _bottomLeft.Y = band.Bottom + FrameMargin;
+        }
         if (BoardTiles.Count == 0) return;
 
         var centres = BoardTiles.list.Select(t => t.Transform.Position).Select(p => new Vector2(p.X, p.Y));
         var fit = Fit(centres, LevelObject.Position.Y, _topRight, _bottomLeft,
-            TileConstants.TileUnitSize, TileConstants.MinScaleFactor, TileConstants.MaxScaleFactor);
+            TileBody, TileConstants.MinScaleFactor, TileConstants.MaxScaleFactor);
         LayoutScale.SetValue(fit.Scale);
         LevelObject.Position = LevelObject.Position with { Y = fit.LevelY };
         LevelObject.LocalScale *= fit.Scale;
     }
 
+    /// <summary>The fit of square tiles of side <paramref name="tileSize"/>; see the overload with a tile's body.</summary>
+    public static BoardFit Fit(IEnumerable<Vector2> tileCentres, float levelY, Vector2 topRight, Vector2 bottomLeft,
+        float tileSize, float minScale, float maxScale) =>
+        Fit(tileCentres, levelY, topRight, bottomLeft, Rect.FromCenter(Vector2.Zero, new Vector2(tileSize)), minScale, maxScale);
+
     /// <summary>
-    /// The fit of tiles centred at <paramref name="tileCentres"/> (world) under a level object at height
-    /// <paramref name="levelY"/>. The width is measured from x = 0 on the wider side; the level object is placed
-    /// so that the board's middle lands between the markers once it is scaled about the level object.
+    /// The fit of tiles at <paramref name="tileCentres"/> (world), each with the body <paramref name="tileBody"/>
+    /// around it, under a level object at height <paramref name="levelY"/>. The width is measured from x = 0 on
+    /// the wider side; the level object is placed so that the board's middle lands between the markers once it is
+    /// scaled about the level object.
     /// </summary>
     public static BoardFit Fit(IEnumerable<Vector2> tileCentres, float levelY, Vector2 topRight, Vector2 bottomLeft,
-        float tileSize, float minScale, float maxScale)
+        Rect tileBody, float minScale, float maxScale)
     {
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(-float.MaxValue);
@@ -81,9 +106,8 @@ public sealed class TileLevelMultiResSupport : Behaviour
             min = Vector2.Min(min, c);
             max = Vector2.Max(max, c);
         }
-        float half = tileSize / 2f;
-        float halfWidth = MathF.Max(MathF.Abs(min.X - half), MathF.Abs(max.X + half));
-        float top = max.Y + half, bottom = min.Y - half;
+        float halfWidth = MathF.Max(MathF.Abs(min.X + tileBody.XMin), MathF.Abs(max.X + tileBody.XMax));
+        float top = max.Y + tileBody.YMax, bottom = min.Y + tileBody.YMin;
         float scale = MathF.Min((topRight.X - bottomLeft.X) / (2f * halfWidth), (topRight.Y - bottomLeft.Y) / (top - bottom));
         if (!float.IsFinite(scale)) scale = 1f;
         scale = Math.Clamp(scale, minScale, maxScale);

@@ -60,11 +60,33 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
     /// <summary>The bar's soft shadow; it follows the bar.</summary>
     public RectTransform? BarShadow { get; set; }
 
-    /// <summary>The bar's margin around its wells, in canvas units.</summary>
+    /// <summary>The shadow's offset from the bar, in canvas units.</summary>
+    public Vector2 BarShadowOffset { get; set; }
+
+    /// <summary>The bar's margin around the tiles in its slots, in slot widths.</summary>
     public float BarPadding { get; set; }
+
+    /// <summary>
+    /// How far the bar's art lies inside its rectangle, in canvas units (left, bottom, right, top): the clear rim
+    /// of the sliced panel, which the margin around the tiles is measured from.
+    /// </summary>
+    public Vector4 BarArtRim { get; set; }
+
+    /// <summary>
+    /// The body of a tile in a slot, around the slot's position, in slot widths: the bar encloses it. A tile is
+    /// taller than wide, its edge showing under its square.
+    /// </summary>
+    public Rect TileBody { get; set; } = new(-0.5f, -0.5f, 1f, 1f);
+
+    /// <summary>The eighth slot's button beside the bar, in slot widths: its side and its gap from the bar's rectangle.</summary>
+    public float ExtraSlotButtonSide { get; set; } = WellFill;
+    public float ExtraSlotButtonGap { get; set; } = 0.06f;
 
     /// <summary>A slot's width in world units: one tile side, so tiles sit exactly in the wells.</summary>
     public float SlotWorldSize { get; set; } = 1f;
+
+    /// <summary>A well's side, in slot widths: a tile covers its well.</summary>
+    public const float WellFill = 0.92f;
 
     /// <summary>The bound tray's slot count; seven while unbound.</summary>
     public int TotalSlotsAvailable => _tray?.TrayLimit.Value ?? 7;
@@ -126,15 +148,13 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
         {
             var well = SlotWells[i];
             well.AnchoredPosition = well.AnchoredPosition with { X = firstX + i * spacing };
-            well.SizeDelta = new Vector2(spacing * 0.92f, spacing * 0.92f);
-        }
-        if (ExtraSlotAdButton is { } button && SlotWells.Count > 7)
-        {
-            var rect = button.GameObject.RectTransform!;
-            rect.AnchoredPosition = SlotWells[7].AnchoredPosition;
+            well.SizeDelta = new Vector2(spacing * WellFill, spacing * WellFill);
         }
         LayoutBar();
     }
+
+    /// <summary>The distance between two slots in canvas units, as the wells were last laid out.</summary>
+    private float SlotSpacing => SlotWells.Count > 0 && SlotWells[0].SizeDelta.X > 0f ? SlotWells[0].SizeDelta.X / WellFill : 1f;
 
     public void Show()
     {
@@ -235,17 +255,40 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
         LayoutBar();
     }
 
+    /// <summary>
+    /// Sizes the bar around the tiles of the slots that show, with its margin beyond their bodies, and puts the
+    /// eighth slot's button beside it while that slot is closed, or over its well once it is open.
+    /// </summary>
     private void LayoutBar()
     {
         if (Bar is null || SlotWells.Count == 0) return;
-        var last = SlotWells[Math.Min(TotalSlotsAvailable, SlotWells.Count) - 1];
-        var first = SlotWells[0];
-        float left = first.AnchoredPosition.X - first.SizeDelta.X / 2f - BarPadding;
-        float right = last.AnchoredPosition.X + last.SizeDelta.X / 2f + BarPadding;
-        Bar.AnchoredPosition = Bar.AnchoredPosition with { X = (left + right) / 2f };
-        Bar.SizeDelta = Bar.SizeDelta with { X = right - left };
-        if (BarShadow is null) return;
-        BarShadow.AnchoredPosition = BarShadow.AnchoredPosition with { X = Bar.AnchoredPosition.X };
-        BarShadow.SizeDelta = Bar.SizeDelta;
+        int shown = Math.Min(TotalSlotsAvailable, SlotWells.Count);
+        float spacing = SlotSpacing;
+        float firstX = SlotWells[0].AnchoredPosition.X, lastX = SlotWells[shown - 1].AnchoredPosition.X;
+        float slotY = SlotWells[0].AnchoredPosition.Y;
+        float pad = BarPadding * spacing;
+        var body = TileBody;
+        float left = firstX + body.XMin * spacing - pad - BarArtRim.X;
+        float right = lastX + body.XMax * spacing + pad + BarArtRim.Z;
+        float bottom = slotY + body.YMin * spacing - pad - BarArtRim.Y;
+        float top = slotY + body.YMax * spacing + pad + BarArtRim.W;
+        Bar.AnchoredPosition = new Vector2((left + right) / 2f, (bottom + top) / 2f);
+        Bar.SizeDelta = new Vector2(right - left, top - bottom);
+        if (BarShadow is not null)
+        {
+            BarShadow.AnchoredPosition = Bar.AnchoredPosition + BarShadowOffset;
+            BarShadow.SizeDelta = Bar.SizeDelta;
+        }
+        if (ExtraSlotAdButton is not { } button || SlotWells.Count <= 7) return;
+        var rect = button.GameObject.RectTransform!;
+        var well = SlotWells[7];
+        float side = shown > 7 ? well.SizeDelta.X : ExtraSlotButtonSide * spacing;
+        float x = shown > 7 ? well.AnchoredPosition.X : right + ExtraSlotButtonGap * spacing + side / 2f;
+        rect.AnchoredPosition = new Vector2(x, well.AnchoredPosition.Y);
+        rect.SizeDelta = new Vector2(side, side);
+        foreach (var caption in button.GameObject.GetComponentsInChildren<Label>()) caption.FontSize = side * ExtraSlotSignSize;
     }
+
+    /// <summary>The "+" on the eighth slot's button, as a share of the button's side: a lone sign reads better larger than a caption.</summary>
+    public const float ExtraSlotSignSize = 0.62f;
 }

@@ -29,14 +29,20 @@ public static class TrayTemplates
 
     public const int SlotCount = 8;
 
-    // Placeholder well size until the view spaces its wells one tile apart.
+    // Placeholder sizes until the view spaces its wells one tile apart and sizes the bar around their tiles.
     private const float WellSide = 110f;
     private const float BarHeight = 150f;
-    private const float BarPadding = 22f;
 
-    // Behind the tiles (which draw on the layer above), above the level's backdrop.
-    private const string SortingLayer = "Background";
-    private const int SortingOrder = 100;
+    /// <summary>The bar's margin around the tiles in its slots, in slot widths.</summary>
+    private const float BarPadding = 0.08f;
+
+    // The clear rim of the panel art at the bar's slicing (left, bottom, right, top), in canvas units.
+    private static readonly Vector4 BarArtRim = new(14f, 20f, 14f, 11f);
+    private static readonly Vector2 BarShadowOffset = new(0f, -8f);
+
+    /// <summary>Behind the tiles (which draw on the layer above), above the level's backdrop.</summary>
+    public const string SortingLayer = "Background";
+    public const int SortingOrder = 100;
 
     private static readonly Color BarColour = Color.Hex("#FFF6E8");
     private static readonly Color BarShadow = new(0.16f, 0.12f, 0.26f, 0.22f);
@@ -60,7 +66,7 @@ public static class TrayTemplates
         inner.SizeDelta = new Vector2(0f, BarHeight);
         inner.AnchoredPosition = new Vector2(0f, OffScreenY);
 
-        var shadow = Panel("Shadow", inner, BarShadow, new Vector2(0f, -8f), new Vector2(WellSide * SlotCount, BarHeight));
+        var shadow = Panel("Shadow", inner, BarShadow, BarShadowOffset, new Vector2(WellSide * SlotCount, BarHeight));
         var bar = Panel("Bar", inner, BarColour, Vector2.Zero, new Vector2(WellSide * SlotCount, BarHeight));
 
         var wells = new List<RectTransform>(SlotCount);
@@ -68,8 +74,7 @@ public static class TrayTemplates
 
         var button = UISkin.Button(inner, "+", UISkin.ButtonColour.Blue, new Vector2(WellSide, WellSide));
         button.GameObject.Name = "ExtraSlotButton";
-        // A lone sign reads better larger than a caption would be.
-        foreach (var caption in button.GameObject.GetComponentsInChildren<Label>()) caption.FontSize = WellSide * 0.62f;
+        foreach (var caption in button.GameObject.GetComponentsInChildren<Label>()) caption.FontSize = WellSide * TileTrayView.ExtraSlotSignSize;
         var animator = button.GameObject.AddComponent<Animator>();
         animator.AddState(TileTrayView.EXTRASLOTIDLE, static _ => null);
         animator.AddState(TileTrayView.EXTRASLOTACTIVATE, static a => a.Transform.DOPunchScale(new Vector3(0.3f, 0.3f, 0f), 0.4f));
@@ -102,10 +107,21 @@ public static class TrayTemplates
             SlotWells = wells,
             Bar = bar,
             BarShadow = shadow,
+            BarShadowOffset = BarShadowOffset,
             BarPadding = BarPadding,
+            BarArtRim = BarArtRim,
+            TileBody = TileBodyInSlots(assets),
             SlotWorldSize = assets.TileConstants.TileUnitSize,
         });
         return root;
+    }
+
+    /// <summary>A tile's body around its slot position, in slot widths, from the tile's body image.</summary>
+    private static Rect TileBodyInSlots(AssetCatalogue assets)
+    {
+        float slot = assets.TileConstants.TileUnitSize;
+        if (BoardTemplates.TileBody(assets.TileArt.Normal) is not { } body || slot <= 0f) return new Rect(-0.5f, -0.5f, 1f, 1f);
+        return new Rect(body.X / slot, body.Y / slot, body.Width / slot, body.Height / slot);
     }
 
     private static RectTransform Panel(string name, RectTransform parent, Color colour, Vector2 position, Vector2 size)

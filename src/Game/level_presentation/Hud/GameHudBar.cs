@@ -45,6 +45,23 @@ public abstract class GameHudBar : Behaviour
         _tween = tween;
     }
 
+    /// <summary>
+    /// World y of the bar's lowest or highest edge where it rests, whatever its slide: every rectangle in it counts,
+    /// switched off or not, so what shows later (a price tag, a badge) was already given its room.
+    /// </summary>
+    public float RestingEdge(bool lowest)
+    {
+        if (LayoutRect is not { } rect) return 0f;
+        float slide = rect.AnchoredPosition.Y * (rect.Parent?.LossyScale.Y ?? 1f);
+        float edge = lowest ? float.MaxValue : float.MinValue;
+        foreach (var part in rect.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
+        {
+            var box = part.WorldRect;
+            edge = lowest ? MathF.Min(edge, box.YMin) : MathF.Max(edge, box.YMax);
+        }
+        return edge - slide;
+    }
+
     public virtual void KillTween()
     {
         var tween = _tween;
@@ -88,7 +105,20 @@ public sealed class GameHudFooter : GameHudBar
     public void UpdateFooterStatus(bool shown)
     {
         if (InnerContainer is not { } inner) return;
-        float y = shown ? BannerHeight?.GetValue() ?? 0f : 0f;
+        float y = shown ? BannerLift(inner, BannerHeight?.GetValue() ?? 0f) : 0f;
         inner.AnchoredPosition = inner.AnchoredPosition with { Y = y };
+    }
+
+    /// <summary>
+    /// The banner's height in this canvas's units. The banner's height is in units of a canvas that follows the
+    /// window's height, as the banner and the tray do; this canvas keeps the whole column in view, so on a window
+    /// narrower than 9:16 its units are smaller and the lift takes more of them, or the buttons would sink into
+    /// the lifted tray.
+    /// </summary>
+    public static float BannerLift(RectTransform inCanvas, float bannerHeight)
+    {
+        if (Canvas.Of(inCanvas)?.RootCanvas is not { } canvas) return bannerHeight;
+        float pixels = bannerHeight * canvas.Camera.ScreenHeight / HudTemplates.ReferenceHeight;
+        return pixels / canvas.EffectiveScaleFactor;
     }
 }

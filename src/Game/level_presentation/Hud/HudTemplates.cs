@@ -5,8 +5,10 @@ using Brix.Engine;
 using Brix.Engine.Animation;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
+using Brix.Level.Board;
 using Brix.Level.PowerUps;
 using Brix.Level.States;
+using Brix.Level.Tray;
 using Brix.Services;
 using Brix.Settings;
 
@@ -64,7 +66,7 @@ public static class HudTemplates
 
         var header = BuildHeader(assets, column);
         var footer = BuildFooter(assets, column);
-        root.AddComponent(new NormalGameHud { Header = header, Footer = footer, GameLevel = assets.GameLevel });
+        root.AddComponent(new NormalGameHud { Header = header, Footer = footer, GameLevel = assets.GameLevel, BoardFrame = assets.BoardFrame });
         return root;
     }
 
@@ -139,7 +141,8 @@ public static class HudTemplates
         float[] marks = [LevelProgressImplementation.FirstStar, LevelProgressImplementation.SecondStar, LevelProgressImplementation.ThirdStar];
         foreach (float mark in marks)
         {
-            var at = new Vector2((mark - 0.5f) * (MeterWidth - MeterStarSize * 0.5f), 0f);
+            // Spread so the third star's right edge meets the meter's right end.
+            var at = new Vector2((mark - 0.5f) * (MeterWidth - MeterStarSize), 0f);
             var slot = Picture(meter, "StarSlot", "ui/icon_star");
             Pin(slot, new Vector2(0.5f), new Vector2(0.5f), at, new Vector2(MeterStarSize));
             slot.GameObject.GetComponent<Image>()!.Color = UnearnedStar;
@@ -162,6 +165,14 @@ public static class HudTemplates
     private static GameHudFooter BuildFooter(AssetCatalogue assets, RectTransform column)
     {
         var bar = Band(column, "Footer", top: false, FooterBottom, ButtonSize);
+        // Behind the tiles, as the tray is: the board is fitted clear of the footer, so only a tile on its way to
+        // the tray or back crosses it, and it passes over the buttons rather than behind them.
+        bar.Parent!.GameObject.AddComponent(new Canvas
+        {
+            OverrideSorting = true,
+            SortingLayerName = TrayTemplates.SortingLayer,
+            SortingOrder = TrayTemplates.SortingOrder + 1,
+        });
         var inner = GameObject.CreateUI("InnerContainer", bar).RectTransform!;
         inner.Stretch();
 

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Brix.Engine;
+using Brix.Engine.Rendering;
+using Brix.Engine.UI;
+using Brix.Game.Tests.AutoPlay;
+using Brix.Level.Board;
+using Brix.Level.PowerUps;
+using Brix.LevelPresentation;
+using Brix.LevelPresentation.Hud;
+using Brix.Services;
+
+namespace Brix.Game.Tests.LevelPresentation;
+
+/// <summary>
+/// A level seen through windows of every shape the game supports, with the banner up and down: what the player
+/// needs (every tile, the tray, the buttons, the header) is on screen whole and nothing covers anything else.
+/// Every box is taken to screen pixels through the engine's own conversions.
+/// </summary>
+public sealed class WindowSizeTests
+{
+    private static readonly (int Width, int Height)[] Windows =
+        [(320, 480), (380, 900), (540, 960), (768, 1024), (1080, 1920), (1280, 720), (2560, 1440)];
+
+    public static TheoryData<int, int, int, bool> Sizes()
+    {
+        var data = new TheoryData<int, int, int, bool>();
+        foreach (var (width, height) in Windows)
+        {
+            data.Add(width, height, 7, true);
+            data.Add(width, height, 7, false);
+        }
+        // The largest shipped board, nine rows of eight, where the height is shortest.
+        data.Add(380, 900, 60, true);
+        data.Add(540, 960, 60, true);
+        data.Add(1280, 720, 60, true);
+        data.Add(320, 480, 60, false);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void EveryTileTheTrayAndEveryButtonLieInsideTheWindowAndNothingOverlaps(int width, int height, int level, bool banner)
+    {
+        using var game = new BootedGame(level, withBot: false, window: (width, height));
+        if (!banner) game.Assets.RemoveAds.SetValue(true);
+        Assert.True(game.RunUntilInPlay(), "the level never came into play");
+        // The HUD's and the tray's slides are over.
+        game.RunFor(1f);
+        Assert.Equal(banner, game.Assets.BannerStatus.Value);
+
+        var pieces = Pieces(game);
+        Assert.Contains(pieces, p => p.Name == "tray");
+        Assert.Equal(3, pieces.Count(p => p.Name.EndsWith(" button", StringComparison.Ordinal)));
+        Assert.Contains(pieces, p => p.Name == "+");
+        Assert.Equal(banner, pieces.Any(p => p.Name == "banner"));
+        Assert.Equal(game.Assets.BoardTiles.Count, pieces.Count(p => p.Name.StartsWith("tile", StringComparison.Ordinal)));
+
+        var window = new Rect(0f, 0f, width, height);
+        var faults = new List<string>();
+        foreach (var (name, box) in pieces)
+        {
+            if (!Inside(box, window)) faults.Add($"{name} at {box} leaves the {width}x{height} window");
+        }
+        for (int i = 0; i < pieces.Count; i++)
+        for (int j = i + 1; j < pieces.Count; j++)
+        {
+            var (a, b) = (pieces[i], pieces[j]);
+            // Tiles stack on the board by design.
+            if (a.Name.StartsWith("tile", StringComparison.Ordinal) && b.Name.StartsWith("tile", StringComparison.Ordinal)) continue;
+            if (Overlap(a.Box, b.Box)) faults.Add($"{a.Name} at {a.Box} overlaps {b.Name} at {b.Box}");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(12)));
+        Assert.Empty(game.Game.Errors);
+    }
+
+    /// <summary>Every box that must be seen whole, by name, in screen pixels (y down).</summary>
+    private static List<(string Name, Rect Box)> Pieces(BootedGame game)
+    {
+        var camera = game.Host.MainCamera;
+        var pieces = new List<(string, Rect)>();
+        foreach (var tile in game.Assets.BoardTiles.list) pieces.Add(($"tile {tile.BoardIndex}", ScreenBox(camera, tile.TileRef.Bg)));
+
+        var tray = game.Level.TrayView!;
+        pieces.Add(("tray", RectTransformUtility.GetScreenRect(tray.Bar!)));
+        if (tray.ExtraSlotAdButton is { } plus && plus.GameObject.ActiveInHierarchy)
+            pieces.Add(("+", RectTransformUtility.GetScreenRect(plus.GameObject.RectTransform!)));
+
+        var hud = game.Assets.LevelPresenter.Hud!;
+        pieces.Add(("header", Around(hud.Header!.LayoutRect!)));
+        // A button with its badge, or with its price tag while it shows one.
+        foreach (var button in hud.GameObject.GetComponentsInChildren<PowerUpButton>())
+            pieces.Add(($"{button.PowerUp!.Name} button", Around(button.GameObject.RectTransform!)));
+
+        if (Find(game.Host, "SimulatedBanner") is { ActiveInHierarchy: true } banner
+            && banner.Transform.Find("Bar")?.GameObject is { ActiveInHierarchy: true } bar)
+            pieces.Add(("banner", RectTransformUtility.GetScreenRect(bar.RectTransform!)));
+        return pieces;
+    }
+
+    /// <summary>A sprite's drawn box: its image's size at its world scale, about its pivot, on screen.</summary>
+    private static Rect ScreenBox(Camera camera, SpriteRenderer renderer)
+    {
+        var sprite = renderer.Sprite!;
+        var scale = renderer.Transform.LossyScale;
+        var size = sprite.WorldSize * new Vector2(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var at = renderer.Transform.Position;
+        var min = new Vector2(at.X, at.Y) - sprite.Pivot * size;
+        var a = camera.WorldToScreen(min);
+        var b = camera.WorldToScreen(min + size);
+        return Rect.FromMinMax(Vector2.Min(a, b), Vector2.Max(a, b));
+    }
+
+    /// <summary>The screen box around a rectangle and everything shown in it.</summary>
+    private static Rect Around(RectTransform rect)
+    {
+        var box = RectTransformUtility.GetScreenRect(rect);
+        foreach (var part in rect.GameObject.GetComponentsInChildren<RectTransform>())
+        {
+            var r = RectTransformUtility.GetScreenRect(part);
+            box = Rect.FromMinMax(Vector2.Min(box.Min, r.Min), Vector2.Max(box.Max, r.Max));
+        }
+        return box;
+    }
+
+    private static GameObject? Find(GameHost host, string name)
+    {
+        foreach (var root in host.Objects.Roots)
+        {
+            if (!root.IsDestroyed && root.Name == name) return root;
+        }
+        return null;
+    }
+
+    // Half a pixel either way is rounding, not a fault.
+    private const float Slack = 0.5f;
+
+    private static bool Inside(Rect box, Rect window) =>
+        box.XMin >= window.XMin - Slack && box.YMin >= window.YMin - Slack && box.XMax <= window.XMax + Slack && box.YMax <= window.YMax + Slack;
+
+    private static bool Overlap(Rect a, Rect b) =>
+        a.XMax - Slack > b.XMin && b.XMax - Slack > a.XMin && a.YMax - Slack > b.YMin && b.YMax - Slack > a.YMin;
+}
