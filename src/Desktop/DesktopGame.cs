@@ -42,13 +42,19 @@ public static class DesktopGame
         });
         Application.TargetFrameRate = 60;
         host.Fonts.Load(options.FontPath);
-        if (options.Level is not null || options.Day is not null) LevelScene.Build(host, options.Level, options.Day);
+        // What a screenshot without a frame count waits for: a level's board in place; other scenes are still.
+        Func<bool> settled = static () => true;
+        if (options.Level is not null || options.Day is not null) settled = LevelScene.Build(host, options.Level, options.Day);
         else if (gallery) GalleryScene.Build(host);
         else if (options.Scene == "demo") DemoScene.Build(host);
         else
         {
             if (options.Scene == "menu") MenuScene.Start();
-            else GameScenes.Start();
+            else
+            {
+                GameScenes.Start();
+                settled = LevelSettled;
+            }
             if (options.AutoPlay) AutoPlayer.Attach(AssetCatalogue.Current);
         }
         AttachDeveloperKeys(options);
@@ -66,12 +72,14 @@ public static class DesktopGame
         while (!host.QuitRequested)
         {
             int frame = host.Time.FrameCount + 1;
-            bool lastFrame = frame == options.Frames;
+            bool lastFrame = options.ShootWhenSettled
+                ? frame >= DesktopOptions.MaxSettleFrames || (frame >= DesktopOptions.DefaultScreenshotFrames && settled())
+                : frame == options.Frames;
             if (lastFrame && options.ScreenshotPath is { } path) host.Rendering.RequestScreenshot(path, ok => screenshotSaved = ok);
 
             double now = clock.Elapsed.TotalSeconds;
             // A counted run steps at a fixed rate so its last frame looks the same on any machine.
-            float dt = options.Frames is null ? (float)Math.Min(now - last, MaxFrameTime) : FixedStep;
+            float dt = options.Counted ? FixedStep : (float)Math.Min(now - last, MaxFrameTime);
             // Minimised is a pause: the window's events are still read, but the game's clocks stand still, as
             // a phone stops running a game it has put in the background.
             if (host.IsPaused) dt = 0f;
@@ -96,6 +104,15 @@ public static class DesktopGame
         Log.Info($"[Desktop] First level frame drawn {sinceStart.TotalSeconds:0.000} s after the process started");
         return true;
     }
+
+    /// <summary>A level of the game is in play with its board slid in and its tray in place.</summary>
+    private static bool LevelSettled() =>
+        AssetCatalogue.Current.ApplicationStateMachine.CurrentState is Brix.Level.States.GameState
+        {
+            CanUsePowerUps: true,
+            LevelObject.IsAnimationDone: true,
+            TrayView: null or { IsSliding: false },
+        };
 
     /// <summary>The first stop signal asks the loop to quit; a second one, should the loop not get there, ends the process.</summary>
     private static CompositeDisposable StopSignals(Action stop)

@@ -5,7 +5,11 @@ namespace Brix.Desktop;
 /// <summary>The command line of <c>brix</c>.</summary>
 public sealed record DesktopOptions
 {
+    /// <summary>With --screenshot and no --frames: the frame shot in a scene with no level, and the earliest one in a level.</summary>
     public const int DefaultScreenshotFrames = 30;
+
+    /// <summary>With --screenshot and no --frames, a level is shot once its entry is over, and at this frame at the latest.</summary>
+    public const int MaxSettleFrames = 600;
 
     public string DataDirectory { get; init; } = DefaultDataDirectory();
     public int? Seed { get; init; }
@@ -15,6 +19,15 @@ public sealed record DesktopOptions
 
     /// <summary>Quit after this many frames (with a screenshot of the last one when one is asked for).</summary>
     public int? Frames { get; init; }
+
+    /// <summary>
+    /// A screenshot without a frame count: the run ends on the first frame, from <see cref="DefaultScreenshotFrames"/>
+    /// on, at which the scene has settled (a level's board has slid in), or at <see cref="MaxSettleFrames"/>.
+    /// </summary>
+    public bool ShootWhenSettled => ScreenshotPath is not null && Frames is null;
+
+    /// <summary>The run is stepped at a fixed 1/60 s, so its last frame looks the same on any machine.</summary>
+    public bool Counted => Frames is not null || ShootWhenSettled;
     public string? FontPath { get; init; }
 
     /// <summary>A show-case scene in place of the game, one of <see cref="Scenes"/>; null plays the game.</summary>
@@ -44,7 +57,8 @@ public sealed record DesktopOptions
           --window WxH       window size in pixels (default 540x960)
           --screenshot FILE  save the last drawn frame to FILE (PNG) and quit
           --frames N         quit after N frames, drawn at a fixed 1/60 s step
-                             (default 30 with --screenshot)
+                             (with --screenshot and no --frames: once a level's
+                             board has slid in, at most 600 frames; other scenes 30)
           --font PATH        a TTF font to use instead of the installed rounded font
           --scene NAME       show a scene instead of playing: demo (falling tiles)
                              or gallery (every UI widget); menu boots the game
@@ -178,8 +192,6 @@ public sealed record DesktopOptions
             error = "--autoplay plays the game itself; leave out --level, --day and the demo and gallery scenes";
             return false;
         }
-        if (options.ScreenshotPath is not null && options.Frames is null)
-            options = options with { Frames = DefaultScreenshotFrames };
         return true;
     }
 

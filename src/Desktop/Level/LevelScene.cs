@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.Variables;
 using Brix.DailyChallenge;
@@ -23,17 +24,12 @@ namespace Brix.Desktop.Level;
 /// </summary>
 internal static class LevelScene
 {
-    // Half the view height in board units: a board of nine rows fills the area between HUD and tray.
-    private const float ViewHalfHeight = 8f;
-
-    private const int TraySlots = 7;
-    private const float TrayLift = 1.6f;
-    private const float TrayDepth = -40f;
-
-    public static void Build(GameHost host, int? level, int? day)
+    /// <summary>Builds the scene; the answer tells when the board has slid in and the tray is in place.</summary>
+    public static Func<bool> Build(GameHost host, int? level, int? day)
     {
-        host.MainCamera.Background = Color.Hex("#9FD8F7");
-        host.MainCamera.OrthographicSize = ViewHalfHeight;
+        host.MainCamera.Background = GameScenes.Sky;
+        // The game's own view, so a narrow window keeps the tray and the board whole as the game does.
+        GameScenes.FitCamera(host.MainCamera);
         new GameObject("Backdrop").AddComponent<LevelBackdrop>();
 
         var design = new MetaData(host.Store, GameResources.Design(host.Resources));
@@ -64,10 +60,10 @@ internal static class LevelScene
 
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
 
-        // Seven slots centred under the board, in front of every layer; the view's first well gives their height.
+        // The game's tray: eight slot widths centred under the board (the eighth is the "+" while it is closed),
+        // in front of every layer; the view's first well gives their height.
         var tray = assets.TileTray;
         tray.Reset();
-        tray.TrayStartPosition = new Vector3(-(TraySlots - 1) / 2f, -ViewHalfHeight + TrayLift, TrayDepth);
         tray.BeginLevel();
         // The viewer has no level state: it only says what a level would be told.
         tray.TileLeft.Handler += tile => Log.Info($"[Desktop] Tile {tile.BoardIndex} merged away");
@@ -84,6 +80,7 @@ internal static class LevelScene
         caption.Height = 0.05f;
         caption.Outline = Color.Hex("#3B2A6B");
         Log.Info($"[Desktop] {title}: {layout}, {assets.BoardTiles.Count} tiles on {layers.Count} layers, dealing step {row.Difficulty}");
+        return () => tileLevel.IsAlive() && tileLevel.IsAnimationDone && trayView is not { IsSliding: true };
     }
 
     private static (string Title, string Layout, AlgoDifficultyData Row, int Variance) Level(MetaData design, int level)

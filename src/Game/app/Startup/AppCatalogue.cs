@@ -9,6 +9,7 @@ using Brix.Core.Variables;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
+using Brix.Engine.Rendering;
 using Brix.Level.Board;
 using Brix.Level.Meta;
 using Brix.Level.States;
@@ -124,11 +125,19 @@ public static class GameScenes
     {
         var camera = GameHost.Current.MainCamera;
         camera.Background = Sky;
-        // A phone narrower than 9:16 sees more height instead, so the tray keeps its eight slot widths in view.
-        camera.OrthographicSize = MathF.Max(ViewHalfHeight, MinViewHalfWidth / camera.Aspect);
+        FitCamera(camera);
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
         new GameObject(nameof(BackKey)).AddComponent(new BackKey { StateMachine = AssetCatalogue.Current.ApplicationStateMachine });
     }
+
+    /// <summary>
+    /// Sets the view a level is seen through for the window's shape: <see cref="ViewHalfHeight"/> high, or more on
+    /// a window narrower than 9:16, so the tray keeps its eight slot widths and half a slot either side in view.
+    /// </summary>
+    public static void FitCamera(Camera camera) => camera.OrthographicSize = ViewHalfHeightFor(camera.Aspect);
+
+    public static float ViewHalfHeightFor(float aspect) =>
+        aspect > 0f && float.IsFinite(aspect) ? MathF.Max(ViewHalfHeight, MinViewHalfWidth / aspect) : ViewHalfHeight;
 
     private static GameObject BuildApplicationBase(AssetCatalogue assets, Transform? parent)
     {
