@@ -105,14 +105,18 @@ public static class DesktopGame
         return true;
     }
 
-    /// <summary>A level of the game is in play with its board slid in and its tray in place.</summary>
+    /// <summary>
+    /// A level of the game is in play with its board slid in, its tray in place and every tray tile landed (a
+    /// restored level sends its tray tiles once the board is in).
+    /// </summary>
     private static bool LevelSettled() =>
         AssetCatalogue.Current.ApplicationStateMachine.CurrentState is Brix.Level.States.GameState
         {
             CanUsePowerUps: true,
             LevelObject.IsAnimationDone: true,
             TrayView: null or { IsSliding: false },
-        };
+        } level
+        && level.Tray.InTrayTiles.All(t => t.CanMerge && !t.IsMerging);
 
     /// <summary>The first stop signal asks the loop to quit; a second one, should the loop not get there, ends the process.</summary>
     private static CompositeDisposable StopSignals(Action stop)

@@ -45,14 +45,19 @@ public sealed partial class TileLevel : Behaviour
     /// <summary>The faces the last deal shortlisted, in draw order.</summary>
     public IReadOnlyList<TileType> ShortListedType => _shortListedType;
 
+    /// <summary>Takes the built board: its layers, its dealing row and its face variety; the fit measures it as built.</summary>
     public void Init(List<TileLayer> tileLayers, AlgoDifficultyData algoDifficultyData, int tileVariance)
     {
-        _tileLayers = tileLayers;
+        Init(tileLayers);
         _algoDifficultyData = algoDifficultyData;
         _tileVariance = tileVariance;
     }
 
-    public void Init(List<TileLayer> tileLayers) => _tileLayers = tileLayers;
+    public void Init(List<TileLayer> tileLayers)
+    {
+        _tileLayers = tileLayers;
+        TileLevelMultiResSupport?.MeasureBuiltBoard();
+    }
 
     /// <summary>
     /// A fresh normal level: the collection for the level, faces by difficulty, then the special marks. The order

@@ -21,6 +21,9 @@ public sealed class TileLevelMultiResSupport : Behaviour
     private Vector2 _topRight;
     private Vector2 _bottomLeft;
 
+    // Every tile's centre on the board as built, from the level object's position; null until measured.
+    private List<Vector2>? _builtBoard;
+
     /// <summary>The transform that carries the whole board.</summary>
     public Transform LevelObject { get; set; } = null!;
 
@@ -63,6 +66,16 @@ public sealed class TileLevelMultiResSupport : Behaviour
         BannerAdjuster.OffsetMin += new Vector2(0f, BannerHeight.GetValue());
     }
 
+    /// <summary>
+    /// Takes the board as it was built, every tile on it: a restored level loses its merged tiles before it is
+    /// fitted, and is fitted as its fresh board was, so it comes back where the player left it.
+    /// </summary>
+    public void MeasureBuiltBoard()
+    {
+        var origin = LevelObject.Position;
+        _builtBoard = BoardTiles.list.Select(t => t.Transform.Position).Select(p => new Vector2(p.X - origin.X, p.Y - origin.Y)).ToList();
+    }
+
     public void AdjustLayout()
     {
         Canvas.ForceUpdateCanvases();
@@ -77,7 +90,10 @@ public sealed class TileLevelMultiResSupport : Behaviour
         }
         if (BoardTiles.Count == 0) return;
 
-        var centres = BoardTiles.list.Select(t => t.Transform.Position).Select(p => new Vector2(p.X, p.Y));
+        var origin = new Vector2(LevelObject.Position.X, LevelObject.Position.Y);
+        var centres = _builtBoard is { Count: > 0 } built
+            ? built.Select(c => c + origin)
+            : BoardTiles.list.Select(t => t.Transform.Position).Select(p => new Vector2(p.X, p.Y));
         var fit = Fit(centres, LevelObject.Position.Y, _topRight, _bottomLeft,
             TileBody, TileConstants.MinScaleFactor, TileConstants.MaxScaleFactor);
         LayoutScale.SetValue(fit.Scale);

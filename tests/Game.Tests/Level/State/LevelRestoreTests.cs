@@ -22,6 +22,31 @@ public sealed class LevelRestoreTests
         Assert.DoesNotContain(rig.Game.LogSink.Entries, e => e.Level >= LogLevel.Warning);
     }
 
+    [Fact]
+    public void ARestoredBoardWithoutItsMergedTilesIsFittedWhereItsFreshBoardWas()
+    {
+        float freshY, freshScale;
+        using (var fresh = new LevelRig())
+        {
+            fresh.Enter();
+            (freshY, freshScale) = (fresh.State.LevelObject!.Transform.Position.Y, fresh.Assets.LayoutScale.Value);
+        }
+        // The second row merged away: what is left is one row high.
+        string record = LevelFaultTests.Json(s =>
+        {
+            s.BoardTiles!.RemoveAll(t => t.BoardIndex is >= 9 and <= 17);
+            s.CollectedTileIndices = [.. Enumerable.Range(9, 9)];
+        });
+        using var rig = new LevelRig();
+        rig.Game.Store.SetString(StorageKeys.SavedState, record);
+
+        rig.Enter();
+
+        Assert.Equal(12, rig.Tiles.Count);
+        Assert.Equal(freshScale, rig.Assets.LayoutScale.Value, 4);
+        Assert.Equal(freshY, rig.State.LevelObject!.Transform.Position.Y, 4);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
