@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brix.Engine;
 using Brix.Level.Board;
 using Brix.Level.GameData;
 using Brix.Level.Layouts;
@@ -54,24 +55,27 @@ public sealed class BoardBuildingTests
         Assert.Equal(0f, (min.X + max.X) / 2f, 3);
     }
 
-    public static TheoryData<string, Vector2[], float, float, float> Fits => new()
+    public static TheoryData<string, Vector2[], float, float, float, float> Fits => new()
     {
-        // Tiles centred on the level object at y = 0; markers 8 wide and 6 tall around y = 1.
-        { "fits by width", [new(-3.5f, 0f), new(3.5f, 0f)], 0f, 1f, 1f },
-        { "fits by height", [new(0f, -4.5f), new(0f, 4.5f)], 0f, 0.6f, 1f },
-        { "never below the smallest scale", [new(-40f, 0f), new(40f, 0f)], 0f, 0.45f, 1f },
-        { "never above the largest scale", [new(0f, 0f)], 0f, 1.4f, 1f },
+        // Tiles centred on the level object at y = 0; markers 8 wide and 6 tall around y = 1; square tiles of
+        // side 1 unless a tile's edge hangs under its square.
+        { "fits by width", [new(-3.5f, 0f), new(3.5f, 0f)], 0f, 0f, 1f, 1f },
+        { "fits by height", [new(0f, -4.5f), new(0f, 4.5f)], 0f, 0f, 0.6f, 1f },
+        { "never below the smallest scale", [new(-40f, 0f), new(40f, 0f)], 0f, 0f, 0.45f, 1f },
+        { "never above the largest scale", [new(0f, 0f)], 0f, 0f, 1.4f, 1f },
         // A board whose tiles lie above the level object's origin still lands in the middle once scaled.
-        { "off-centre board", [new(0f, 2f), new(0f, 6f)], 0f, 1.2f, 1f - 1.2f * 4f },
-        { "level object already raised", [new(-3.5f, 5f), new(3.5f, 5f)], 5f, 1f, 1f },
+        { "off-centre board", [new(0f, 2f), new(0f, 6f)], 0f, 0f, 1.2f, 1f - 1.2f * 4f },
+        { "level object already raised", [new(-3.5f, 5f), new(3.5f, 5f)], 5f, 0f, 1f, 1f },
+        // The edge under the bottom row counts: 10.1 units tall, their middle 0.05 below the centres'.
+        { "a tile's edge under its square", [new(0f, -4.5f), new(0f, 4.5f)], 0f, 0.1f, 6f / 10.1f, 1f + 6f / 10.1f * 0.05f },
     };
 
     [Theory]
     [MemberData(nameof(Fits))]
-    public void TheFitScalesWithinBoundsAndCentresTheScaledBoard(string why, Vector2[] centres, float levelY, float scale, float newLevelY)
+    public void TheFitScalesWithinBoundsAndCentresTheScaledBoard(string why, Vector2[] centres, float levelY, float edge, float scale, float newLevelY)
     {
         var fit = TileLevelMultiResSupport.Fit(centres, levelY, topRight: new(4f, 4f), bottomLeft: new(-4f, -2f),
-            tileSize: 1f, minScale: 0.45f, maxScale: 1.4f);
+            tileBody: new Rect(-0.5f, -0.5f - edge, 1f, 1f + edge), minScale: 0.45f, maxScale: 1.4f);
 
         Assert.True(Math.Abs(scale - fit.Scale) < 1e-4f, $"{why}: scale {fit.Scale}");
         Assert.True(Math.Abs(newLevelY - fit.LevelY) < 1e-4f, $"{why}: level at {fit.LevelY}");

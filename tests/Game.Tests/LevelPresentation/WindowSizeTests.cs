@@ -5,6 +5,8 @@ using Brix.Engine.UI;
 using Brix.Game.Tests.AutoPlay;
 using Brix.Level.Board;
 using Brix.Level.PowerUps;
+using Brix.Level.TileStates;
+using Brix.Level.Tray;
 using Brix.LevelPresentation;
 using Brix.LevelPresentation.Hud;
 using Brix.Services;
@@ -69,8 +71,45 @@ public sealed class WindowSizeTests
             if (a.Name.StartsWith("tile", StringComparison.Ordinal) && b.Name.StartsWith("tile", StringComparison.Ordinal)) continue;
             if (Overlap(a.Box, b.Box)) faults.Add($"{a.Name} at {a.Box} overlaps {b.Name} at {b.Box}");
         }
+        // The star meter's stars, earned or not, sit within its ends.
+        var meter = game.Assets.LevelPresenter.Hud!.GameObject.GetComponentsInChildren<UIStarsImplementation>().Single();
+        var track = RectTransformUtility.GetScreenRect(meter.GameObject.RectTransform!);
+        foreach (var star in meter.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true).Where(r => r.GameObject.Name.StartsWith("Star", StringComparison.Ordinal) && r.GameObject != meter.GameObject))
+        {
+            var box = RectTransformUtility.GetScreenRect(star);
+            if (box.XMin < track.XMin - Slack || box.XMax > track.XMax + Slack) faults.Add($"{star.GameObject.Name} at {box} hangs off the star meter at {track}");
+        }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(12)));
+
+        // Two tiles tapped into the tray lie on its bar, inside the bar's art, clear of the buttons.
+        var tray = game.Level.TrayView!;
+        var free = game.Assets.BoardTiles.list.Where(t => t.State?.GetType() == typeof(TileNormal)).Take(2).ToList();
+        Assert.Equal(2, free.Count);
+        foreach (var tile in free)
+        {
+            var at = tile.Transform.Position;
+            game.Host.Input.InjectTapAtWorld(new Vector2(at.X, at.Y));
+            Assert.True(game.RunUntil(() => tile.State is TileInTray, 3f), $"tile {tile.BoardIndex} never landed in the tray");
+        }
+        var art = ArtBox(tray);
+        var others = pieces.Where(p => p.Name.EndsWith(" button", StringComparison.Ordinal) || p.Name is "+" or "banner").ToList();
+        foreach (var tile in free)
+        {
+            var box = ScreenBox(game.Host.MainCamera, tile.TileRef.Bg);
+            Assert.True(Inside(box, art), $"tray tile {tile.BoardIndex} at {box} hangs over the bar's art at {art}");
+            Assert.DoesNotContain(others, p => Overlap(box, p.Box));
+        }
         Assert.Empty(game.Game.Errors);
+    }
+
+    /// <summary>The tray bar's drawn art on screen: its rectangle less the panel art's clear rim.</summary>
+    private static Rect ArtBox(TileTrayView tray)
+    {
+        var box = RectTransformUtility.GetScreenRect(tray.Bar!);
+        float scale = Canvas.Of(tray.Bar!)!.EffectiveScaleFactor;
+        var rim = tray.BarArtRim * scale;
+        // Screen y runs down: the rim's top comes off the box's top.
+        return Rect.FromMinMax(new Vector2(box.XMin + rim.X, box.YMin + rim.W), new Vector2(box.XMax - rim.Z, box.YMax - rim.Y));
     }
 
     /// <summary>Every box that must be seen whole, by name, in screen pixels (y down).</summary>

@@ -101,11 +101,6 @@ public sealed class TileLevelMultiResSupport : Behaviour
         LevelObject.LocalScale *= fit.Scale;
     }
 
-    /// <summary>The fit of square tiles of side <paramref name="tileSize"/>; see the overload with a tile's body.</summary>
-    public static BoardFit Fit(IEnumerable<Vector2> tileCentres, float levelY, Vector2 topRight, Vector2 bottomLeft,
-        float tileSize, float minScale, float maxScale) =>
-        Fit(tileCentres, levelY, topRight, bottomLeft, Rect.FromCenter(Vector2.Zero, new Vector2(tileSize)), minScale, maxScale);
-
     /// <summary>
     /// The fit of tiles at <paramref name="tileCentres"/> (world), each with the body <paramref name="tileBody"/>
     /// around it, under a level object at height <paramref name="levelY"/>. The width is measured from x = 0 on
