@@ -74,6 +74,20 @@ public sealed class GameHudTests
         Assert.True(game.Level.Paused);
     }
 
+    [Fact]
+    public void ATapOnAPowerUpButtonUsesItThoughTheFooterDrawsBehindTheTiles()
+    {
+        using var game = new BootedGame(3, withBot: false);
+        game.Assets.ShufflePowerUp.SetValue(1);
+        Assert.True(game.RunUntilInPlay());
+        var shuffle = HudOf(game).GameObject.GetComponentsInChildren<PowerUpButton>().Single(b => b.PowerUp!.Type == PowerUpType.Shuffle);
+
+        game.Host.Input.InjectTap(RectTransformUtility.GetScreenRect(shuffle.GameObject.RectTransform!).Center);
+
+        Assert.True(game.RunUntil(() => game.Assets.PowerUpShuffleUsed.Value == 1, 3f), "the tap never reached the button");
+        Assert.Equal(0, game.Assets.ShufflePowerUp.Value);
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1200, 700)]
