@@ -50,23 +50,23 @@ public sealed class WindowSizeTests
         game.RunFor(1f);
         Assert.Equal(banner, game.Assets.BannerStatus.Value);
 
-        var pieces = Pieces(game);
-        Assert.Contains(pieces, p => p.Name == "tray");
-        Assert.Equal(3, pieces.Count(p => p.Name.EndsWith(" button", StringComparison.Ordinal)));
-        Assert.Contains(pieces, p => p.Name == "+");
-        Assert.Equal(banner, pieces.Any(p => p.Name == "banner"));
-        Assert.Equal(game.Assets.BoardTiles.Count, pieces.Count(p => p.Name.StartsWith("tile", StringComparison.Ordinal)));
+        var parts = Parts(game);
+        Assert.Contains(parts, p => p.Name == "tray");
+        Assert.Equal(3, parts.Count(p => p.Name.EndsWith(" button", StringComparison.Ordinal)));
+        Assert.Contains(parts, p => p.Name == "+");
+        Assert.Equal(banner, parts.Any(p => p.Name == "banner"));
+        Assert.Equal(game.Assets.BoardTiles.Count, parts.Count(p => p.Name.StartsWith("tile", StringComparison.Ordinal)));
 
         var window = new Rect(0f, 0f, width, height);
         var faults = new List<string>();
-        foreach (var (name, box) in pieces)
+        foreach (var (name, box) in parts)
         {
             if (!Inside(box, window)) faults.Add($"{name} at {box} leaves the {width}x{height} window");
         }
-        for (int i = 0; i < pieces.Count; i++)
-        for (int j = i + 1; j < pieces.Count; j++)
+        for (int i = 0; i < parts.Count; i++)
+        for (int j = i + 1; j < parts.Count; j++)
         {
-            var (a, b) = (pieces[i], pieces[j]);
+            var (a, b) = (parts[i], parts[j]);
             // Tiles stack on the board by design.
             if (a.Name.StartsWith("tile", StringComparison.Ordinal) && b.Name.StartsWith("tile", StringComparison.Ordinal)) continue;
             if (Overlap(a.Box, b.Box)) faults.Add($"{a.Name} at {a.Box} overlaps {b.Name} at {b.Box}");
@@ -74,7 +74,9 @@ public sealed class WindowSizeTests
         // The star meter's stars, earned or not, sit within its ends.
         var meter = game.Assets.LevelPresenter.Hud!.GameObject.GetComponentsInChildren<UIStarsImplementation>().Single();
         var track = RectTransformUtility.GetScreenRect(meter.GameObject.RectTransform!);
-        foreach (var star in meter.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true).Where(r => r.GameObject.Name.StartsWith("Star", StringComparison.Ordinal) && r.GameObject != meter.GameObject))
+        var stars = meter.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true)
+            .Where(r => r.GameObject != meter.GameObject && r.GameObject.Name.StartsWith("Star", StringComparison.Ordinal));
+        foreach (var star in stars)
         {
             var box = RectTransformUtility.GetScreenRect(star);
             if (box.XMin < track.XMin - Slack || box.XMax > track.XMax + Slack) faults.Add($"{star.GameObject.Name} at {box} hangs off the star meter at {track}");
@@ -92,7 +94,7 @@ public sealed class WindowSizeTests
             Assert.True(game.RunUntil(() => tile.State is TileInTray, 3f), $"tile {tile.BoardIndex} never landed in the tray");
         }
         var art = ArtBox(tray);
-        var others = pieces.Where(p => p.Name.EndsWith(" button", StringComparison.Ordinal) || p.Name is "+" or "banner").ToList();
+        var others = parts.Where(p => p.Name.EndsWith(" button", StringComparison.Ordinal) || p.Name is "+" or "banner").ToList();
         foreach (var tile in free)
         {
             var box = ScreenBox(game.Host.MainCamera, tile.TileRef.Bg);
@@ -113,27 +115,27 @@ public sealed class WindowSizeTests
     }
 
     /// <summary>Every box that must be seen whole, by name, in screen pixels (y down).</summary>
-    private static List<(string Name, Rect Box)> Pieces(BootedGame game)
+    private static List<(string Name, Rect Box)> Parts(BootedGame game)
     {
         var camera = game.Host.MainCamera;
-        var pieces = new List<(string, Rect)>();
-        foreach (var tile in game.Assets.BoardTiles.list) pieces.Add(($"tile {tile.BoardIndex}", ScreenBox(camera, tile.TileRef.Bg)));
+        var parts = new List<(string, Rect)>();
+        foreach (var tile in game.Assets.BoardTiles.list) parts.Add(($"tile {tile.BoardIndex}", ScreenBox(camera, tile.TileRef.Bg)));
 
         var tray = game.Level.TrayView!;
-        pieces.Add(("tray", RectTransformUtility.GetScreenRect(tray.Bar!)));
+        parts.Add(("tray", RectTransformUtility.GetScreenRect(tray.Bar!)));
         if (tray.ExtraSlotAdButton is { } plus && plus.GameObject.ActiveInHierarchy)
-            pieces.Add(("+", RectTransformUtility.GetScreenRect(plus.GameObject.RectTransform!)));
+            parts.Add(("+", RectTransformUtility.GetScreenRect(plus.GameObject.RectTransform!)));
 
         var hud = game.Assets.LevelPresenter.Hud!;
-        pieces.Add(("header", Around(hud.Header!.LayoutRect!)));
+        parts.Add(("header", Around(hud.Header!.LayoutRect!)));
         // A button with its badge, or with its price tag while it shows one.
         foreach (var button in hud.GameObject.GetComponentsInChildren<PowerUpButton>())
-            pieces.Add(($"{button.PowerUp!.Name} button", Around(button.GameObject.RectTransform!)));
+            parts.Add(($"{button.PowerUp!.Name} button", Around(button.GameObject.RectTransform!)));
 
         if (Find(game.Host, "SimulatedBanner") is { ActiveInHierarchy: true } banner
             && banner.Transform.Find("Bar")?.GameObject is { ActiveInHierarchy: true } bar)
-            pieces.Add(("banner", RectTransformUtility.GetScreenRect(bar.RectTransform!)));
-        return pieces;
+            parts.Add(("banner", RectTransformUtility.GetScreenRect(bar.RectTransform!)));
+        return parts;
     }
 
     /// <summary>A sprite's drawn box: its image's size at its world scale, about its pivot, on screen.</summary>
