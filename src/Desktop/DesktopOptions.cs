@@ -28,6 +28,7 @@ public sealed record DesktopOptions
 
     /// <summary>The run is stepped at a fixed 1/60 s, so its last frame looks the same on any machine.</summary>
     public bool Counted => Frames is not null || ShootWhenSettled;
+
     public string? FontPath { get; init; }
 
     /// <summary>A show-case scene in place of the game, one of <see cref="Scenes"/>; null plays the game.</summary>
