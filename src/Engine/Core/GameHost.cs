@@ -27,6 +27,8 @@ public sealed partial class GameHost : IDisposable
     [ThreadStatic] private static GameHost? _threadCurrent;
     private static GameHost? _current;
     private readonly List<WindowEvent> _windowEvents = new();
+    // A store that throws on commit is tried again every frame; its error is logged once, not sixty times a second.
+    private readonly RepeatedErrorLog _commitErrors = new("[ERR][Store] Commit failed", "; tried again at the end of every frame");
     private bool _disposed;
 
     public static GameHost Current =>
@@ -190,8 +192,15 @@ public sealed partial class GameHost : IDisposable
 
     private void SaveStore()
     {
-        try { Store.Save(); }
-        catch (Exception e) { Log.Error($"[ERR][Store] Commit failed: {e.Message}"); }
+        try
+        {
+            Store.Save();
+            _commitErrors.Succeeded();
+        }
+        catch (Exception e)
+        {
+            _commitErrors.Failed(e.Message);
+        }
     }
 
     internal void NotifyDestroyed(Component c) => OnComponentDestroyed(c);
@@ -202,6 +211,7 @@ public sealed partial class GameHost : IDisposable
         _disposed = true;
         DisposeModules();
         SaveStore();
+        _commitErrors.Close("the changes since the last good commit are lost");
         if (_current == this) _current = null;
         if (_threadCurrent == this) _threadCurrent = null;
     }

@@ -19,6 +19,15 @@ public interface IKeyValueStore : IDisposable
     /// <summary>True while there are writes not yet committed.</summary>
     bool HasPendingChanges { get; }
 
-    /// <summary>Commits pending writes in one transaction.</summary>
+    /// <summary>
+    /// Commits pending writes in one transaction. A store that cannot commit logs why and keeps the writes pending
+    /// for the next call; it does not throw.
+    /// </summary>
     void Save();
+
+    /// <summary>
+    /// Why this session's values will not be kept (the save file cannot be written or used), told once at start
+    /// so the game can say so; null for a store that saves, or one that lives in memory by design.
+    /// </summary>
+    string? UnsavedReason => null;
 }

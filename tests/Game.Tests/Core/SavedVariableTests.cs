@@ -78,6 +78,7 @@ public sealed class SavedVariableTests : IDisposable
     private sealed class FailingStore(MemoryKeyValueStore inner) : IKeyValueStore
     {
         public bool Failing { get; set; } = true;
+        public string Failure { get; set; } = "disk full";
         public bool HasKey(string key) => inner.HasKey(key);
         public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
         public void SetInt(string key, int value) => inner.SetInt(key, value);
@@ -91,7 +92,7 @@ public sealed class SavedVariableTests : IDisposable
 
         public void Save()
         {
-            if (Failing) throw new IOException("disk full");
+            if (Failing) throw new IOException(Failure);
             inner.Save();
         }
 
@@ -113,6 +114,30 @@ public sealed class SavedVariableTests : IDisposable
         Database.Current.Flush();
         Assert.False(store.HasPendingChanges);
         Assert.Equal("kept", store.GetString("record"));
+    }
+
+    [Fact]
+    public void ACommitFailingOnEveryWriteAndFrameIsLoggedOncePerErrorAndCountedWhenItWorksAgain()
+    {
+        var store = new FailingStore(new MemoryKeyValueStore());
+        using var game = new TestGame(store);
+        var coins = Enabled(new DBInt { Key = "coins" });
+        for (int i = 0; i < 90; i++)
+        {
+            store.Failure = i < 60 ? "disk full" : "locked";
+            coins.SetValue(i);
+            game.Host.Step(1 / 60f);
+        }
+
+        Assert.Equal(
+            ["[ERR][DBM] Saving the store failed: disk full", "[ERR][Store] Commit failed: disk full; tried again at the end of every frame",
+             "[ERR][DBM] Saving the store failed: locked", "[ERR][Store] Commit failed: locked; tried again at the end of every frame"],
+            game.Errors);
+        store.Failing = false;
+        coins.SetValue(100);
+        Assert.True(game.Logged(LogLevel.Info, "[ERR][DBM] Saving the store failed 90 times (\"disk full\" 60×, \"locked\" 30×) and now works again"));
+        Assert.False(store.HasPendingChanges);
+        Assert.Equal(100, store.GetInt("coins"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Brix.Core.Assets;
 using Brix.Engine;
 using Brix.Engine.Storage;
@@ -18,7 +19,7 @@ public class Database : DataAsset
 
     public virtual bool HasKey(string key) => Store.HasKey(key);
 
-    /// <summary>Commits the store now; a failure is logged and the writes stay pending for the next commit.</summary>
+    /// <summary>Commits the store now; a failure is logged (once per distinct error) and the writes stay pending for the next commit.</summary>
     public virtual void Save() => Commit(Store);
 
     /// <summary>Commits now when anything is pending.</summary>
@@ -33,15 +34,21 @@ public class Database : DataAsset
     /// </summary>
     public static void Commit(IKeyValueStore store)
     {
+        var errors = CommitErrors.GetValue(store, static _ => new RepeatedErrorLog("[ERR][DBM] Saving the store failed"));
         try
         {
             store.Save();
+            errors.Succeeded();
         }
         catch (Exception e)
         {
-            Log.Error($"[ERR][DBM] Saving the store failed: {e.Message}");
+            // Never into game code: the writes stay pending and the next commit tries again.
+            errors.Failed(e.Message);
         }
     }
+
+    // Per store, so a commit failing on every write is logged once per distinct error with its count.
+    private static readonly ConditionalWeakTable<IKeyValueStore, RepeatedErrorLog> CommitErrors = new();
 
     public virtual void SetInt(string key, int value)
     {
