@@ -1,6 +1,7 @@
 using Brix.App.AutoPlay;
 using Brix.Core.SavedVariables;
 using Brix.Engine.Backend;
+using Brix.Engine.Storage;
 using Brix.Level.States;
 
 namespace Brix.Game.Tests.AutoPlay;
@@ -10,8 +11,9 @@ internal sealed class BootedGame : GameRig
 {
     public const float Frame = 1f / 30f;
 
-    public BootedGame(int startLevel = 1, bool continueThroughScreens = false, bool withBot = true, (int Width, int Height)? window = null)
-        : base(Frame, window: window is { } size ? new HeadlessWindow(size.Width, size.Height) : null)
+    public BootedGame(int startLevel = 1, bool continueThroughScreens = false, bool withBot = true, (int Width, int Height)? window = null,
+        IKeyValueStore? store = null)
+        : base(Frame, store, window: window is { } size ? new HeadlessWindow(size.Width, size.Height) : null)
     {
         Game.Store.SetInt(StorageKeys.GameLevel, startLevel);
         BootGame();

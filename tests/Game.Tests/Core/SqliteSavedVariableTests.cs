@@ -1,6 +1,9 @@
+using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.SavedVariables;
+using Brix.Core.UIKit;
 using Brix.Engine.Storage;
+using Brix.Game.Tests.AutoPlay;
 using static Brix.Game.Tests.Support.DataAssets;
 
 namespace Brix.Game.Tests.Core;
@@ -72,5 +75,59 @@ public sealed class SqliteSavedVariableTests : IDisposable
             Assert.Empty(game.Errors);
         }
         Assert.Equal("{\"GameLevel\":14,\"Coins\":60,\"MagnetPowerUp\":3,\"InAppTime\":2}", export);
+    }
+
+    /// <summary>A save of a player at level 2 that SQLite reads but refuses to write: its header names a write version it does not know.</summary>
+    private void LeaveAnUnwritableSave()
+    {
+        using (var store = Open())
+        {
+            store.SetInt(StorageKeys.GameLevel, 2);
+            store.SetInt(StorageKeys.Coins, 345);
+        }
+        var path = Path.Combine(_folder, SqliteKeyValueStore.FileName);
+        var bytes = File.ReadAllBytes(path);
+        bytes[18] = 3;
+        File.WriteAllBytes(path, bytes);
+        File.Delete(path + SqliteKeyValueStore.BackupSuffix);
+    }
+
+    [Fact]
+    public void AnUnwritableSaveIsToldOnceInTheLogAndOnScreenAndTheGamePlaysOnFromMemory()
+    {
+        LeaveAnUnwritableSave();
+        var onDisk = File.ReadAllBytes(Path.Combine(_folder, SqliteKeyValueStore.FileName));
+        SqliteKeyValueStore store;
+        using (var opening = new LogCapture())
+        {
+            store = Open();
+            Assert.Contains("can be read but not written", Assert.Single(opening.Errors));
+        }
+        using (store)
+        using (var game = new BootedGame(startLevel: 2, continueThroughScreens: true, store: store))
+        {
+            Assert.True(game.RunUntil(() => game.Level.LevelObject is not null, 30f), "no level started");
+            var toast = Assert.Single(GenericUIFloater.Pool);
+            Assert.Equal(SplashState.UnsavedSessionMessage, toast.FloaterText!.Text);
+            Assert.Equal(345, game.Assets.Coins.Value);
+
+            // The win erases the level's save and every later write is committed in memory; none of it throws, and
+            // the next level starts.
+            Assert.True(game.RunUntil(() => game.Player.LevelsWon + game.Player.LevelsLost >= 2, 600f), "the game stopped starting levels");
+            Assert.True(game.Assets.GameLevel.Value >= 3);
+            Assert.Single(GenericUIFloater.Pool);
+            Assert.Empty(game.Game.Errors);
+        }
+        Assert.Equal(onDisk, File.ReadAllBytes(Path.Combine(_folder, SqliteKeyValueStore.FileName)));
+    }
+
+    [Fact]
+    public void AWritableSaveShowsNoToastAtStart()
+    {
+        using var store = Open();
+        using var game = new BootedGame(withBot: false, store: store);
+        Assert.True(game.RunUntilInPlay());
+        Assert.Empty(GenericUIFloater.Pool);
+        Assert.Empty(game.Game.Errors);
     }
 }

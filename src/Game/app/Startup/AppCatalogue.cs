@@ -68,6 +68,7 @@ public static class AppCatalogue
             MinimumShowSeconds = assets.StartupTuning.SplashSeconds,
             SdkWaitLimit = assets.StartupTuning.AnalyticsWaitSeconds,
             HideLoadingView = assets.HideLoadingView,
+            ShowGenericFloater = assets.ShowGenericFloater,
         });
     }
 }

@@ -4,6 +4,7 @@ using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.StateMachine;
 using Brix.Core.Support;
+using Brix.Core.UIKit;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Level.Meta;
@@ -54,6 +55,14 @@ public sealed class SplashState : State
 
     /// <summary>This run's view, from the splash's start until it has faded out after the hand-over.</summary>
     public SplashView? View { get; private set; }
+
+    /// <summary>The toast channel: a save that cannot be kept is told on screen once, as the game starts.</summary>
+    public GameEventWithGenericFloaterData? ShowGenericFloater { get; init; }
+
+    public const string UnsavedSessionMessage = "Progress won't be saved: the save file can't be written";
+
+    /// <summary>Below the board, where the level's own toasts rise too.</summary>
+    public const float UnsavedSessionToastY = -460f;
 
     /// <summary>The controller this run's splash made; null until the game scene has loaded.</summary>
     public ApplicationFlowController? FlowController { get; private set; }
@@ -129,6 +138,8 @@ public sealed class SplashState : State
         HideLoadingView?.Invoke();
         View?.Leave();
         controller.Boot();
+        // The store has already logged why; the player hears it once, here.
+        if (host.Store.UnsavedReason is not null) ShowGenericFloater?.Raise(new GenericFloaterSpawnData(UnsavedSessionToastY, UnsavedSessionMessage));
     }
 
     private void ShowView()
