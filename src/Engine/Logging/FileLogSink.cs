@@ -5,13 +5,13 @@ namespace Brix.Engine;
 /// <summary>
 /// Appends log lines with time and level to <see cref="FileName"/> in the data folder. Each line is flushed as
 /// it is written, so a crash keeps everything up to its last message. When the file would grow past
-/// <see cref="MaxBytes"/> it becomes <c>brix.log.1</c> (replacing the previous one) and a new file is started.
-/// Safe to write from any thread.
+/// <see cref="MaxBytes"/> it becomes <c>brix.log.1</c> (replacing the previous one) and a new file is started
+/// (<see cref="FileRotation"/>, shared with the other growing files). Safe to write from any thread.
 /// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     public const string FileName = "brix.log";
-    public const long DefaultMaxBytes = 5L * 1024 * 1024;
+    public const long DefaultMaxBytes = FileRotation.DefaultMaxBytes;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private readonly object _gate = new();
@@ -29,7 +29,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     public string FilePath { get; }
-    public string RotatedPath => FilePath + ".1";
+    public string RotatedPath => FileRotation.RotatedPath(FilePath);
     public long MaxBytes { get; }
     public LogLevel MinimumLevel { get; set; } = LogLevel.Debug;
 
@@ -42,7 +42,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (_disposed) return;
             // After a failed rotation the next line tries to open the file again.
             _stream ??= OpenStream();
-            if (_stream.Length > 0 && _stream.Length + bytes.Length > MaxBytes) Rotate();
+            if (FileRotation.IsFull(_stream.Length, bytes.Length, MaxBytes)) Rotate();
             _stream.Write(bytes);
             _stream.Flush();
         }
@@ -62,10 +62,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         _stream!.Dispose();
         _stream = null;
-        File.Move(FilePath, RotatedPath, overwrite: true);
+        FileRotation.Rotate(FilePath);
         _stream = OpenStream();
     }
 
-    private FileStream OpenStream() =>
-        new(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+    private FileStream OpenStream() => FileRotation.OpenAppend(FilePath);
 }

@@ -14,13 +14,14 @@ public sealed class ServiceSettings : DataAsset
 {
     private const string ResourceName = "settings/services";
 
-    private static readonly JsonSerializerOptions Options = new()
+    // A number out of its type's range (1e400) refuses the file like any other error in it.
+    private static readonly JsonSerializerOptions Options = FiniteJsonNumbers.AddTo(new()
     {
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         PropertyNameCaseInsensitive = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+    });
 
     public MediationSettings Mediation { get; init; } = new();
 

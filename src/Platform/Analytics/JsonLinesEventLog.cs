@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using Brix.Engine;
@@ -8,7 +7,8 @@ namespace Brix.Platform.Analytics;
 
 /// <summary>
 /// The desktop stand-in for the analytics service and the social network's app events: every event becomes one
-/// JSON line in analytics.jsonl in the data folder, tagged with the service that would have sent it.
+/// JSON line in analytics.jsonl in the data folder, tagged with the service that would have sent it. Past
+/// <see cref="MaxBytes"/> the file moves to analytics.jsonl.1 and a new one starts, as the log does.
 /// </summary>
 public sealed class JsonLinesEventLog : IAnalyticsService, IAppEvents
 {
@@ -19,13 +19,17 @@ public sealed class JsonLinesEventLog : IAnalyticsService, IAppEvents
     private readonly GameHost _host;
     private bool _writeFailed;
 
-    public JsonLinesEventLog(GameHost host)
+    public JsonLinesEventLog(GameHost host, long maxBytes = FileRotation.DefaultMaxBytes)
     {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(maxBytes);
         _host = host;
         FilePath = Path.Combine(host.DataDirectory, FileName);
+        MaxBytes = maxBytes;
     }
 
     public string FilePath { get; }
+    public string RotatedPath => FileRotation.RotatedPath(FilePath);
+    public long MaxBytes { get; }
 
     public void LogEvent(string name, IReadOnlyDictionary<string, object>? parameters = null) =>
         Write("analytics", name, null, null, parameters);
@@ -62,7 +66,8 @@ public sealed class JsonLinesEventLog : IAnalyticsService, IAppEvents
         try
         {
             Directory.CreateDirectory(_host.DataDirectory);
-            File.AppendAllText(FilePath, Encoding.UTF8.GetString(buffer.ToArray()) + "\n");
+            buffer.WriteByte((byte)'\n');
+            FileRotation.Append(FilePath, buffer.GetBuffer().AsSpan(0, (int)buffer.Length), MaxBytes);
             _writeFailed = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

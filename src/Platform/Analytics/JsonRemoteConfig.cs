@@ -5,12 +5,16 @@ namespace Brix.Platform.Analytics;
 
 /// <summary>
 /// The desktop stand-in for remote configuration: a fetch reads remote_config.json in the data folder (a flat
-/// object of numbers). No file means the console sets nothing and the defaults stand; a damaged file is a failed
-/// fetch, logged, and the defaults stand too.
+/// object of numbers). No file means the console sets nothing and the defaults stand; a damaged file, or one larger
+/// than <see cref="MaxBytes"/>, is a failed fetch, logged, and the defaults stand too. A number out of the range of
+/// a double (1e400) is refused like a value that is no number: logged, and that key keeps its default.
 /// </summary>
 public sealed class JsonRemoteConfig : IRemoteConfig
 {
     public const string FileName = "remote_config.json";
+
+    /// <summary>A flat object of numbers is a few kilobytes; a file past this is not a configuration.</summary>
+    public const long MaxBytes = 1024 * 1024;
 
     private readonly GameHost _host;
     private readonly Dictionary<string, double> _defaults = new(StringComparer.Ordinal);
@@ -54,12 +58,22 @@ public sealed class JsonRemoteConfig : IRemoteConfig
         if (!File.Exists(FilePath)) return true;
         try
         {
+            long length = new FileInfo(FilePath).Length;
+            if (length > MaxBytes)
+            {
+                Log.Error($"[ERR][RemoteConfig] {FilePath} is {length} bytes, over the {MaxBytes} a configuration may have; not read, the defaults stay in use");
+                return false;
+            }
             using var document = JsonDocument.Parse(File.ReadAllText(FilePath));
             if (document.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the top level is not an object");
             foreach (var member in document.RootElement.EnumerateObject())
             {
-                if (member.Value.ValueKind == JsonValueKind.Number) values[member.Name] = member.Value.GetDouble();
-                else Log.Warning($"[WARN][RemoteConfig] \"{member.Name}\" in {FilePath} is not a number; ignored");
+                if (member.Value.ValueKind != JsonValueKind.Number)
+                    Log.Warning($"[WARN][RemoteConfig] \"{member.Name}\" in {FilePath} is not a number; ignored");
+                // A number past the range of a double reads as infinity; it is refused, not taken as a limit.
+                else if (!member.Value.TryGetDouble(out double value) || !double.IsFinite(value))
+                    Log.Warning($"[WARN][RemoteConfig] \"{member.Name}\" in {FilePath} is out of range ({Shortened(member.Value.GetRawText())}); ignored");
+                else values[member.Name] = value;
             }
             return true;
         }
@@ -69,4 +83,6 @@ public sealed class JsonRemoteConfig : IRemoteConfig
             return false;
         }
     }
+
+    private static string Shortened(string text) => text.Length <= 24 ? text : text[..24] + "…";
 }

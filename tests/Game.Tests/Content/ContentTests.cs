@@ -105,6 +105,34 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(logged ? 1 : 0, _game.Errors.Count(e => e.Contains("economy")));
     }
 
+    [Theory]
+    [InlineData("tuning", "{ \"SplashSeconds\": 1e39 }", false)]
+    [InlineData("tuning", "{ \"SplashSeconds\": -1e400 }", false)]
+    [InlineData("tuning", "{ \"SplashSeconds\": 3e38 }", true)]
+    [InlineData("services", "{ \"RemoteConfigDefaults\": { \"level_cap\": 1e400 } }", false)]
+    [InlineData("services", "{ \"RemoteConfigDefaults\": { \"level_cap\": 1e308 } }", true)]
+    [InlineData("services", "{ \"Simulation\": { \"AdLoadSeconds\": 1e39 } }", false)]
+    [InlineData("services", "{ \"Simulation\": { \"InterstitialRevenue\": 1e400 } }", false)]
+    public void ANumberPastTheRangeOfItsTypeRefusesTheFileInsteadOfReadingAsInfinity(string reader, string json, bool accepted)
+    {
+        var (folder, name) = reader == "tuning" ? ("tuning", "startup") : ("settings", "services");
+        Directory.CreateDirectory(Path.Combine(_resources, folder));
+        File.WriteAllText(Path.Combine(_resources, folder, name + ".json"), json);
+        _game.Host.Resources.Root = _resources;
+
+        double[] read = reader == "tuning"
+            ? [TuningLoader.Load<Brix.App.Startup.StartupTuning>(name).SplashSeconds]
+            : Services(Brix.Services.ServiceSettings.Load());
+
+        Assert.All(read, v => Assert.True(double.IsFinite(v)));
+        double[] builtIn = reader == "tuning" ? [new Brix.App.Startup.StartupTuning().SplashSeconds] : Services(new Brix.Services.ServiceSettings());
+        Assert.Equal(accepted, !read.SequenceEqual(builtIn));
+        Assert.Equal(accepted ? 0 : 1, _game.Errors.Count(e => e.Contains($"{folder}/{name}") && e.Contains("out of range")));
+
+        static double[] Services(Brix.Services.ServiceSettings s) =>
+            [.. s.RemoteConfigDefaults.Values, s.Simulation.AdLoadSeconds, s.Simulation.InterstitialRevenue];
+    }
+
     [Fact]
     public void TemplatesAreBuiltByNameWithTheRunningCatalogue()
     {

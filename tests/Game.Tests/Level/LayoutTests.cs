@@ -29,6 +29,12 @@ public sealed class LayoutTests : IDisposable
         + string.Join(",", Enumerable.Range(0, count).Select(i => $"{{ \"index\": {{ \"x\": {i}, \"y\": 0 }} }}"))
         + "] } ] }";
 
+    /// <summary>Layers of the given tile counts, each a row of cells.</summary>
+    private static string Layers(params int[] counts) =>
+        "{ \"layers\": [" + string.Join(",", counts.Select(count => "{ \"tiles\": ["
+            + string.Join(",", Enumerable.Range(0, count).Select(i => $"{{ \"index\": {{ \"x\": {i}, \"y\": 0 }} }}"))
+            + "] }")) + "] }";
+
     [Fact]
     public void ALayoutReadsItsLayersAndTiles()
     {
@@ -73,7 +79,20 @@ public sealed class LayoutTests : IDisposable
         { "fourTiles", Tiles(4), "4 tiles is not a multiple of three" },
         { "eightTiles", Tiles(8), "8 tiles is not a multiple of three" },
         { "../layout101", Tiles(3), "not a plain layout name" },
+        { "tooManyTiles", Tiles(LevelLayout.MaxTiles + 1), $"more than {LevelLayout.MaxTiles} tiles" },
+        { "tooManyTilesOverLayers", Layers(999, 999, 3), $"more than {LevelLayout.MaxTiles} tiles" },
+        { "hugeNumber", "{ \"layers\": [ { \"tiles\": [ { \"index\": { \"x\": 1e400, \"y\": 0 } } ] } ] }", "\"x\" is not a number" },
+        { "hugeFloat", "{ \"difficulty\": 1e39, \"layers\": [ { \"tiles\": [] } ] }", "\"difficulty\" is not a number" },
     };
+
+    [Theory]
+    [InlineData(1998, 0)]
+    [InlineData(999, 999)]
+    public void ABoardUpToTheTileLimitIsRead(int first, int second)
+    {
+        Assert.True(LevelLayout.TryParse(second == 0 ? Tiles(first) : Layers(first, second), out var layout, out string error), error);
+        Assert.Equal(first + second, layout.TileCount);
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

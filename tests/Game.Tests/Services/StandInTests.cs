@@ -52,6 +52,56 @@ public sealed class StandInTests : IDisposable
         Assert.Single(_game.Errors);
     }
 
+    public static TheoryData<string, int, FetchStatus, double, string> RemoteFiles => new()
+    {
+        { "{ \"A\": 1e400 }", 0, FetchStatus.Success, 1, "\"A\" in {0} is out of range (1e400); ignored" },
+        { "{ \"A\": -1e400, \"B\": 7 }", 0, FetchStatus.Success, 1, "\"A\" in {0} is out of range (-1e400); ignored" },
+        { "{ \"A\": 1e308 }", 0, FetchStatus.Success, 1e308, "" },
+        { "{ \"A\": 5 }", (int)JsonRemoteConfig.MaxBytes, FetchStatus.Success, 5, "" },
+        { "{ \"A\": 5 }", (int)JsonRemoteConfig.MaxBytes + 1, FetchStatus.Failure, 1,
+            $"{{0}} is {JsonRemoteConfig.MaxBytes + 1} bytes, over the {JsonRemoteConfig.MaxBytes} a configuration may have" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RemoteFiles))]
+    public void RemoteConfigurationPastItsLimitsIsRefusedAndTheDefaultsStand(string json, int paddedTo, FetchStatus status, double a, string told)
+    {
+        var config = new JsonRemoteConfig(_game.Host);
+        config.SetDefaults(new Dictionary<string, double> { ["A"] = 1 });
+        File.WriteAllText(config.FilePath, json.PadRight(paddedTo));
+        var fetched = new List<FetchStatus>();
+
+        config.Fetch(f => fetched.Add(f.Status));
+        _game.Host.Step(1 / 60f);
+        config.Activate(() => { });
+
+        Assert.Equal([status], fetched);
+        Assert.Equal(a, config.GetDouble("A"));
+        Assert.All(_game.LogSink.Entries.Select(e => e.Message), m => Assert.DoesNotContain("Infinity", m));
+        var logged = _game.LogSink.Entries.Where(e => e.Level >= Engine.LogLevel.Warning).Select(e => e.Message).ToList();
+        if (told == "") Assert.Empty(logged);
+        else Assert.Contains(string.Format(System.Globalization.CultureInfo.InvariantCulture, told, config.FilePath), Assert.Single(logged));
+    }
+
+    [Fact]
+    public void TheEventFileRotatesLikeTheLog()
+    {
+        const long limit = 600;
+        var log = new JsonLinesEventLog(_game.Host, maxBytes: limit);
+        var sent = Enumerable.Range(0, 40).Select(i => $"event_{i:D2}").ToArray();
+        foreach (var name in sent) log.LogEvent(name, new Dictionary<string, object> { ["level"] = 3 });
+
+        Assert.True(new FileInfo(log.FilePath).Length <= limit);
+        Assert.True(new FileInfo(log.RotatedPath).Length <= limit);
+        Assert.False(File.Exists(log.RotatedPath + ".1"));
+        // Only the newest two files' worth is kept, whole lines, in order and without gaps.
+        var kept = File.ReadAllLines(log.RotatedPath).Concat(File.ReadAllLines(log.FilePath))
+            .Select(l => JsonDocument.Parse(l).RootElement.GetProperty("event").GetString()).ToArray();
+        Assert.True(kept.Length > 2);
+        Assert.Equal(sent[^kept.Length..], kept);
+        Assert.Empty(_game.Errors);
+    }
+
     [Fact]
     public void EachPauseSchedulesWhatTheStateIsThenAndTheScheduleOutlivesTheRun()
     {

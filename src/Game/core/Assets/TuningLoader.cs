@@ -13,13 +13,14 @@ public static class TuningLoader
 {
     private const string Folder = "tuning/";
 
-    private static readonly JsonSerializerOptions Options = new()
+    // A number out of its type's range (1e400) refuses the file like any other error in it.
+    private static readonly JsonSerializerOptions Options = FiniteJsonNumbers.AddTo(new()
     {
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         PropertyNameCaseInsensitive = true,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
+    });
 
     public static T Load<T>(string name) where T : new()
     {

@@ -29,12 +29,16 @@ public sealed class LayoutLayer
 
 /// <summary>
 /// A board layout: layers bottom first, each listing the cells that hold a tile. Faces are dealt later.
-/// A layout is accepted only when it has at least one tile and its tile count is a multiple of three.
+/// A layout is accepted only when it has at least one tile, at most <see cref="MaxTiles"/>, and its tile count is a
+/// multiple of three.
 /// </summary>
 public sealed class LevelLayout
 {
     public const string DefaultLayout = "layout101";
     public const string TestLevel = "testlevel";
+
+    /// <summary>The most tiles a board may have and still play smoothly (the largest shipped one has 156).</summary>
+    public const int MaxTiles = 2000;
 
     public LevelLayout(IReadOnlyList<LayoutLayer> layers, float difficulty = 0f, LayoutVector gridSize = default,
         string fileName = "")
@@ -95,7 +99,7 @@ public sealed class LevelLayout
 
     /// <summary>
     /// Reads layout JSON. A missing number reads as 0 and unknown fields are ignored; "layers" and every layer's
-    /// "tiles" must be arrays, and the tile count must be a positive multiple of three.
+    /// "tiles" must be arrays, and the tile count must be a positive multiple of three, at most <see cref="MaxTiles"/>.
     /// </summary>
     public static bool TryParse(string json, out LevelLayout layout, out string error)
     {
@@ -169,6 +173,7 @@ public sealed class LevelLayout
         }
 
         var layers = new List<LayoutLayer>();
+        int total = 0;
         foreach (var layerElement in layersElement.EnumerateArray())
         {
             string where = $"layer {layers.Count}";
@@ -177,6 +182,9 @@ public sealed class LevelLayout
             {
                 throw new FormatException($"{where}: \"tiles\" is missing or not an array");
             }
+            // Counted before any tile is read, so an oversized board costs no tile objects.
+            total += tilesElement.GetArrayLength();
+            if (total > MaxTiles) throw new FormatException($"it has more than {MaxTiles} tiles, more than a board can have and play smoothly");
             var tiles = new List<LayoutTile>();
             foreach (var tileElement in tilesElement.EnumerateArray())
             {
