@@ -88,9 +88,16 @@ public sealed record DesktopOptions
     {
         options = new DesktopOptions();
         error = "";
+        var given = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
         {
             string arg = args[i];
+            // Twice is a slip of the script that starts the game; guessing which one was meant would hide it.
+            if (!given.Add(arg == "-h" ? "--help" : arg))
+            {
+                error = $"{arg} is given more than once";
+                return false;
+            }
             if (arg is "--help" or "-h")
             {
                 options = options with { ShowHelp = true };
@@ -111,7 +118,7 @@ public sealed record DesktopOptions
                 error = $"unknown option '{arg}'";
                 return false;
             }
-            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || string.IsNullOrWhiteSpace(args[i + 1]))
             {
                 error = $"{arg} needs a value";
                 return false;
@@ -120,7 +127,12 @@ public sealed record DesktopOptions
             switch (arg)
             {
                 case "--data-dir":
-                    options = options with { DataDirectory = Path.GetFullPath(value) };
+                    if (!TryFullPath(value, out string dataDirectory))
+                    {
+                        error = $"--data-dir: '{value}' is not a usable path";
+                        return false;
+                    }
+                    options = options with { DataDirectory = dataDirectory };
                     break;
                 case "--seed":
                     if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
@@ -139,7 +151,18 @@ public sealed record DesktopOptions
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
                 case "--screenshot":
-                    options = options with { ScreenshotPath = Path.GetFullPath(value) };
+                    if (!TryFullPath(value, out string screenshot))
+                    {
+                        error = $"--screenshot: '{value}' is not a usable path";
+                        return false;
+                    }
+                    // The picture goes into a folder that is there; making folders anywhere on the disk is not asked.
+                    if (Path.GetDirectoryName(screenshot) is { } folder && !Directory.Exists(folder))
+                    {
+                        error = $"--screenshot: no folder '{folder}'";
+                        return false;
+                    }
+                    options = options with { ScreenshotPath = screenshot };
                     break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
@@ -194,6 +217,20 @@ public sealed record DesktopOptions
             return false;
         }
         return true;
+    }
+
+    private static bool TryFullPath(string text, out string path)
+    {
+        try
+        {
+            path = Path.GetFullPath(text);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            path = "";
+            return false;
+        }
     }
 
     private static bool TryParseNumber(string text, int max, out int number) =>
