@@ -76,7 +76,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore
     /// <summary>The copy of the store taken at each clean quit and every few minutes of play.</summary>
     public string BackupPath => FilePath + BackupSuffix;
 
-    /// <summary>False when no file could be used and values live only as long as the process.</summary>
+    /// <summary>False when values live only as long as the process: no file could be used, or it cannot be written.</summary>
     public bool IsPersistent => _connection is not null;
 
     /// <inheritdoc />
