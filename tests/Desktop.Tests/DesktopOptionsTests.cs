@@ -37,7 +37,7 @@ public sealed class DesktopOptionsTests : IDisposable
     {
         Assert.True(DesktopOptions.TryParse([.. In(["--screenshot", "{0}/shot.png"])], out var options, out string error), error);
         Assert.Equal(Path.Combine(_scratch, "shot.png"), options.ScreenshotPath);
-        Assert.Equal(DesktopOptions.DefaultScreenshotFrames, options.Frames);
+        Assert.True(options.ShootWhenSettled);
     }
 
     [Theory]
