@@ -20,7 +20,7 @@ public sealed class SoundResourceTests
         "coin", "coins_many", "win", "lose", "button", "popup_open", "popup_close",
         "star", "star_1", "star_2", "star_3",
         "powerup_magnet", "powerup_shuffle", "powerup_undo", "error", "unlock",
-        "board_appear", "layer_appear",
+        "board_appear", "layer_appear", "board_fall", "board_rise", "tile_flip", "tiles_separate",
     ]);
 
     [Theory]

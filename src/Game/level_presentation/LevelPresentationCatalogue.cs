@@ -42,6 +42,10 @@ public static class LevelPresentationCatalogue
             AudioPlayerTemplate = assets.AudioPlayerTemplate,
             MergeAudioClips = [.. Enumerable.Range(1, TileSounds.TopStep + 1).Select(assets.Sounds.Merge)],
             SelectTileAudioClips = [assets.Sounds[GameSound.TileTap]],
+            TilesFallClip = assets.Sounds[GameSound.BoardFall],
+            TileRiseClip = assets.Sounds[GameSound.BoardRise],
+            TileFlipClip = assets.Sounds[GameSound.TileFlip],
+            TileDisconnectClip = assets.Sounds[GameSound.TilesSeparate],
         });
 
         public TileLayerSounds TileLayerSounds => assets.Get(nameof(TileLayerSounds), () => new TileLayerSounds

@@ -15,9 +15,9 @@ internal sealed class BoardKit : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public BoardKit(int width = 540, int height = 960)
+    public BoardKit(int width = 540, int height = 960, IAudioBackend? audio = null)
     {
-        Game = new TestGame(window: new HeadlessWindow(width, height));
+        Game = new TestGame(window: new HeadlessWindow(width, height), audio: audio);
         Assets = AssetCatalogue.Current;
         Assets.LayoutTileGeneration.Layouts = Layouts;
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;

@@ -14,11 +14,12 @@ public sealed class TestGame : IDisposable
 
     private readonly LogCapture _log = new();
 
-    public TestGame(IKeyValueStore? store = null, ManualClock? clock = null, string? dataDirectory = null, HeadlessWindow? window = null)
+    public TestGame(IKeyValueStore? store = null, ManualClock? clock = null, string? dataDirectory = null, HeadlessWindow? window = null,
+        IAudioBackend? audio = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Clock = clock ?? new ManualClock(Start);
-        Host = new GameHost(new GameHostOptions { Store = Store, Clock = Clock, Seed = 1, DataDirectory = dataDirectory, Window = window });
+        Host = new GameHost(new GameHostOptions { Store = Store, Clock = Clock, Seed = 1, DataDirectory = dataDirectory, Window = window, Audio = audio });
     }
 
     public GameHost Host { get; }

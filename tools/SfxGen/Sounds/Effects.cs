@@ -266,4 +266,74 @@ internal static class Effects
             .Add(Instruments.Knock(Pitch.Hz("E5"), decay: 0.02, click: 0.1, clickHz: 2500, noise), at: 0.08, gain: 0.5);
         return Mastering.Finish(Room(0.2).Apply(Filter.LowPass(mix.ToArray(), 5000)), Level.Light);
     }
+
+    /// <summary>
+    /// The board falling away on a loss: a breath of air sinking in brightness under a soft note sliding down
+    /// from G4 to C4, and a few muted wooden knocks stepping down as the tiles tumble off. Light: the lose
+    /// phrase follows it.
+    /// </summary>
+    public static float[] BoardFall()
+    {
+        var noise = new Noise(81);
+        var slide = new Tone(Pitch.Hz("G4"), 0.3, Envelope.Swell(0.03, 0.18)) { GlideTo = Pitch.Hz("C4"), GlideTime = 0.45 };
+        var mix = new Track()
+            .Add(Instruments.Swish(0.4, Envelope.Swell(0.04, 0.15), t => Math.Max(300, 3500 - 6000 * t), noise), gain: 0.14)
+            .Add(slide.Render(), gain: 0.45)
+            .Add((slide with { Wave = Wave.Triangle }).Render(), gain: 0.2);
+        string[] knocks = ["G4", "E4", "C4", "G3"];
+        for (int i = 0; i < knocks.Length; i++)
+            mix.Add(Instruments.Knock(Pitch.Hz(knocks[i]), decay: 0.03, click: 0.12, clickHz: 2000, noise), at: 0.12 + 0.09 * i, gain: 0.55 - 0.08 * i);
+        return Mastering.Finish(Room(0.3).Apply(Filter.LowPass(mix.ToArray(), 3000, poles: 2)), Level.Light);
+    }
+
+    /// <summary>
+    /// The board rising back on a revive: the fall turned round, a breath of air brightening under a note sliding
+    /// up from C4 to C5, landing on a G5 and C6 chime.
+    /// </summary>
+    public static float[] BoardRise()
+    {
+        var noise = new Noise(82);
+        var slide = new Tone(Pitch.Hz("C4"), 0.28, Envelope.Swell(0.08, 0.1)) { GlideTo = Pitch.Hz("C5"), GlideTime = 0.32 };
+        var mix = new Track()
+            .Add(Instruments.Swish(0.32, Envelope.Swell(0.2, 0.08), t => 400 + 9000 * t, noise), gain: 0.12)
+            .Add(slide.Render(), gain: 0.45)
+            .Add((slide with { Wave = Wave.Triangle }).Render(), gain: 0.2)
+            .Add(Instruments.Chime(Pitch.Hz("G5"), decay: 0.12, ring: 0.16), at: 0.3, gain: 0.45)
+            .Add(Instruments.Chime(Pitch.Hz("C6"), decay: 0.16, ring: 0.22), at: 0.36, gain: 0.5);
+        return Mastering.Finish(Room(0.35).Apply(mix.ToArray()), Level.Effect);
+    }
+
+    /// <summary>A hidden tile turning face up: a tiny swish of the card turning and two light ticks, G5 then C6.</summary>
+    public static float[] TileFlip()
+    {
+        var noise = new Noise(83);
+        var mix = new Track()
+            .Add(Instruments.Swish(0.05, Envelope.Swell(0.03, 0.02), t => 1500 + 30000 * t, noise), gain: 0.1)
+            .Add(Instruments.Knock(Pitch.Hz("G5"), decay: 0.018, click: 0.15, clickHz: 4000, noise), at: 0.03, gain: 0.5)
+            .Add(Instruments.Knock(Pitch.Hz("C6"), decay: 0.025, click: 0.1, clickHz: 4000, noise), at: 0.085, gain: 0.6);
+        return Mastering.Finish(Room(0.2).Apply(Filter.LowPass(mix.ToArray(), 6000)), Level.Light);
+    }
+
+    /// <summary>
+    /// A joined pair springing apart: a soft twang whose pitch wobbles up from C5 to G5 like a released spring,
+    /// and a knock on each side as the two tiles come free.
+    /// </summary>
+    public static float[] TilesSeparate()
+    {
+        var noise = new Noise(84);
+        var spring = new Tone(Pitch.Hz("C5"), Envelope.Open, Envelope.Struck(0.09))
+        {
+            Wave = Wave.Triangle,
+            GlideTo = Pitch.Hz("G5"),
+            GlideTime = 0.12,
+            VibratoRate = 18,
+            VibratoCents = 40,
+        };
+        var mix = new Track()
+            .Add(Instruments.Knock(Pitch.Hz("E5"), decay: 0.02, click: 0.2, clickHz: 3500, noise), gain: 0.5)
+            .Add(spring.Render(), at: 0.01, gain: 0.5)
+            .Add((spring with { Wave = Wave.Sine }).Render(), at: 0.01, gain: 0.35)
+            .Add(Instruments.Knock(Pitch.Hz("G5"), decay: 0.02, click: 0.2, clickHz: 3500, noise), at: 0.05, gain: 0.45);
+        return Mastering.Finish(Room(0.2).Apply(Filter.LowPass(mix.ToArray(), 5000)), Level.Light);
+    }
 }

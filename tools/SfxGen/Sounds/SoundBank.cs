@@ -28,6 +28,10 @@ internal static class SoundBank
         new("unlock", Effects.Unlock),
         new("board_appear", Effects.BoardAppear),
         new("layer_appear", Effects.LayerAppear),
+        new("board_fall", Effects.BoardFall),
+        new("board_rise", Effects.BoardRise),
+        new("tile_flip", Effects.TileFlip),
+        new("tiles_separate", Effects.TilesSeparate),
         new("music_loop", Music.Loop),
     ];
 }

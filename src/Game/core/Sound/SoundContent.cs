@@ -11,7 +11,7 @@ namespace Brix.Core.Sound;
 public enum GameSound
 {
     TileTap, TileLand, BoardAppear, LayerAppear, Coin, CoinsMany, Win, Lose, Button, PopupOpen, PopupClose, Star,
-    PowerUpMagnet, PowerUpShuffle, PowerUpUndo, Error, Unlock,
+    PowerUpMagnet, PowerUpShuffle, PowerUpUndo, Error, Unlock, BoardFall, BoardRise, TileFlip, TilesSeparate,
 }
 
 /// <summary>
@@ -49,6 +49,10 @@ public sealed class SoundBank : DataAsset
         [GameSound.PowerUpUndo] = "powerup_undo",
         [GameSound.Error] = "error",
         [GameSound.Unlock] = "unlock",
+        [GameSound.BoardFall] = "board_fall",
+        [GameSound.BoardRise] = "board_rise",
+        [GameSound.TileFlip] = "tile_flip",
+        [GameSound.TilesSeparate] = "tiles_separate",
     };
 
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);

@@ -42,9 +42,11 @@ internal sealed class LevelRig : IDisposable
     /// level's results then lead on to their screens.
     /// </param>
     /// <param name="presentation">The level's presentation listens (HUD, star meter, the board's fall and rise), as in the game.</param>
-    public LevelRig(IKeyValueStore? store = null, int level = 2, bool application = false, bool presentation = true)
+    /// <param name="audio">The audio device; silent when none is given.</param>
+    public LevelRig(IKeyValueStore? store = null, int level = 2, bool application = false, bool presentation = true,
+        IAudioBackend? audio = null)
     {
-        Game = new TestGame(store, window: Window);
+        Game = new TestGame(store, window: Window, audio: audio);
         Assets = AssetCatalogue.Current;
         Layouts.Add(Board, LayoutJson.Of(
             (9, 2, [.. LayoutJson.Row(9), .. LayoutJson.Row(9, 1)]),
