@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brix.Core.UIKit;
+using Brix.Level.Board;
 using Brix.Level.TileStates;
 using Brix.Level.Tiles;
 using Brix.Level.Tray;
@@ -69,6 +70,43 @@ public sealed class TileFlowTests : IDisposable
         Assert.Empty(Tray.InTrayTiles);
         Assert.Equal(tiles, _collected.Cast<Tile>().OrderBy(t => t.BoardIndex));
         Assert.All(tiles, t => Assert.True(t.IsDestroyed));
+        Assert.Empty(_kit.Game.Errors);
+    }
+
+    [Fact]
+    public void AMergingTripleMeetsOnTheMiddleSlotAndPopsWithEveryPartOfEachTileFadingTogether()
+    {
+        Start();
+        var tiles = _kit.Tiles.Take(3).ToArray();
+        var middleSlot = Tray.PositionAtIndex(1, tiles[1].TileUnitSize);
+        bool met = false;
+        _kit.Assets.TileEvents.MergeMet.Handler += _ => met = true;
+        float[]? meetingXs = null;
+        var lagging = new List<string>();
+        var lastSeen = new Dictionary<Tile, (float Scale, float Alpha)>();
+
+        foreach (var tile in tiles) _kit.TapAt(BoardKit.WorldOf(tile));
+        for (int frame = 0; frame < 180 && !tiles.All(t => t.IsDestroyed); frame++)
+        {
+            _kit.Host.Step(BoardKit.Frame);
+            if (met && meetingXs is null) meetingXs = [.. tiles.Select(t => t.Transform.Position.X)];
+            foreach (var tile in tiles.Where(t => !t.IsDestroyed && t.State is TileMerging))
+            {
+                var parts = tile.TileRef;
+                float alpha = parts.Bg.Color.A;
+                if (MathF.Abs(parts.Shadow.Color.A - alpha) > 1e-4f || MathF.Abs(parts.Image.Color.A - alpha) > 1e-4f)
+                    lagging.Add($"frame {frame}: shadow {parts.Shadow.Color.A:0.00}, body {alpha:0.00}, face {parts.Image.Color.A:0.00}");
+                // In the tray a tile is drawn one unit across, whatever the board's scale.
+                lastSeen[tile] = (tile.Transform.LossyScale.X, alpha);
+            }
+        }
+
+        Assert.All(tiles, t => Assert.True(t.IsDestroyed));
+        Assert.NotNull(meetingXs);
+        Assert.All(meetingXs, x => Assert.Equal(middleSlot.X, x, 3));
+        Assert.Empty(lagging);
+        // The last sight of each tile is a small, faded one: nothing of it stays behind at full size.
+        Assert.All(lastSeen.Values, seen => Assert.True(seen.Scale < 0.6f && seen.Alpha < 0.6f, $"last seen at scale {seen.Scale:0.00}, alpha {seen.Alpha:0.00}"));
         Assert.Empty(_kit.Game.Errors);
     }
 

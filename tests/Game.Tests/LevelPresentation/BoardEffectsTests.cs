@@ -1,4 +1,8 @@
 using Brix.Engine.Backend;
+using Brix.Engine.Particles;
+using Brix.Engine.Rendering;
+using Brix.Engine.UI;
+using Brix.Level.Board;
 using Brix.Game.Tests.Level;
 using Brix.Level.Tray;
 using Brix.LevelPresentation;
@@ -67,6 +71,32 @@ public sealed class BoardEffectsTests : IDisposable
         Assert.Equal(sounds, audio.PlayCount - soundsBefore);
         Assert.Equal(bursts, ParticlePooler.Pool.CreatedCount - burstsBefore);
         Assert.Equal(credited, string.Join(" ", credits));
+        Assert.Empty(_kit.Game.Errors);
+    }
+
+    [Fact]
+    public void The_merge_burst_plays_where_the_three_met_in_front_of_the_tray_and_its_tiles()
+    {
+        _kit.Assets.BoardEffects.Attach();
+        _kit.Start("row");
+        var tiles = _kit.Tiles.Take(3).ToArray();
+        System.Numerics.Vector3? metAt = null;
+        _kit.Assets.TileEvents.MergeMet.Handler += p => metAt = p;
+
+        foreach (var tile in tiles) _kit.TapAt(BoardKit.WorldOf(tile));
+        Assert.True(_kit.Host.RunUntil(() => metAt is not null, 3f, BoardKit.Frame));
+        var playing = _kit.Host.Objects.FindAll<ParticleBurst>().Where(b => b.IsPlaying).ToList();
+
+        Assert.NotEmpty(playing);
+        int trayLayer = SortingLayers.IndexOf(_kit.TrayView!.GetComponent<Canvas>()!.SortingLayerName);
+        int tilesLayer = SortingLayers.IndexOf(tiles[0].TileRef.Bg.SortingLayerName);
+        Assert.All(playing, burst =>
+        {
+            Assert.True(SortingLayers.IndexOf(burst.SortingLayerName) > Math.Max(trayLayer, tilesLayer), burst.SortingLayerName);
+            Assert.Equal(metAt!.Value.X, burst.Transform.Position.X, 3);
+        });
+        // Enough of it to read as a burst, not a few specks.
+        Assert.True(playing.Sum(b => b.AliveCount) >= 20);
         Assert.Empty(_kit.Game.Errors);
     }
 }

@@ -79,35 +79,69 @@ public sealed class TileInTray(ITileState tileListener, TileRef tileRef) : TileS
 }
 
 /// <summary>
-/// One of a merging triple: the outer tiles close on the middle one while they fade; when its move ends the
-/// tile leaves the tray, the middle one telling where the three met, and the tile is destroyed once it has faded.
+/// One of a merging triple: the outer tiles close on the middle one until the three lie exactly on its slot; when
+/// they meet the tile leaves the tray (the middle one telling where the three met, for the burst), squashes a
+/// little, then pops: it swells back round and shrinks to nothing, the whole tile at once, every part of it
+/// (shadow, body, face, overlays) fading by the same factor as it goes, so no part lingers behind the others.
+/// The tile is destroyed once it has gone.
 /// </summary>
 public sealed class TileMerging(ITileState tileListener, TileRef tileRef, float direction) : TileState(tileListener, tileRef)
 {
+    /// <summary>How long the squash lasts once the three have met.</summary>
+    public const float SquashDuration = 0.05f;
+
+    /// <summary>How much wider (and the same share flatter) the tile gets in its squash.</summary>
+    public const float Squash = 0.12f;
+
+    /// <summary>How far past its size the tile swells as it pops.</summary>
+    public const float Swell = 0.08f;
+
+    /// <summary>The share of the pop spent swelling; the rest it shrinks.</summary>
+    public const float SwellShare = 0.3f;
+
     private readonly float _direction = direction;
 
     public override void Start()
     {
         var t = Tile.Transform;
         var constants = _tileRef.TileConstants;
+        var parts = _tileRef.SpriteParts;
         Tweens.Kill(t);
-        Tweens.Kill(_tileRef.Image);
-        Tweens.Kill(_tileRef.Bg);
-        var image = _tileRef.Image;
-        var bg = _tileRef.Bg;
-        var move = t.DOLocalMoveX(t.LocalPosition.X + _direction * constants.TileUnitSize, constants.MergeMoveDuration)
-            .SetEase(Ease.InBack).OnComplete(MoveEnded);
+        foreach (var part in parts) Tweens.Kill(part);
+        // Each part fades from where it stands, so a face still fading in keeps its share of the rest.
+        var alphas = Array.ConvertAll(parts, p => p.Color.A);
+        var rest = t.LocalScale;
+        var squashed = new Vector3(rest.X * (1f + Squash), rest.Y * (1f - Squash), rest.Z);
+        float pop = constants.MergeFadeDelayDuration;
+        float swell = pop * SwellShare, shrink = pop - swell;
+        float shown = 1f;
         Tweens.Sequence()
-            .Append(move)
-            .Insert(constants.MergeFadeDelayDuration,
-                Tweens.To(() => image.Color.A, a => image.Color = image.Color with { A = a }, 0f, constants.MergeMoveDuration))
-            .Insert(constants.MergeFadeDelayDuration,
-                Tweens.To(() => bg.Color.A, a => bg.Color = bg.Color with { A = a }, 0f, constants.MergeFadeDelayDuration))
+            .Append(t.DOLocalMove(MeetingPoint(), constants.MergeMoveDuration).SetEase(Ease.InBack).OnComplete(MoveEnded))
+            .Append(t.DOScale(squashed, SquashDuration).SetEase(Ease.OutQuad))
+            .Append(t.DOScale(rest * (1f + Swell), swell).SetEase(Ease.OutQuad))
+            .Append(t.DOScale(Vector3.Zero, shrink).SetEase(Ease.InQuad))
+            // The fade runs with the shrink: a tile that goes see-through at full size reads as a smear.
+            .Join(Tweens.To(() => shown, value =>
+            {
+                shown = value;
+                for (int i = 0; i < parts.Length; i++) parts[i].Color = parts[i].Color with { A = alphas[i] * value };
+            }, 0f, shrink).SetEase(Ease.InQuad))
             .SetTarget(t)
             .OnComplete(() => GameObject.Destroy(Tile.GameObject));
     }
 
     public override bool IsMerging() => true;
+
+    // The middle tile's slot, found from this tile's own slot: slots lie one tile apart in world space, whatever the
+    // board's scale, and a tile still sliding along the tray when the merge began meets the others there all the same.
+    private Vector3 MeetingPoint()
+    {
+        var t = Tile.Transform;
+        if (_tileListener.CurrentSlotPosition(Tile) is not { } slot)
+            return t.LocalPosition with { X = t.LocalPosition.X + _direction * _tileRef.TileConstants.TileUnitSize };
+        var meet = TraySlots.ToLocal(_tileRef, slot with { X = slot.X + _direction * Tile.TileUnitSize });
+        return meet with { Z = t.LocalPosition.Z };
+    }
 
     private void MoveEnded()
     {

@@ -16,7 +16,10 @@ public sealed class TileConstants : DataAsset
     public float TintAlphaDuration { get; init; } = 0.2f;
     public float MoveSpeed { get; init; } = 18f;
     public float MoveInTraySpeed { get; init; } = 10f;
+    /// <summary>How long the outer tiles of a merge take to close on the middle one.</summary>
     public float MergeMoveDuration { get; init; } = 0.18f;
+
+    /// <summary>How long the merged tiles take to pop once they have met and squashed: shrink and fade together.</summary>
     public float MergeFadeDelayDuration { get; init; } = 0.12f;
 
     /// <summary>How long one layer (or the whole board) takes to slide in.</summary>

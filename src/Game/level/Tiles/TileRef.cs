@@ -29,6 +29,9 @@ public sealed class TileRef : Behaviour
     /// <summary>The coin overlay a covered coin tile shows.</summary>
     public SpriteRenderer Coin { get; set; } = null!;
 
+    /// <summary>Every sprite of the tile, back to front, for what must change all of them together.</summary>
+    public SpriteRenderer[] SpriteParts => [Shadow, Bg, Image, Jigsaw, Coin];
+
     /// <summary>The knot drawn toward a joined partner.</summary>
     public TileConnectedAnimation ConnectedTile { get; set; } = null!;
 
