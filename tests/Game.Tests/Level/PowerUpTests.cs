@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brix.Core.Events;
 using Brix.Core.Inventory;
 using Brix.Core.SavedVariables;
@@ -227,6 +228,91 @@ public sealed class PowerUpTests : IDisposable
         Assert.All(_kit.Tiles.Take(5), t => Assert.Equal(0, t.IndexOfCollection));
         Assert.All(_kit.Tiles, t => Assert.Equal(t.BoardPosition.X, t.Transform.LocalPosition.X, 3));
         Assert.False(_gate.IsBusy);
+        Assert.Equal([], _kit.Game.Errors);
+    }
+
+    [Fact]
+    public void ShuffledFacesFlyFromTheirOldTilesToTheirNewOnesWhileTheBoardStaysInView()
+    {
+        Start("row", 0, 1, 2, 0, 1, 2);
+        var tiles = _kit.Tiles.ToArray();
+        var homes = tiles.Select(t => t.Transform.Position).ToArray();
+        var facesBefore = tiles.Select(t => t.TileType).ToArray();
+        var view = _kit.Host.MainCamera.WorldView;
+        var shuffle = Make<Shuffle>(1, 0);
+        Vector3 Drawn(Tile t) => t.TileRef.Container.Transform.Position;
+        bool InView(Tile t) =>
+            t.TileRef.Container.ActiveSelf && t.TileRef.Container.Transform.LossyScale.X > 0.5f && t.TileRef.Bg.Color.A > 0.5f
+            && view.Contains(new Vector2(Drawn(t).X, Drawn(t).Y));
+
+        Use(shuffle);
+        // Each face starts on a tile that showed it before the re-deal.
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            var start = Drawn(tiles[i]);
+            Assert.Contains(Enumerable.Range(0, tiles.Length),
+                j => facesBefore[j] == tiles[i].TileType && Vector2.Distance(new(start.X, start.Y), new(homes[j].X, homes[j].Y)) < 1e-3f);
+        }
+        var paths = tiles.Select(t => new List<Vector3> { Drawn(t) }).ToArray();
+        int fewestInView = tiles.Length;
+        for (int frame = 0; frame < 120 && _gate.IsBusy; frame++)
+        {
+            _kit.Host.Step(BoardKit.Frame);
+            fewestInView = Math.Min(fewestInView, tiles.Count(InView));
+            for (int i = 0; i < tiles.Length; i++) paths[i].Add(Drawn(tiles[i]));
+        }
+
+        Assert.False(_gate.IsBusy);
+        Assert.Equal(tiles.Length, fewestInView);
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            var path = paths[i].Select(p => new Vector2(p.X, p.Y)).ToList();
+            Assert.Equal(new Vector2(homes[i].X, homes[i].Y), path[^1]);
+            Assert.Equal(Vector3.Zero, tiles[i].TileRef.Container.Transform.LocalPosition);
+            if (path[0] == path[^1]) continue;
+            // A flight in small steps through many points between its ends, not a jump.
+            Assert.True(path.Zip(path.Skip(1)).All(step => Vector2.Distance(step.First, step.Second) < 0.5f), $"tile {i} jumped");
+            Assert.True(path.Count(p => p != path[0] && p != path[^1]) >= 10, $"tile {i} did not travel");
+        }
+        Assert.True(paths.Count(p => p[0] != p[^1]) >= 2);
+        Assert.All(tiles, t => Assert.True(t.IsTouchEnabled));
+        Assert.Equal([], _kit.Game.Errors);
+    }
+
+    [Fact]
+    public void AFaceDownTileStaysPutInAShuffleWhileTheFaceItTakesShrinksIntoItAndTheOneItGivesGrowsOutOfIt()
+    {
+        _kit.Build("bridge");
+        var tiles = _kit.Tiles.ToArray();
+        tiles[0].MacroState = TileInfo.TileMacroState.Hidden;
+        for (int i = 0; i < tiles.Length; i++) tiles[i].SetTileImage(Faces[i], 0, i);
+        _kit.Host.RunFor(Tile.FirstHidingCheckDelay + 1f, BoardKit.Frame);
+        Assert.IsType<TileBlockedHidden>(tiles[0].State);
+        // Tile 0 (face down) takes the top tile's face, tile 1 the face-down one's, the top tile tile 1's.
+        int[] sources = [2, 0, 1];
+        var faces = tiles.Select(t => t.TileType!).ToArray();
+        var animation = new TileShuffleAnimation();
+
+        var routine = _kit.Host.Routines.Start(animation.ShuffleRoutine(tiles, sources, () =>
+        {
+            for (int i = 0; i < tiles.Length; i++) tiles[i].SetTileImage(faces[sources[i]], 0, sources[i]);
+        }));
+
+        Assert.NotNull(_kit.Host.Objects.Find("ShuffleGhost"));
+        Assert.Equal(0f, tiles[1].TileRef.Container.Transform.LossyScale.X, 3);
+        bool faceDownMoved = false;
+        Assert.True(_kit.Host.RunUntil(() =>
+        {
+            faceDownMoved |= tiles[0].TileRef.Container.Transform.LocalPosition != Vector3.Zero;
+            return !routine.IsRunning;
+        }, 2f, BoardKit.Frame));
+        _kit.Host.Step(BoardKit.Frame);
+
+        Assert.False(faceDownMoved);
+        Assert.Null(_kit.Host.Objects.Find("ShuffleGhost"));
+        Assert.Equal(0f, tiles[0].TileRef.Image.Color.A);
+        Assert.Equal([faces[2], faces[0], faces[1]], tiles.Select(t => t.TileType));
+        Assert.All(tiles, t => Assert.Equal((Vector3.Zero, Vector3.One), (t.TileRef.Container.Transform.LocalPosition, t.TileRef.Container.Transform.LocalScale)));
         Assert.Equal([], _kit.Game.Errors);
     }
 

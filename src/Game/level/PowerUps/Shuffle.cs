@@ -9,13 +9,12 @@ using Brix.Level.Tiles;
 namespace Brix.Level.PowerUps;
 
 /// <summary>
-/// Re-deals the faces of the tiles on the board: the faces only change places, so every face keeps its count.
-/// Joined tiles and event tiles slide with the others but keep their faces.
+/// Re-deals the faces of the tiles on the board: the faces only change places, so every face keeps its count,
+/// and each is seen flying from its old tile to its new one. Joined tiles and event tiles keep their faces and
+/// stay where they are.
 /// </summary>
 public sealed class Shuffle : PowerUp
 {
-    public const float RedealPause = 0.25f;
-
     public override PowerUpType Type => PowerUpType.Shuffle;
 
     /// <summary>Every tile not yet merged, in board order, tray tiles included.</summary>
@@ -48,21 +47,22 @@ public sealed class Shuffle : PowerUp
             yield break;
         }
         Pay();
-        faces.Shuffle();
-        yield return TileShuffleAnimation.ShuffleOutRoutine(onBoard);
-        for (int i = 0; i < redeal.Count; i++)
+        // Shuffling the tiles' places rather than the faces draws the same numbers and deals the same faces, and
+        // tells the animation where each face came from.
+        var sources = Enumerable.Range(0, redeal.Count).ToList();
+        sources.Shuffle();
+        yield return TileShuffleAnimation.ShuffleRoutine(redeal, sources, () =>
         {
-            if (!redeal[i].IsAlive()) continue;
-            var face = faces[i];
-            int collection = TileCollectionHub.GetCollectionIndexOf(face);
-            if (collection < 0) continue;
-            redeal[i].SetTileImage(face, collection, TileCollectionHub.GetCollectionAt(collection).GetIndexOf(face));
-        }
-        yield return new WaitForSeconds(RedealPause);
-        yield return TileShuffleAnimation.ShuffleInRoutine(onBoard);
+            for (int i = 0; i < redeal.Count; i++)
+            {
+                if (!redeal[i].IsAlive()) continue;
+                var face = faces[sources[i]];
+                int collection = TileCollectionHub.GetCollectionIndexOf(face);
+                if (collection < 0) continue;
+                redeal[i].SetTileImage(face, collection, TileCollectionHub.GetCollectionAt(collection).GetIndexOf(face));
+            }
+        });
         ShuffleUsed.Invoke();
         ReportUse();
-        // The last layer is still sliding home; the power-ups wait for it.
-        yield return new WaitForSeconds(TileShuffleAnimation.SlideDuration);
     }
 }
