@@ -51,6 +51,75 @@ public sealed class GameHudTests
         Assert.Empty(game.Game.Errors);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1200, 700)]
+    public void APowerUpButtonKeepsItsPriceItsBadgeAndItsLegibleNameInPlaceBeforeAndAfterItsFreeUse(int width, int height)
+    {
+        using var game = new BootedGame(3, withBot: false, window: (width, height));
+        game.Assets.UndoPowerUp.SetValue(2);
+        game.Assets.MagnetPowerUp.SetValue(0);
+        game.Assets.ShufflePowerUp.SetValue(1);
+        Assert.True(game.RunUntilInPlay());
+        var buttons = HudOf(game).GameObject.GetComponentsInChildren<PowerUpButton>();
+        var shuffle = buttons.Single(b => b.PowerUp!.Type == PowerUpType.Shuffle);
+        CheckLayout(buttons);
+
+        // The free use: the count runs out and the price takes the name's place.
+        shuffle.Execute();
+        Assert.True(game.RunUntil(() => !game.Assets.Shuffle.Gate.IsBusy, 5f));
+        game.Host.Step(BootedGame.Frame);
+        Assert.Equal(1, game.Assets.ShuffleTotalUsed.Value);
+        Assert.True(shuffle.CoinImageObject!.ActiveSelf);
+        CheckLayout(buttons);
+        Assert.Empty(game.Game.Errors);
+    }
+
+    private static void CheckLayout(IReadOnlyList<PowerUpButton> buttons)
+    {
+        foreach (var button in buttons)
+        {
+            var face = RectTransformUtility.GetScreenRect(button.GameObject.RectTransform!);
+            float scale = face.Height / HudTemplates.ButtonSize;
+            var icon = RectTransformUtility.GetScreenRect(button.Icon!.GameObject.RectTransform!);
+            string name = button.PowerUp!.Name;
+            Assert.True(Inside(icon, face), $"{name}: the icon leaves the button");
+            Assert.DoesNotContain(button.GameObject.GetComponentsInChildren<RectTransform>(), r => r.GameObject.Name == "Plate");
+            if (button.Label!.GameObject.ActiveInHierarchy)
+            {
+                var caption = RectTransformUtility.GetScreenRect(button.Label.GameObject.RectTransform!);
+                // Legible: a 20-pixel font at the default window, about 14 pixels to the top of a capital.
+                Assert.True(button.Label.FontSize * scale >= 18f * MathF.Min(1f, scale / 0.5f), $"{name}: the name is drawn at {button.Label.FontSize * scale:0.0} px");
+                Assert.True(button.Label.PreferredWidth * scale <= face.Width - 8f * scale, $"{name}: the name is wider than the button");
+                Assert.True(Inside(caption, face) && !Overlap(caption, icon, 4f * scale), $"{name}: the name is out of place");
+            }
+            if (button.CoinImageObject!.ActiveInHierarchy)
+            {
+                Assert.False(button.Label.GameObject.ActiveInHierarchy);
+                var pill = RectTransformUtility.GetScreenRect(button.CoinImageObject.RectTransform!);
+                var coin = RectTransformUtility.GetScreenRect(button.CoinImageObject.GetComponentsInChildren<Image>()
+                    .Single(i => i.GameObject.Name == "Coin").GameObject.RectTransform!);
+                float left = MathF.Min(pill.X, coin.X), right = MathF.Max(pill.XMax, coin.XMax);
+                Assert.True(Inside(pill, face) && Inside(coin, face), $"{name}: the price leaves the button");
+                Assert.InRange((left + right) / 2f - face.Center.X, -0.03f * face.Width, 0.03f * face.Width);
+                Assert.False(Overlap(pill, icon, 4f * scale), $"{name}: the price covers the icon");
+            }
+            if (button.CountContainer!.ActiveInHierarchy)
+            {
+                var badge = RectTransformUtility.GetScreenRect(button.CountContainer.RectTransform!);
+                // On the top right corner, overlapping it.
+                Assert.True(badge.Contains(new System.Numerics.Vector2(face.XMax - 8f * scale, face.Y + 8f * scale))
+                    || badge.Contains(new System.Numerics.Vector2(face.XMax - 8f * scale, face.YMax - 8f * scale)), $"{name}: the badge is off its corner");
+            }
+        }
+    }
+
+    private static bool Inside(Rect inner, Rect outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.XMax <= outer.XMax + 0.5f && inner.YMax <= outer.YMax + 0.5f;
+
+    private static bool Overlap(Rect a, Rect b, float slack) =>
+        a.X < b.XMax - slack && b.X < a.XMax - slack && a.Y < b.YMax - slack && b.Y < a.YMax - slack;
+
     [Fact]
     public void TheLevelBackdropDrawsBehindEverySortingLayerSoScreensOverTheLevelShow()
     {

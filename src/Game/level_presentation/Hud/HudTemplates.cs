@@ -34,8 +34,20 @@ public static class HudTemplates
 
     /// <summary>The footer's bottom edge: clear of the tray bar, which tops out at about 270 units.</summary>
     public const float FooterBottom = 300f;
+    /// <summary>A power-up button's height, which is the footer's; its width is the button art's own.</summary>
     public const float ButtonSize = 180f;
+    public const float ButtonWidth = 224f;
     public const float ButtonSpacing = 260f;
+
+    // Inside a power-up button, from its bottom edge: the art's shadow and darker edge fill the lowest 34 units.
+    private const float CaptionCentre = 59f;
+    private const float CaptionSize = 42f;
+    private const float IconCentre = 126f;
+    private const float IconSize = 92f;
+    private const float BadgeSize = 64f;
+    private const float PriceCoinSize = 54f;
+    private const float PriceCoinOverhang = 12f;
+    private static readonly Vector2 PriceTagSize = new(144f, 46f);
 
     private const float SettingsButtonSize = 120f;
     private const float MeterWidth = 300f;
@@ -46,8 +58,8 @@ public static class HudTemplates
     private const float CoinIconSize = 112f;
 
     private static readonly Color UnearnedStar = new(0.25f, 0.2f, 0.4f, 0.45f);
-    private static readonly Color PlateColour = Color.Hex("#E6F4FF");
     private static readonly Color PriceTagColour = Color.Hex("#3B2A6B");
+    private static readonly Color IconGlowColour = new(1f, 1f, 1f, 0.8f);
 
     public static void Register() => AssetCatalogue.EnsureTemplate(GameHud, Build);
 
@@ -191,51 +203,54 @@ public static class HudTemplates
     }
 
     /// <summary>
-    /// A round-cornered blue button with the power-up's icon on a pale plate: a red badge counts the owned ones
-    /// and the name sits under the icon; while the price shows, a dark tag with a coin hangs from the bottom instead.
+    /// A chunky blue button, drawn at its art's own scale so its rounded corners, lighter top and darker bottom edge
+    /// keep their proportions: the power-up's icon on the face, the name under it, and a red badge with the owned
+    /// count on the top right corner. While the price shows, a dark pill with the coin over its left end takes the
+    /// name's place, centred on the button.
     /// </summary>
     private static PowerUpButton BuildPowerUpButton(AssetCatalogue assets, RectTransform parent, PowerUp powerUp, Vector2 position)
     {
         var go = GameObject.CreateUI(powerUp.Name + "Button", parent);
         var rect = go.RectTransform!;
-        Pin(rect, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(ButtonSize));
-        UISkin.SlicedImage(go, "button_blue", pixelsPerUnitMultiplier: 0.5f);
+        Pin(rect, new Vector2(0.5f), new Vector2(0.5f), position, new Vector2(ButtonWidth, ButtonSize));
+        UISkin.SlicedImage(go, "button_blue");
         var button = go.AddComponent<Button>();
         var click = go.AddComponent(new ButtonClick { LayoutRect = rect });
 
-        // The face sits above the button's darker bottom edge.
-        var plate = GameObject.CreateUI("Plate", rect).RectTransform!;
-        Pin(plate, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 24f), new Vector2(ButtonSize * 0.62f));
-        var plateImage = UISkin.SlicedImage(plate.GameObject, "panel", pixelsPerUnitMultiplier: 1.5f);
-        plateImage.Color = PlateColour;
-        plateImage.RaycastTarget = false;
+        // Measured up from the button's bottom: the art's soft shadow and its darker edge take the lowest units,
+        // and the face above them holds the icon over the name.
+        // A soft light behind the icon lifts it off the blue face (the shuffle's arrows are blue too).
+        var glow = Picture(rect, "IconGlow", "ui/particle");
+        Pin(glow, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, IconCentre), new Vector2(IconSize * 1.25f));
+        glow.GetComponent<Image>()!.Color = IconGlowColour;
         var icon = Picture(rect, "Icon", null);
-        Pin(icon, new Vector2(0.5f), new Vector2(0.5f), new Vector2(0f, 24f), new Vector2(ButtonSize * 0.5f));
+        Pin(icon, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, IconCentre), new Vector2(IconSize));
 
         var name = GameObject.CreateUI("Name", rect).RectTransform!;
-        Pin(name, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(ButtonSize - 16f, 40f));
-        var nameLabel = UISkin.StyleLabel(name.GameObject.AddComponent<Label>(), 30f);
+        Pin(name, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, CaptionCentre), new Vector2(ButtonWidth - 24f, 44f));
+        var nameLabel = UISkin.StyleLabel(name.GameObject.AddComponent<Label>(), CaptionSize);
         nameLabel.WordWrap = false;
 
         var badge = Picture(rect, "CountContainer", "ui/badge");
-        Pin(badge, Vector2.One, new Vector2(0.5f), new Vector2(-16f, -16f), new Vector2(70f));
+        Pin(badge, Vector2.One, new Vector2(0.5f), new Vector2(-20f, -18f), new Vector2(BadgeSize));
         var count = GameObject.CreateUI("Count", badge).RectTransform!;
         count.Stretch();
-        count.OffsetMin = new Vector2(0f, 4f);
-        var countLabel = UISkin.StyleLabel(count.GameObject.AddComponent<Label>(), 38f);
+        count.OffsetMin = new Vector2(0f, 3f);
+        var countLabel = UISkin.StyleLabel(count.GameObject.AddComponent<Label>(), 36f);
         countLabel.WordWrap = false;
 
+        // The pill sits a coin's overhang right of centre, so coin and pill together are centred on the button.
         var tag = GameObject.CreateUI("CoinImage", rect).RectTransform!;
-        Pin(tag, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(150f, 58f));
-        var tagImage = UISkin.SlicedImage(tag.GameObject, "pill", pixelsPerUnitMultiplier: 1.5f);
+        Pin(tag, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(PriceCoinOverhang / 2f, CaptionCentre), PriceTagSize);
+        var tagImage = UISkin.SlicedImage(tag.GameObject, "pill", pixelsPerUnitMultiplier: 2f);
         tagImage.Color = PriceTagColour;
         tagImage.RaycastTarget = false;
         var tagCoin = Picture(tag, "Coin", "ui/icon_coin");
-        Pin(tagCoin, new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(10f, 0f), new Vector2(66f));
+        Pin(tagCoin, new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(PriceCoinSize / 2f - PriceCoinOverhang, 0f), new Vector2(PriceCoinSize));
         var price = GameObject.CreateUI("Price", tag).RectTransform!;
         price.Stretch();
-        price.OffsetMin = new Vector2(44f, 2f);
-        price.OffsetMax = new Vector2(-8f, 0f);
+        price.OffsetMin = new Vector2(PriceCoinSize - PriceCoinOverhang, 2f);
+        price.OffsetMax = new Vector2(-10f, 0f);
         var priceLabel = UISkin.StyleLabel(price.GameObject.AddComponent<Label>(), 36f);
         priceLabel.WordWrap = false;
 
