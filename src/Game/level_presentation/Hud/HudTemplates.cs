@@ -218,8 +218,8 @@ public static class HudTemplates
         var click = go.AddComponent(new ButtonClick { LayoutRect = rect });
 
         // Measured up from the button's bottom: the art's soft shadow and its darker edge take the lowest units,
-        // and the face above them holds the icon over the name.
-        // A soft light behind the icon lifts it off the blue face (the shuffle's arrows are blue too).
+        // and the face above them holds the icon over the name. A soft light behind the icon lifts it off the blue
+        // face (the shuffle's arrows are blue too).
         var glow = Picture(rect, "IconGlow", "ui/particle");
         Pin(glow, new Vector2(0.5f, 0f), new Vector2(0.5f), new Vector2(0f, IconCentre), new Vector2(IconSize * 1.25f));
         glow.GetComponent<Image>()!.Color = IconGlowColour;
