@@ -110,7 +110,8 @@ public sealed class TileMerging(ITileState tileListener, TileRef tileRef, float 
         foreach (var part in parts) Tweens.Kill(part);
         // Each part fades from where it stands, so a face still fading in keeps its share of the rest.
         var alphas = Array.ConvertAll(parts, p => p.Color.A);
-        var rest = t.LocalScale;
+        // A landed tile's size in the tray, whatever a flip cut short by the magnet left on it.
+        var rest = Vector3.One / TraySlots.LayoutScale(_tileRef);
         var squashed = new Vector3(rest.X * (1f + Squash), rest.Y * (1f - Squash), rest.Z);
         float pop = constants.MergeFadeDelayDuration;
         float swell = pop * SwellShare, shrink = pop - swell;
