@@ -53,7 +53,8 @@ public static class ScreenCards
     private static (GameObject Root, RectTransform Backdrop) Screen(string templateName, Transform? parent)
     {
         var root = GameObject.CreateUI(templateName, parent);
-        root.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
+        // The whole card fits: a window narrower than the design scales by its width, a wider one by its height.
+        root.AddComponent(new CanvasScaler { ScreenMatchMode = ScreenMatchMode.Expand });
         root.AddComponent(new Canvas());
         var backdrop = Node("Dim", root.Transform);
         backdrop.Stretch();
