@@ -334,4 +334,31 @@ public sealed class PauseTests
 
         Assert.Empty(new Brix.Platform.Notifications.StoredNotificationSchedule(second.Host).Scheduled);
     }
+
+    // Focus went elsewhere, the player tapped on regardless, then quit: the next start has the board of the last tap.
+    [Fact]
+    public void AQuitAfterTapsMadeWhileUnfocusedKeepsTheBoardOfTheLastTap()
+    {
+        var store = new MemoryKeyValueStore();
+        var clock = new ManualClock(ShellRig.Start);
+        List<string> board;
+        using (var first = ShellRig.StartedInLevel(3, store, clock))
+        {
+            first.Window.Raise(WindowEventKind.FocusLost);
+            first.Host.Step(ShellRig.Frame);
+            var free = first.Assets.BoardTiles.list.First(t => t.State is Brix.Level.TileStates.TileNormal);
+            first.Host.Input.InjectTapAtWorld(new System.Numerics.Vector2(free.Transform.Position.X, free.Transform.Position.Y));
+            first.Host.RunFor(1f, ShellRig.Frame);
+            Assert.Equal(2, first.Assets.NormalGameState.Tray.TileBoardIndices.Count());
+            board = first.BoardPicture();
+
+            first.CloseWindow();
+        }
+
+        clock.Advance(TimeSpan.FromSeconds(5));
+        using var second = new ShellRig(store, clock).BootAndSettle();
+        Assert.True(second.InLevel);
+        second.Host.RunFor(3f, ShellRig.Frame);
+        Assert.Equal(board, second.BoardPicture());
+    }
 }
