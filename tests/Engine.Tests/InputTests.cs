@@ -93,6 +93,53 @@ public sealed class InputTests : IDisposable
         Assert.Equal(expected, string.Join(' ', seen));
     }
 
+    // As above, with "lost"/"back" (focus), "min"/"restore" and "esc" (a key pressed and released) in a poll; the
+    // frames end with whether the host has the focus. A game away takes nothing; a press into an unfocused window
+    // brings it back without playing, and a press held across the return waits for its release.
+    public static TheoryData<string, string> AwaySequences => new()
+    {
+        { "lost+c:10,10 . .", "- - - focused" },
+        { "lost c:10,10 c:20,20 .", "- - Began@20,20+0,0 Ended@20,20+0,0 focused" },
+        { "min+c:10,10 c:20,20 restore .", "- - - - focused" },
+        { "min c:5,5 restore c:6,6 .", "- - - Began@6,6+0,0 Ended@6,6+0,0 focused" },
+        { "d:1,1 lost . back . u:1,1 .", "Began@1,1+0,0 - - - - - - focused" },
+        { "lost d:3,3 . u:3,3 c:4,4 .", "- - - - Began@4,4+0,0 Ended@4,4+0,0 focused" },
+        { "lost+esc esc .", "- - - unfocused" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AwaySequences))]
+    public void NoInputReachesAGameThatIsAway(string polls, string expected)
+    {
+        var seen = new List<string>();
+        var escapes = 0;
+        foreach (var poll in polls.Split(' '))
+        {
+            foreach (var step in poll.Split('+'))
+            {
+                switch (step)
+                {
+                    case ".": continue;
+                    case "lost": _window.Raise(WindowEventKind.FocusLost); continue;
+                    case "back": _window.Raise(WindowEventKind.FocusGained); continue;
+                    case "min": _window.Raise(WindowEventKind.Minimised); continue;
+                    case "restore": _window.Raise(WindowEventKind.Restored); continue;
+                    case "esc": _window.PressKey("Escape"); continue;
+                }
+                var xy = step[2..].Split(',');
+                float x = float.Parse(xy[0]), y = float.Parse(xy[1]);
+                if (step[0] == 'c') _window.Click(x, y);
+                else _window.QueuePointer(x, y, down: step[0] == 'd');
+            }
+            _host.Step(1 / 60f);
+            if (_host.Input.GetKeyDown("Escape")) escapes++;
+            seen.Add(Observe());
+        }
+        seen.Add(_host.IsFocused ? "focused" : "unfocused");
+        Assert.Equal(expected, string.Join(' ', seen));
+        Assert.Equal(0, escapes);
+    }
+
     [Fact]
     public void InjectionWinsOverTheWindowPointerUntilItIsReleased()
     {

@@ -22,6 +22,7 @@ public sealed class InputSystem
     private PointerSample _lastInjected;
     private bool _injectedHeld;
     private bool _sampled;
+    private bool _awaitRelease;
     private Touch? _touch;
 
     internal InputSystem(GameHost host) => _host = host;
@@ -75,6 +76,11 @@ public sealed class InputSystem
     {
         _polled.Clear();
         _host.Window.PollInput(_polled);
+        if (_host.IsPaused || !_host.IsFocused)
+        {
+            SampleWhileAway();
+            return;
+        }
         foreach (var e in _polled)
         {
             if (e.IsPointer) _pointerEvents.Enqueue(e);
@@ -82,6 +88,32 @@ public sealed class InputSystem
         }
         SamplePointer();
         SampleKeys();
+    }
+
+    /// <summary>
+    /// A paused or unfocused game takes no input: presses, releases, keys and injected taps are dropped and whatever
+    /// was held is let go without a release, so nothing is played or clicked. A press into an unfocused (not
+    /// minimised) window is the player coming back: it gives the focus back and is itself swallowed, since a
+    /// window manager that does not focus on click would otherwise leave the game paused for good.
+    /// </summary>
+    private void SampleWhileAway()
+    {
+        bool pressedIn = false;
+        foreach (var e in _polled) pressedIn |= e.Kind == InputEventKind.PointerDown;
+        _pointerEvents.Clear();
+        _keyEvents.Clear();
+        _injected.Clear();
+        _injectedHeld = false;
+        _keysHeld.Clear();
+        _keysDown.Clear();
+        _keysUp.Clear();
+        var window = _host.Window.Pointer;
+        // A button still down when play comes back is a press the game never saw begin: it waits for its release.
+        _awaitRelease = window.Down;
+        var position = new Vector2(window.X, window.Y);
+        Pointer = new PointerState(position, Vector2.Zero, false, false, false, 0f);
+        _touch = null;
+        if (pressedIn && !_host.IsPaused) _host.SetFocus(true);
     }
 
     private void SamplePointer()
@@ -104,6 +136,12 @@ public sealed class InputSystem
         else if (NextPointerEvent() is { } e) sample = new PointerSample(e.X, e.Y, e.Kind == InputEventKind.PointerDown, window.WheelDelta);
         else sample = window;
 
+        if (_awaitRelease)
+        {
+            if (sample.Down) sample = sample with { Down = false };
+            else _awaitRelease = false;
+        }
+
         var position = new Vector2(sample.X, sample.Y);
         var previous = Pointer;
         var delta = _sampled ? position - previous.Position : Vector2.Zero;
@@ -125,7 +163,10 @@ public sealed class InputSystem
     private InputEvent? NextPointerEvent()
     {
         while (_pointerEvents.TryDequeue(out var e))
+        {
+            if (e.Kind == InputEventKind.PointerUp) _awaitRelease = false;
             if ((e.Kind == InputEventKind.PointerDown) != Pointer.Held) return e;
+        }
         return null;
     }
 

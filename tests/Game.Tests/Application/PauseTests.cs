@@ -335,21 +335,26 @@ public sealed class PauseTests
         Assert.Empty(new Brix.Platform.Notifications.StoredNotificationSchedule(second.Host).Scheduled);
     }
 
-    // Focus went elsewhere, the player tapped on regardless, then quit: the next start has the board of the last tap.
+    // A tap played, then focus went elsewhere and the player tapped on regardless: a game away takes no taps, and a
+    // quit keeps the board of the last tap played.
     [Fact]
-    public void AQuitAfterTapsMadeWhileUnfocusedKeepsTheBoardOfTheLastTap()
+    public void TapsWhileUnfocusedAreNotPlayedAndAQuitKeepsTheBoardOfTheLastTap()
     {
         var store = new MemoryKeyValueStore();
         var clock = new ManualClock(ShellRig.Start);
         List<string> board;
         using (var first = ShellRig.StartedInLevel(3, store, clock))
         {
+            int before = first.Assets.NormalGameState.Tray.TileBoardIndices.Count();
+            TapAFreeTile(first);
+            first.Host.RunFor(1f, ShellRig.Frame);
+            Assert.Equal(before + 1, first.Assets.NormalGameState.Tray.TileBoardIndices.Count());
+
             first.Window.Raise(WindowEventKind.FocusLost);
             first.Host.Step(ShellRig.Frame);
-            var free = first.Assets.BoardTiles.list.First(t => t.State is Brix.Level.TileStates.TileNormal);
-            first.Host.Input.InjectTapAtWorld(new System.Numerics.Vector2(free.Transform.Position.X, free.Transform.Position.Y));
+            TapAFreeTile(first);
             first.Host.RunFor(1f, ShellRig.Frame);
-            Assert.Equal(2, first.Assets.NormalGameState.Tray.TileBoardIndices.Count());
+            Assert.Equal(before + 1, first.Assets.NormalGameState.Tray.TileBoardIndices.Count());
             board = first.BoardPicture();
 
             first.CloseWindow();
@@ -360,5 +365,11 @@ public sealed class PauseTests
         Assert.True(second.InLevel);
         second.Host.RunFor(3f, ShellRig.Frame);
         Assert.Equal(board, second.BoardPicture());
+    }
+
+    private static void TapAFreeTile(ShellRig rig)
+    {
+        var free = rig.Assets.BoardTiles.list.First(t => t.State is Brix.Level.TileStates.TileNormal);
+        rig.Host.Input.InjectTapAtWorld(new System.Numerics.Vector2(free.Transform.Position.X, free.Transform.Position.Y));
     }
 }
