@@ -104,6 +104,8 @@ public sealed class AutoPlayer : Behaviour
     protected override void Update()
     {
         if (Stopped) return;
+        // A game away takes no taps; the bot waits for it like a player would.
+        if (GameObject.Host.IsPaused || !GameObject.Host.IsFocused) return;
         _wait -= Time.DeltaTime;
         if (_wait > 0f) return;
         if (IsLevelInPlay()) TapNextTile();
