@@ -8,13 +8,20 @@ using Brix.Services;
 namespace Brix.Lives;
 
 /// <summary>What a new player's lives are; loaded from tuning/lives.json.</summary>
-public sealed class LivesTuning : DataAsset
+public sealed class LivesTuning : DataAsset, ICheckedTuning
 {
     public int MaxLives { get; init; } = 5;
     public int SecondsPerLife { get; init; } = 1800;
     public int RefillCoinCost { get; init; } = 900;
     public int LivesPerRewardedVideo { get; init; } = 1;
     public int InfiniteSeconds { get; init; } = 3600;
+
+    public void Check(TuningCheck check) =>
+        check.Positive(nameof(MaxLives), MaxLives)
+            .Positive(nameof(SecondsPerLife), SecondsPerLife)
+            .NotNegative(nameof(RefillCoinCost), RefillCoinCost)
+            .Positive(nameof(LivesPerRewardedVideo), LivesPerRewardedVideo)
+            .NotNegative(nameof(InfiniteSeconds), InfiniteSeconds);
 }
 
 /// <summary>The lives, their refill clock and the more-lives screen.</summary>

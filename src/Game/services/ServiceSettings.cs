@@ -79,7 +79,7 @@ public sealed record AdSimulationSettings
 }
 
 /// <summary>Ad pacing and the banner's size; loaded from tuning/ads.json.</summary>
-public sealed class AdTuning : DataAsset
+public sealed class AdTuning : DataAsset, ICheckedTuning
 {
     /// <summary>Least seconds between two interstitials.</summary>
     public int InterstitialInterval { get; init; } = 90;
@@ -92,4 +92,10 @@ public sealed class AdTuning : DataAsset
 
     /// <summary>The banner's height in canvas units; the bar above it moves up by this much.</summary>
     public float BannerHeight { get; init; } = 150f;
+
+    public void Check(TuningCheck check) =>
+        check.NotNegative(nameof(InterstitialInterval), InterstitialInterval)
+            .NotNegative(nameof(InterstitialMinimumLevel), InterstitialMinimumLevel)
+            .NotNegative(nameof(BannerStartingLevel), BannerStartingLevel)
+            .NotNegative(nameof(BannerHeight), BannerHeight);
 }

@@ -24,7 +24,7 @@ using Brix.Social;
 namespace Brix.App.Startup;
 
 /// <summary>How long the splash stays; loaded from tuning/startup.json.</summary>
-public sealed class StartupTuning : DataAsset
+public sealed class StartupTuning : DataAsset, ICheckedTuning
 {
     /// <summary>
     /// Seconds the splash shows the game's name at the least, from its first frame: long enough to be read. It
@@ -34,6 +34,9 @@ public sealed class StartupTuning : DataAsset
 
     /// <summary>Seconds the splash waits for the analytics kit before it starts the game without it.</summary>
     public float AnalyticsWaitSeconds { get; init; } = 5f;
+
+    public void Check(TuningCheck check) =>
+        check.NotNegative(nameof(SplashSeconds), SplashSeconds).NotNegative(nameof(AnalyticsWaitSeconds), AnalyticsWaitSeconds);
 }
 
 /// <summary>Start-up and the flow controller.</summary>

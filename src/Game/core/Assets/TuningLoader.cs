@@ -6,12 +6,13 @@ namespace Brix.Core.Assets;
 
 /// <summary>
 /// Reads configuration assets from JSON resources under tuning/ (one per asset) so tuning can change without a
-/// build. A missing or bad file, or one naming a field the asset does not have, is logged and the asset keeps
-/// all of its built-in values: a file is never applied in part.
+/// build. A missing or bad file, one naming a field the asset does not have, or one holding a value the asset
+/// cannot work with (<see cref="ICheckedTuning"/>) is logged once and the asset keeps all of its built-in values:
+/// a file is never applied in part.
 /// </summary>
 public static class TuningLoader
 {
-    private const string Folder = "tuning/";
+    public const string Folder = "tuning/";
 
     // A number out of its type's range (1e400) refuses the file like any other error in it.
     private static readonly JsonSerializerOptions Options = FiniteJsonNumbers.AddTo(new()
@@ -26,15 +27,42 @@ public static class TuningLoader
     {
         string? json = GameHost.Current.Resources.LoadText(Folder + name);
         if (json is null) return new T();
+        if (TryRead(name, json, out T loaded, out string error)) return loaded;
+        Log.Error($"[ERR][Tuning] {error}; using the built-in values");
+        return loaded;
+    }
+
+    /// <summary>
+    /// Reads and checks one tuning file's text. On a refusal <paramref name="asset"/> holds the built-in values and
+    /// <paramref name="error"/> names the file and what is wrong in it.
+    /// </summary>
+    public static bool TryRead<T>(string name, string json, out T asset, out string error) where T : new()
+    {
+        string file = $"{Folder}{name}.json";
+        asset = new T();
+        T? read;
         try
         {
-            if (JsonSerializer.Deserialize<T>(json, Options) is { } loaded) return loaded;
-            Log.Error($"[ERR][Tuning] {Folder}{name}.json holds no {typeof(T).Name}; using the built-in values");
+            read = JsonSerializer.Deserialize<T>(json, Options);
         }
         catch (JsonException e)
         {
-            Log.Error($"[ERR][Tuning] {Folder}{name}.json is not a valid {typeof(T).Name}: {e.Message}; using the built-in values");
+            error = $"{file} is not a valid {typeof(T).Name}: {e.Message}";
+            return false;
         }
-        return new T();
+        if (read is null)
+        {
+            error = $"{file} holds no {typeof(T).Name}";
+            return false;
+        }
+        var faults = TuningCheck.Of(read);
+        if (faults.Count > 0)
+        {
+            error = $"{file} refused: {string.Join("; ", faults)}";
+            return false;
+        }
+        asset = read;
+        error = "";
+        return true;
     }
 }

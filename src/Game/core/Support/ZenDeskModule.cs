@@ -55,13 +55,16 @@ public sealed class ZenDeskModule : DataAsset
 }
 
 /// <summary>The help desk's two web pages and the game's rating page; an address left empty opens nothing.</summary>
-public sealed class SupportLinks : DataAsset
+public sealed class SupportLinks : DataAsset, ICheckedTuning
 {
     public string HelpCenterUrl { get; init; } = "";
     public string RequestsUrl { get; init; } = "";
 
     /// <summary>Where Rate Us leads: the game's page in a store that takes ratings.</summary>
     public string RatingUrl { get; init; } = "";
+
+    public void Check(TuningCheck check) =>
+        check.WebAddress(nameof(HelpCenterUrl), HelpCenterUrl).WebAddress(nameof(RequestsUrl), RequestsUrl).WebAddress(nameof(RatingUrl), RatingUrl);
 }
 
 /// <summary>A help desk on the web: each button opens its page in the browser (http and https only).</summary>

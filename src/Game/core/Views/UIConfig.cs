@@ -6,7 +6,7 @@ using Brix.Engine.Tweening;
 namespace Brix.Core.Views;
 
 /// <summary>Timings and easings shared by the sliding panels.</summary>
-public sealed class UIConfig : DataAsset
+public sealed class UIConfig : DataAsset, ICheckedTuning
 {
     public float EaseInTime { get; set; } = 0.35f;
 
@@ -20,6 +20,13 @@ public sealed class UIConfig : DataAsset
 
     [JsonConverter(typeof(JsonStringEnumConverter<Ease>))]
     public Ease EasingOut { get; set; } = Ease.InBack;
+
+    public void Check(TuningCheck check) =>
+        check.NotNegative(nameof(EaseInTime), EaseInTime)
+            .NotNegative(nameof(EaseOutTime), EaseOutTime)
+            .Positive(nameof(DefaultScreenHeight), DefaultScreenHeight)
+            .Defined(nameof(EasingIn), EasingIn)
+            .Defined(nameof(EasingOut), EasingOut);
 
     /// <summary>
     /// The screen width in layout units when the layout is scaled to the reference height: how far a panel

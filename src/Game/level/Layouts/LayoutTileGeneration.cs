@@ -19,13 +19,16 @@ public sealed class TileLayer : Behaviour
 /// layout cell from the tile template, placed on its layer's centred grid and linked to the tiles covering it.
 /// Depth and layer spacing come from tuning/layout_generation.json; the references are wired by the catalogue.
 /// </summary>
-public sealed class LayoutTileGeneration : DataAsset
+public sealed class LayoutTileGeneration : DataAsset, ICheckedTuning
 {
     /// <summary>Depth of layer 0; higher layers sit nearer, <see cref="LayerDepthZ"/> apart.</summary>
     public float MaxLayerZ { get; init; } = 20f;
 
     /// <summary>Depth step between layers; larger than the depth spread of the tiles within one layer.</summary>
     public float LayerDepthZ { get; init; } = 2f;
+
+    // Layers at one depth, or stacked the wrong way, would draw lower tiles over the higher ones.
+    public void Check(TuningCheck check) => check.Positive(nameof(LayerDepthZ), LayerDepthZ);
 
     /// <summary>The template every tile is built from.</summary>
     [JsonIgnore]

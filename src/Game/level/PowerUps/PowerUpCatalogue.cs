@@ -12,11 +12,14 @@ using Brix.Level.Tray;
 namespace Brix.Level.PowerUps;
 
 /// <summary>What one use of each power-up costs in coins when none is owned; loaded from tuning/power_ups.json.</summary>
-public sealed class PowerUpTuning : DataAsset
+public sealed class PowerUpTuning : DataAsset, ICheckedTuning
 {
     public int UndoCost { get; init; } = PowerUpCatalogue.PowerUpCost;
     public int MagnetCost { get; init; } = PowerUpCatalogue.PowerUpCost;
     public int ShuffleCost { get; init; } = PowerUpCatalogue.PowerUpCost;
+
+    public void Check(TuningCheck check) =>
+        check.NotNegative(nameof(UndoCost), UndoCost).NotNegative(nameof(MagnetCost), MagnetCost).NotNegative(nameof(ShuffleCost), ShuffleCost);
 }
 
 /// <summary>

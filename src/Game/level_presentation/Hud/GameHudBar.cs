@@ -7,7 +7,7 @@ using Brix.Engine.UI;
 namespace Brix.LevelPresentation.Hud;
 
 /// <summary>How the HUD's bars slide: the time of one slide and where each bar waits while hidden.</summary>
-public sealed class GameHudConfig : DataAsset
+public sealed class GameHudConfig : DataAsset, ICheckedTuning
 {
     public float AnimationDuration { get; init; } = 0.3f;
 
@@ -16,6 +16,14 @@ public sealed class GameHudConfig : DataAsset
 
     /// <summary>The footer's anchored y while hidden: below the bottom edge.</summary>
     public float FooterOffScreenPosition { get; init; } = -640f;
+
+    public void Check(TuningCheck check)
+    {
+        check.NotNegative(nameof(AnimationDuration), AnimationDuration);
+        // A bar hidden on the wrong side of its edge would stay in sight.
+        if (HeaderOffScreenPosition <= 0f) check.Fault(nameof(HeaderOffScreenPosition), HeaderOffScreenPosition, "it must be above 0 (above the top edge)");
+        if (FooterOffScreenPosition >= 0f) check.Fault(nameof(FooterOffScreenPosition), FooterOffScreenPosition, "it must be below 0 (below the bottom edge)");
+    }
 }
 
 /// <summary>One of the HUD's bars: slides its rectangle between its place (anchored y 0) and off screen.</summary>
