@@ -29,8 +29,8 @@ public sealed class LayoutLayer
 
 /// <summary>
 /// A board layout: layers bottom first, each listing the cells that hold a tile. Faces are dealt later.
-/// A layout is accepted only when it has at least one tile, at most <see cref="MaxTiles"/>, and its tile count is a
-/// multiple of three.
+/// A layout is accepted only when it has at least one tile, at most <see cref="MaxTiles"/>, its tile count is a
+/// multiple of three and its grids and cells are not negative (<see cref="Refusal"/>).
 /// </summary>
 public sealed class LevelLayout
 {
@@ -39,6 +39,8 @@ public sealed class LevelLayout
 
     /// <summary>The most tiles a board may have and still play smoothly (the largest shipped one has 156).</summary>
     public const int MaxTiles = 2000;
+
+    private static readonly string Rule = $"must lie between 0 and {MaxTiles} cells";
 
     public LevelLayout(IReadOnlyList<LayoutLayer> layers, float difficulty = 0f, LayoutVector gridSize = default,
         string fileName = "")
@@ -120,19 +122,34 @@ public sealed class LevelLayout
             return false;
         }
 
+        error = Refusal(layout) ?? "";
+        return error.Length == 0;
+    }
+
+    /// <summary>
+    /// Why a layout read whole still cannot be played, or null: no tiles, a tile count that is not a multiple of
+    /// three, a negative or oversized grid, or a cell before the grid's start or past any board's size. Those
+    /// would leave tiles undealt or build a board far off the screen.
+    /// </summary>
+    public static string? Refusal(LevelLayout layout)
+    {
         int count = layout.TileCount;
-        if (count == 0)
+        if (count == 0) return "it has no tiles";
+        if (count % 3 != 0) return $"{count} tiles is not a multiple of three";
+        for (int l = 0; l < layout.Layers.Count; l++)
         {
-            error = "it has no tiles";
-            return false;
+            var layer = layout.Layers[l];
+            if (!Sensible(layer.GridSize)) return $"layer {l}: gridSize {Show(layer.GridSize)} {Rule}";
+            for (int t = 0; t < layer.Tiles.Count; t++)
+            {
+                var index = layer.Tiles[t].Index;
+                if (!Sensible(index)) return $"layer {l}, tile {t}: index {Show(index)} {Rule}";
+            }
         }
-        if (count % 3 != 0)
-        {
-            error = $"{count} tiles is not a multiple of three";
-            return false;
-        }
-        error = "";
-        return true;
+        return null;
+
+        static bool Sensible(LayoutVector v) => v.X >= 0f && v.Y >= 0f && v.X <= MaxTiles && v.Y <= MaxTiles;
+        static string Show(LayoutVector v) => FormattableString.Invariant($"({v.X}, {v.Y})");
     }
 
     /// <summary>The layout as JSON, one tile per line so that diffs stay readable.</summary>
