@@ -70,6 +70,10 @@ public sealed class ResourceLibrary
         return null;
     }
 
+    /// <summary>Whether <c>name.png</c> is there to load, without logging its absence.</summary>
+    public bool HasSprite(string name) =>
+        _sprites.ContainsKey(name) || (TryResolve(name, ".png", out var path) && File.Exists(path));
+
     /// <summary>
     /// The sprite of <c>name.png</c>, with pivot, pixels per unit and nine-slice border from an optional
     /// <c>name.sprite.json</c> beside it.

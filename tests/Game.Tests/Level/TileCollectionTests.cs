@@ -100,7 +100,7 @@ public sealed class TileCollectionTests : IDisposable
         if (manifest is not null) File.WriteAllText(Path.Combine(_resources, "tiles", "collections.json"), manifest);
         _game.Host.Resources.Root = _resources;
 
-        var art = TileArtLibrary.Load(_game.Host.Resources, 1f, collectionCount: 3);
+        var art = TileArtLibrary.Load(_game.Host.Resources, 1f, collectionCount: 3, minimumFaces: BoardCatalogue.DealingSliceSize);
 
         Assert.Equal(3, art.Collections.Count);
         Assert.All(art.Collections, faces => Assert.Equal(faces.Count, faces.Distinct().Count()));

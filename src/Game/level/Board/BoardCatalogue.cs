@@ -37,7 +37,7 @@ public static class BoardCatalogue
         public Bool DailyChallengeHasStarted => assets.Get("DailyChallengeHasStarted", () => new Bool());
 
         public TileArtLibrary TileArt => assets.Get("TileArt", () =>
-            TileArtLibrary.Load(GameHost.Current.Resources, assets.TileConstants.TileUnitSize, TileCollectionCount));
+            TileArtLibrary.Load(GameHost.Current.Resources, assets.TileConstants.TileUnitSize, TileCollectionCount, DealingSliceSize));
 
         public TileCollectionHub TileCollectionHub => assets.Get(nameof(TileCollectionHub), () => new TileCollectionHub
         {
