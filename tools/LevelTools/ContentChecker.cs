@@ -1,0 +1,116 @@
+using System.Text.Json;
+using Brix.App.Startup;
+using Brix.Core.Assets;
+using Brix.Core.Inventory;
+using Brix.Core.Support;
+using Brix.Core.Views;
+using Brix.Engine;
+using Brix.Engine.Backend;
+using Brix.Level.Board;
+using Brix.Level.GameData;
+using Brix.Level.Layouts;
+using Brix.Level.PowerUps;
+using Brix.Level.Tiles;
+using Brix.LevelPresentation.Hud;
+using Brix.Lives;
+using Brix.Services;
+
+namespace Brix.Tools;
+
+/// <summary>
+/// Runs every shipped content file through the checks the game makes as it loads it, so what the game would
+/// refuse and replace with its fallbacks is found before it ships: each tuning file, each layout (with the
+/// stricter rules of <see cref="LayoutChecker"/>) and the tile art with the shipped art it falls back to.
+/// </summary>
+public static class ContentChecker
+{
+    /// <summary>Every tuning file the game reads, by name, with the check of the asset it fills.</summary>
+    public static readonly IReadOnlyDictionary<string, Func<string, string, string?>> TuningFiles =
+        new Dictionary<string, Func<string, string, string?>>(StringComparer.Ordinal)
+        {
+            ["ads"] = Tuning<AdTuning>,
+            ["economy"] = Tuning<EconomyTuning>,
+            ["game_hud"] = Tuning<GameHudConfig>,
+            ["layout_generation"] = Tuning<LayoutTileGeneration>,
+            ["lives"] = Tuning<LivesTuning>,
+            ["power_ups"] = Tuning<PowerUpTuning>,
+            ["startup"] = Tuning<StartupTuning>,
+            ["support"] = Tuning<SupportLinks>,
+            ["tile_constants"] = Tuning<TileConstants>,
+            ["ui_panels"] = Tuning<UIConfig>,
+        };
+
+    /// <summary>Everything wrong with the content under <paramref name="resourcesRoot"/>, one line each; empty when it may ship.</summary>
+    public static IReadOnlyList<string> Check(string resourcesRoot)
+    {
+        var problems = new List<string>();
+        problems.AddRange(CheckTuning(resourcesRoot));
+
+        var content = ShippedContent.Load(resourcesRoot);
+        if (!content.DesignLoaded) problems.Add("design: the design data does not load");
+        else problems.AddRange(LayoutChecker.CheckShipped(content.Layouts, content.Design).Select(p => $"{GameResources.LayoutFolder}/{p}"));
+
+        var resources = new ResourceLibrary(new HeadlessRenderer(static () => (1, 1)), resourcesRoot);
+        problems.AddRange(TileArtLibrary.Check(resources, BoardCatalogue.TileCollectionCount, BoardCatalogue.DealingSliceSize));
+        if (content.DesignLoaded) problems.AddRange(CheckUnlocks(resourcesRoot, content));
+        return problems;
+    }
+
+    /// <summary>The tool's entry: prints the problems and a count; 0 when there are none, 1 otherwise.</summary>
+    public static int Run(string resourcesRoot, TextWriter output, TextWriter errors)
+    {
+        var problems = Check(resourcesRoot);
+        foreach (string problem in problems) errors.WriteLine(problem);
+        output.WriteLine($"content under {resourcesRoot}: {TuningFiles.Count} tuning files, layouts and tile art checked, {problems.Count} problems");
+        return problems.Count == 0 ? 0 : 1;
+    }
+
+    private static IEnumerable<string> CheckTuning(string root)
+    {
+        string folder = Path.Combine(root, TuningLoader.Folder);
+        var shipped = Directory.Exists(folder)
+            ? Directory.EnumerateFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>().Order(StringComparer.Ordinal).ToList()
+            : [];
+        foreach (string name in shipped)
+        {
+            if (!TuningFiles.TryGetValue(name, out var check))
+            {
+                yield return $"{TuningLoader.Folder}{name}.json is read by nothing in the game";
+                continue;
+            }
+            if (check(name, File.ReadAllText(Path.Combine(folder, name + ".json"))) is { } error) yield return error;
+        }
+        foreach (string name in TuningFiles.Keys.Except(shipped).Order(StringComparer.Ordinal))
+        {
+            yield return $"{TuningLoader.Folder}{name}.json is missing: the game would run on its built-in values";
+        }
+    }
+
+    private static string? Tuning<T>(string name, string json) where T : new() =>
+        TuningLoader.TryRead<T>(name, json, out _, out string error) ? null : error;
+
+    /// <summary>Every face the tile unlocks reveal must be in its collection.</summary>
+    private static IEnumerable<string> CheckUnlocks(string root, ShippedContent content)
+    {
+        string path = Path.Combine(root, TileArtLibrary.ManifestFile);
+        if (!File.Exists(path)) yield break;
+        int[] faces;
+        try
+        {
+            using var manifest = JsonDocument.Parse(File.ReadAllText(path));
+            faces = [.. manifest.RootElement.GetProperty("collections").EnumerateArray().Select(c => c.GetProperty("faces").GetArrayLength())];
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            yield break; // told by the tile art's own check
+        }
+        foreach (var row in content.Design.TileUnlockDataList.Rows.Where(r => r.UnlockInfo.Progress >= 100f).DistinctBy(r => (r.CollectionIndex, r.TileIndex)))
+        {
+            if (row.CollectionIndex < 0 || row.CollectionIndex >= faces.Length || row.TileIndex < 0 || row.TileIndex >= faces[row.CollectionIndex])
+            {
+                yield return $"design: the tile unlock of level {row.UnlockInfo.Level} reveals face {row.TileIndex} of collection {row.CollectionIndex}, "
+                    + $"which {TileArtLibrary.ManifestFile} does not have";
+            }
+        }
+    }
+}
