@@ -49,6 +49,7 @@ public static class ContentChecker
         var content = ShippedContent.Load(resourcesRoot);
         if (!content.DesignLoaded) problems.Add("design: the design data does not load");
         else problems.AddRange(LayoutChecker.CheckShipped(content.Layouts, content.Design).Select(p => $"{GameResources.LayoutFolder}/{p}"));
+        problems.AddRange(CheckBuiltInDefault(content.Layouts));
 
         var resources = new ResourceLibrary(new HeadlessRenderer(static () => (1, 1)), resourcesRoot);
         problems.AddRange(TileArtLibrary.Check(resources, BoardCatalogue.TileCollectionCount, BoardCatalogue.DealingSliceSize));
@@ -83,6 +84,23 @@ public static class ContentChecker
         foreach (string name in TuningFiles.Keys.Except(shipped).Order(StringComparer.Ordinal))
         {
             yield return $"{TuningLoader.Folder}{name}.json is missing: the game would run on its built-in values";
+        }
+    }
+
+    /// <summary>The board played when not even the fallback layout's file can be read must be that board, and playable.</summary>
+    private static IEnumerable<string> CheckBuiltInDefault(FolderTextResources layouts)
+    {
+        var builtIn = LevelLayout.BuiltInDefault();
+        foreach (var problem in LayoutChecker.Check("the built-in copy of " + LevelLayout.DefaultLayout, builtIn, isIntroLevel: true))
+        {
+            yield return problem.ToString();
+        }
+        string? json = layouts.LoadText(LevelLayout.DefaultLayout);
+        if (json is null || !LevelLayout.TryParse(json, out var shipped, out _)) yield break; // told by the layout checks
+        if (shipped.ToJson() != builtIn.ToJson())
+        {
+            yield return $"{GameResources.LayoutFolder}/{LevelLayout.DefaultLayout}: differs from its built-in copy (LevelLayout.BuiltInDefault), "
+                + "which the game plays when the file cannot be read";
         }
     }
 

@@ -44,6 +44,22 @@ public sealed class LayoutFaultTests
         Assert.Single(kit.Game.Errors, e => e.Contains($"Using {LevelLayout.DefaultLayout} in place of \"broken\"", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void WhenTheFallbackBoardIsBrokenTooItsBuiltInCopyIsPlayed()
+    {
+        using var kit = new BoardKit();
+        kit.Layouts.Add(LevelLayout.DefaultLayout, Layer("{ \"x\": -6, \"y\": 4 }", Cells(Row)));
+        kit.Layouts.Add("broken", Layer("{ \"x\": 3, \"y\": -1 }", Cells(Row)));
+
+        kit.Start("broken");
+
+        Assert.Equal(LevelLayout.BuiltInDefault().TileCount, kit.Tiles.Count);
+        Assert.All(kit.Tiles.Skip(24), tile => Assert.True(BoardKit.IsFree(tile)));
+        Assert.Single(kit.Game.Errors, e => e.Contains("\"broken\" refused", StringComparison.Ordinal));
+        Assert.Single(kit.Game.Errors, e => e.Contains($"\"{LevelLayout.DefaultLayout}\" refused: layer 0: gridSize (-6, 4)", StringComparison.Ordinal));
+        Assert.Single(kit.Game.Errors, e => e.Contains($"Using the built-in copy of {LevelLayout.DefaultLayout}", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("{ \"x\": 0, \"y\": 0 }")]
     [InlineData(null)]

@@ -108,16 +108,16 @@ public sealed class BoardBuildingTests
     }
 
     [Fact]
-    public void WithoutEvenTheDefaultLayoutTheLevelIsEmptyButRuns()
+    public void WithoutEvenTheDefaultLayoutTheLevelPlaysItsBuiltInCopy()
     {
         using var kit = new BoardKit();
         kit.Layouts.Add(LevelLayout.DefaultLayout, LayoutJson.Of((5, 1, LayoutJson.Row(5))));
 
         var level = kit.Start("missing");
 
-        Assert.Empty(kit.Tiles);
-        Assert.Empty(level.TileLayers);
-        Assert.Contains(kit.Game.Errors, e => e.Contains("the level is empty", StringComparison.Ordinal));
+        Assert.Equal(LevelLayout.BuiltInDefault().TileCount, kit.Tiles.Count);
+        Assert.Equal(2, level.TileLayers.Count);
+        Assert.Contains(kit.Game.Errors, e => e.Contains("Using the built-in copy of layout101", StringComparison.Ordinal));
         Assert.True(level.IsAnimationDone);
     }
 

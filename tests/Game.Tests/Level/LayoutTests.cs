@@ -110,11 +110,14 @@ public sealed class LayoutTests : IDisposable
     }
 
     [Fact]
-    public void ABrokenDefaultGivesNoLayout()
+    public void ABrokenDefaultGivesItsBuiltInCopy()
     {
         var resources = new MemoryTextResources().Add(LevelLayout.DefaultLayout, Tiles(5));
-        Assert.Null(LevelLayout.LoadOrDefault("other", resources));
+        var layout = LevelLayout.LoadOrDefault("other", resources);
+        Assert.Equal(LevelLayout.DefaultLayout, layout.FileName);
+        Assert.Equal(LevelLayout.BuiltInDefault().ToJson(), layout.ToJson());
         Assert.True(_log.Sink.Contains(LogLevel.Error, "5 tiles is not a multiple of three"));
+        Assert.True(_log.Sink.Contains(LogLevel.Error, "Using the built-in copy of layout101"));
     }
 
     [Theory]

@@ -44,8 +44,9 @@ public sealed class SpecialTileTests : IDisposable
     [Fact]
     public void ABoardOfOneLayerHasNothingToHide()
     {
-        _kit.Layouts.Add("flat", LayoutJson.Of((4, 1, LayoutJson.Row(4))));
+        _kit.Layouts.Add("flat", LayoutJson.Of((3, 1, LayoutJson.Row(3))));
         var level = _kit.Build("flat");
+        Assert.Equal(3, _kit.Tiles.Count);
         level.SetAllTileLayersHidden();
         level.SetUpSpecialTiles(TileInfo.TileMacroState.Jigsaw, 1);
         Assert.All(_kit.Tiles, t => Assert.Equal(TileInfo.TileMacroState.Normal, t.MacroState));

@@ -54,8 +54,8 @@ public sealed class LayoutTileGeneration : DataAsset, ICheckedTuning
 
     /// <summary>
     /// Builds the named layout's board under <paramref name="levelObject"/> and fills <see cref="BoardTiles"/>;
-    /// returns the layers, bottom first. A layout that is missing or refused is replaced by the default one;
-    /// when that fails too, or the tile template cannot be built, the board is left empty (all logged).
+    /// returns the layers, bottom first. A layout that is missing or refused is replaced by the default one, or by
+    /// the default's built-in copy; when the tile template cannot be built the board is left empty (all logged).
     /// </summary>
     public List<TileLayer> Generate(Transform levelObject, string layoutFileName, bool allowStacking)
     {

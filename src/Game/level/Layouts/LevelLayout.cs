@@ -88,15 +88,36 @@ public sealed class LevelLayout
     }
 
     /// <summary>
-    /// The named layout, else "layout101"; null only when the default itself cannot be loaded.
+    /// The named layout, else "layout101", else the built-in copy of "layout101" (<see cref="BuiltInDefault"/>).
     /// Every failure is logged.
     /// </summary>
-    public static LevelLayout? LoadOrDefault(string layoutFile, ITextResources resources)
+    public static LevelLayout LoadOrDefault(string layoutFile, ITextResources resources)
     {
         var layout = CreateLevelLayoutFromFile(layoutFile, resources);
-        if (layout is not null || layoutFile == DefaultLayout) return layout;
-        Log.Error($"[Layout][ERR] Using {DefaultLayout} in place of \"{layoutFile}\"");
-        return CreateLevelLayoutFromFile(DefaultLayout, resources);
+        if (layout is not null) return layout;
+        if (layoutFile != DefaultLayout)
+        {
+            Log.Error($"[Layout][ERR] Using {DefaultLayout} in place of \"{layoutFile}\"");
+            layout = CreateLevelLayoutFromFile(DefaultLayout, resources);
+            if (layout is not null) return layout;
+        }
+        Log.Error($"[Layout][ERR] Using the built-in copy of {DefaultLayout}");
+        return BuiltInDefault();
+    }
+
+    /// <summary>
+    /// "layout101" as shipped: a full 6×4 layer under a row of three, the first lesson's board. Played when not
+    /// even the file of the fallback board can be read, so no level is left without a board; the content checker
+    /// keeps it equal to the shipped file.
+    /// </summary>
+    public static LevelLayout BuiltInDefault()
+    {
+        return new LevelLayout(
+            [new LayoutLayer(new LayoutVector(6, 4), Cells(6, 4)), new LayoutLayer(new LayoutVector(3, 1), Cells(3, 1))],
+            difficulty: 2f, gridSize: new LayoutVector(6, 4), fileName: DefaultLayout);
+
+        static LayoutTile[] Cells(int width, int height) =>
+            [.. Enumerable.Range(0, width * height).Select(i => new LayoutTile(new LayoutVector(i % width, i / width)))];
     }
 
     /// <summary>
