@@ -45,6 +45,7 @@ public static class ContentChecker
     {
         var problems = new List<string>();
         problems.AddRange(CheckTuning(resourcesRoot));
+        problems.AddRange(CheckServiceSettings(resourcesRoot));
 
         var content = ShippedContent.Load(resourcesRoot);
         if (!content.DesignLoaded) problems.Add("design: the design data does not load");
@@ -62,7 +63,7 @@ public static class ContentChecker
     {
         var problems = Check(resourcesRoot);
         foreach (string problem in problems) errors.WriteLine(problem);
-        output.WriteLine($"content under {resourcesRoot}: {TuningFiles.Count} tuning files, layouts and tile art checked, {problems.Count} problems");
+        output.WriteLine($"content under {resourcesRoot}: {TuningFiles.Count} tuning files, the service settings, layouts and tile art checked, {problems.Count} problems");
         return problems.Count == 0 ? 0 : 1;
     }
 
@@ -102,6 +103,13 @@ public static class ContentChecker
             yield return $"{GameResources.LayoutFolder}/{LevelLayout.DefaultLayout}: differs from its built-in copy (LevelLayout.BuiltInDefault), "
                 + "which the game plays when the file cannot be read";
         }
+    }
+
+    private static IEnumerable<string> CheckServiceSettings(string root)
+    {
+        string path = Path.Combine(root, ServiceSettings.ResourceName + ".json");
+        if (!File.Exists(path)) yield return $"{ServiceSettings.ResourceName}.json is missing: the SDKs would start without keys";
+        else if (!ServiceSettings.TryRead(File.ReadAllText(path), out _, out string error)) yield return error;
     }
 
     private static string? Tuning<T>(string name, string json) where T : new() =>

@@ -7,12 +7,12 @@ namespace Brix.Services;
 
 /// <summary>
 /// Keys and identifiers of the outside SDKs, and how the desktop stand-ins behave, from settings/services.json.
-/// A missing or bad file is logged and every value falls back to the built-in one (empty keys), so the game
-/// still runs on its stand-ins. Keys are secrets: they are never logged.
+/// A missing or bad file, or one with a time or revenue below zero, is logged and every value falls back to the
+/// built-in one (empty keys), so the game still runs on its stand-ins. Keys are secrets: they are never logged.
 /// </summary>
-public sealed class ServiceSettings : DataAsset
+public sealed class ServiceSettings : DataAsset, ICheckedTuning
 {
-    private const string ResourceName = "settings/services";
+    public const string ResourceName = "settings/services";
 
     // A number out of its type's range (1e400) refuses the file like any other error in it.
     private static readonly JsonSerializerOptions Options = FiniteJsonNumbers.AddTo(new()
@@ -37,16 +37,50 @@ public sealed class ServiceSettings : DataAsset
         string? json = GameHost.Current.Resources.LoadText(ResourceName);
         // A missing file is already reported by the resource library.
         if (json is null) return new ServiceSettings();
+        if (TryRead(json, out var settings, out string error)) return settings;
+        Log.Error($"[ERR][Settings] {error}; the SDKs start without keys");
+        return settings;
+    }
+
+    /// <summary>Reads and checks the file's text; on a refusal the built-in settings and why, naming the file.</summary>
+    public static bool TryRead(string json, out ServiceSettings settings, out string error)
+    {
+        settings = new ServiceSettings();
+        ServiceSettings? read;
         try
         {
-            if (JsonSerializer.Deserialize<ServiceSettings>(json, Options) is { } loaded) return loaded;
-            Log.Error($"[ERR][Settings] {ResourceName}.json holds no settings; the SDKs start without keys");
+            read = JsonSerializer.Deserialize<ServiceSettings>(json, Options);
         }
         catch (JsonException e)
         {
-            Log.Error($"[ERR][Settings] {ResourceName}.json is not valid: {e.Message}; the SDKs start without keys");
+            error = $"{ResourceName}.json is not valid: {e.Message}";
+            return false;
         }
-        return new ServiceSettings();
+        if (read is null)
+        {
+            error = $"{ResourceName}.json holds no settings";
+            return false;
+        }
+        var faults = TuningCheck.Of(read);
+        if (faults.Count > 0)
+        {
+            error = $"{ResourceName}.json refused: {string.Join("; ", faults)}";
+            return false;
+        }
+        settings = read;
+        error = "";
+        return true;
+    }
+
+    // Only times and revenues are checked: the keys are secrets and never reach a message.
+    public void Check(TuningCheck check)
+    {
+        check.NotNegative("Simulation.AdLoadSeconds", Simulation.AdLoadSeconds)
+            .NotNegative("Simulation.RewardedSeconds", Simulation.RewardedSeconds)
+            .NotNegative("Simulation.InterstitialRevenue", Simulation.InterstitialRevenue)
+            .NotNegative("Simulation.RewardedRevenue", Simulation.RewardedRevenue)
+            .NotNegative("Simulation.BannerRevenue", Simulation.BannerRevenue)
+            .Positive("Billing.PurchaseTimeoutSeconds", Billing.PurchaseTimeoutSeconds);
     }
 }
 

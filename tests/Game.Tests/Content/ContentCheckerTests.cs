@@ -10,7 +10,7 @@ namespace Brix.Game.Tests.Content;
 /// </summary>
 public sealed class ContentCheckerTests : IDisposable
 {
-    private static readonly string[] Folders = ["tuning", "layouts", "design", "tiles"];
+    private static readonly string[] Folders = ["tuning", "settings", "layouts", "design", "tiles"];
 
     private readonly LogCapture _log = new();
     private readonly string _resources = Directory.CreateTempSubdirectory("brix-content-").FullName;
@@ -40,6 +40,7 @@ public sealed class ContentCheckerTests : IDisposable
         { "tile tuning", "tuning/tile_constants.json refused: MaxScaleFactor is -1" },
         { "tuning nobody reads", "tuning/extras.json is read by nothing in the game" },
         { "tuning missing", "tuning/lives.json is missing" },
+        { "service settings", "settings/services.json refused: Simulation.RewardedSeconds is -5" },
         { "layout grid", "layouts/arch01: layer 0: gridSize (-" },
         { "layout cell off its grid", "layouts/arch02: layer 0: tile (40, " },
         { "fallback board changed", "layouts/layout101: differs from its built-in copy" },
@@ -78,6 +79,7 @@ public sealed class ContentCheckerTests : IDisposable
             case "tile tuning": Edit("tuning/tile_constants.json", t => t["MaxScaleFactor"] = -1); break;
             case "tuning nobody reads": File.WriteAllText(At("tuning/extras.json"), "{}"); break;
             case "tuning missing": File.Delete(At("tuning/lives.json")); break;
+            case "service settings": Edit("settings/services.json", t => t["Simulation"]!["RewardedSeconds"] = -5); break;
             case "layout grid": Edit("layouts/arch01.json", l => l["layers"]![0]!["gridSize"]!["x"] = -9); break;
             case "layout cell off its grid": Edit("layouts/arch02.json", l => l["layers"]![0]!["tiles"]![0]!["index"]!["x"] = 40); break;
             case "fallback board changed": Edit("layouts/layout101.json", l => l["layers"]![1]!["gridSize"]!["x"] = 5); break;

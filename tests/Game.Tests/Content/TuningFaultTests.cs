@@ -102,5 +102,25 @@ public sealed class TuningFaultTests : IDisposable
         Assert.Equal(1, _game.Errors.Count(e => e.Contains("tuning/tile_constants.json", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("{ \"Simulation\": { \"RewardedSeconds\": -5 } }", "Simulation.RewardedSeconds is -5")]
+    [InlineData("{ \"Simulation\": { \"BannerRevenue\": -0.0005 } }", "Simulation.BannerRevenue is -0.0005")]
+    [InlineData("{ \"Billing\": { \"PurchaseTimeoutSeconds\": 0 } }", "Billing.PurchaseTimeoutSeconds is 0")]
+    public void ServiceSettingsWithATimeOrRevenueBelowZeroAreRefusedOnceWithoutTheKeys(string json, string named)
+    {
+        Directory.CreateDirectory(Path.Combine(_resources, "settings"));
+        File.WriteAllText(Path.Combine(_resources, "settings", "services.json"),
+            json.Insert(1, " \"Mediation\": { \"SdkKey\": \"secret-sdk-key\" }, "));
+        _game.Host.Resources.Root = _resources;
+
+        var settings = ServiceSettings.Load();
+
+        Assert.Equal("", settings.Mediation.SdkKey);
+        var error = Assert.Single(_game.Errors);
+        Assert.Contains("settings/services.json refused", error, StringComparison.Ordinal);
+        Assert.Contains(named, error, StringComparison.Ordinal);
+        Assert.DoesNotContain("secret-sdk-key", error, StringComparison.Ordinal);
+    }
+
     private static string Values(object asset) => JsonSerializer.Serialize(asset, asset.GetType());
 }

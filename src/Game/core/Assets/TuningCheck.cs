@@ -41,6 +41,9 @@ public sealed class TuningCheck
     public TuningCheck NotNegative(string field, float value) =>
         value >= 0f ? this : Fault(field, value, "it must not be negative");
 
+    public TuningCheck NotNegative(string field, double value) =>
+        value >= 0d ? this : Fault(field, value, "it must not be negative");
+
     public TuningCheck NotNegative(string field, int value) =>
         value >= 0 ? this : Fault(field, value, "it must not be negative");
 
