@@ -48,8 +48,12 @@ public static class ContentChecker
         problems.AddRange(CheckServiceSettings(resourcesRoot));
 
         var content = ShippedContent.Load(resourcesRoot);
-        if (!content.DesignLoaded) problems.Add("design: the design data does not load");
-        else problems.AddRange(LayoutChecker.CheckShipped(content.Layouts, content.Design).Select(p => $"{GameResources.LayoutFolder}/{p}"));
+        // Without the design data the layouts are still checked, only not against the levels that name them.
+        var layoutProblems = content.DesignLoaded
+            ? LayoutChecker.CheckShipped(content.Layouts, content.Design)
+            : content.Layouts.Names().SelectMany(name => LayoutChecker.CheckText(name, content.Layouts.LoadText(name) ?? "")).ToList();
+        if (!content.DesignLoaded) problems.Add($"{GameResources.DesignFolder}: the design data does not load");
+        problems.AddRange(layoutProblems.Select(p => $"{GameResources.LayoutFolder}/{p}"));
         problems.AddRange(CheckBuiltInDefault(content.Layouts));
 
         var resources = new ResourceLibrary(new HeadlessRenderer(static () => (1, 1)), resourcesRoot);

@@ -44,6 +44,7 @@ public sealed class ContentCheckerTests : IDisposable
         { "layout grid", "layouts/arch01: layer 0: gridSize (-" },
         { "layout cell off its grid", "layouts/arch02: layer 0: tile (40, " },
         { "fallback board changed", "layouts/layout101: differs from its built-in copy" },
+        { "design data gone", "design: the design data does not load" },
         { "face without art", "tiles/collections.json: collection 0 \"Sweets\" has no picture for \"tiles/sweets/dragonfruit.png\"" },
         { "shipped art gone", "the shipped tile art: collection 1 \"Garden\" has no picture for \"tiles/garden/frog.png\"" },
         { "unlocked face not in its collection", "reveals face 19 of collection 1, which tiles/collections.json does not have" },
@@ -83,6 +84,7 @@ public sealed class ContentCheckerTests : IDisposable
             case "layout grid": Edit("layouts/arch01.json", l => l["layers"]![0]!["gridSize"]!["x"] = -9); break;
             case "layout cell off its grid": Edit("layouts/arch02.json", l => l["layers"]![0]!["tiles"]![0]!["index"]!["x"] = 40); break;
             case "fallback board changed": Edit("layouts/layout101.json", l => l["layers"]![1]!["gridSize"]!["x"] = 5); break;
+            case "design data gone": File.Delete(At("design/GameDesignData.csv")); break;
             case "face without art": Edit("tiles/collections.json", m => Faces(m, 0)[0] = "sweets/dragonfruit"); break;
             case "shipped art gone": File.Delete(At("tiles/garden/frog.png")); break;
             case "unlocked face not in its collection": Edit("tiles/collections.json", m => Faces(m, 1).RemoveAt(19)); break;

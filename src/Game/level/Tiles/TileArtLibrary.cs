@@ -20,9 +20,6 @@ public sealed partial class TileArtLibrary : DataAsset
     public const string ManifestName = "collections";
     public const string ManifestFile = Folder + ManifestName + ".json";
 
-    /// <summary>The tile images a manifest names, by role.</summary>
-    public static readonly IReadOnlyList<string> Roles = ["normal", "shadow", "daily", "connected", "hidden", "event", "jigsaw", "coin"];
-
     /// <summary>Faces in a set when not even the shipped pictures are there, enough for every dealing slice.</summary>
     private const int StandInFaces = 20;
 
