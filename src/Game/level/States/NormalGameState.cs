@@ -96,7 +96,10 @@ public class NormalGameState : GameState
         else yield return FreshStart();
 
         // The first-time tutorials would run here, each ending at once when it does not apply.
-        if (generation == LevelGeneration) _isEntering = false;
+        if (generation != LevelGeneration) yield break;
+        _isEntering = false;
+        // Saved as dealt (or as restored), so a kill before the first move costs neither the board nor its life.
+        if (!IsTestLevel) SaveState();
     }
 
     public override void TileCollected(Tile tile)
@@ -140,11 +143,17 @@ public class NormalGameState : GameState
             NormalStateSaveCodec.Write(restoring);
             return;
         }
-        if (_failReported || BoardTiles.Count == 0 || GameLevel.Value == 1)
-        {
-            RemoveExistingSavedGame();
-            return;
-        }
+        if (CurrentRecord() is { } save) NormalStateSaveCodec.Write(save);
+        else RemoveExistingSavedGame();
+    }
+
+    /// <summary>True while a restored level waits for its board to slide in before its tray tiles go back.</summary>
+    public bool IsRestoring => _restoringRecord is not null;
+
+    /// <summary>The in-level save of the board as it is now; null when the level is not one to keep.</summary>
+    public NormalStateSave? CurrentRecord()
+    {
+        if (_failReported || BoardTiles.Count == 0 || GameLevel.Value == 1) return null;
         var save = new NormalStateSave
         {
             PowerUpUndoUsed = PowerUpUndoUsed.Value,
@@ -159,7 +168,7 @@ public class NormalGameState : GameState
             StarProgress = float.IsFinite(LevelProgress.Value) ? LevelProgress.Value : 0f,
         };
         foreach (var tile in BoardTiles) save.BoardTiles.Add(Save(tile));
-        NormalStateSaveCodec.Write(save);
+        return save;
     }
 
     public void RemoveExistingSavedGame() => NormalStateSaveCodec.Erase();
@@ -232,6 +241,8 @@ public class NormalGameState : GameState
         LiveOpsSystem?.LevelResumed();
 
         _restoringRecord = saved;
+        // Taking the record erased it; it has proved restorable, so it goes back until the restored board saves itself.
+        NormalStateSaveCodec.Write(saved!);
         try
         {
             yield return new WaitUntil(() => !level.IsAlive() || level.IsAnimationDone);

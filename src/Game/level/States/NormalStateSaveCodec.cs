@@ -37,12 +37,13 @@ public static class NormalStateSaveCodec
 
     /// <summary>
     /// The saved record, erased from the store: an attempt to restore consumes it. Null when none is saved or the
-    /// record cannot be read (logged, and kept aside when damaged).
+    /// record cannot be read (logged, and kept aside when damaged). The erase is committed with the frame, not at
+    /// once: a restore that works writes the record back before then, so a kill meanwhile still finds it stored.
     /// </summary>
     public static SavedLevel? Take()
     {
         string text = Database.GetString(StorageKeys.SavedState);
-        Erase();
+        Database.SetString(StorageKeys.SavedState, "");
         return Decode(text);
     }
 

@@ -58,7 +58,10 @@ public sealed class LevelFaultTests
         Assert.All(rig.Tiles, t => Assert.True(LevelRig.OnBoard(t), t.Name));
         Assert.Empty(rig.Tray.InTrayTiles);
         Assert.Empty(rig.State.CollectedTileIndices);
-        Assert.Equal("", rig.SavedRecord);
+        // The record is gone; what is saved now is the fresh deal.
+        Assert.NotEqual(record, rig.SavedRecord);
+        var fresh = NormalStateSaveCodec.Decode(rig.SavedRecord)!.Save;
+        Assert.Equal((21, 0, 0), (fresh.BoardTiles!.Count, fresh.CollectedTileIndices!.Count, fresh.TrayTileIndices!.Count));
         Assert.Equal(damaged ? record : "", rig.Game.Store.GetString(StorageKeys.SavedStateDamaged, ""));
         var logged = rig.Game.LogSink.Entries.Where(e => e.Message.Contains("GameState") || e.Message.Contains("saved level")).ToList();
         Assert.Contains(logged, e => e.Level == (damaged ? LogLevel.Error : LogLevel.Warning));

@@ -17,7 +17,8 @@ public sealed class LevelMoveSaveTests
     {
         using var rig = new LevelRig();
         rig.Enter();
-        Assert.Equal("", rig.SavedRecord);
+        // Dealt: the board is saved before any move, so a kill then costs neither the board nor its life.
+        Assert.Equal((21, 0, 0), (Saved(rig).BoardTiles!.Count, Saved(rig).CollectedTileIndices!.Count, Saved(rig).TrayTileIndices!.Count));
         var tiles = rig.InTapOrder();
         rig.Paint(tiles, [0, 0, 0, 1, 1, 2, .. Enumerable.Repeat(3, 15)]);
 

@@ -184,7 +184,10 @@ public sealed class LevelPlayTests
                 Assert.True(rig.Assets.LevelProgress.Value > 0f);
                 // The owned count is the player's; the level's use counter starts again.
                 Assert.Equal((1, 0), (rig.Assets.UndoPowerUp.Value, rig.State.PowerUpUndoUsed.Value));
-                Assert.Equal("", rig.SavedRecord);
+                // The restored board is saved again at once: a kill from now on finds it, not nothing.
+                var again = NormalStateSaveCodec.Decode(rig.SavedRecord)!.Save;
+                Assert.Equal(tray, again.TrayTileIndices);
+                Assert.Equal(collected, again.CollectedTileIndices);
 
                 // The restored tray plays on: the third tile of the first slots' face merges them.
                 rig.Tap(rig.At(0, 7, 0));
