@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Runtime.InteropServices;
 using Brix.App.AutoPlay;
 using Brix.App.Debug;
@@ -9,6 +10,7 @@ using Brix.Desktop.Gallery;
 using Brix.Desktop.Level;
 using Brix.Desktop.Menu;
 using Brix.Engine;
+using Brix.Engine.Backend;
 using Brix.Engine.RaylibBackend;
 using Brix.Engine.Storage;
 
@@ -23,10 +25,11 @@ public static class DesktopGame
     public static int Run(DesktopOptions options)
     {
         Log.Info($"[Desktop] Starting; data in '{options.DataDirectory}'");
-        using var window = OpenWindow(options);
-        if (window is null) return 1;
-        using var renderer = new RaylibRenderer(window);
-        using var audio = new RaylibAudio();
+        // A headless run leaves the window, the drawing and the sound to the host's stand-ins.
+        using var window = options.Headless ? null : OpenWindow(options);
+        if (window is null && !options.Headless) return 1;
+        using var renderer = window is null ? null : new RaylibRenderer(window);
+        using var audio = window is null ? null : new RaylibAudio();
         bool gallery = options.Level is null && options.Day is null && options.Scene == "gallery";
         // The gallery's widgets are the game's own, bound to the game's saved values; they play on a save in
         // memory, so tapping through the gallery never spends the player's coins or flips their settings.
@@ -35,7 +38,7 @@ public static class DesktopGame
         {
             Seed = options.Seed,
             Store = store,
-            Window = window,
+            Window = window ?? (IWindowBackend)new HeadlessWindow(options.WindowWidth, options.WindowHeight),
             Renderer = renderer,
             Audio = audio,
             DataDirectory = options.DataDirectory,
@@ -66,6 +69,7 @@ public static class DesktopGame
 
         bool bootsTheGame = options.Level is null && options.Day is null && options.Scene is null;
         bool levelShown = false;
+        bool levelPrinted = false;
         bool screenshotSaved = options.ScreenshotPath is null;
         var clock = Stopwatch.StartNew();
         double last = 0;
@@ -86,6 +90,7 @@ public static class DesktopGame
             last = now;
             host.Step(dt);
             if (!levelShown && bootsTheGame) levelShown = LogFirstLevelFrame();
+            if (!levelPrinted && options.PrintLevel) levelPrinted = PrintLevelInPlay();
 
             if (lastFrame || Volatile.Read(ref stopAsked)) host.Quit();
         }
@@ -102,6 +107,26 @@ public static class DesktopGame
         if (AssetCatalogue.Current.ApplicationStateMachine.CurrentState is not Brix.Level.States.GameState { LevelObject: not null }) return false;
         var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
         Log.Info($"[Desktop] First level frame drawn {sinceStart.TotalSeconds:0.000} s after the process started");
+        return true;
+    }
+
+    /// <summary>
+    /// For a test that restarts the game: once a numbered level is in play and a restored one has its tray tiles
+    /// back, prints its number, the coins and the board as its save record, before the first tap can change it.
+    /// </summary>
+    private static bool PrintLevelInPlay()
+    {
+        var assets = AssetCatalogue.Current;
+        if (assets.ApplicationStateMachine.CurrentState is not Brix.Level.States.NormalGameState
+            {
+                CanUsePowerUps: true,
+                IsRestoring: false,
+                LevelObject.IsAnimationDone: true,
+            } level) return false;
+        string record = level.CurrentRecord() is { } save ? Brix.Level.States.NormalStateSaveCodec.Encode(save) : "none";
+        Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"level {assets.GameLevel.GetValue()} coins {assets.Coins.GetValue()} record {record}"));
+        Console.Out.Flush();
         return true;
     }
 

@@ -27,7 +27,7 @@ public sealed record DesktopOptions
     public bool ShootWhenSettled => ScreenshotPath is not null && Frames is null;
 
     /// <summary>The run is stepped at a fixed 1/60 s, so its last frame looks the same on any machine.</summary>
-    public bool Counted => Frames is not null || ShootWhenSettled;
+    public bool Counted => Frames is not null || ShootWhenSettled || Headless;
 
     public string? FontPath { get; init; }
 
@@ -40,6 +40,12 @@ public sealed record DesktopOptions
 
     /// <summary>A developer's run: the developer keys F5/F6/F7 work (and, later, the debug panel). Off for players.</summary>
     public bool Debug { get; init; }
+
+    /// <summary>A test's run: no window, drawing or sound, stepped at a fixed 1/60 s as fast as the machine allows.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>A test's run: print the first level that comes into play (a restored one as restored) on standard output.</summary>
+    public bool PrintLevel { get; init; }
 
     public static readonly IReadOnlyList<string> Scenes = ["demo", "gallery", "menu"];
 
@@ -72,6 +78,14 @@ public sealed record DesktopOptions
           --debug            a developer's run: the keys F5 (interstitial), F6 (rewarded
                              video) and F7 (purchase dialog) work
           --help             show this help
+
+        For tests and scripts:
+          --headless         run without a window, drawing or sound, stepping frames
+                             at a fixed 1/60 s as fast as the machine allows
+          --print-level      print one line on standard output when the first level
+                             comes into play (a saved one once it is restored):
+                             "level N coins C record R", R its save record as stored
+                             (or "none" for a level that keeps none)
 
         With none of --scene, --level or --day the game starts as a player sees it:
         through the splash into the next level, the resume screen or the main menu.
@@ -111,6 +125,16 @@ public sealed record DesktopOptions
             if (arg == "--debug")
             {
                 options = options with { Debug = true };
+                continue;
+            }
+            if (arg == "--headless")
+            {
+                options = options with { Headless = true };
+                continue;
+            }
+            if (arg == "--print-level")
+            {
+                options = options with { PrintLevel = true };
                 continue;
             }
             if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font" or "--scene" or "--level" or "--day"))
@@ -209,6 +233,11 @@ public sealed record DesktopOptions
         if (options.Level is not null && options.Day is not null)
         {
             error = "choose either --level or --day";
+            return false;
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs a window; leave out --headless";
             return false;
         }
         if (options.AutoPlay && (options.Scene is "demo" or "gallery" || options.Level is not null || options.Day is not null))

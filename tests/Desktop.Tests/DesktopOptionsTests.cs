@@ -20,6 +20,7 @@ public sealed class DesktopOptionsTests : IDisposable
         { ["--autoplay", "--autoplay"], "--autoplay is given more than once" },
         { ["-h", "--help"], "--help is given more than once" },
         { ["--screenshot", "{0}/no/such/folder/shot.png"], "--screenshot: no folder '{0}/no/such/folder'" },
+        { ["--headless", "--screenshot", "{0}/shot.png"], "--screenshot needs a window; leave out --headless" },
     };
 
     [Theory]
