@@ -49,7 +49,7 @@ public sealed class KillRestartTests : IDisposable
 
         var clock = Stopwatch.StartNew();
         var stored = ReadStore();
-        int restored = 0, freshDeals = 0, killedAtStart = 0;
+        int restored = 0, freshDeals = 0, killedAtStart = 0, levelsWon = 0;
         for (int kill = 1; kill <= kills; kill++)
         {
             using var run = GameRun.Start(TestBrix, _data, seed: kill);
@@ -66,10 +66,12 @@ public sealed class KillRestartTests : IDisposable
                     break;
                 default:
                     Assert.True(run.WaitFor(GameRun.LevelPrinted, LevelTimeout), $"kill {kill}: no level came into play\n{run.Transcript}");
-                    Thread.Sleep(random.Next(0, 800));
+                    // Long enough now and then for a level to be won, so kills land on the way to the next one too.
+                    Thread.Sleep(random.Next(0, 2000));
                     break;
             }
             var shown = run.KillAndRead();
+            levelsWon += run.LevelsWon;
             if (shown is null)
             {
                 killedAtStart++;
@@ -107,7 +109,7 @@ public sealed class KillRestartTests : IDisposable
         }
         _output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{kills} kills and restarts in {clock.Elapsed.TotalSeconds:0.0} s: {restored} restored boards matched the saved record, " +
-            $"{freshDeals} restarts without a saved level, {killedAtStart} kills before a level was in play; " +
+            $"{freshDeals} restarts without a saved level, {killedAtStart} kills before a level was in play, {levelsWon} levels won; " +
             $"the store ended on level {stored.Level} with {stored.Coins} coins"));
     }
 
@@ -223,6 +225,14 @@ public sealed class KillRestartTests : IDisposable
             get
             {
                 lock (_lines) return _levelEnded;
+            }
+        }
+
+        public int LevelsWon
+        {
+            get
+            {
+                lock (_lines) return _lines.Count(l => l.Contains("[AutoPlay] Level won", StringComparison.Ordinal));
             }
         }
 
