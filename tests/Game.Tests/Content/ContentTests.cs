@@ -57,8 +57,10 @@ public sealed class ContentTests : IDisposable
             .OfType<string>()
             .ToList();
         var table = typeof(StorageKeys).GetFields().Select(f => (string)f.GetRawConstantValue()!).ToList();
-        // Records their codecs store whole, not through a saved variable.
-        string[] records = [StorageKeys.SavedState, StorageKeys.SavedStateDamaged];
+        // Written straight to the store, not through a saved variable: records their codecs store whole, and the
+        // online kit's own keys.
+        string[] records = [StorageKeys.SavedState, StorageKeys.SavedStateDamaged, StorageKeys.DeviceId, StorageKeys.EnableServerLogs,
+            StorageKeys.UserLocation, StorageKeys.ForceSyncApplied];
 
         Assert.Equal(keys.Count, keys.Distinct().Count());
         Assert.Equal(table.Except(records).Order(), keys.Order());

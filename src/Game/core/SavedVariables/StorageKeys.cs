@@ -44,4 +44,16 @@ public static class StorageKeys
 
     /// <summary>Where a level record that could not be restored is kept for inspection.</summary>
     public const string SavedStateDamaged = "SavedState.damaged";
+
+    /// <summary>The online kit's device id as older builds kept it in plain; read once, moved to the protected store.</summary>
+    public const string DeviceId = "deviceid";
+
+    /// <summary>The online kit's log switch (1 or 0); nothing reads it.</summary>
+    public const string EnableServerLogs = "enable_server_logs";
+
+    /// <summary>The player's country, looked up once by the online kit.</summary>
+    public const string UserLocation = "user_location";
+
+    /// <summary>A digest of the last forced cloud save applied here, so the same one is never applied twice.</summary>
+    public const string ForceSyncApplied = "social.force_sync_applied";
 }
