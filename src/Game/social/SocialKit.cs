@@ -1,4 +1,5 @@
 using Brix.Engine;
+using Brix.Social.Accounts;
 using Brix.Social.Client;
 using Brix.Social.Connection;
 using Brix.Social.Internal;
@@ -16,6 +17,8 @@ public sealed class SocialKitOptions
     /// <summary>The protected store of the tokens and the device id; the data folder's file when not given.</summary>
     public ICredentialStore? Credentials { get; init; }
 
+    /// <summary>Starts the game again from its first scene after an account move; scene 0 is loaded when not given.</summary>
+    public Action? RestartGame { get; init; }
 }
 
 /// <summary>The behaviour that holds the kit's parts in the scene and hosts its step routines.</summary>
@@ -50,6 +53,7 @@ public sealed class SocialKit : IDisposable
         Queue.SetServer(Server, Loader);
 
         if (SocialFeaturesConfigs.ServicesSettings.EnableUserProfileService) Services[ServiceType.UserProfile] = new UserProfileService();
+        Services[ServiceType.Social] = new SocialAccountService(options.RestartGame ?? RestartFromFirstScene);
         foreach (var service in Services.Values) service.Bind(Server);
         SocialFeatureEvents.OnInitializeSdk += OnInitializeSdk;
         SocialFeatureEvents.OnCleanup += OnCleanup;
@@ -114,6 +118,8 @@ public sealed class SocialKit : IDisposable
         Start(_options);
         callback?.Invoke(true);
     }
+
+    private static void RestartFromFirstScene() => GameHost.Current.Scenes.LoadScene(0);
 
     public void Dispose()
     {

@@ -15,7 +15,7 @@ public sealed class FakeGameServer : IGameClient
     public static readonly TimeSpan RefreshLifetime = TimeSpan.FromHours(1);
 
     private readonly ManualClock _clock;
-    private readonly Dictionary<string, Queue<Exception>> _faults = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Queue<Exception?>> _faults = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _authTokens = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _refreshTokens = new(StringComparer.Ordinal);
     private int _nextId;
@@ -72,6 +72,13 @@ public sealed class FakeGameServer : IGameClient
         for (int i = 0; i < times; i++) queue.Enqueue(error ?? new ApiResponseException(500, $"{op} refused by the test"));
     }
 
+    /// <summary>Lets the next <paramref name="times"/> calls of <paramref name="op"/> through before the failures queued after it.</summary>
+    public void PassNext(string op, int times = 1)
+    {
+        if (!_faults.TryGetValue(op, out var queue)) _faults[op] = queue = new();
+        for (int i = 0; i < times; i++) queue.Enqueue(null);
+    }
+
     public void TimeOutNext(string op) => FailNext(op, new TimeoutException($"{op} timed out"));
 
     public Account AddAccount(string? device = null, string username = "")
@@ -117,7 +124,7 @@ public sealed class FakeGameServer : IGameClient
             try
             {
                 if (Offline) throw new HttpRequestException("the device is offline");
-                if (_faults.TryGetValue(op, out var queue) && queue.TryDequeue(out var fault)) throw fault;
+                if (_faults.TryGetValue(op, out var queue) && queue.TryDequeue(out var fault) && fault is not null) throw fault;
                 answer.SetResult(work(signedIn ? UserOf(session) : ""));
             }
             catch (Exception e)

@@ -44,7 +44,7 @@ public sealed class SocialRig : IDisposable
     {
         Kit = SocialKit.Start(new SocialKitOptions
         {
-            Client = Server, Credentials = Credentials,
+            Client = Server, Credentials = Credentials, RestartGame = () => Restarts++,
         })!;
         return Kit;
     }
