@@ -57,7 +57,7 @@ public sealed class SocialTests : IDisposable
     }
 
     [Fact]
-    public void OnceAServiceAnswersAForcedRestoreOpensTheRestartViewAndRewardsAreClaimedUntilNoneIsLeft()
+    public void OnceAServiceAnswersAForcedRestoreIsAppliedAndRestartsOnceAndRewardsAreClaimedUntilNoneIsLeft()
     {
         SocialFeatureEvents.OnGetUserDataEvent += AnswerCloudSave;
         SocialFeatureEvents.OnGetUserRewardsEvent += AnswerRewards;
@@ -78,13 +78,14 @@ public sealed class SocialTests : IDisposable
         Assert.Equal((coins + 500, 12, undos), (_assets.Coins.GetValue(), _assets.GameLevel.GetValue(), _assets.UndoPowerUp.GetValue()));
         Assert.Equal([SocialKitWrapper.RemoteStateUpdated], toasts);
         Assert.Equal(2, _deletes);
-        Assert.Equal(3, restarts);
+        // The forced save is applied once and restarts once, however many checks read it.
+        Assert.Equal(1, restarts);
         Assert.Contains("Found higher level on remote :  True", _game.Errors);
 
         _cloudSave = "{}";
         _assets.SocialKitWrapper.TriggerSaveState();
         _game.Host.RunFor(0.5f);
-        Assert.Equal(3, restarts);
+        Assert.Equal(1, restarts);
         Assert.False(_assets.SocialKitWrapper.IsForceSyncRemote());
     }
 }
