@@ -3,6 +3,7 @@ using Brix.Social.Accounts;
 using Brix.Social.Client;
 using Brix.Social.Connection;
 using Brix.Social.Internal;
+using Brix.Social.Location;
 using Brix.Social.Profile;
 using Brix.Social.Requests;
 using Brix.Social.Settings;
@@ -16,6 +17,12 @@ public sealed class SocialKitOptions
 
     /// <summary>The protected store of the tokens and the device id; the data folder's file when not given.</summary>
     public ICredentialStore? Credentials { get; init; }
+
+    public IWebText? Web { get; init; }
+
+    public string? EchoHost { get; init; }
+
+    public string? GeoHost { get; init; }
 
     /// <summary>Starts the game again from its first scene after an account move; scene 0 is loaded when not given.</summary>
     public Action? RestartGame { get; init; }
@@ -54,6 +61,11 @@ public sealed class SocialKit : IDisposable
 
         if (SocialFeaturesConfigs.ServicesSettings.EnableUserProfileService) Services[ServiceType.UserProfile] = new UserProfileService();
         Services[ServiceType.Social] = new SocialAccountService(options.RestartGame ?? RestartFromFirstScene);
+        // The country lookup serves the regional boards alone.
+        if (SocialFeaturesConfigs.ServicesSettings.EnableLeaderboardsService)
+        {
+            Services[ServiceType.Location] = new LocationService(Controller, options.Web ?? new HttpWebText(), options.EchoHost, options.GeoHost);
+        }
         foreach (var service in Services.Values) service.Bind(Server);
         SocialFeatureEvents.OnInitializeSdk += OnInitializeSdk;
         SocialFeatureEvents.OnCleanup += OnCleanup;
@@ -106,7 +118,7 @@ public sealed class SocialKit : IDisposable
             return null;
         }
         Log.Info($"[Info][Social] Starting the kit against the {environment} server {endpoint}");
-        return Start(new SocialKitOptions { Client = new HttpGameClient(endpoint) });
+        return Start(new SocialKitOptions { Client = new HttpGameClient(endpoint), EchoHost = settings.EchoHost, GeoHost = settings.GeoHost });
     }
 
     private void OnInitializeSdk(Action<LoadGameData>? callback) => _ = Loader.Load(callback);

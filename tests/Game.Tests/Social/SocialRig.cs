@@ -3,9 +3,29 @@ using Brix.Social;
 using Brix.Social.Client;
 using Brix.Social.Connection;
 using Brix.Social.Internal;
+using Brix.Social.Location;
 using Brix.Social.Settings;
 
 namespace Brix.Game.Tests.Social;
+
+/// <summary>Echo and geolocation services whose answers the test writes.</summary>
+public sealed class ScriptedWeb : IWebText
+{
+    public List<Uri> Asked { get; } = new();
+    public Func<Uri, (int Status, string Body)> Answer { get; set; } = _ => (404, "");
+
+    public Task<(int Status, string Body)> GetAsync(Uri address)
+    {
+        Asked.Add(address);
+        var reply = new TaskCompletionSource<(int, string)>();
+        GameHost.Current.MainThread.Post(() =>
+        {
+            try { reply.SetResult(Answer(address)); }
+            catch (Exception e) { reply.SetException(e); }
+        });
+        return reply.Task;
+    }
+}
 
 /// <summary>A game host with the kit assembled against the fake server, for one test.</summary>
 public sealed class SocialRig : IDisposable
@@ -33,6 +53,7 @@ public sealed class SocialRig : IDisposable
     public TestGame Game { get; }
     public FakeGameServer Server { get; }
     public MemoryCredentialStore Credentials { get; } = new();
+    public ScriptedWeb Web { get; } = new();
     public bool Online { get; set; } = true;
     public int Restarts { get; private set; }
     public List<LoadGameData> Reports { get; } = new();
@@ -44,7 +65,7 @@ public sealed class SocialRig : IDisposable
     {
         Kit = SocialKit.Start(new SocialKitOptions
         {
-            Client = Server, Credentials = Credentials, RestartGame = () => Restarts++,
+            Client = Server, Credentials = Credentials, Web = Web, EchoHost = EchoHost, GeoHost = GeoHost, RestartGame = () => Restarts++,
         })!;
         return Kit;
     }
