@@ -7,6 +7,7 @@ using Brix.Social.Location;
 using Brix.Social.Profile;
 using Brix.Social.Requests;
 using Brix.Social.Settings;
+using Brix.Social.Teams;
 
 namespace Brix.Social;
 
@@ -61,6 +62,7 @@ public sealed class SocialKit : IDisposable
 
         if (SocialFeaturesConfigs.ServicesSettings.EnableUserProfileService) Services[ServiceType.UserProfile] = new UserProfileService();
         Services[ServiceType.Social] = new SocialAccountService(options.RestartGame ?? RestartFromFirstScene);
+        if (SocialFeaturesConfigs.ServicesSettings.EnableTeamService) Services[ServiceType.Team] = new TeamsService();
         // The country lookup serves the regional boards alone.
         if (SocialFeaturesConfigs.ServicesSettings.EnableLeaderboardsService)
         {
