@@ -3,6 +3,7 @@ using Brix.Social.Accounts;
 using Brix.Social.Client;
 using Brix.Social.Connection;
 using Brix.Social.Internal;
+using Brix.Social.Leaderboards;
 using Brix.Social.Location;
 using Brix.Social.Profile;
 using Brix.Social.Requests;
@@ -68,6 +69,7 @@ public sealed class SocialKit : IDisposable
         {
             Services[ServiceType.Location] = new LocationService(Controller, options.Web ?? new HttpWebText(), options.EchoHost, options.GeoHost);
         }
+        if (SocialFeaturesConfigs.ServicesSettings.EnableLeaderboardsService) Services[ServiceType.Leaderboard] = new LeaderboardService();
         foreach (var service in Services.Values) service.Bind(Server);
         SocialFeatureEvents.OnInitializeSdk += OnInitializeSdk;
         SocialFeatureEvents.OnCleanup += OnCleanup;
