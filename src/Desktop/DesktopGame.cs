@@ -13,6 +13,7 @@ using Brix.Engine;
 using Brix.Engine.Backend;
 using Brix.Engine.RaylibBackend;
 using Brix.Engine.Storage;
+using Brix.Social;
 
 namespace Brix.Desktop;
 
@@ -52,6 +53,11 @@ public static class DesktopGame
         else if (options.Scene == "demo") DemoScene.Build(host);
         else
         {
+            // Only a developer's option starts the online kit; the game as shipped never opens a connection.
+            if (options.SocialServerSettings is { } servers && SocialKit.StartFromSettings(servers) is null)
+            {
+                Log.Error($"[ERR][Desktop] The online kit could not start with '{servers}'; the game runs without it");
+            }
             if (options.Scene == "menu") MenuScene.Start();
             else
             {

@@ -55,6 +55,9 @@ public sealed record DesktopOptions
     /// <summary>Show this daily-challenge calendar day's board in place of the scene.</summary>
     public int? Day { get; init; }
 
+    /// <summary>A developer's run against a game server: the online kit starts with the servers this settings file names.</summary>
+    public string? SocialServerSettings { get; init; }
+
     public const string Usage = """
         Usage: brix [options]
 
@@ -77,6 +80,8 @@ public sealed record DesktopOptions
                              through the screens after each level
           --debug            a developer's run: the keys F5 (interstitial), F6 (rewarded
                              video) and F7 (purchase dialog) work
+          --social-server FILE  a developer's run against a game server: start the online
+                             kit with the servers of the settings FILE (see the README)
           --help             show this help
 
         For tests and scripts:
@@ -137,7 +142,7 @@ public sealed record DesktopOptions
                 options = options with { PrintLevel = true };
                 continue;
             }
-            if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font" or "--scene" or "--level" or "--day"))
+            if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font" or "--scene" or "--level" or "--day" or "--social-server"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -228,6 +233,14 @@ public sealed record DesktopOptions
                     }
                     options = options with { Day = day };
                     break;
+                case "--social-server":
+                    if (!File.Exists(value))
+                    {
+                        error = $"--social-server: no file at '{value}'";
+                        return false;
+                    }
+                    options = options with { SocialServerSettings = Path.GetFullPath(value) };
+                    break;
             }
         }
         if (options.Level is not null && options.Day is not null)
@@ -243,6 +256,11 @@ public sealed record DesktopOptions
         if (options.AutoPlay && (options.Scene is "demo" or "gallery" || options.Level is not null || options.Day is not null))
         {
             error = "--autoplay plays the game itself; leave out --level, --day and the demo and gallery scenes";
+            return false;
+        }
+        if (options.SocialServerSettings is not null && (options.Scene is "demo" or "gallery" || options.Level is not null || options.Day is not null))
+        {
+            error = "--social-server starts the online kit for the game; leave out --level, --day and the demo and gallery scenes";
             return false;
         }
         return true;

@@ -21,6 +21,7 @@ public sealed class DesktopOptionsTests : IDisposable
         { ["-h", "--help"], "--help is given more than once" },
         { ["--screenshot", "{0}/no/such/folder/shot.png"], "--screenshot: no folder '{0}/no/such/folder'" },
         { ["--headless", "--screenshot", "{0}/shot.png"], "--screenshot needs a window; leave out --headless" },
+        { ["--social-server", "{0}/no-servers.json"], "--social-server: no file at '{0}/no-servers.json'" },
     };
 
     [Theory]
@@ -39,6 +40,20 @@ public sealed class DesktopOptionsTests : IDisposable
         Assert.True(DesktopOptions.TryParse([.. In(["--screenshot", "{0}/shot.png"])], out var options, out string error), error);
         Assert.Equal(Path.Combine(_scratch, "shot.png"), options.ScreenshotPath);
         Assert.True(options.ShootWhenSettled);
+    }
+
+    [Fact]
+    public void TheOnlineKitStartsOnlyWhenADeveloperNamesAServerSettingsFile()
+    {
+        Assert.True(DesktopOptions.TryParse([], out var player, out _));
+        Assert.Null(player.SocialServerSettings);
+
+        var servers = Path.Combine(_scratch, "servers.json");
+        File.WriteAllText(servers, "{}");
+        Assert.True(DesktopOptions.TryParse(["--social-server", servers], out var developer, out string error), error);
+        Assert.Equal(servers, developer.SocialServerSettings);
+        Assert.False(DesktopOptions.TryParse(["--social-server", servers, "--level", "3"], out _, out error));
+        Assert.StartsWith("--social-server starts the online kit", error);
     }
 
     [Theory]
