@@ -52,6 +52,8 @@ public sealed class SocialKit : IDisposable
     private SocialKit(SocialKitOptions options)
     {
         _options = options;
+        // The device id lives beside the tokens, in the one store.
+        if (options.Credentials is { } credentials) Utils.Credentials = credentials;
         Server = new NakamaServer(options.Client, options.Credentials);
         Loader = new ServerLoader(Server);
         _object = new GameObject("SocialKit");
@@ -125,7 +127,13 @@ public sealed class SocialKit : IDisposable
         return Start(new SocialKitOptions { Client = new HttpGameClient(endpoint), EchoHost = settings.EchoHost, GeoHost = settings.GeoHost });
     }
 
-    private void OnInitializeSdk(Action<LoadGameData>? callback) => _ = Loader.Load(callback);
+    private void OnInitializeSdk(Action<LoadGameData>? callback) => _ = Loader.Load(data =>
+    {
+        // The kit's own logger says nothing; a developer still learns whether the server was reached.
+        if (data.Completed && data.State is null) Log.Warning("[WARN][Social] The kit could not sign in to the game server");
+        else if (data.Completed) Log.Info("[Info][Social] Signed in to the game server");
+        callback?.Invoke(data);
+    });
 
     // An account move cleans the kit up before the game starts again: the next boot signs in anew.
     private void OnCleanup(Action<bool>? callback)

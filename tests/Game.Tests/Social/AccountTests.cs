@@ -91,4 +91,26 @@ public sealed class AccountTests : IDisposable
 
         Assert.Equal(friend.Id, Assert.Single(SocialFeature.GetFacebookFriends()!).Id);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void MovingToASocialNetworkAccountParksTheOldOneOrPutsEverythingBack(bool lastStepFails)
+    {
+        var current = _rig.Server.AddAccount(_rig.DeviceId);
+        var social = _rig.Server.AddAccount();
+        _rig.Boot();
+        if (lastStepFails)
+        {
+            _rig.Server.PassNext("LinkDevice");
+            _rig.Server.FailNext("LinkDevice");
+        }
+
+        bool moved = _rig.Await<bool>(done => _ = Accounts.MigrateFacebookAccount(_rig.Server.IssueFor(social), done));
+
+        Assert.Equal(!lastStepFails, moved);
+        Assert.Equal(lastStepFails ? [_rig.DeviceId] : [Dummy], current.Devices);
+        Assert.Equal(lastStepFails ? [] : [_rig.DeviceId], social.Devices);
+        Assert.Equal(lastStepFails ? 0 : 1, _rig.Restarts);
+    }
 }

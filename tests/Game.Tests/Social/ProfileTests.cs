@@ -55,6 +55,21 @@ public sealed class ProfileTests : IDisposable
     }
 
     [Fact]
+    public void TheUserIdLabelShowsTheIdAndTheServersEnvironmentOnceThereIsAnId()
+    {
+        SocialFeaturesConfigs.GeneralSettings.SwitchToDev();
+        var label = Engine.GameObject.CreateUI("UserId").AddComponent<Engine.UI.Label>();
+        label.Text = "-";
+        var shown = new Engine.GameObject("Label").AddComponent(new NakamaIDTextStandalone { userIdText = label });
+        Assert.Equal("-", label.Text);
+
+        _rig.Boot();
+        shown.SetNakamaText();
+
+        Assert.Equal(_rig.Me.Id + " (Dev)", label.Text);
+    }
+
+    [Fact]
     public void TheCloudSaveRoundTripsAndAFailedReadGivesNothing()
     {
         _rig.Boot();
