@@ -106,7 +106,7 @@ public sealed class AccountTests : IDisposable
             _rig.Server.FailNext("LinkDevice");
         }
 
-        bool moved = _rig.Await<bool>(done => _ = Accounts.MigrateFacebookAccount(_rig.Server.IssueFor(social), done));
+        bool moved = _rig.Await<bool>(done => _ = Accounts.MigrateFacebookAccount(_rig.Server.SessionFor(social), done));
 
         Assert.Equal(!lastStepFails, moved);
         Assert.Equal(lastStepFails ? [_rig.DeviceId] : [Dummy], current.Devices);

@@ -149,7 +149,7 @@ public sealed class FakeGameServer : IGameClient
         return user;
     }
 
-    private ISession Issue(Account account, bool created)
+    private ISession Mint(Account account, bool created)
     {
         var now = _clock.UtcNow;
         string auth = Session.MakeToken(account.Id, account.Username, now + AuthLifetime);
@@ -159,7 +159,7 @@ public sealed class FakeGameServer : IGameClient
         return Session.Restore(auth, refresh, created)!;
     }
 
-    public ISession IssueFor(Account account) => Issue(account, false);
+    public ISession SessionFor(Account account) => Mint(account, false);
 
     public ISession? SessionRestore(string? authToken, string? refreshToken) => Session.Restore(authToken, refreshToken);
 
@@ -168,10 +168,10 @@ public sealed class FakeGameServer : IGameClient
         ClientChecks.Require(id, nameof(id));
         return Reply("AuthenticateDevice", null, _ =>
         {
-            if (OwnerOf(id) is { } owner) return Issue(owner, false);
+            if (OwnerOf(id) is { } owner) return Mint(owner, false);
             if (!create) throw new ApiResponseException(404, "User account not found.");
             var made = AddAccount(id, username ?? "");
-            return Issue(made, true);
+            return Mint(made, true);
         }, signedIn: false);
     }
 
@@ -188,7 +188,7 @@ public sealed class FakeGameServer : IGameClient
             {
                 throw new ApiResponseException(401, "Refresh token invalid or expired.");
             }
-            return Issue(Accounts[user], false);
+            return Mint(Accounts[user], false);
         }, signedIn: false);
 
     public Task LinkDeviceAsync(ISession session, string id) => Reply("LinkDevice", session, user =>
