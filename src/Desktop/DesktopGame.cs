@@ -23,18 +23,30 @@ public static class DesktopGame
     private const float MaxFrameTime = 0.1f;
     private const float FixedStep = 1f / 60f;
 
-    public static int Run(DesktopOptions options)
+    public static int Run(DesktopOptions options, StartupTimeline? timeline = null)
     {
+        timeline ??= new StartupTimeline();
         Log.Info($"[Desktop] Starting; data in '{options.DataDirectory}'");
-        // A headless run leaves the window, the drawing and the sound to the host's stand-ins.
-        using var window = options.Headless ? null : OpenWindow(options);
-        if (window is null && !options.Headless) return 1;
-        using var renderer = window is null ? null : new RaylibRenderer(window);
-        using var audio = window is null ? null : new RaylibAudio();
         bool gallery = options.Level is null && options.Day is null && options.Scene == "gallery";
+        // The window must open on this thread, and it is the longest wait of the start; the save opens meanwhile.
         // The gallery's widgets are the game's own, bound to the game's saved values; they play on a save in
         // memory, so tapping through the gallery never spends the player's coins or flips their settings.
-        using IKeyValueStore store = gallery ? new MemoryKeyValueStore() : SqliteKeyValueStore.OpenIn(options.DataDirectory);
+        var opening = gallery
+            ? Task.FromResult<IKeyValueStore>(new MemoryKeyValueStore())
+            : Task.Run<IKeyValueStore>(() => SqliteKeyValueStore.OpenIn(options.DataDirectory));
+        // A headless run leaves the window, the drawing and the sound to the host's stand-ins.
+        using var window = options.Headless ? null : OpenWindow(options);
+        if (window is null && !options.Headless)
+        {
+            opening.GetAwaiter().GetResult().Dispose();
+            return 1;
+        }
+        timeline.Mark("window");
+        using var renderer = window is null ? null : new RaylibRenderer(window);
+        using var audio = window is null ? null : new RaylibAudio();
+        timeline.Mark("audio");
+        using IKeyValueStore store = opening.GetAwaiter().GetResult();
+        timeline.Mark("store");
         using var host = new GameHost(new GameHostOptions
         {
             Seed = options.Seed,
@@ -46,6 +58,7 @@ public static class DesktopGame
         });
         Application.TargetFrameRate = 60;
         host.Fonts.Load(options.FontPath);
+        timeline.Mark("fonts");
         // What a screenshot without a frame count waits for: a level's board in place; other scenes are still.
         Func<bool> settled = static () => true;
         if (options.Level is not null || options.Day is not null) settled = LevelScene.Build(host, options.Level, options.Day);
@@ -67,6 +80,7 @@ public static class DesktopGame
             if (options.AutoPlay) AutoPlayer.Attach(AssetCatalogue.Current);
         }
         AttachDeveloperKeys(options);
+        timeline.Mark("scene");
 
         // Ctrl+C, a terminal hang-up or a polite kill end the run as closing the window does, so the level in
         // play is saved; the quit itself runs on the loop's thread.
@@ -74,7 +88,7 @@ public static class DesktopGame
         using var stopSignals = StopSignals(() => Volatile.Write(ref stopAsked, true));
 
         bool bootsTheGame = options.Level is null && options.Day is null && options.Scene is null;
-        bool levelShown = false;
+        bool levelShown = false, splashDrawn = false, splashLeft = false;
         bool levelPrinted = false;
         bool screenshotSaved = options.ScreenshotPath is null;
         var clock = Stopwatch.StartNew();
@@ -94,8 +108,9 @@ public static class DesktopGame
             // a phone stops running a game it has put in the background.
             if (host.IsPaused) dt = 0f;
             last = now;
+            double stepStart = levelShown ? 0 : timeline.Now;
             host.Step(dt);
-            if (!levelShown && bootsTheGame) levelShown = LogFirstLevelFrame();
+            if (!levelShown && bootsTheGame) levelShown = StartupStep(timeline, stepStart, ref splashDrawn, ref splashLeft);
             if (!levelPrinted && options.PrintLevel) levelPrinted = PrintLevelInPlay();
 
             if (lastFrame || Volatile.Read(ref stopAsked)) host.Quit();
@@ -107,12 +122,28 @@ public static class DesktopGame
     /// <summary>The developer keys grant what they buy, so only a <c>--debug</c> run has them; null otherwise.</summary>
     public static ServiceDebugKeys? AttachDeveloperKeys(DesktopOptions options) => options.Debug ? ServiceDebugKeys.Attach() : null;
 
-    /// <summary>Start-up is judged by how soon the player sees a board; the line is what the start-up benchmark reads.</summary>
-    private static bool LogFirstLevelFrame()
+    /// <summary>
+    /// Start-up is judged by how soon the player sees a board: marks the splash's first frame, its hand-over and the
+    /// first level frame; the lines logged then are what the start-up benchmark reads.
+    /// </summary>
+    private static bool StartupStep(StartupTimeline timeline, double stepStart, ref bool splashDrawn, ref bool splashLeft)
     {
-        if (AssetCatalogue.Current.ApplicationStateMachine.CurrentState is not Brix.Level.States.GameState { LevelObject: not null }) return false;
-        var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-        Log.Info($"[Desktop] First level frame drawn {sinceStart.TotalSeconds:0.000} s after the process started");
+        var state = AssetCatalogue.Current.ApplicationStateMachine.CurrentState;
+        if (!splashDrawn && state is SplashState)
+        {
+            splashDrawn = true;
+            timeline.Mark("first frame");
+        }
+        if (splashDrawn && !splashLeft && state is not SplashState)
+        {
+            splashLeft = true;
+            // The frame that leaves the splash builds the level: the splash ends where that frame began.
+            timeline.Mark("splash", stepStart);
+        }
+        if (state is not Brix.Level.States.GameState { LevelObject: not null }) return false;
+        timeline.Mark("level");
+        Log.Info(timeline.Describe());
+        Log.Info($"[Desktop] First level frame drawn {timeline.Now:0.000} s after the process started");
         return true;
     }
 

@@ -1,6 +1,9 @@
 using Brix.Desktop;
 using Brix.Engine;
 
+var timeline = new StartupTimeline();
+timeline.Mark("runtime");
+StartupJit.Start();
 if (!DesktopOptions.TryParse(args, out var options, out var error))
 {
     Console.Error.WriteLine($"brix: {error}");
@@ -27,9 +30,10 @@ catch (Exception e) when (e is IOException or UnauthorizedAccessException)
 using (logFile)
 {
     Log.AddSink(logFile);
+    timeline.Mark("log");
     try
     {
-        return DesktopGame.Run(options);
+        return DesktopGame.Run(options, timeline);
     }
     catch (Exception e)
     {

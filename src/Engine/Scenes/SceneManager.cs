@@ -12,9 +12,9 @@ public sealed class SceneManager
 {
     private sealed record Entry(int Index, string Name, Action<Scene> Build);
 
-    // An asynchronous load is spread over frames as a real one would be: progress climbs to 0.9, then the scene
-    // is built on a later frame once activation is allowed.
-    private const int LoadingFrames = 3;
+    // An asynchronous load is spread over frames as a real one would be: progress reaches 0.9, then the scene is
+    // built on the next frame once activation is allowed. Our scenes are builders, so no more frames than that.
+    private const int LoadingFrames = 1;
 
     private readonly ObjectRegistry _objects;
     private readonly Dictionary<int, Entry> _byIndex = new();

@@ -27,10 +27,11 @@ namespace Brix.App.Startup;
 public sealed class StartupTuning : DataAsset, ICheckedTuning
 {
     /// <summary>
-    /// Seconds the splash shows the game's name at the least, from its first frame: long enough to be read. It
-    /// is a minimum, not added to loading: a start that takes longer hands over as soon as it is ready.
+    /// Seconds the splash shows the game's name at the least, from its first frame. It is a minimum, not added to
+    /// loading; 0, the default, leaves loading the only wait: the name is drawn from the first frame and fades out
+    /// over the first screen.
     /// </summary>
-    public float SplashSeconds { get; init; } = 1f;
+    public float SplashSeconds { get; init; }
 
     /// <summary>Seconds the splash waits for the analytics kit before it starts the game without it.</summary>
     public float AnalyticsWaitSeconds { get; init; } = 5f;
