@@ -57,6 +57,9 @@ public static class DesktopGame
             DataDirectory = options.DataDirectory,
         });
         Application.TargetFrameRate = 60;
+        // A frame that would show what is already on screen is not drawn again: an idle window leaves the machine idle.
+        host.Rendering.SkipUnchangedFrames = true;
+        var readout = options.Debug ? FrameReadout.Attach(host, window) : null;
         host.Fonts.Load(options.FontPath);
         timeline.Mark("fonts");
         // What a screenshot without a frame count waits for: a level's board in place; other scenes are still.
@@ -109,7 +112,9 @@ public static class DesktopGame
             if (host.IsPaused) dt = 0f;
             last = now;
             double stepStart = levelShown ? 0 : timeline.Now;
+            readout?.BeginFrame();
             host.Step(dt);
+            readout?.EndFrame();
             if (!levelShown && bootsTheGame) levelShown = StartupStep(timeline, stepStart, ref splashDrawn, ref splashLeft);
             if (!levelPrinted && options.PrintLevel) levelPrinted = PrintLevelInPlay();
 

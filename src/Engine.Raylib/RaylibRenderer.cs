@@ -28,12 +28,14 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<RlTexture> _textures = new();
     private readonly List<RlFont> _fonts = new();
     private readonly List<Rect> _clips = new();
+    private readonly RaylibWindow _window;
     private bool _inFrame;
     private bool _disposed;
 
     public RaylibRenderer(RaylibWindow window)
     {
         ArgumentNullException.ThrowIfNull(window);
+        _window = window;
         // Triangle lists arrive in either winding; none of our 2-D drawing wants culling.
         Rlgl.DisableBackfaceCulling();
         DefaultFont = new RlFont(Raylib.GetFontDefault(), owned: false);
@@ -111,7 +113,19 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Raylib.EndScissorMode();
         }
         _inFrame = false;
+        _window.WaitForTurn(presenting: true);
+        double start = Raylib.GetTime();
+        // Presents the frame and reads the window's events.
         Raylib.EndDrawing();
+        _window.FrameEnded(presented: true, Raylib.GetTime() - start);
+    }
+
+    /// <summary>Nothing to present: the frame waits its turn and reads the window's events, as a drawn one would.</summary>
+    public void SkipFrame()
+    {
+        _window.WaitForTurn(presenting: false);
+        Raylib.PollInputEvents();
+        _window.FrameEnded(presented: false, 0);
     }
 
     public void DrawTexture(ITexture texture, Rect source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint)

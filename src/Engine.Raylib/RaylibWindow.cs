@@ -16,6 +16,9 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
     private static readonly Dictionary<int, string?> KeyNames = new();
     private readonly List<KeyboardKey> _keysPressed = new();
     private readonly HashSet<KeyboardKey> _keysHeld = new();
+    private double _frameSeconds;
+    private double _frameEnd;
+    private double _presentEstimate;
     private bool _focused = true;
     private bool _minimised;
     private bool _closeReported;
@@ -25,7 +28,9 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
     {
         if (DisplayProbe.WhyNoDisplay() is { } reason) throw new InvalidOperationException($"Cannot open a window: {reason}.");
         RaylibSetup.QuietNativeLog();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling: the game draws textured quads, whose edges its textures already soften, and under a
+        // software renderer 4x multisampling more than doubled the cost of presenting a frame and of opening the window.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady())
             throw new InvalidOperationException("Cannot open a window: raylib could not create it (is OpenGL 3.3 available?).");
@@ -93,7 +98,52 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
         Raylib.SetWindowTitle(title);
     }
 
-    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+    /// <summary>
+    /// The window keeps the frame rate itself rather than through raylib, so it can time the parts of a frame and
+    /// keep frames that present nothing (<see cref="RaylibRenderer.SkipFrame"/>) to the same pace.
+    /// </summary>
+    public void SetTargetFrameRate(int fps)
+    {
+        Raylib.SetTargetFPS(0);
+        _frameSeconds = fps > 0 ? 1.0 / fps : 0;
+    }
+
+    /// <summary>The last frame's wait for its turn, in seconds.</summary>
+    public double LastWaitSeconds { get; private set; }
+
+    /// <summary>The last presented frame's hand-over to the screen (the end of drawing and the buffer swap), in seconds.</summary>
+    public double LastPresentSeconds { get; private set; }
+
+    /// <summary>
+    /// Waits until the frame may end: one frame's time after the last one ended, less what presenting is
+    /// expected to take when <paramref name="presenting"/>, so the frame ends on time and the window's events are
+    /// read at its very end, just before the next frame uses them.
+    /// </summary>
+    internal void WaitForTurn(bool presenting)
+    {
+        double now = Raylib.GetTime();
+        double wait = _frameEnd + _frameSeconds - now - (presenting ? _presentEstimate : 0);
+        LastWaitSeconds = 0;
+        if (_frameSeconds > 0 && wait > 0)
+        {
+            Raylib.WaitTime(wait);
+            LastWaitSeconds = Raylib.GetTime() - now;
+        }
+    }
+
+    /// <summary>Ends a frame after its wait (and its present, when <paramref name="presented"/>, which took <paramref name="presentSeconds"/>).</summary>
+    internal void FrameEnded(bool presented, double presentSeconds)
+    {
+        double now = Raylib.GetTime();
+        if (presented)
+        {
+            LastPresentSeconds = presentSeconds;
+            // A slow present now and then (the first ones, a resize) must not make every frame wait less.
+            _presentEstimate = _presentEstimate * 0.9 + Math.Min(presentSeconds, _frameSeconds) * 0.1;
+        }
+        // Late by more than a frame: start counting again from now rather than rushing to catch up.
+        _frameEnd = _frameSeconds > 0 && now - _frameEnd < 2 * _frameSeconds ? Math.Max(_frameEnd + _frameSeconds, now - _frameSeconds) : now;
+    }
 
     public void RequestClose() => CloseRequested = true;
 

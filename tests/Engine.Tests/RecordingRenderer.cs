@@ -39,6 +39,8 @@ internal sealed class RecordingRenderer : IRenderBackend
 
     public void EndFrame() => Calls.Add("end");
 
+    public void SkipFrame() => Calls.Add("skip");
+
     public void DrawTexture(ITexture texture, Rect source, Vector2 position, Vector2 size, Vector2 origin, float rotationDegrees, Color tint)
     {
         Calls.Add("texture");

@@ -36,6 +36,12 @@ public interface IRenderBackend
     void EndFrame();
 
     /// <summary>
+    /// A frame that draws what is already on screen: nothing is drawn or presented, but the frame still takes its
+    /// time and the window's events are still read, as <see cref="EndFrame"/> would.
+    /// </summary>
+    void SkipFrame() { }
+
+    /// <summary>
     /// Draws <paramref name="source"/> (texture pixels) into a destination of <paramref name="size"/> whose
     /// pivot <paramref name="origin"/> (pixels from the destination's top-left) sits at <paramref name="position"/>,
     /// rotated clockwise on screen by <paramref name="rotationDegrees"/>.

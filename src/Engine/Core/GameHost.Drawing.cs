@@ -19,7 +19,8 @@ public sealed partial class GameHost
         Rendering = new RenderPipeline(Renderer, MainCamera);
     }
 
-    partial void Draw() => Rendering.Render(Objects);
+    // Input or a window change draws the frame even when it looks the same, so the window answers at once.
+    partial void Draw() => Rendering.Render(Objects, force: Input.HadInput || _windowEvents.Count > 0, now: Time.UnscaledTime);
 
     partial void OnResized() => ScreenResized?.Invoke(Renderer.Width, Renderer.Height);
 }

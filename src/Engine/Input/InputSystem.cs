@@ -88,6 +88,8 @@ public sealed class InputSystem
         }
         SamplePointer();
         SampleKeys();
+        var p = Pointer;
+        HadInput = _polled.Count > 0 || p.Pressed || p.Released || p.Delta != Vector2.Zero || p.WheelDelta != 0f;
     }
 
     /// <summary>
@@ -113,8 +115,11 @@ public sealed class InputSystem
         var position = new Vector2(window.X, window.Y);
         Pointer = new PointerState(position, Vector2.Zero, false, false, false, 0f);
         _touch = null;
+        HadInput = _polled.Count > 0;
         if (pressedIn && !_host.IsPaused) _host.SetFocus(true);
     }
+    /// <summary>Whether this frame's sample heard anything: a press, a release, a key, the pointer moving or the wheel.</summary>
+    public bool HadInput { get; private set; }
 
     private void SamplePointer()
     {

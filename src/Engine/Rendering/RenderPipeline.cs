@@ -25,11 +25,19 @@ public sealed class RenderPipeline
     private readonly HashSet<IRenderable> _faulted = new(ReferenceEqualityComparer.Instance);
     private readonly List<(string Path, Action<bool>? Done)> _screenshots = new();
 
+    private readonly FrameRecorder _recorder;
+    private readonly RenderContext _recording;
+    private readonly Action _takeScreenshots;
+    private double _lastPresented = double.NegativeInfinity;
+
     public RenderPipeline(IRenderBackend backend, Camera camera)
     {
         _backend = backend;
         _camera = camera;
         _context = new RenderContext(backend, camera);
+        _recorder = new FrameRecorder(backend);
+        _recording = new RenderContext(_recorder, camera);
+        _takeScreenshots = TakeScreenshots;
     }
 
     public Camera Camera => _camera;
@@ -37,17 +45,62 @@ public sealed class RenderPipeline
     /// <summary>How many renderables the last frame drew.</summary>
     public int LastRenderedCount { get; private set; }
 
-    /// <summary>Draws one frame of everything in <paramref name="objects"/>.</summary>
-    public void Render(ObjectRegistry objects)
+    /// <summary>
+    /// Keep each frame's drawing and hand it to the backend only when it differs from the frame on screen: a
+    /// frame in which nothing moved costs the gathering, not the drawing. Off by default, so every frame draws.
+    /// </summary>
+    public bool SkipUnchangedFrames { get; set; }
+
+    /// <summary>With <see cref="SkipUnchangedFrames"/>: the longest a picture stays up without being drawn again.</summary>
+    public double MaxUnchangedSeconds { get; set; } = 1.0;
+
+    /// <summary>Whether the last frame left the backend alone because it drew what was already on screen.</summary>
+    public bool LastFrameSkipped { get; private set; }
+
+    /// <summary>Drawn on top of everything, last in every frame (the developer's frame readout).</summary>
+    public Action<IRenderBackend>? Overlay { get; set; }
+
+    /// <summary>
+    /// Draws one frame of everything in <paramref name="objects"/>. <paramref name="force"/> draws it even if
+    /// nothing changed (input came, the window changed); <paramref name="now"/> is the unscaled time, for
+    /// <see cref="MaxUnchangedSeconds"/>.
+    /// </summary>
+    public void Render(ObjectRegistry objects, bool force = false, double now = 0)
     {
         Gather(objects);
         _context.Camera = _camera; // a renderable may have swapped it last frame
-        _backend.BeginFrame(_camera.Background);
-        foreach (var entry in _entries) RenderOne(entry.Renderable);
+        LastFrameSkipped = false;
+        if (!SkipUnchangedFrames)
+        {
+            _recorder.Forget();
+            Draw(_context);
+            TakeScreenshots();
+            _backend.EndFrame();
+            return;
+        }
+
+        _recording.Camera = _camera;
+        _recorder.Begin();
+        Draw(_recording);
+        bool unchanged = !force && _screenshots.Count == 0 && now - _lastPresented < MaxUnchangedSeconds && _recorder.SameAsPrevious;
+        if (unchanged)
+        {
+            LastFrameSkipped = true;
+            _backend.SkipFrame();
+            return;
+        }
+        _lastPresented = now;
+        _recorder.Replay(_takeScreenshots);
+    }
+
+    private void Draw(RenderContext context)
+    {
+        context.Backend.BeginFrame(_camera.Background);
+        // By index: a foreach over the list would box its enumerator through the interface.
+        for (int i = 0; i < _entries.Count; i++) RenderOne(_entries[i].Renderable, context);
         LastRenderedCount = _entries.Count;
         _entries.Clear();
-        TakeScreenshots();
-        _backend.EndFrame();
+        if (Overlay is { } overlay) overlay(context.Backend);
     }
 
     /// <summary>
@@ -83,9 +136,9 @@ public sealed class RenderPipeline
         _entries.Sort(ByKey);
     }
 
-    private void RenderOne(IRenderable renderable)
+    private void RenderOne(IRenderable renderable, RenderContext context)
     {
-        try { renderable.Render(_context); }
+        try { renderable.Render(context); }
         catch (Exception e)
         {
             // One broken drawable must not blank the screen; report it once, not every frame.
