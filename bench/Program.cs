@@ -6,6 +6,9 @@ using Brix.Bench;
 // "startup" prints start-up times as plain numbers, the real process's included.
 if (args.Length > 0 && args[0] == "startup") return StartupReport.Run(args[1..]);
 
+// "frame-alloc" prints the bytes each steady level frame allocates.
+if (args.Length > 0 && args[0] == "frame-alloc") return FrameAllocations.Run();
+
 // Frame costs are judged by their median, so it is always shown, however few iterations a job runs.
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, DefaultConfig.Instance.AddColumn(StatisticColumn.Median));
 return 0;

@@ -133,7 +133,10 @@ public sealed class AudioSource : Behaviour
         double now = Now;
         if (_mainActive && _voicePending && now >= _main.AnchorTime) StartMainVoice();
         if (_mainActive && !MainSounding(now)) StopMain();
-        _oneShots.RemoveAll(s => s.Head.Position(now, Speed) >= s.Length);
+        // A loop rather than RemoveAll: its lambda would capture the time and allocate every frame.
+        float speed = Speed;
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+            if (_oneShots[i].Head.Position(now, speed) >= _oneShots[i].Length) _oneShots.RemoveAt(i);
     }
 
     private double Now => GameObject.Host.Time.UnscaledTime;

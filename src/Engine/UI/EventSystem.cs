@@ -12,6 +12,8 @@ public sealed class EventSystem : Behaviour
     private readonly PointerEventData _pointer = new();
     private readonly List<GameObject> _hovered = new();
     private readonly List<RaycastResult> _hits = new();
+    private readonly List<Canvas> _canvases = new();
+    private bool _canvasesInUse;
     private int _overFrame = -1;
     private Vector2 _overAt;
     private bool _over;
@@ -75,20 +77,37 @@ public sealed class EventSystem : Behaviour
     public void RaycastAll(Vector2 screenPoint, List<RaycastResult> results)
     {
         results.Clear();
-        var canvases = new List<Canvas>();
+        // This runs every frame for the pointer: the list is reused, unless a raycast is asked for inside one.
+        var canvases = _canvasesInUse ? new List<Canvas>() : _canvases;
+        canvases.Clear();
         foreach (var c in GameObject.Host.Canvases)
             if (c.IsVisible) canvases.Add(c);
-        canvases.Sort(static (a, b) =>
+        canvases.Sort(TopmostFirst);
+        bool owned = canvases == _canvases;
+        if (owned) _canvasesInUse = true;
+        try
         {
-            int byKey = b.GetSortKey(0).CompareTo(a.GetSortKey(0));
-            return byKey != 0 ? byKey : UITree.CompareHierarchy(b.Transform, a.Transform);
-        });
-        foreach (var c in canvases)
+            foreach (var c in canvases)
+            {
+                LayoutRebuilder.Rebuild(c.Transform);
+                c.Raycast(screenPoint, results);
+            }
+        }
+        finally
         {
-            LayoutRebuilder.Rebuild(c.Transform);
-            c.Raycast(screenPoint, results);
+            if (owned)
+            {
+                _canvasesInUse = false;
+                canvases.Clear();
+            }
         }
     }
+
+    private static readonly Comparison<Canvas> TopmostFirst = static (a, b) =>
+    {
+        int byKey = b.GetSortKey(0).CompareTo(a.GetSortKey(0));
+        return byKey != 0 ? byKey : UITree.CompareHierarchy(b.Transform, a.Transform);
+    };
 
     /// <summary>Whether a graphic that takes input is at this screen point, so world input can leave the tap alone.</summary>
     public bool IsPointOverUI(Vector2 screenPoint) => Raycast(screenPoint) is not null;

@@ -9,12 +9,15 @@ internal static class UITree
     }
 
     /// <summary>What the ancestors strictly above <paramref name="t"/> impose on it: opacity, tint, input blocking and masks (outermost first).</summary>
+    private static readonly List<RectMask> NoMasks = new();
+
     public static Inheritance Inherited(Transform t)
     {
         float alpha = 1f;
         var tint = Color.White;
         bool blocksNothing = false;
-        var masks = new List<RectMask>();
+        // Most canvases have no mask above them; they share one empty list, which no one adds to.
+        var masks = NoMasks;
         for (var p = t.Parent; p is not null; p = p.Parent)
         {
             foreach (var c in p.GameObject.ComponentList)
@@ -26,7 +29,10 @@ internal static class UITree
                         blocksNothing |= !g.BlocksRaycasts;
                         break;
                     case Selectable { IsActiveAndEnabled: true } s: tint *= s.StateTint; break;
-                    case RectMask { IsActiveAndEnabled: true } m: masks.Insert(0, m); break;
+                    case RectMask { IsActiveAndEnabled: true } m:
+                        if (masks == NoMasks) masks = new List<RectMask>();
+                        masks.Insert(0, m);
+                        break;
                 }
             }
         }

@@ -83,25 +83,9 @@ public class FiniteStateMachine : DataAsset, IState
         while (true)
         {
             var current = CurrentState!;
-            if (CurrentTransition is { ToState: { } target } transition)
-            {
-                if (target.PausesOnEntryFrom(current))
-                {
-                    _pausedStates.Push(current);
-                    yield return InlineRoutine.Phase(current.Pause);
-                }
-                else
-                {
-                    yield return InlineRoutine.Phase(current.Exit);
-                }
-                yield return InlineRoutine.Phase(transition.Execute);
-                PreviousState = current;
-                CurrentState = target;
-                CurrentTransition = null;
-                yield return InlineRoutine.Phase(() => target.Init(this));
-                yield return InlineRoutine.Phase(target.Execute);
-                yield return InlineRoutine.Phase(target.Tick);
-            }
+            // In a routine of its own (run in place, costing no frame): the lambda there captures the target, and
+            // captured locals here would make a closure on every frame's pass through this loop.
+            if (CurrentTransition is { ToState: not null } transition) yield return Move(current, transition);
             else if (ResumePreviousState && _pausedStates.Count > 0)
             {
                 yield return InlineRoutine.Phase(current.Exit);
@@ -119,9 +103,39 @@ public class FiniteStateMachine : DataAsset, IState
                     Log.Error($"[ERR][FSM] '{Name}' was asked to resume with no paused state; request ignored");
                     ResumePreviousState = false;
                 }
-                yield return InlineRoutine.Phase(current.Tick);
+                // The tick of every frame: called here rather than through Phase, whose wrapper and delegate would
+                // be garbage every frame; a tick that throws as it is called is caught here instead.
+                IEnumerator? tick;
+                try { tick = current.Tick(); }
+                catch (Exception e)
+                {
+                    Log.Error($"[ERR][FSM] A phase of '{Name}' failed: {e}");
+                    tick = null;
+                }
+                if (tick is not null) yield return tick;
             }
             yield return null;
         }
+    }
+
+    private IEnumerator Move(State current, Transition transition)
+    {
+        var target = transition.ToState!;
+        if (target.PausesOnEntryFrom(current))
+        {
+            _pausedStates.Push(current);
+            yield return InlineRoutine.Phase(current.Pause);
+        }
+        else
+        {
+            yield return InlineRoutine.Phase(current.Exit);
+        }
+        yield return InlineRoutine.Phase(transition.Execute);
+        PreviousState = current;
+        CurrentState = target;
+        CurrentTransition = null;
+        yield return InlineRoutine.Phase(() => target.Init(this));
+        yield return InlineRoutine.Phase(target.Execute);
+        yield return InlineRoutine.Phase(target.Tick);
     }
 }

@@ -44,8 +44,15 @@ internal static class InlineRoutine
         if (routine is not null) yield return routine;
     }
 
-    public static IEnumerator Completed()
+    /// <summary>A routine that has nothing to do; one shared instance, as it keeps no state.</summary>
+    public static IEnumerator Completed() => Done;
+
+    private static readonly IEnumerator Done = new DoneRoutine();
+
+    private sealed class DoneRoutine : IEnumerator
     {
-        yield break;
+        public object? Current => null;
+        public bool MoveNext() => false;
+        public void Reset() { }
     }
 }

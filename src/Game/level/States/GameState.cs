@@ -155,7 +155,16 @@ public class GameState : State, IPowerUpLevelState
 
     public override IEnumerator Tick()
     {
-        yield return base.Tick();
+        // A base tick with nothing to wait for (every frame of play) is run at once, so the frame makes no routine.
+        var before = base.Tick();
+        if (before != InlineRoutine.Completed()) return TickAfter(before);
+        GameStateTick.Invoke();
+        return before;
+    }
+
+    private IEnumerator TickAfter(IEnumerator before)
+    {
+        yield return before;
         GameStateTick.Invoke();
     }
 
