@@ -39,7 +39,8 @@ public class StartupBenchmarks
 /// <summary>
 /// "startup" mode: times start-up as numbers rather than statistics. Headless boots in this process (the first
 /// one cold), and, when a display or Xvfb is at hand, the real brix process from its start to the first frame of
-/// level 1, read from its log.
+/// level 1, read from its log: the published build (made here with the README's command, or --published PATH) and
+/// the plain Release build (--brix PATH to another), --runs times each (10 by default).
 /// </summary>
 public static class StartupReport
 {
@@ -85,13 +86,19 @@ public static class StartupReport
             }
         }
 
-        string? brix = args.SkipWhile(a => a != "--brix").Skip(1).FirstOrDefault() ?? FindBrix();
-        if (brix is null)
+        string? Option(string name) => args.SkipWhile(a => a != name).Skip(1).FirstOrDefault();
+        int runs = int.TryParse(Option("--runs"), out int n) && n > 0 ? n : 10;
+        string? plain = Option("--brix") ?? FindBrix();
+        if (plain is null)
         {
             Console.WriteLine("No brix.dll found (build src/Desktop, or pass --brix PATH); the process timing is skipped.");
             return 0;
         }
-        return ProcessTiming.Run(brix, runs: 5);
+        string? published = Option("--published") ?? Publish(plain);
+        var builds = new List<(string Name, string Program)>();
+        if (published is not null) builds.Add(("published (ReadyToRun)", published));
+        builds.Add(("plain Release build", plain));
+        return ProcessTiming.Run(builds, runs);
     }
 
     private static string? FindBrix()
@@ -101,6 +108,24 @@ public static class StartupReport
             var candidate = Path.Combine(dir.FullName, "src", "Desktop", "bin", "Release", "net10.0", "brix.dll");
             if (File.Exists(candidate)) return candidate;
         }
+        return null;
+    }
+
+    /// <summary>The player's build, made as the README makes it, into a folder of its own; null when it fails.</summary>
+    private static string? Publish(string plainDll)
+    {
+        // bin/Release/net10.0/brix.dll sits four folders under src/Desktop.
+        var project = Path.GetFullPath(Path.Combine(Path.GetDirectoryName(plainDll)!, "..", "..", ".."));
+        var output = Path.Combine(Path.GetTempPath(), "brix-bench-published");
+        Console.WriteLine($"Publishing {project} to {output} ...");
+        var start = new ProcessStartInfo("dotnet", ["publish", project, "-c", "Release", "-o", output]) { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        using var publish = Process.Start(start)!;
+        string log = publish.StandardOutput.ReadToEnd() + publish.StandardError.ReadToEnd();
+        publish.WaitForExit();
+        var program = Path.Combine(output, OperatingSystem.IsWindows() ? "brix.exe" : "brix");
+        if (publish.ExitCode == 0 && File.Exists(program)) return program;
+        Console.WriteLine($"The publish failed (exit code {publish.ExitCode}); only the plain build is timed.");
+        Console.WriteLine(string.Join(Environment.NewLine, log.Split('\n').TakeLast(8)));
         return null;
     }
 }

@@ -22,6 +22,7 @@ public static class DesktopGame
 {
     private const float MaxFrameTime = 0.1f;
     private const float FixedStep = 1f / 60f;
+    private const int StartFramesUnpaced = 20;
 
     public static int Run(DesktopOptions options, StartupTimeline? timeline = null)
     {
@@ -35,6 +36,8 @@ public static class DesktopGame
             ? Task.FromResult<IKeyValueStore>(new MemoryKeyValueStore())
             : Task.Run<IKeyValueStore>(() => SqliteKeyValueStore.OpenIn(options.DataDirectory));
         // A headless run leaves the window, the drawing and the sound to the host's stand-ins.
+        // The pictures are decoded now too; they are only uploaded when the first screens ask for them.
+        if (!options.Headless) RaylibRenderer.StartDecoding(Path.Combine(AppContext.BaseDirectory, "resources"));
         using var window = options.Headless ? null : OpenWindow(options);
         if (window is null && !options.Headless)
         {
@@ -91,6 +94,9 @@ public static class DesktopGame
         using var stopSignals = StopSignals(() => Volatile.Write(ref stopAsked, true));
 
         bool bootsTheGame = options.Level is null && options.Day is null && options.Scene is null;
+        // Up to the first level frame nothing is gained by keeping to the frame rate: the splash goes on as soon as
+        // its work is done. Bounded, should the start wait on something (the analytics kit) for a while.
+        if (bootsTheGame && !options.Counted && window is not null) window.UnpacedFrames = StartFramesUnpaced;
         bool levelShown = false, splashDrawn = false, splashLeft = false;
         bool levelPrinted = false;
         bool screenshotSaved = options.ScreenshotPath is null;
@@ -115,7 +121,11 @@ public static class DesktopGame
             readout?.BeginFrame();
             host.Step(dt);
             readout?.EndFrame();
-            if (!levelShown && bootsTheGame) levelShown = StartupStep(timeline, stepStart, ref splashDrawn, ref splashLeft);
+            if (!levelShown && bootsTheGame)
+            {
+                levelShown = StartupStep(timeline, stepStart, ref splashDrawn, ref splashLeft);
+                if (levelShown && window is not null) window.UnpacedFrames = 0;
+            }
             if (!levelPrinted && options.PrintLevel) levelPrinted = PrintLevelInPlay();
 
             if (lastFrame || Volatile.Read(ref stopAsked)) host.Quit();

@@ -52,7 +52,13 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             Log.Error($"[ERR][Render] Texture '{path}' not found");
             return Fallback();
         }
-        var texture = Raylib.LoadTexture(path);
+        Texture2D texture;
+        if (Decoding.Take(path) is { } decoded)
+        {
+            texture = Raylib.LoadTextureFromImage(decoded);
+            Raylib.UnloadImage(decoded);
+        }
+        else texture = Raylib.LoadTexture(path);
         if (!Raylib.IsTextureValid(texture))
         {
             Log.Error($"[ERR][Render] Texture '{path}' could not be decoded");
@@ -250,10 +256,17 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         finally { Raylib.UnloadImage(image); }
     }
 
+    /// <summary>
+    /// Starts reading and decoding every PNG under <paramref name="folder"/> on another thread, before the window is
+    /// open: only the upload is left for <see cref="LoadTexture"/>, which waits for an image still being decoded.
+    /// </summary>
+    public static void StartDecoding(string folder) => Decoding.Start(folder);
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        Decoding.Release();
         foreach (var t in _textures) Raylib.UnloadTexture(t.Native);
         _textures.Clear();
         foreach (var f in _fonts) if (f.Owned) Raylib.UnloadFont(f.Native);
@@ -298,5 +311,70 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         for (int c = 0xA0; c <= 0xFF; c++) points.Add(c);
         foreach (var c in "★☆♥♡✓✔✗✕•…€–—‘’“”←→↑↓♪⚡❤∞") points.Add(c);
         return points.ToArray();
+    }
+
+    /// <summary>PNGs decoded ahead, by full path; each is handed out once, and what no one took is freed at the end.</summary>
+    private static class Decoding
+    {
+        private static readonly Dictionary<string, Image> Ready = new(StringComparer.Ordinal);
+        private static readonly HashSet<string> Pending = new(StringComparer.Ordinal);
+        private static readonly object Gate = new();
+        private static string? _inProgress;
+
+        public static void Start(string folder)
+        {
+            if (!Directory.Exists(folder)) return;
+            var files = Directory.EnumerateFiles(folder, "*.png", SearchOption.AllDirectories).Select(Path.GetFullPath).ToList();
+            lock (Gate) Pending.UnionWith(files);
+            var thread = new Thread(() =>
+            {
+                foreach (var file in files)
+                {
+                    lock (Gate)
+                    {
+                        // Taken by the window's thread before its turn came, or no longer wanted.
+                        if (!Pending.Contains(file)) continue;
+                        _inProgress = file;
+                    }
+                    // Raylib's image loading touches no GL state; only the upload must wait for the window's thread.
+                    var image = Raylib.LoadImage(file);
+                    lock (Gate)
+                    {
+                        _inProgress = null;
+                        bool wanted = Pending.Remove(file);
+                        if (wanted && Raylib.IsImageValid(image)) Ready[file] = image;
+                        else Raylib.UnloadImage(image);
+                        Monitor.PulseAll(Gate);
+                    }
+                }
+            }) { IsBackground = true, Name = "Texture decoding" };
+            thread.Start();
+        }
+
+        /// <summary>
+        /// The decoded image of <paramref name="path"/>, waiting for it while it is being decoded; null when the caller
+        /// is to load it itself: never queued, already taken, or not reached yet (it is then taken off the queue).
+        /// </summary>
+        public static Image? Take(string path)
+        {
+            var full = Path.GetFullPath(path);
+            lock (Gate)
+            {
+                while (_inProgress == full) Monitor.Wait(Gate);
+                if (Ready.Remove(full, out var image)) return image;
+                Pending.Remove(full);
+                return null;
+            }
+        }
+
+        public static void Release()
+        {
+            lock (Gate)
+            {
+                Pending.Clear();
+                foreach (var image in Ready.Values) Raylib.UnloadImage(image);
+                Ready.Clear();
+            }
+        }
     }
 }

@@ -108,6 +108,9 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
         _frameSeconds = fps > 0 ? 1.0 / fps : 0;
     }
 
+    /// <summary>Frames still to run without waiting for their turn (the start, where every wait is time lost).</summary>
+    public int UnpacedFrames { get; set; }
+
     /// <summary>The last frame's wait for its turn, in seconds.</summary>
     public double LastWaitSeconds { get; private set; }
 
@@ -122,6 +125,12 @@ public sealed class RaylibWindow : IWindowBackend, IDisposable
     internal void WaitForTurn(bool presenting)
     {
         double now = Raylib.GetTime();
+        if (UnpacedFrames > 0)
+        {
+            UnpacedFrames--;
+            LastWaitSeconds = 0;
+            return;
+        }
         double wait = _frameEnd + _frameSeconds - now - (presenting ? _presentEstimate : 0);
         LastWaitSeconds = 0;
         if (_frameSeconds > 0 && wait > 0)
