@@ -288,6 +288,21 @@ public sealed class StateMachineTests : IDisposable
     }
 
     [Fact]
+    public void ATickThatFailsAsItIsCalledIsLoggedEachFrameAndTheMachineStillMoves()
+    {
+        var rig = new Rig();
+        var broken = rig.State("B");
+        rig.Boot(broken);
+        broken.Hooks["Tick"] = () => throw new InvalidOperationException("broken tick");
+        rig.Frames(2);
+        rig.Machine.Transition(rig.To(rig.State("A")));
+        rig.Frames(1);
+
+        Assert.Equal("B.Init B.Execute B.Tick | B.Tick | B.Tick | B.Exit T.Execute A.Init A.Execute A.Tick | => current A, previous B, paused []", rig.Text);
+        Assert.Equal(2, _game.Errors.Count(e => e.Contains("broken tick")));
+    }
+
+    [Fact]
     public void CleanupAskedByAStateThatIsNotCurrentDoesNothing()
     {
         var rig = new Rig();
