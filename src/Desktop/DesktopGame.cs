@@ -12,6 +12,7 @@ using Brix.Desktop.Menu;
 using Brix.Engine;
 using Brix.Engine.Backend;
 using Brix.Engine.RaylibBackend;
+using Brix.Engine.Rendering;
 using Brix.Engine.Storage;
 using Brix.Social;
 
@@ -35,9 +36,13 @@ public static class DesktopGame
         var opening = gallery
             ? Task.FromResult<IKeyValueStore>(new MemoryKeyValueStore())
             : Task.Run<IKeyValueStore>(() => SqliteKeyValueStore.OpenIn(options.DataDirectory));
-        // A headless run leaves the window, the drawing and the sound to the host's stand-ins.
-        // The pictures are decoded now too; they are only uploaded when the first screens ask for them.
-        if (!options.Headless) RaylibRenderer.StartDecoding(Path.Combine(AppContext.BaseDirectory, "resources"));
+        // A headless run leaves the window, the drawing and the sound to the host's stand-ins. A windowed one
+        // decodes the pictures and prepares the fonts meanwhile; they are only uploaded when the first screens ask.
+        if (!options.Headless)
+        {
+            RaylibRenderer.StartDecoding(Path.Combine(AppContext.BaseDirectory, "resources"));
+            RaylibRenderer.StartPreparingFonts(FontFiles(options.FontPath), FontLibrary.DefaultBaseSize);
+        }
         using var window = options.Headless ? null : OpenWindow(options);
         if (window is null && !options.Headless)
         {
@@ -132,6 +137,16 @@ public static class DesktopGame
         }
         Log.Info($"[Desktop] Quit after {host.Time.FrameCount} frames");
         return screenshotSaved ? 0 : 1;
+    }
+
+    /// <summary>The files the font library will load: a configured one for both weights or the first installed of each, and the symbols'.</summary>
+    private static IEnumerable<string> FontFiles(string? configured)
+    {
+        string[][] faces = configured is null
+            ? [FontLibrary.RegularCandidates, FontLibrary.BoldCandidates, FontLibrary.SymbolCandidates]
+            : [[configured], FontLibrary.SymbolCandidates];
+        foreach (var candidates in faces)
+            if (candidates.FirstOrDefault(File.Exists) is { } installed) yield return installed;
     }
 
     /// <summary>The developer keys grant what they buy, so only a <c>--debug</c> run has them; null otherwise.</summary>

@@ -94,7 +94,7 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     public IFont? LoadFont(string path, int baseSize)
     {
         if (!File.Exists(path)) return null;
-        var font = Raylib.LoadFontEx(path, baseSize, Codepoints, Codepoints.Length);
+        var font = FontPreparation.Take(path, baseSize) is { } ready ? Upload(ready) : Raylib.LoadFontEx(path, baseSize, Codepoints, Codepoints.Length);
         // Raylib hands back its built-in font when a file cannot be read.
         if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return null;
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -254,6 +254,80 @@ public sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         var image = Raylib.LoadImageFromScreen();
         try { return Raylib.ExportImage(image, path); }
         finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>
+    /// Starts rasterising the glyphs of each font file of <paramref name="paths"/> that exists at
+    /// <paramref name="baseSize"/> on another thread, before the window is open: <see cref="LoadFont"/> then only
+    /// uploads the atlas, waiting for one still being made.
+    /// </summary>
+    public static void StartPreparingFonts(IEnumerable<string> paths, int baseSize) => FontPreparation.Start(paths, baseSize);
+
+    // What raylib's LoadFontEx does once it has the glyphs and their atlas: the upload, which needs the window.
+    private static Font Upload(PreparedFont ready)
+    {
+        var font = new Font
+        {
+            BaseSize = ready.BaseSize,
+            GlyphCount = ready.Count,
+            GlyphPadding = PreparedFont.Padding,
+            Glyphs = (GlyphInfo*)ready.Glyphs,
+            Recs = (Rectangle*)ready.Recs,
+        };
+        font.Texture = Raylib.LoadTextureFromImage(ready.Atlas);
+        Raylib.UnloadImage(ready.Atlas);
+        return font;
+    }
+
+    /// <summary>A font's glyphs and atlas made off the window's thread, by raylib's allocator, so UnloadFont frees them.</summary>
+    private sealed record PreparedFont(int BaseSize, int Count, nint Glyphs, nint Recs, Image Atlas)
+    {
+        // Raylib's padding around each glyph of a TTF font's atlas.
+        public const int Padding = 4;
+
+        public static PreparedFont? Make(string path, int baseSize)
+        {
+            byte[] data;
+            try { data = File.ReadAllBytes(path); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+            int count = Codepoints.Length;
+            fixed (byte* file = data)
+            fixed (int* codepoints = Codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(file, data.Length, baseSize, codepoints, count, FontType.Default);
+                if (glyphs is null) return null;
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, baseSize, Padding, 0);
+                // As LoadFontEx leaves them: each glyph's image cut from the atlas.
+                for (int i = 0; i < count; i++)
+                {
+                    Raylib.UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+                }
+                return new PreparedFont(baseSize, count, (nint)glyphs, (nint)recs, atlas);
+            }
+        }
+    }
+
+    private static class FontPreparation
+    {
+        private static readonly Dictionary<(string, int), Task<PreparedFont?>> Started = new();
+
+        public static void Start(IEnumerable<string> paths, int baseSize)
+        {
+            lock (Started)
+                foreach (var path in paths.Where(File.Exists).Select(Path.GetFullPath).Distinct())
+                    if (!Started.ContainsKey((path, baseSize))) Started[(path, baseSize)] = Task.Run(() => PreparedFont.Make(path, baseSize));
+        }
+
+        /// <summary>The prepared font, waiting for it if need be; null when it was not started or could not be made.</summary>
+        public static PreparedFont? Take(string path, int baseSize)
+        {
+            Task<PreparedFont?>? task;
+            lock (Started)
+                if (Started.Remove((Path.GetFullPath(path), baseSize), out task) is false) return null;
+            return task!.GetAwaiter().GetResult();
+        }
     }
 
     /// <summary>

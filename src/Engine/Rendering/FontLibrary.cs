@@ -28,6 +28,9 @@ public sealed class FontLibrary
         "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
     };
 
+    /// <summary>The size the faces are rasterised at unless told otherwise.</summary>
+    public const int DefaultBaseSize = 64;
+
     private readonly IRenderBackend _backend;
 
     public FontLibrary(IRenderBackend backend)
@@ -41,7 +44,7 @@ public sealed class FontLibrary
     public IFont Symbols { get; private set; }
 
     /// <summary>Loads the three faces; a configured path wins over the standard locations.</summary>
-    public void Load(string? configuredRegular = null, string? configuredBold = null, int baseSize = 64)
+    public void Load(string? configuredRegular = null, string? configuredBold = null, int baseSize = DefaultBaseSize)
     {
         Regular = LoadFirst("regular", configuredRegular, RegularCandidates, baseSize);
         Bold = LoadFirst("bold", configuredBold ?? configuredRegular, BoldCandidates, baseSize);
