@@ -5,6 +5,7 @@ using Brix.Core.StateMachine;
 using Brix.Engine;
 using Brix.Engine.Storage;
 using Brix.Level.Board;
+using Brix.Level.GameData;
 using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Level.TileStates;
@@ -25,14 +26,16 @@ internal sealed class RunningLevel : IDisposable
 
     private readonly State _idle = new() { Name = "Idle" };
 
-    public RunningLevel(IKeyValueStore store)
+    /// <param name="layouts">What the board's layout is read from, given the game's own layouts.</param>
+    public RunningLevel(IKeyValueStore store, string layout = Layout, Func<ITextResources, ITextResources>? layouts = null, int minTiles = 150)
     {
         Log.SetSinks();
         Host = new GameHost(new GameHostOptions { Seed = 1, Store = store });
         Assets = AssetCatalogue.Current;
+        if (layouts is not null) Assets.LayoutTileGeneration.Layouts = layouts(Assets.LayoutTileGeneration.Layouts);
         var design = Assets.DesignData;
         design.LevelDifficultyDataList.Clear();
-        design.LevelDifficultyDataList.Add(new LevelDifficultyData { Level = 1, AlgoDifficultyMax = MetaData.DifficultySteps, LayoutId = Layout });
+        design.LevelDifficultyDataList.Add(new LevelDifficultyData { Level = 1, AlgoDifficultyMax = MetaData.DifficultySteps, LayoutId = layout });
         Assets.GameLevel.SetValue(30);
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
         // The HUD, the star meter and the board's effects run with the level, as in the game.
@@ -43,7 +46,7 @@ internal sealed class RunningLevel : IDisposable
         Machine.Transition(Assets.GameStateTransition);
         if (!Host.RunUntil(() => State.CanUsePowerUps, 10f, Frame)) throw new InvalidOperationException("The level never came into play.");
         Host.RunFor(3f, Frame);
-        if (Assets.BoardTiles.Count < 150) throw new InvalidOperationException($"{Layout} has {Assets.BoardTiles.Count} tiles, not the 150 or more this measures.");
+        if (Assets.BoardTiles.Count < minTiles) throw new InvalidOperationException($"{layout} has {Assets.BoardTiles.Count} tiles, not the {minTiles} or more this measures.");
 
         // One triple merged away, then two tiles of other faces left in the tray.
         var free = Assets.BoardTiles.list.Where(t => t.State is TileNormal).ToList();
