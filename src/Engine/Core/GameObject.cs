@@ -165,7 +165,7 @@ public sealed class GameObject
     public static void DestroyImmediate(GameObject? go)
     {
         if (go is null || go.IsDestroyed) return;
-        go.Host.Lifecycle.DestroyNow(go);
+        go.Host.Lifecycle.DestroyImmediately(go);
     }
 
     public static void DestroyImmediate(Component? c)

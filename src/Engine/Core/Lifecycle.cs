@@ -22,6 +22,7 @@ public sealed class Lifecycle
     // Destroyed behaviours still in the list: they leave it in one sweep at the next snapshot, since removing
     // them one by one scanned the whole list for each and tearing down a board took milliseconds.
     private int _destroyedInList;
+    private int _immediateDepth;
 
     internal Lifecycle(GameHost host) => _host = host;
 
@@ -228,6 +229,35 @@ public sealed class Lifecycle
                 else if (!c.IsDestroyed) DestroyComponentNow(c);
             }
         }
+    }
+
+    /// <summary>
+    /// Destroys at once and lets go of what was destroyed: outside a walk, the behaviour list and the snapshot drop
+    /// it and the tweens it killed leave their list, so a torn-down board is garbage before the next frame.
+    /// </summary>
+    internal void DestroyImmediately(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        _immediateDepth++;
+        try
+        {
+            DestroyNow(go);
+        }
+        finally
+        {
+            _immediateDepth--;
+        }
+        if (_immediateDepth > 0 || _walks > 0) return;
+        if (_destroyedInList > 0)
+        {
+            SweepDestroyed();
+            if (_snapshotCount > 0) Array.Clear(_snapshot, 0, _snapshotCount);
+            _snapshotCount = 0;
+            _behavioursChanged = true;
+        }
+        // Behaviours destroyed before their first frame wait in the start queue, which skips them anyway.
+        _startQueue.RemoveAll(static b => b.IsDestroyed);
+        _host.Tweens.SweepKilled();
     }
 
     internal void DestroyNow(GameObject go)

@@ -12,6 +12,7 @@ public sealed class TweenManager
     // How many live tweens use each target or id, so lookups and destroy notices cost nothing when unused.
     private readonly Dictionary<object, int> _keys = new();
     private bool _needsSweep;
+    private bool _ticking;
 
     internal TweenManager(GameHost host) => _host = host;
 
@@ -87,13 +88,27 @@ public sealed class TweenManager
         var tweens = _tweens;
         // Tweens added during this loop wait for the next frame, as do those made earlier this frame.
         int count = tweens.Count;
-        for (int i = 0; i < count; i++)
+        _ticking = true;
+        try
         {
-            var t = tweens[i];
-            if (t.Parent is not null || t.CreatedFrame == frame) continue;
-            t.Advance(t.IsUnscaled ? unscaledDeltaTime : deltaTime);
+            for (int i = 0; i < count; i++)
+            {
+                var t = tweens[i];
+                if (t.Parent is not null || t.CreatedFrame == frame) continue;
+                t.Advance(t.IsUnscaled ? unscaledDeltaTime : deltaTime);
+            }
+        }
+        finally
+        {
+            _ticking = false;
         }
         if (_needsSweep) Sweep();
+    }
+
+    /// <summary>Drops killed tweens now rather than after the next tick, unless a tick is under way.</summary>
+    internal void SweepKilled()
+    {
+        if (_needsSweep && !_ticking) Sweep();
     }
 
     internal void OnComponentDestroyed(Component component)

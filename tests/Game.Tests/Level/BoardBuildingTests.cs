@@ -4,6 +4,7 @@ using Brix.Level.Board;
 using Brix.Level.GameData;
 using Brix.Level.Layouts;
 using Brix.Level.Meta;
+using Brix.Level.TileStates;
 using Brix.Services;
 
 namespace Brix.Game.Tests.Level;
@@ -170,5 +171,48 @@ public sealed class BoardBuildingTests
         Assert.All(layers, l => Assert.Equal(0f, l.Transform.LocalPosition.X, 4));
         Assert.All(tiles, t => Assert.Equal(t.HasOverLappingTiles, !BoardKit.IsFree(t)));
         Assert.Empty(kit.Game.Errors);
+    }
+
+    /// <summary>
+    /// A board destroyed at once, started or not, is garbage at once: no list of the engine or of the level keeps
+    /// its tiles, their parts or the level until the next frame. A joined pair carries its knots; no other tile does.
+    /// </summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ABoardDestroyedAtOnceIsGarbageAtOnceAndOnlyJoinedTilesCarryKnots(bool started)
+    {
+        using var kit = new BoardKit();
+        kit.Layouts.Add("large", Large);
+        var (level, tile, knot) = BuildJoinedAndDestroy(kit, started);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(level.IsAlive, "the level outlived its destroy");
+        Assert.False(tile.IsAlive, "a tile outlived its level");
+        Assert.False(knot.IsAlive, "a knot outlived its tile");
+        Assert.Empty(kit.Tiles);
+        kit.Host.Step(BoardKit.Frame);
+        Assert.Empty(kit.Game.Errors);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static (WeakReference Level, WeakReference Tile, WeakReference Knot) BuildJoinedAndDestroy(BoardKit kit, bool started)
+    {
+        // Built by hand: the kit keeps the level it builds.
+        var level = kit.Assets.TileLevelTemplate.Instantiate()!;
+        var layers = kit.Assets.LayoutTileGeneration.Generate(level.Transform, "large", allowStacking: false);
+        level.Init(layers, new AlgoDifficultyData { Difficulty = 1, SetVarietyMax = 4 }, 4);
+        level.SetupTilesForTestLevel();
+        var (a, b) = (kit.Tiles[0], kit.Tiles[1]);
+        TileLevel.SetConnectedTiles(a, b, TileConnectedType.Right, TileConnectedType.Left);
+        Assert.All(kit.Tiles.Skip(2), t => Assert.Empty(t.TileRef.ConnectedTile.ConnectionList));
+        Assert.All(kit.Tiles.Skip(2), t => Assert.Equal(0, t.TileRef.ConnectedTile.Transform.ChildCount));
+        Assert.Equal(4, a.TileRef.ConnectedTile.ConnectionList.Count);
+        if (started) kit.Host.Step(BoardKit.Frame);
+        var refs = (new WeakReference(level), new WeakReference(kit.Tiles[^1]), new WeakReference(a.TileRef.ConnectedTile.ConnectionList[0].Transform));
+        GameObject.DestroyImmediate(level.GameObject);
+        return refs;
     }
 }

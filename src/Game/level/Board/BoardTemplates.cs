@@ -78,20 +78,24 @@ public static class BoardTemplates
 
     /// <summary>
     /// A rope clip straddling each edge, so the knots of two joined tiles meet on their shared edge. Off until
-    /// the tile is joined.
+    /// the tile is joined, and only then made.
     /// </summary>
     private static TileConnectedAnimation BuildKnots(GameObject container, float side)
     {
-        // Built switched off, as an unjoined tile keeps them: switching a finished subtree off walks all of it,
-        // which for every tile of a board was a good part of building the level.
+        // Built switched off, as an unjoined tile keeps them: switching a finished subtree off walks all of it.
         var root = new GameObject("ConnectedAnimation", container.Transform);
         root.SetActive(false);
+        return root.AddComponent(new TileConnectedAnimation { KnotBuilder = parent => MakeKnots(parent, side) });
+    }
+
+    private static List<TileConnectionInfo> MakeKnots(Transform root, float side)
+    {
         var across = new Vector2(0.3f, 0.16f) * side;
         var list = new List<TileConnectionInfo>(Knots.Length);
         foreach (var (type, name, edge, upright) in Knots)
         {
             var size = upright ? new Vector2(across.Y, across.X) : across;
-            var knot = new GameObject(name, root.Transform);
+            var knot = new GameObject(name, root);
             knot.SetActive(false);
             knot.Transform.LocalPosition = new Vector3(edge * (side * 0.5f), 0f);
             knot.Transform.LocalScale = Vector3.Zero;
@@ -101,7 +105,7 @@ public static class BoardTemplates
             rope.AddComponent(KnotShape(size - new Vector2(KnotOutlineWidth * 2f) * side, KnotColor));
             list.Add(new TileConnectionInfo(type, knot.Transform));
         }
-        return root.AddComponent(new TileConnectedAnimation { ConnectionList = list });
+        return list;
     }
 
     // One knot per edge: its object's name, the edge's direction from the centre, and whether it stands upright.

@@ -176,7 +176,12 @@ public sealed partial class TileLevel : Behaviour
         LevelInfoManager.instance?.OnEnterGameScene();
     }
 
-    protected override void OnDestroy() => LevelInfoManager.instance?.OnExitGameScene();
+    protected override void OnDestroy()
+    {
+        // The tiles go with the level; the shared list must not keep a torn-down board alive.
+        if (BoardTiles is { Count: > 0 } tiles && tiles.Item(0).Transform.IsChildOf(Transform)) tiles.Clear();
+        LevelInfoManager.instance?.OnExitGameScene();
+    }
 
     private void OnLayerAnimated()
     {

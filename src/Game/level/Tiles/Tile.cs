@@ -70,6 +70,10 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
 
     private TileStateMachine? _machine;
 
+    // The first hiding check, killed with the tile. Not a tween with the tile as its target: the engine looks
+    // through every tween for each destroyed target, and a board's worth of them made tearing it down quadratic.
+    private Tween? _hidingCheck;
+
     object ITrayTile.Face => (object?)TileType ?? this;
     public Vector3 WorldPosition => Transform.Position;
     public bool CanMerge => State?.CanMerge() ?? false;
@@ -159,7 +163,14 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
         _machine.Ref = _ref;
         _machine.Tray ??= _ref.Tray;
         _machine.Boot(FirstState(_machine, covered));
-        if (covered) Tweens.DelayedCall(FirstHidingCheckDelay, ApplyHidingRule).SetTarget(this);
+        _hidingCheck?.Kill();
+        _hidingCheck = covered ? Tweens.DelayedCall(FirstHidingCheckDelay, ApplyHidingRule) : null;
+    }
+
+    protected override void OnDestroy()
+    {
+        _hidingCheck?.Kill();
+        _hidingCheck = null;
     }
 
     // Free hidden and coin tiles start plain: those kinds only change how a covered tile looks.

@@ -20,13 +20,22 @@ public sealed record TileConnectionInfo(TileConnectedType ConnectedType, Transfo
 /// <summary>The knot drawn between the two tiles of a joined pair, on the side where the partner lies.</summary>
 public sealed class TileConnectedAnimation : Behaviour
 {
-    public List<TileConnectionInfo> ConnectionList { get; init; } = new();
+    /// <summary>The knots, one per side; empty until the tile is first joined when a <see cref="KnotBuilder"/> makes them.</summary>
+    public List<TileConnectionInfo> ConnectionList { get; set; } = new();
+
+    /// <summary>
+    /// Makes the knots under the given transform the first time the tile is joined: most tiles never are, and a
+    /// board of a thousand tiles should not carry nine objects each that it never shows.
+    /// </summary>
+    public Func<Transform, List<TileConnectionInfo>>? KnotBuilder { get; init; }
 
     public TileConnectedType ConnectedType { get; private set; } = TileConnectedType.None;
 
     public void SetConnection(TileConnectedType connectedType)
     {
         ConnectedType = connectedType;
+        if (connectedType != TileConnectedType.None && ConnectionList.Count == 0 && KnotBuilder is { } build)
+            ConnectionList = build(Transform);
         foreach (var knot in ConnectionList) knot.SetConnectionState(false);
         GameObject.SetActive(connectedType != TileConnectedType.None);
         if (connectedType == TileConnectedType.None) return;
