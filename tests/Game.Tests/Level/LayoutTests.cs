@@ -201,6 +201,57 @@ public sealed class BoardGeometryTests
         Assert.Equal([5], board.CoversOf(4));
         Assert.Empty(board.CoversOf(5));
     }
+
+    /// <summary>The pairwise covering rule, written out: the reference the board's grid lookup must match.</summary>
+    private static int[][] CoversByEveryPair(IReadOnlyList<BoardTile> tiles, float boundingSize) =>
+        tiles.Select(a => tiles.Where(b => BoardModel.IsOverLappingTile(a, b, boundingSize)).Select(b => b.BoardIndex).ToArray()).ToArray();
+
+    public static TheoryData<string> ShippedLayouts => new(GameResources.Layouts().Names());
+
+    [Theory]
+    [MemberData(nameof(ShippedLayouts))]
+    public void TheGridFindsTheCoversOfEveryPairOnEveryShippedLayout(string name)
+    {
+        var layout = LevelLayout.CreateLevelLayoutFromFile(name, GameResources.Layouts())!;
+        foreach (float boundingSize in new[] { BoardModel.DefaultBoundingSize, 0.5f, 1f })
+        {
+            var board = BoardModel.Build(layout, boundingSize);
+            var expected = CoversByEveryPair(board.Tiles, boundingSize);
+            for (int i = 0; i < board.Count; i++) Assert.Equal(expected[i], board.CoversOf(i));
+        }
+    }
+
+    /// <summary>
+    /// Random boards the shipped ones never are: tiles anywhere in quarter, tenth and odd cell steps, on cell edges,
+    /// far from the origin, stacked straight on top of each other, with squares smaller and larger than a cell.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 40, 3, 0.9f, 0.5f, 0f)]
+    [InlineData(2, 300, 6, 0.9f, 0.25f, 0f)]
+    [InlineData(3, 300, 4, 1f, 0.5f, 0f)]
+    [InlineData(4, 200, 5, 0.5f, 0.1f, 0f)]
+    [InlineData(5, 200, 5, 0.37f, 0.37f, -1000.25f)]
+    [InlineData(6, 200, 8, 2.5f, 0.5f, 123456f)]
+    [InlineData(7, 120, 3, 0.9f, 0f, 0f)]
+    public void TheGridFindsTheCoversOfEveryPairOnRandomBoards(int seed, int count, int layers, float boundingSize, float step, float origin)
+    {
+        var random = new Random(seed);
+        var tiles = new List<BoardTile>();
+        for (int i = 0; i < count; i++)
+        {
+            // A step of 0 throws tiles anywhere in the area.
+            float X() => origin + (step > 0f ? random.Next(0, 24) * step : (float)random.NextDouble() * 8f);
+            float Y() => origin + (step > 0f ? random.Next(0, 24) * step : (float)random.NextDouble() * 8f);
+            tiles.Add(new BoardTile(i, random.Next(0, layers), default, new Vector3(X(), Y(), 0f)));
+        }
+
+        var covers = CoverGrid.FindCovers(tiles, boundingSize);
+
+        var expected = CoversByEveryPair(tiles, boundingSize);
+        Assert.Contains(expected, c => c.Length > 0);
+        for (int i = 0; i < count; i++) Assert.Equal(expected[i], covers[i]);
+        Assert.Equal(expected, CoverGrid.FindCoversByAllPairs(tiles, boundingSize));
+    }
 }
 
 public sealed class ResourceFolderTests : IDisposable

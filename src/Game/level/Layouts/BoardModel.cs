@@ -66,18 +66,7 @@ public sealed class BoardModel
         }
 
         var board = tiles.ToArray();
-        var covers = new int[board.Length][];
-        var found = new List<int>();
-        for (int a = 0; a < board.Length; a++)
-        {
-            found.Clear();
-            for (int b = 0; b < board.Length; b++)
-            {
-                if (IsOverLappingTile(board[a], board[b], boundingSize)) found.Add(b);
-            }
-            covers[a] = found.ToArray();
-        }
-        return new BoardModel(board, covers, layout.Layers.Count);
+        return new BoardModel(board, CoverGrid.FindCovers(board, boundingSize), layout.Layers.Count);
     }
 
     /// <summary>A layer's tiles by the key y × 100 + x; equal keys keep file order.</summary>
