@@ -1,5 +1,6 @@
 using Brix.Engine;
 using Brix.Level.Dealing;
+using Brix.Level.GameData;
 using Brix.Level.Layouts;
 using Brix.Level.Meta;
 
@@ -201,6 +202,41 @@ public sealed class DealingTests : IDisposable
 
         Assert.Empty(board.CoversOf(0).Intersect([2]));
         Assert.Equal([2, 1, 0], TileDealing.OverLappingLayers(board));
+    }
+
+    /// <summary>
+    /// The depth of every tile matches the layers of every tile reachable through its covers, counted plainly, on
+    /// every shipped layout and on towers too deep for a bit per layer.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(65)]
+    [InlineData(90)]
+    public void DepthCountsTheLayersOfEveryTileAboveOnShippedBoardsAndDeepTowers(int towerLayers)
+    {
+        var boards = towerLayers == 0
+            ? GameResources.Layouts().Names().Select(n => BoardModel.Build(LevelLayout.CreateLevelLayoutFromFile(n, GameResources.Layouts())!)).ToList()
+            : [BoardModel.Build(new LevelLayout(Enumerable.Range(0, towerLayers).Select(i => new LayoutLayer(new LayoutVector(2, 2),
+                [new LayoutTile(new LayoutVector(i % 2 * 0.5f, 0)), new LayoutTile(new LayoutVector(1.5f, 1))])).ToList()))];
+        foreach (var board in boards)
+        {
+            var expected = Enumerable.Range(0, board.Count).Select(t =>
+            {
+                var seen = new HashSet<int>();
+                var open = new Stack<int>(board.CoversOf(t));
+                while (open.Count > 0)
+                {
+                    int c = open.Pop();
+                    if (!seen.Add(c)) continue;
+                    foreach (int above in board.CoversOf(c)) open.Push(above);
+                }
+                return seen.Select(c => board.Tiles[c].LayerIndex).Distinct().Count();
+            });
+            Assert.Equal(expected, TileDealing.OverLappingLayers(board));
+        }
+        if (towerLayers > 0) Assert.Equal(towerLayers - 1, TileDealing.OverLappingLayers(boards[0])[0]);
     }
 
     [Theory]

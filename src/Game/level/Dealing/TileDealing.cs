@@ -169,7 +169,12 @@ public sealed class TileDealing
             .OrderBy(g => g.Key)
             .Select(g => g.ToList())
             .ToList();
-        foreach (var bucket in buckets) Shuffle(bucket);
+        foreach (var bucket in buckets)
+        {
+            Shuffle(bucket);
+            // Taken from the end, so a set is placed without shifting the rest of a large bucket along.
+            bucket.Reverse();
+        }
 
         var assigned = new DealtTile<TFace>?[board.Count];
         while (faces.Count > 0)
@@ -199,6 +204,23 @@ public sealed class TileDealing
     /// </summary>
     public static int[] OverLappingLayers(BoardModel board)
     {
+        // The layers above a tile are its covers' layers and the layers above those, so each tile keeps the set of
+        // layers rather than of tiles: a bit mask while the board has at most 64 layers.
+        if (board.LayerCount > 64) return OverLappingLayersOfAnyDepth(board);
+        var above = new ulong[board.Count];
+        var layers = new int[board.Count];
+        for (int t = board.Count - 1; t >= 0; t--)
+        {
+            ulong set = 0;
+            foreach (int cover in board.CoversOf(t)) set |= above[cover] | 1UL << board.Tiles[cover].LayerIndex;
+            above[t] = set;
+            layers[t] = System.Numerics.BitOperations.PopCount(set);
+        }
+        return layers;
+    }
+
+    private static int[] OverLappingLayersOfAnyDepth(BoardModel board)
+    {
         var above = new HashSet<int>[board.Count];
         var layers = new int[board.Count];
         for (int t = board.Count - 1; t >= 0; t--)
@@ -206,11 +228,11 @@ public sealed class TileDealing
             var set = new HashSet<int>();
             foreach (int cover in board.CoversOf(t))
             {
-                set.Add(cover);
-                set.UnionWith(above[cover] ?? []);
+                set.Add(board.Tiles[cover].LayerIndex);
+                if (above[cover] is { } higher) set.UnionWith(higher);
             }
             above[t] = set;
-            layers[t] = set.Select(c => board.Tiles[c].LayerIndex).Distinct().Count();
+            layers[t] = set.Count;
         }
         return layers;
     }
@@ -222,8 +244,8 @@ public sealed class TileDealing
         {
             position = Math.Clamp(position, 0, buckets.Count - 1);
             var bucket = buckets[position];
-            assigned[bucket[0]] = new DealtTile<TFace>(face, false);
-            bucket.RemoveAt(0);
+            assigned[bucket[^1]] = new DealtTile<TFace>(face, false);
+            bucket.RemoveAt(bucket.Count - 1);
             bool dropped = bucket.Count == 0;
             if (dropped) buckets.RemoveAt(position);
             if (k == 2) break;
