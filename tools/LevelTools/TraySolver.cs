@@ -52,7 +52,10 @@ public sealed class TraySolver
     private readonly List<double>[] _candidateScores;
     private int[] _faceSeen = [];
     private int _faceStamp;
+    // Kept up to date by every take and restore, so a position is judged without a walk over the board: the
+    // known free tiles as bits in board order, and how many of them show each face.
     private int[] _freeOfFace = [];
+    private ulong[] _freeBits = [];
 
     public TraySolver(Sight sight = Sight.Full, int traySlots = 7, int lookahead = 3, int breadth = 6)
     {
@@ -109,14 +112,35 @@ public sealed class TraySolver
         _faceSeen = new int[_tray.Length];
         _freeOfFace = new int[_tray.Length];
         _known = new bool[n];
+        _freeBits = new ulong[(n + 63) / 64];
         _board = board;
         _traySize = 0;
         _left = n;
     }
 
+    private bool IsKnownFree(int t) => _onBoard[t] && _coverCount[t] == 0 && _known[t];
+
+    private void CountFree(int t, int delta)
+    {
+        _freeOfFace[_faces[t]] += delta;
+        _freeBits[t >> 6] ^= 1UL << (t & 63);
+    }
+
+    /// <summary>The known free tiles and their faces counted afresh, once what is known has changed.</summary>
+    private void RecountFree()
+    {
+        System.Array.Clear(_freeOfFace);
+        System.Array.Clear(_freeBits);
+        for (int t = 0; t < _onBoard.Length; t++)
+        {
+            if (IsKnownFree(t)) CountFree(t, +1);
+        }
+    }
+
     private int BestMove()
     {
         for (int t = 0; t < _known.Length; t++) _known[t] = _onBoard[t] && (_sight == Sight.Full || ShowsFace(t));
+        RecountFree();
         int best = -1;
         double bestValue = double.NegativeInfinity;
         foreach (int move in Candidates(0))
@@ -160,31 +184,35 @@ public sealed class TraySolver
         best.Clear();
         scores.Clear();
         _faceStamp++;
-        for (int t = 0; t < _onBoard.Length; t++)
+        for (int word = 0; word < _freeBits.Length; word++)
         {
-            if (!_onBoard[t] || _coverCount[t] > 0 || !_known[t]) continue;
-            int frees = 0;
-            foreach (int c in _coveredBy[t])
+            // The known free tiles in board order, as a walk over the whole board would meet them.
+            for (ulong bits = _freeBits[word]; bits != 0; bits &= bits - 1)
             {
-                if (_onBoard[c] && _coverCount[c] == 1) frees++;
-            }
-            // Of the free tiles of one face that free nothing, looking at one is enough.
-            if (frees == 0)
-            {
-                if (_faceSeen[_faces[t]] == _faceStamp) continue;
-                _faceSeen[_faces[t]] = _faceStamp;
-            }
-            double score = QuickScore(t, frees);
-            // Keep the best few; an equal score goes after those already kept, as a stable sort would.
-            int at = scores.Count;
-            while (at > 0 && scores[at - 1] < score) at--;
-            if (at >= _breadth) continue;
-            best.Insert(at, t);
-            scores.Insert(at, score);
-            if (best.Count > _breadth)
-            {
-                best.RemoveAt(_breadth);
-                scores.RemoveAt(_breadth);
+                int t = word * 64 + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                int frees = 0;
+                foreach (int c in _coveredBy[t])
+                {
+                    if (_onBoard[c] && _coverCount[c] == 1) frees++;
+                }
+                // Of the free tiles of one face that free nothing, looking at one is enough.
+                if (frees == 0)
+                {
+                    if (_faceSeen[_faces[t]] == _faceStamp) continue;
+                    _faceSeen[_faces[t]] = _faceStamp;
+                }
+                double score = QuickScore(t, frees);
+                // Keep the best few; an equal score goes after those already kept, as a stable sort would.
+                int at = scores.Count;
+                while (at > 0 && scores[at - 1] < score) at--;
+                if (at >= _breadth) continue;
+                best.Insert(at, t);
+                scores.Insert(at, score);
+                if (best.Count > _breadth)
+                {
+                    best.RemoveAt(_breadth);
+                    scores.RemoveAt(_breadth);
+                }
             }
         }
         return best;
@@ -200,11 +228,6 @@ public sealed class TraySolver
     private double Evaluate()
     {
         double value = -12.0 * _traySize - 2.0 * _left;
-        System.Array.Clear(_freeOfFace);
-        for (int t = 0; t < _onBoard.Length; t++)
-        {
-            if (_onBoard[t] && _coverCount[t] == 0 && _known[t]) _freeOfFace[_faces[t]]++;
-        }
         for (int face = 0; face < _tray.Length; face++)
         {
             if (_tray[face] == 0) continue;
@@ -240,9 +263,13 @@ public sealed class TraySolver
     {
         int face = _faces[tile];
         var undo = new Undo(_traySize, _tray[face]);
+        if (IsKnownFree(tile)) CountFree(tile, -1);
         _onBoard[tile] = false;
         _left--;
-        foreach (int c in _coveredBy[tile]) _coverCount[c]--;
+        foreach (int c in _coveredBy[tile])
+        {
+            if (--_coverCount[c] == 0 && _onBoard[c] && _known[c]) CountFree(c, +1);
+        }
         _tray[face]++;
         _traySize++;
         if (_tray[face] == 3)
@@ -256,9 +283,13 @@ public sealed class TraySolver
     private void Restore(int tile, Undo undo)
     {
         int face = _faces[tile];
+        foreach (int c in _coveredBy[tile])
+        {
+            if (_coverCount[c]++ == 0 && _onBoard[c] && _known[c]) CountFree(c, -1);
+        }
         _onBoard[tile] = true;
         _left++;
-        foreach (int c in _coveredBy[tile]) _coverCount[c]++;
+        if (IsKnownFree(tile)) CountFree(tile, +1);
         _tray[face] = undo.TrayOfFaceBefore;
         _traySize = undo.TraySizeBefore;
     }

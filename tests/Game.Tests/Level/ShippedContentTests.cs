@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Brix.Level.Board;
 using Brix.Level.GameData;
 using Brix.Level.Layouts;
@@ -103,15 +102,23 @@ public sealed class ShippedContentTests : IDisposable
     [Fact]
     public void EveryShippedLayoutIsWonInNearlyEveryDealAtItsDifficulty()
     {
-        const int Deals = 100, MustWin = 95;
-        var failures = new ConcurrentBag<string>();
-        Parallel.ForEach(Plays(), play =>
+        const int Deals = 100, MustWin = 95, DealsPerRun = 10;
+        var plays = Plays().ToList();
+        var boards = plays.Select(p => p.Layout).Distinct().ToDictionary(name => name, _content.Board);
+        // The deals of one play are independent (deal d is dealt from seed + d), so they run in slices on every
+        // core, each thread with a solver of its own: the largest boards no longer hold up the end of the run.
+        var runs = Enumerable.Range(0, plays.Count).SelectMany(p => Enumerable.Range(0, Deals / DealsPerRun).Select(r => (Play: p, First: r * DealsPerRun)));
+        var won = new int[plays.Count];
+        Parallel.ForEach(runs, () => new TraySolver(Sight.Full), (run, _, solver) =>
         {
-            var board = _content.Board(play.Layout);
-            var rate = new TraySolver(Sight.Full).Measure(board, play.Row, play.Level, Deals, play.Seed, BoardCatalogue.DealingSliceSize);
-            if (rate.Won < MustWin) failures.Add($"{play.Layout} as {play.Where}: won {rate.Won} of {Deals}");
-        });
-        Assert.True(failures.IsEmpty, string.Join("\n", failures.Order()));
+            var play = plays[run.Play];
+            var rate = solver.Measure(boards[play.Layout], play.Row, play.Level, DealsPerRun, play.Seed + run.First, BoardCatalogue.DealingSliceSize);
+            Interlocked.Add(ref won[run.Play], rate.Won);
+            return solver;
+        }, _ => { });
+        var failures = plays.Select((play, i) => (play, won: won[i])).Where(p => p.won < MustWin)
+            .Select(p => $"{p.play.Layout} as {p.play.Where}: won {p.won} of {Deals}");
+        Assert.True(!failures.Any(), string.Join("\n", failures.Order()));
     }
 
     private sealed record Play(string Layout, string Where, AlgoDifficultyData Row, int Level, int Seed);
