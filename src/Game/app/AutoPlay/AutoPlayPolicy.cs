@@ -54,13 +54,27 @@ public static class AutoPlayPolicy
         foreach (var tile in free) if (tile.TileType is { } f) freeByFace[f] = freeByFace.GetValueOrDefault(f) + 1;
         foreach (var tile in onBoard) if (tile.TileType is { } f) boardByFace[f] = boardByFace.GetValueOrDefault(f) + 1;
 
+        // For each tile, the places in onBoard of the tiles it covers, in onBoard order: a move then looks only at
+        // the tiles under it instead of at the whole board.
+        var under = new Dictionary<Tile, List<int>>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < onBoard.Count; i++)
+        {
+            foreach (var cover in onBoard[i].OverLappingTiles)
+            {
+                if (!under.TryGetValue(cover, out var list)) under[cover] = list = new List<int>(4);
+                if (list.Count == 0 || list[^1] != i) list.Add(i);
+            }
+        }
+
         Tile? best = null;
         float bestScore = float.NegativeInfinity;
+        var below = new List<int>();
         foreach (var tile in free)
         {
             var move = MoveOf(tile);
             if (move is null || move.Length > freeSlots) continue;
-            float score = Score(move, onBoard, waiting, freeByFace, boardByFace, freeSlots);
+            Below(move, under, below);
+            float score = Score(move, onBoard, below, waiting, freeByFace, boardByFace, freeSlots);
             if (score > bestScore || (score == bestScore && best is not null && tile.BoardIndex < best.BoardIndex))
             {
                 best = tile;
@@ -78,8 +92,26 @@ public static class AutoPlayPolicy
         return [tile, partner];
     }
 
+    /// <summary>The places in onBoard of the tiles under the move's tiles, ascending, each once.</summary>
+    private static void Below(Tile[] move, Dictionary<Tile, List<int>> under, List<int> into)
+    {
+        into.Clear();
+        foreach (var tile in move)
+        {
+            if (under.TryGetValue(tile, out var list)) into.AddRange(list);
+        }
+        if (move.Length < 2) return;
+        into.Sort();
+        int kept = 0;
+        for (int i = 0; i < into.Count; i++)
+        {
+            if (kept == 0 || into[kept - 1] != into[i]) into[kept++] = into[i];
+        }
+        into.RemoveRange(kept, into.Count - kept);
+    }
+
     private static float Score(
-        Tile[] move, List<Tile> onBoard, Dictionary<object, int> waiting,
+        Tile[] move, List<Tile> onBoard, List<int> belowMove, Dictionary<object, int> waiting,
         Dictionary<object, int> freeByFace, Dictionary<object, int> boardByFace, int freeSlots)
     {
         var after = new Dictionary<object, int>(waiting, ReferenceEqualityComparer.Instance);
@@ -115,8 +147,10 @@ public static class AutoPlayPolicy
                 score -= NewFacePenalty * (1f + 3f / Math.Max(1, slotsLeft));
         }
 
-        foreach (var below in onBoard)
+        // Only tiles under the move can be lifted; they come in board order, as a walk over the board meets them.
+        foreach (int at in belowMove)
         {
+            var below = onBoard[at];
             if (!below.HasOverLappingTiles || move.Contains(below)) continue;
             int covers = below.OverLappingTiles.Count;
             int lifted = below.OverLappingTiles.Count(c => move.Contains(c));

@@ -53,24 +53,53 @@ public sealed class Magnet : PowerUp
     public (List<Tile> Tiles, int Total) ChooseTiles()
     {
         var tray = TrayTiles();
+        // One walk over the board: the pullable tiles of each face, best first, faces in the order they first come.
+        var (byFace, faceOrder) = PullableByFace();
         foreach (var trayTile in tray)
         {
             var face = trayTile.Face;
-            int missing = 3 - tray.Count(t => ReferenceEquals(t.Face, face));
+            int missing = 3;
+            foreach (var other in tray) if (ReferenceEquals(other.Face, face)) missing--;
             if (missing <= 0) continue;
-            var candidates = Pullable().Where(t => ReferenceEquals(t.TileType, face)).Take(missing).ToList();
-            if (candidates.Count >= missing) return (candidates, missing);
+            if (face is TileType type && byFace.TryGetValue(type, out var ofFace) && ofFace.Count >= missing)
+                return (ofFace.GetRange(0, missing), missing);
         }
-        var faces = Pullable().GroupBy(t => t.TileType).Where(g => g.Count() >= 3).Select(g => g.Key).ToList();
+        var faces = faceOrder.Where(f => byFace[f].Count >= 3).ToList();
         if (faces.Count == 0) return ([], 3);
         faces.Shuffle();
-        return (Pullable().Where(t => ReferenceEquals(t.TileType, faces[0])).Take(3).ToList(), 3);
+        return (byFace[faces[0]].GetRange(0, 3), 3);
     }
 
-    /// <summary>Board tiles the magnet may take, best first; ties keep board order.</summary>
-    private IEnumerable<Tile> Pullable() => BoardTiles
-        .Where(t => t.IsAlive() && t.TileType is not null && Priority(t) > 0)
-        .OrderBy(Priority);
+    /// <summary>
+    /// Board tiles the magnet may take, grouped by face, each group best first with ties in board order, and the
+    /// faces in the order their best tiles come: what sorting the board by priority and grouping it gives, without
+    /// sorting it.
+    /// </summary>
+    private (Dictionary<TileType, List<Tile>> ByFace, List<TileType> FaceOrder) PullableByFace()
+    {
+        var byPriority = new SortedDictionary<int, List<Tile>>();
+        foreach (var tile in BoardTiles)
+        {
+            if (!tile.IsAlive() || tile.TileType is null) continue;
+            int priority = Priority(tile);
+            if (priority <= 0) continue;
+            if (!byPriority.TryGetValue(priority, out var list)) byPriority[priority] = list = new List<Tile>();
+            list.Add(tile);
+        }
+        var byFace = new Dictionary<TileType, List<Tile>>(ReferenceEqualityComparer.Instance);
+        var faceOrder = new List<TileType>();
+        foreach (var tile in byPriority.Values.SelectMany(l => l))
+        {
+            var face = tile.TileType!;
+            if (!byFace.TryGetValue(face, out var ofFace))
+            {
+                byFace[face] = ofFace = new List<Tile>();
+                faceOrder.Add(face);
+            }
+            ofFace.Add(tile);
+        }
+        return (byFace, faceOrder);
+    }
 
     private static int Priority(Tile tile) => tile.State?.PowerUpMagnetPriority() ?? 0;
 }

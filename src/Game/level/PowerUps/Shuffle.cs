@@ -53,13 +53,20 @@ public sealed class Shuffle : PowerUp
         sources.Shuffle();
         yield return TileShuffleAnimation.ShuffleRoutine(redeal, sources, () =>
         {
+            // Each face is looked up in the collections once, not once per tile that shows it.
+            var places = new Dictionary<TileType, (int Collection, int Index)>(ReferenceEqualityComparer.Instance);
             for (int i = 0; i < redeal.Count; i++)
             {
                 if (!redeal[i].IsAlive()) continue;
                 var face = faces[sources[i]];
-                int collection = TileCollectionHub.GetCollectionIndexOf(face);
-                if (collection < 0) continue;
-                redeal[i].SetTileImage(face, collection, TileCollectionHub.GetCollectionAt(collection).GetIndexOf(face));
+                if (!places.TryGetValue(face, out var place))
+                {
+                    int found = TileCollectionHub.GetCollectionIndexOf(face);
+                    place = (found, found < 0 ? -1 : TileCollectionHub.GetCollectionAt(found).GetIndexOf(face));
+                    places[face] = place;
+                }
+                if (place.Collection < 0) continue;
+                redeal[i].SetTileImage(face, place.Collection, place.Index);
             }
         });
         ShuffleUsed.Invoke();
