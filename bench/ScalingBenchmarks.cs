@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using BenchmarkDotNet.Attributes;
 using Brix.Core.Assets;
@@ -176,14 +177,18 @@ public static class ScalingReport
     public static int Run(string[] args)
     {
         var sizes = args.Length > 0 ? args.Select(a => int.Parse(a, CultureInfo.InvariantCulture)).ToArray() : SyntheticLayouts.Sizes;
-        // The first board pays the JIT; it is measured once and not shown.
+        // The first boards pay the JIT; they are measured and not shown, and the optimised code gets time to arrive.
         Measure(sizes[0]);
-        Console.WriteLine("tiles | build ms (alloc) | first frame ms | teardown+frame ms | steady frame ms (alloc) | tap frame ms (alloc)");
+        Measure(sizes[^1]);
+        Thread.Sleep(500);
+        Measure(sizes[0]);
+        Console.WriteLine(ThreadClock.IsCpuTime ? "Times are this thread's CPU time; medians." : "Times are wall-clock time; medians.");
+        Console.WriteLine("tiles | build ms (alloc) | first frame ms | teardown+frame ms | steady frame ms (alloc) | tap frame ms (alloc) | of which the save ms");
         foreach (int tiles in sizes)
         {
             var m = Measure(tiles);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{tiles,5} | {m.Build,7:0.00} ({Kb(m.BuildBytes)}) | {m.FirstFrame,6:0.00} | {m.Teardown,6:0.00} | {m.Steady,6:0.000} ({m.SteadyBytes:0} B) | {m.Tap,6:0.000} ({Kb(m.TapBytes)})"));
+                $"{tiles,5} | {m.Build,7:0.00} ({Kb(m.BuildBytes)}) | {m.FirstFrame,6:0.00} | {m.Teardown,6:0.00} | {m.Steady,6:0.000} ({m.SteadyBytes:0} B) | {m.Tap,6:0.000} ({Kb(m.TapBytes)}) | {m.Save,6:0.000}"));
         }
         return 0;
     }
@@ -191,7 +196,8 @@ public static class ScalingReport
     private static string Kb(double bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / 1024.0:0.0} KB");
 
     private readonly record struct Figures(
-        double Build, double BuildBytes, double FirstFrame, double Teardown, double Steady, double SteadyBytes, double Tap, double TapBytes);
+        double Build, double BuildBytes, double FirstFrame, double Teardown, double Steady, double SteadyBytes, double Tap, double TapBytes,
+        double Save);
 
     private static Figures Measure(int tiles)
     {
@@ -204,17 +210,18 @@ public static class ScalingReport
             for (int i = 0; i < Builds; i++)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
-                var clock = Stopwatch.StartNew();
+                double start = ThreadClock.NowMs();
                 var level = builder.Build();
-                builds.Add(clock.Elapsed.TotalMilliseconds);
+                double built = ThreadClock.NowMs();
                 buildBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
-                clock.Restart();
                 builder.Host.Step(RunningLevel.Frame);
-                firsts.Add(clock.Elapsed.TotalMilliseconds);
-                clock.Restart();
+                double started = ThreadClock.NowMs();
                 GameObject.DestroyImmediate(level.GameObject);
                 builder.Host.Step(RunningLevel.Frame);
-                teardowns.Add(clock.Elapsed.TotalMilliseconds);
+                double gone = ThreadClock.NowMs();
+                builds.Add(built - start);
+                firsts.Add(started - built);
+                teardowns.Add(gone - started);
             }
         }
 
@@ -226,9 +233,9 @@ public static class ScalingReport
         for (int i = 0; i < SteadyFrames; i++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long start = Stopwatch.GetTimestamp();
+            double start = ThreadClock.NowMs();
             host.Step(RunningLevel.Frame);
-            steady.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+            steady.Add(ThreadClock.NowMs() - start);
             steadyBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
         }
 
@@ -246,17 +253,25 @@ public static class ScalingReport
             {
                 host.Input.InjectTapAtWorld(new System.Numerics.Vector2(tile.Transform.Position.X, tile.Transform.Position.Y));
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
-                long start = Stopwatch.GetTimestamp();
+                double start = ThreadClock.NowMs();
                 host.Step(RunningLevel.Frame);
-                taps.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                taps.Add(ThreadClock.NowMs() - start);
                 tapBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
                 if (tile.State is TileNormal) throw new InvalidOperationException($"The tap on {tile.Name} did not reach it.");
                 host.RunFor(0.5f, RunningLevel.Frame);
             }
             host.RunFor(1f, RunningLevel.Frame);
         }
+        // A tap is a move, and the level writes its save after every move: the part of the tap frame that is the save.
+        var saves = new List<double>();
+        for (int i = 0; i < 20; i++)
+        {
+            double start = ThreadClock.NowMs();
+            running.State.SaveState();
+            saves.Add(ThreadClock.NowMs() - start);
+        }
         return new Figures(Median(builds), Median(buildBytes), Median(firsts), Median(teardowns),
-            Median(steady), Median(steadyBytes), Median(taps), Median(tapBytes));
+            Median(steady), Median(steadyBytes), Median(taps), Median(tapBytes), Median(saves));
     }
 
     private static double Median(List<double> values)
@@ -264,4 +279,43 @@ public static class ScalingReport
         var sorted = values.Order().ToList();
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
+}
+
+/// <summary>
+/// The calling thread's own CPU time, where the system tells it (Linux), else the wall clock: on a machine busy with
+/// other work a frame's wall time also counts the waits for a core, which say nothing about the frame.
+/// </summary>
+internal static partial class ThreadClock
+{
+    private const int ThreadCpuTime = 3;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    public static readonly bool IsCpuTime = OperatingSystem.IsLinux() && TryCpu(out _);
+
+    private static bool TryCpu(out double ms)
+    {
+        ms = 0;
+        try
+        {
+            if (ClockGetTime(ThreadCpuTime, out var t) != 0) return false;
+            ms = t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Milliseconds on this clock; only differences mean anything.</summary>
+    public static double NowMs() => IsCpuTime && TryCpu(out double ms) ? ms : Stopwatch.GetTimestamp() * 1000.0 / Stopwatch.Frequency;
 }

@@ -56,10 +56,13 @@ public sealed partial class TileLevel
     {
         if (_tileLayers.Count == 0) return;
         var random = GameObject.Host.Random;
+        // Each layer's tiles are gathered the first time it is drawn, not at every attempt: joining moves no tile
+        // to another layer and makes none a coin tile, so the list stays what it was.
+        var byLayer = new List<Tile>?[_tileLayers.Count];
         for (int attempt = 0; attempt < ConnectedTileAttempts && connectedSetCount > 0; attempt++)
         {
             int layer = random.Range(0, _tileLayers.Count);
-            var layerTiles = BoardTiles.list.Where(t => t.Layer == layer && t.MacroState != TileInfo.TileMacroState.Coin).ToList();
+            var layerTiles = byLayer[layer] ??= BoardTiles.list.Where(t => t.Layer == layer && t.MacroState != TileInfo.TileMacroState.Coin).ToList();
             if (layerTiles.Count <= 2) continue;
             var centre = layerTiles[random.Range(0, layerTiles.Count - 1)];
             connectedSetCount = TrySpawnConnectedTile(connectedSetCount, centre, layerTiles);

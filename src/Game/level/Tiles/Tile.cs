@@ -24,9 +24,11 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
 
     private readonly List<Tile> _overlappingTiles = new();
     private readonly List<Tile> _overlappingTilesOriginal = new();
+    // The tiles this one covers that listen to it, in the order they were linked. A list rather than handlers on
+    // the three events: a tile over a dozen others made each event's handler chain a dozen times over, and a board
+    // of a thousand tiles allocated megabytes linking its covers.
+    private readonly List<Tile> _listeners = new();
     private TileRef _ref = null!;
-    // The handlers this tile hangs on its covers, made once: a board links hundreds of covers as it is built.
-    private OverlappingTile? _onCoverCollected, _onCoverUndo, _onCoverMerged;
     private TileInfo _info = null!;
 
     /// <summary>Raised when this tile leaves the board for the tray.</summary>
@@ -195,9 +197,7 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
         _overlappingTiles.Add(tile);
         _overlappingTilesOriginal.Add(tile);
         AllOverlappingTiles.Add(tile);
-        tile.TileCollected += _onCoverCollected ??= OnOverlappingTileCollected;
-        tile.TileUndo += _onCoverUndo ??= OnOverlappingTileUndo;
-        tile.TileMerged += _onCoverMerged ??= OnOverlappingTileMerged;
+        tile._listeners.Add(this);
     }
 
     /// <summary>Drops every cover link; the tile no longer hears its former covers leave or return.</summary>
@@ -212,15 +212,44 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
     public void Merge(int direction)
     {
         State?.Merge(direction);
+        Tell(static (below, cover) => below.OnOverlappingTileMerged(cover));
         TileMerged?.Invoke(this);
         RemoveAllOverlappingTiles();
     }
 
     /// <summary>Tells the tiles below that this one has left the board.</summary>
-    public void Collected() => TileCollected?.Invoke(this);
+    public void Collected()
+    {
+        Tell(static (below, cover) => below.OnOverlappingTileCollected(cover));
+        TileCollected?.Invoke(this);
+    }
 
     /// <summary>Tells the tiles below that this one is back on the board.</summary>
-    public void ReturnedToBoard() => TileUndo?.Invoke(this);
+    public void ReturnedToBoard()
+    {
+        Tell(static (below, cover) => below.OnOverlappingTileUndo(cover));
+        TileUndo?.Invoke(this);
+    }
+
+    /// <summary>
+    /// Calls each listening tile below, in link order, over the listeners as they were when the call began (as an
+    /// event's handlers would be): one that unlinks on the way is still called, one linked on the way is not.
+    /// </summary>
+    private void Tell(Action<Tile, Tile> call)
+    {
+        int count = _listeners.Count;
+        if (count == 0) return;
+        var listeners = System.Buffers.ArrayPool<Tile>.Shared.Rent(count);
+        _listeners.CopyTo(listeners);
+        try
+        {
+            for (int i = 0; i < count; i++) call(listeners[i], this);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<Tile>.Shared.Return(listeners, clearArray: true);
+        }
+    }
 
     public void TouchBegan()
     {
@@ -272,10 +301,10 @@ public sealed class Tile : Behaviour, ITouchable, ITrayTile
         Unsubscribe(cover);
     }
 
+    // As an event drops the last of equal handlers.
     private void Unsubscribe(Tile cover)
     {
-        cover.TileCollected -= _onCoverCollected;
-        cover.TileUndo -= _onCoverUndo;
-        cover.TileMerged -= _onCoverMerged;
+        int at = cover._listeners.LastIndexOf(this);
+        if (at >= 0) cover._listeners.RemoveAt(at);
     }
 }
