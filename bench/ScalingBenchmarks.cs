@@ -169,7 +169,7 @@ public static class ScalingReport
     private const int Builds = 15;
     private const int SteadyFrames = 600;
     private const int Taps = 30;
-    private const int MinTaps = 12;
+    private const int MinTaps = 6;
 
     internal static RunningLevel EnterLevel(int tiles) =>
         new(new MemoryKeyValueStore(), SyntheticLayouts.Name(tiles), game => new SyntheticLayouts(game), minTiles: tiles);
