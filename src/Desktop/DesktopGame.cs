@@ -67,7 +67,7 @@ public static class DesktopGame
         Application.TargetFrameRate = 60;
         // A frame that would show what is already on screen is not drawn again: an idle window leaves the machine idle.
         host.Rendering.SkipUnchangedFrames = true;
-        var readout = options.Debug ? FrameReadout.Attach(host, window) : null;
+        var readout = options.Debug && window is not null ? FrameReadout.Attach(host, window) : null;
         host.Fonts.Load(options.FontPath);
         timeline.Mark("fonts");
         // What a screenshot without a frame count waits for: a level's board in place; other scenes are still.
