@@ -22,7 +22,8 @@ public sealed class LevelPlayedData
 }
 
 /// <summary>
-/// The best stars per level, in order of first completion, so the record of level n sits at position n − 1.
+/// The best stars per level, one record per level number, in order of first completion. Records are found by
+/// their level number, so a level skipped or won out of turn never shifts another level's best.
 /// Only a better result gives stars, and only the difference to the best so far.
 /// </summary>
 public class LevelsPlayedDataList : DataAsset
@@ -38,13 +39,13 @@ public class LevelsPlayedDataList : DataAsset
     public bool CanGiveStars(int levelNumber, int starsAttained)
     {
         if (!IsLevelNumber(levelNumber)) return false;
-        return LevelsList.Count < levelNumber || LevelsList[levelNumber - 1].StarsAttainedCount < starsAttained;
+        return Find(levelNumber) is not { } record || record.StarsAttainedCount < starsAttained;
     }
 
     public int GetDeltaStarsCount(int levelNumber, int starsAttained)
     {
         if (!IsLevelNumber(levelNumber)) return 0;
-        return LevelsList.Count < levelNumber ? starsAttained : starsAttained - LevelsList[levelNumber - 1].StarsAttainedCount;
+        return Find(levelNumber) is { } record ? starsAttained - record.StarsAttainedCount : starsAttained;
     }
 
     public void AddLevel(int levelNumber, int starsAttained) => AddLevel(new LevelPlayedData(levelNumber, starsAttained));
@@ -53,12 +54,11 @@ public class LevelsPlayedDataList : DataAsset
     public void AddLevel(LevelPlayedData leveldata)
     {
         if (!IsLevelNumber(leveldata.LevelNumber)) return;
-        if (LevelsList.Count < leveldata.LevelNumber)
+        if (Find(leveldata.LevelNumber) is not { } record)
         {
             LevelsList.Add(leveldata);
             return;
         }
-        var record = LevelsList[leveldata.LevelNumber - 1];
         if (leveldata.StarsAttainedCount > record.StarsAttainedCount) record.StarsAttainedCount = leveldata.StarsAttainedCount;
     }
 
@@ -95,6 +95,11 @@ public class LevelsPlayedDataList : DataAsset
         LevelsList = new List<LevelPlayedData>();
         Load();
     }
+
+    /// <summary>The best stars recorded for the level, or none yet.</summary>
+    public int? GetBestStars(int levelNumber) => Find(levelNumber)?.StarsAttainedCount;
+
+    private LevelPlayedData? Find(int levelNumber) => LevelsList.Find(r => r.LevelNumber == levelNumber);
 
     private bool IsLevelNumber(int levelNumber)
     {

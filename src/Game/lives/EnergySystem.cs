@@ -241,7 +241,10 @@ public sealed class LimitedEnergyHelper : EnergyHelper
         var due = _energyRefillDateString;
         if (now < due)
         {
-            Counter = Math.Clamp(EnergySystem.SecondsBetween(now, due), 0, Refresh);
+            // Below the maximum a countdown always runs: a life due in under a second is one second away, so the
+            // clock ticks on to it rather than stalling at 0 until the next resume.
+            int floor = Count < Max ? 1 : 0;
+            Counter = Math.Clamp(EnergySystem.SecondsBetween(now, due), floor, Math.Max(floor, Refresh));
             return;
         }
         Count += 1;

@@ -34,9 +34,11 @@ public sealed class LivesTests : IDisposable
     private void StartWith(int count, double? dueIn)
     {
         _assets.LivesCount.SetValue(count);
-        if (dueIn is { } seconds) Lives.SetEnergyRefillDate(Now.AddSeconds(seconds));
-        // Saved dates are whole seconds: a life due this very second is passed by a fraction of one.
+        if (dueIn is { } seconds) Lives.SetEnergyRefillDate(Now.AddSeconds(Math.Ceiling(seconds)));
+        // Saved dates are whole seconds: a life due this very second is passed by a fraction of one, and one due
+        // in a fraction of a second is reached by starting that much before its whole second.
         if (dueIn == 0) _game.Clock.Advance(TimeSpan.FromSeconds(0.6));
+        else if (dueIn is > 0 and < 1) _game.Clock.Advance(TimeSpan.FromSeconds(1 - dueIn.Value));
         Lives.Initialize();
     }
 
@@ -50,6 +52,8 @@ public sealed class LivesTests : IDisposable
     [InlineData(M - 2, 0.0, M - 1, T, false)]
     // Due far ahead (a clock set back): the countdown holds at one refill.
     [InlineData(2, 3.0 * T, 2, T, false)]
+    // Due in under a second: the countdown keeps running at its last second instead of stalling at 0.
+    [InlineData(M - 2, 0.4, M - 2, 1, false)]
     public void TheClockCatchesUpWithTheTimeNothingRan(int count, double? dueIn, int expectedCount, int expectedCounter, bool noDate)
     {
         StartWith(count, dueIn);
@@ -57,7 +61,7 @@ public sealed class LivesTests : IDisposable
         Assert.Equal(expectedCount, Count);
         Assert.Equal(expectedCounter, Counter);
         if (noDate) Assert.Equal(NoDate, SavedDate);
-        else if (dueIn > 0) Assert.Equal(Epoch(Now.AddSeconds(dueIn.Value)), SavedDate);
+        else if (dueIn > 0) Assert.Equal(Epoch(Now.AddSeconds(Math.Ceiling(dueIn.Value))), SavedDate);
         else Assert.Equal(Epoch(Now.AddSeconds(expectedCounter)), SavedDate);
     }
 

@@ -67,14 +67,18 @@ public sealed class ScreenStateTests : IDisposable
     }
 
     [Fact]
-    public void RecordsAreFoundByPositionSoALevelAppendedOutOfTurnAnswersForTheNextNumber()
+    public void RecordsAreFoundByLevelNumberSoALevelWonOutOfTurnShiftsNoOtherLevelsBest()
     {
         var list = Stars();
         list.AddLevel(1, 1);
         list.AddLevel(5, 3);
 
-        Assert.False(list.CanGiveStars(2, 3));
-        Assert.Equal(0, list.GetDeltaStarsCount(2, 3));
+        Assert.True(list.CanGiveStars(2, 3));
+        Assert.Equal(3, list.GetDeltaStarsCount(2, 3));
+        Assert.False(list.CanGiveStars(5, 3));
+        Assert.Equal(2, list.GetDeltaStarsCount(1, 3));
+        list.AddLevel(5, 2);
+        Assert.Equal(3, list.GetBestStars(5));
     }
 
     [Fact]
