@@ -36,6 +36,7 @@ public static class UiSkin
         yield return Settings();
         yield return Video();
         yield return Particle();
+        foreach (var image in RewardArt.All()) yield return image;
     }
 
     /// <summary>A white rounded panel on a soft warm shadow; the margins hold the shadow, the border the corners.</summary>
