@@ -11,6 +11,7 @@ using Brix.Engine.Audio;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
 using Brix.LiveOps;
+using Brix.Platform;
 
 namespace Brix.LevelEnd;
 
@@ -24,6 +25,7 @@ public class LevelCompleteView : UIView
     private bool _starChestUIDisplayed;
     private bool _levelPanelEaseInCompleted;
     private Tween? _panelEaseInTween;
+    private Tween? _zoneEaseInTween;
     private Tween? _panelEaseOutTween;
 
     public UIConfig UIPanelConfig { get; set; } = new();
@@ -64,6 +66,9 @@ public class LevelCompleteView : UIView
 
     public LiveOpsSystem? LiveOpsSystem { get; set; }
 
+    /// <summary>When set, the screen greets the win with a light haptic pulse.</summary>
+    public DBBool? VibrationEnabled { get; set; }
+
     /// <summary>Whether the level panel has come in, which the show routine waits for.</summary>
     public bool IsLevelPanelIn => _levelPanelEaseInCompleted;
 
@@ -73,10 +78,12 @@ public class LevelCompleteView : UIView
         {
             _levelPanelEaseInCompleted = false;
             LevelCompleteSounds?.PlaySound();
+            SetButtonsInteractable(false);
         }
-        else if (StarChestBar is not null)
+        else
         {
-            StarChestBar.SetActive(false);
+            StarChestBar?.SetActive(false);
+            SetButtonsInteractable(true);
         }
         StartCoroutine(FadeInAffirmation());
         MainPanelTransform?.GameObject.SetActive(true);
@@ -103,11 +110,22 @@ public class LevelCompleteView : UIView
         if (shouldDestroy) GameObject.Destroy(GameObject);
     }
 
-    /// <summary>The zone panel and the main panel share one slide: starting one stops the other.</summary>
+    /// <summary>Each panel has its own slide, so sliding the zone in never stops the main panel's slide.</summary>
     public void SlidePanelIn(RectTransform panel)
     {
-        _panelEaseInTween?.Kill();
-        _panelEaseInTween = panel.DOAnchorPosX(0f, UIPanelConfig.EaseInTime).SetEase(UIPanelConfig.EasingIn);
+        bool zone = panel == BgPlantPanel;
+        (zone ? _zoneEaseInTween : _panelEaseInTween)?.Kill();
+        var tween = panel.DOAnchorPosX(0f, UIPanelConfig.EaseInTime).SetEase(UIPanelConfig.EasingIn);
+        if (zone) _zoneEaseInTween = tween;
+        else _panelEaseInTween = tween;
+    }
+
+    /// <summary>Places the zone panel off to the right and slides it in.</summary>
+    public void BgPlantPanelEaseIn()
+    {
+        if (BgPlantPanel is not { } zone) return;
+        zone.AnchoredPosition = zone.AnchoredPosition with { X = UIPanelConfig.GetOffScreenOffset() };
+        SlidePanelIn(zone);
     }
 
     public void StarChestPanelWillShow(int _)
@@ -116,7 +134,27 @@ public class LevelCompleteView : UIView
         BgPlantPanel?.GameObject.SetActive(false);
     }
 
-    public void LevelPanelEaseInCompleted() => _levelPanelEaseInCompleted = true;
+    public void LevelPanelEaseInCompleted()
+    {
+        _levelPanelEaseInCompleted = true;
+        StartCoroutine(EnableButtonsUnlessChest());
+    }
+
+    /// <summary>
+    /// The way on opens once the stars are in, unless the star chest is coming over the screen: a press before
+    /// then would leave the level before its chest could open.
+    /// </summary>
+    private IEnumerator EnableButtonsUnlessChest()
+    {
+        yield return new WaitForSeconds(0.3f);
+        if (!_starChestUIDisplayed) SetButtonsInteractable(true);
+    }
+
+    private void SetButtonsInteractable(bool on)
+    {
+        foreach (var button in new[] { HomeButton, ContinueButton, JigsawButton })
+            if (button is not null) button.Interactable = on;
+    }
 
     public void JigsawButtonPressed() => ShowJigsawPanel?.Raise((int)UICloseReasons.ResumeGame);
 
@@ -132,11 +170,13 @@ public class LevelCompleteView : UIView
         HomeButton?.OnClick.AddListener(HomeButtonPressed);
         ContinueButton?.OnClick.AddListener(ContinueButtonPressed);
         StartCoroutine(ShowBanner());
+        if (VibrationEnabled?.GetValue() ?? false) PlatformServices.Current.Haptics.LightImpact();
     }
 
     protected override void OnDisable()
     {
         _panelEaseInTween?.Kill();
+        _zoneEaseInTween?.Kill();
         _panelEaseOutTween?.Kill();
         if (ShowStarChestPanel is not null) ShowStarChestPanel.Handler -= StarChestPanelWillShow;
         if (EnableLevelCompleteEaseIn is not null) EnableLevelCompleteEaseIn.Handler -= LevelPanelEaseInCompleted;

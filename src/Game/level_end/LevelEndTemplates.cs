@@ -311,6 +311,7 @@ public static class LevelEndTemplates
         root.AddComponent(new LevelCompleteFooterButtons { HomeButtonRect = homeRect, ContinueButtonRect = nextRect });
 
         var easedIn = assets.Event(nameof(LevelCompleteView.EnableLevelCompleteEaseIn));
+        var chestBar = StarChestBar(panel, assets, resources, easedIn);
         var starProgress = banner.GameObject.AddComponent(new LevelCompleteStarProgress
         {
             StarsAttained = assets.StarsAttained,
@@ -335,8 +336,60 @@ public static class LevelEndTemplates
             AffirmationTextContainer = praise,
             LevelCompleteState = state,
             LiveOpsSystem = assets.LiveOps,
+            StarChestBar = chestBar,
+            VibrationEnabled = assets.VibrationEnabled,
         });
         return root;
+    }
+
+    /// <summary>
+    /// Under the card: the current chest, the bar filling towards it and the stars counted against it. It counts
+    /// the level's stars once they have been shown.
+    /// </summary>
+    private static GameObject StarChestBar(RectTransform panel, AssetCatalogue assets, ResourceLibrary resources, Brix.Core.Events.GameEvent starsShown)
+    {
+        var bar = Node("StarChestBar", panel);
+        bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 0f);
+        bar.Pivot = new Vector2(0.5f, 1f);
+        bar.AnchoredPosition = new Vector2(40f, -40f);
+        bar.SizeDelta = new Vector2(620f, 70f);
+        UISkin.SlicedImage(bar.GameObject, "progress_track");
+        var fill = Node("Fill", bar);
+        fill.Stretch();
+        var fillImage = fill.GameObject.AddComponent(new Image
+        {
+            Sprite = resources.LoadSprite("ui/progress_fill"),
+            Type = ImageType.Filled,
+            FillMethod = FillMethod.Horizontal,
+            FillAmount = 0f,
+            RaycastTarget = false,
+        });
+        var star = Node("Star", bar);
+        star.AnchorMin = star.AnchorMax = new Vector2(1f, 0.5f);
+        star.AnchoredPosition = new Vector2(10f, 4f);
+        star.SizeDelta = new Vector2(96f);
+        star.GameObject.AddComponent(new Image { Sprite = resources.LoadSprite("ui/icon_star"), PreserveAspect = true, RaycastTarget = false });
+        var text = Node("Stars", bar);
+        text.Stretch();
+        var label = UISkin.StyleLabel(text.GameObject.AddComponent(new Label { Text = "0 / 0" }), 48f);
+        var chest = Node("Chest", bar);
+        chest.AnchorMin = chest.AnchorMax = new Vector2(0f, 0.5f);
+        chest.AnchoredPosition = new Vector2(-50f, 14f);
+        chest.SizeDelta = new Vector2(170f);
+        var chestImage = chest.GameObject.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        bar.GameObject.AddComponent(new LevelCompleteStarChestPanel
+        {
+            ShowStarChestOnCompletionEvent = assets.ShowStarChest,
+            StarsShown = starsShown,
+            Progress = assets.StarChestProgress,
+            LevelsPlayedDataList = assets.LevelsPlayedDataList,
+            GameLevel = assets.GameLevel,
+            StarsAttained = assets.StarsAttained,
+            StarsText = label,
+            ChestImg = chestImage,
+            FillImage = fillImage,
+        });
+        return bar.GameObject;
     }
 
     /// <summary>The zone's five levels as tiles on a path, ticks on the won ones, and the player's token.</summary>

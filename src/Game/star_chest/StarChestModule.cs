@@ -4,11 +4,11 @@ using R = Brix.Core.Views.UICloseReasons;
 
 namespace Brix.StarChest;
 
-/// <summary>The chest screen is not built yet and stands in with one button per way out.</summary>
 public static class StarChestScreens
 {
     public static readonly ScreenDefinition StarChest = new("StarChestView")
     {
+        View = StarChestTemplates.BuildStarChest,
         Title = "Star Chest",
         CloseReasons = [R.ResumeAny, R.DailyChallenge, R.Home],
         WithCamera = true,

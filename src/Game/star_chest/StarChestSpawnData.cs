@@ -11,14 +11,28 @@ public enum ChestRewardType
     Gold = 2,
 }
 
-/// <summary>The chest the chest screen opens next: paid with a video or not, its kind, and the coins' placement tag.</summary>
+/// <summary>The chest the chest screen opens next: the ladder's chest or a standalone one, its kind, and the coins' placement tag.</summary>
 public class StarChestSpawnData : DataAsset
 {
-    public bool IsRVChest { get; set; }
+    public const string LevelCompletePlacement = "Chest_LevelComplete";
+
+    public StarChestSpawnData() { }
+
+    public StarChestSpawnData(bool isRvChestEnabled, ChestRewardType type, string coinPlacement)
+    {
+        IsRVChest = isRvChestEnabled;
+        Type = type;
+        CoinPlacement = coinPlacement;
+    }
+
+    /// <summary>True: the ladder's chest; false: a standalone chest of <see cref="Type"/>.</summary>
+    public bool IsRVChest { get; set; } = true;
 
     public ChestRewardType Type { get; set; }
 
-    public string CoinPlacement { get; set; } = "";
+    public string CoinPlacement { get; set; } = LevelCompletePlacement;
+
+    public void ResetPlacement() => CoinPlacement = LevelCompletePlacement;
 }
 
 public class GameEventWithStarChestSpawnData : GameEventWithParam<StarChestSpawnData>;

@@ -101,7 +101,6 @@ public sealed class AutoPlayStandInTests : IDisposable
     [InlineData("EventIAPView", UICloseReasons.Game)]
     [InlineData("DiscordView", UICloseReasons.FullScreenPlacement)]
     [InlineData("MoreLivesView", UICloseReasons.Game)]
-    [InlineData("StarChestView", UICloseReasons.ResumeAny)]
     [InlineData("StoreView", UICloseReasons.ResumeAny)]
     [InlineData("LimitedTimeOfferView", UICloseReasons.ResumeAny)]
     [InlineData("RemoveAdsView", UICloseReasons.ResumeAny)]
@@ -113,5 +112,18 @@ public sealed class AutoPlayStandInTests : IDisposable
         Assert.True(definition.IsStandIn);
 
         Assert.Equal(expected.Caption(), AutoPlayer.PreferredCaption(definition.CloseReasons.Select(r => r.Caption())));
+    }
+
+    // The built chest screen has one button, whose caption changes as the chest opens: the bot presses it in each.
+    [Theory]
+    [InlineData("StarChestView", "Tap To Open")]
+    [InlineData("StarChestView", "Tap To Continue")]
+    public void TheBotPressesTheTapButtonOfABuiltScreen(string screen, string caption)
+    {
+        Features.Register();
+        var definition = AssetCatalogue.Current.Screens.All.Single(s => s.TemplateName == screen);
+        Assert.False(definition.IsStandIn);
+
+        Assert.Equal(caption, AutoPlayer.PreferredCaption([caption, "Close"]));
     }
 }

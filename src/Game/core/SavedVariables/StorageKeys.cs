@@ -38,6 +38,11 @@ public static class StorageKeys
     public const string DailyChallengeFSPLastShownDate = "DailyChallengeFSPLastShownDate";
     public const string LastCurrentDate = "LastCurrentDate";
     public const string AppRatingShown = "AppRatingShown";
+    public const string StarChestDataIndex = "StarChestDataIndex";
+    public const string StarChestStarsCount = "StarChestStarsCount";
+
+    /// <summary>Stars past a full chest's threshold, kept until they count towards the next chest.</summary>
+    public const string StarChestCreditStars = "StarChestCreditStars";
 
     /// <summary>The level in progress, as one JSON record (written and read by the level's save codec).</summary>
     public const string SavedState = "SavedState";
