@@ -1,4 +1,5 @@
 using Brix.Core.Assets;
+using Brix.Core.Sound;
 using Brix.Core.Events;
 using Brix.Core.SavedVariables;
 using Brix.Core.Time;
@@ -50,7 +51,7 @@ public static class LivesCatalogue
                 {
                     MaxEnergyCount = assets.MaxEnergyCount,
                     TimePerEnergyRefresh = assets.LivesTuning.SecondsPerLife,
-                    EnergyRefillCoinCost = assets.Get("EnergyRefillCoinCost", () => new Int { DefaultValue = assets.LivesTuning.RefillCoinCost }),
+                    EnergyRefillCoinCost = assets.EnergyRefillCost,
                     EnergyRewardedPerRv = assets.LivesTuning.LivesPerRewardedVideo,
                 }),
                 NextRefillCounter = assets.NextRefillCounter,
@@ -76,6 +77,20 @@ public static class LivesCatalogue
             limited.EnergySystem = system;
             infinite.EnergySystem = system;
             return system;
+        });
+
+        /// <summary>The free first refill is still to be offered.</summary>
+        public DBBool CanShowFreeEnergyTutorial => assets.Get("CanShowFreeEnergyTutorial", () => new DBBool { Key = StorageKeys.CanShowFreeEnergyTutorial, DefaultValue = true });
+
+        /// <summary>What the popup charges for a refill: the lives' own refill price.</summary>
+        public Int EnergyRefillCost => assets.Get("EnergyRefillCoinCost", () => new Int { DefaultValue = assets.LivesTuning.RefillCoinCost });
+
+        public Brix.Core.Variables.String MoreLivesPlacementKey => assets.Get("MoreLivesPlacementKey", () => new Brix.Core.Variables.String { DefaultValue = "get_more_lives" });
+
+        public LiveRefillSound LiveRefillSound => assets.Get(nameof(LiveRefillSound), () => new LiveRefillSound
+        {
+            AudioPlayerTemplate = assets.AudioPlayerTemplate,
+            RefillAudioClip = assets.Sounds[Brix.Core.Sound.GameSound.Star],
         });
 
         /// <summary>Asks for the more-lives screen with the reason it closes with.</summary>

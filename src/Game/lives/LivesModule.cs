@@ -4,11 +4,12 @@ using R = Brix.Core.Views.UICloseReasons;
 
 namespace Brix.Lives;
 
-/// <summary>The lives' screens: more lives is not built yet and stands in with one button per way out.</summary>
+/// <summary>The lives' screen: the get-more-lives popup.</summary>
 public static class LivesScreens
 {
     public static readonly ScreenDefinition MoreLives = new("MoreLivesView")
     {
+        View = LivesTemplates.BuildGetMoreLives,
         Title = "More Lives",
         CloseReasons = [R.Home, R.Game, R.ResumeAny, R.DailyChallenge],
         CloseChannel = static assets => assets.MoreLivesViewClosed,

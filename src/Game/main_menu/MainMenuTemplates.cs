@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brix.Core.Assets;
 using Brix.Core.Events;
+using Brix.Core.Time;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.Engine;
@@ -121,7 +122,7 @@ public static class MainMenuTemplates
     private static void TopBar(RectTransform column, AssetCatalogue assets, ResourceLibrary resources)
     {
         var bar = Node("TopBar", column).TopBand(top: Margin, height: 116f, left: Margin, right: Margin);
-        Counter(bar, "Lives", resources.LoadSprite("ui/icon_life"), left: 52f, width: 220f, assets.LivesCount, changed: null);
+        LivesWidget(bar, assets, resources, left: 52f, width: 250f);
         Counter(bar, "Coins", resources.LoadSprite("ui/icon_coin"), left: 370f, width: 330f, assets.Coins, assets.Coins.ValueChanged);
 
         var settings = UISkin.Button(bar, "", UISkin.ButtonColour.Blue, new Vector2(116f, 116f));
@@ -136,6 +137,41 @@ public static class MainMenuTemplates
             Button = settings,
             SettingsEvent = assets.ShowSettings,
             HideAdvancedOptions = true,
+        });
+    }
+
+    /// <summary>
+    /// The lives: the count on the heart overlapping the pill, "FULL" or the time to the next life in it, and a plus
+    /// at its right end while lives are missing, when a tap opens the get-more-lives popup.
+    /// </summary>
+    private static void LivesWidget(RectTransform bar, AssetCatalogue assets, ResourceLibrary resources, float left, float width)
+    {
+        var pill = Node("Lives", bar).At(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(left, 0f), new Vector2(width, 84f));
+        UISkin.SlicedImage(pill.GameObject, "pill", pixelsPerUnitMultiplier: 96f / 84f);
+        var button = pill.GameObject.AddComponent(new Button());
+        button.DisabledTint = Color.White;
+        var timer = Text(pill, "Timer", EnergyHudUpdate.Full, 42f, Color.White, bold: true);
+        UISkin.StyleLabel(timer, 42f);
+        timer.RectTransform!.Fill(left: 76f, right: 36f, bottom: 4f);
+        var heart = Decor(pill, "Icon", resources.LoadSprite("ui/icon_life"));
+        heart.PreserveAspect = true;
+        heart.RectTransform!.At(new Vector2(0f, 0.5f), new Vector2(0f, 4f), new Vector2(124f));
+        var count = Text(heart.Transform, "Count", "0", 52f, Color.White, bold: true);
+        UISkin.StyleLabel(count, 52f);
+        count.RectTransform!.Fill(bottom: 10f);
+        var plus = Decor(pill, "Plus", resources.LoadSprite("ui/badge"));
+        plus.RectTransform!.At(new Vector2(1f, 0.5f), new Vector2(8f, 0f), new Vector2(64f));
+        var plusSign = Text(plus.Transform, "Sign", "+", 52f, Color.White, bold: true);
+        plusSign.RectTransform!.Fill(bottom: 6f);
+        pill.GameObject.AddComponent(new EnergyHudUpdate
+        {
+            EnergySystem = assets.EnergySystem,
+            HudButton = button,
+            TimeMachineTick = assets.TickEvent,
+            ShowMoreLivesView = assets.ShowMoreLives,
+            plusIcon = plus.GameObject,
+            timerText = timer,
+            currentEnergyTxt = count,
         });
     }
 

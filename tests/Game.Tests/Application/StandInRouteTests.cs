@@ -11,7 +11,6 @@ public sealed class StandInRouteTests
     [Theory]
     [InlineData("SpinWheel", "SpinWheelView", "Back to level", "level")]
     [InlineData("PiggyBank", "PiggyBankView", "Back to menu", "level")]
-    [InlineData("MoreLives", "MoreLivesView", "Home", "menu")]
     [InlineData("EventEnd", "EventEndView", "Home", "menu")]
     public void AStandInOpenedOverALevelClosesByItsButtonWhereItsRouteLeads(string request, string screen, string button, string after)
     {

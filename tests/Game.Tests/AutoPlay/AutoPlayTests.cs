@@ -100,7 +100,6 @@ public sealed class AutoPlayStandInTests : IDisposable
     [InlineData("EventRewardView", UICloseReasons.ResumeAny)]
     [InlineData("EventIAPView", UICloseReasons.Game)]
     [InlineData("DiscordView", UICloseReasons.FullScreenPlacement)]
-    [InlineData("MoreLivesView", UICloseReasons.Game)]
     [InlineData("StoreView", UICloseReasons.ResumeAny)]
     [InlineData("LimitedTimeOfferView", UICloseReasons.ResumeAny)]
     [InlineData("RemoveAdsView", UICloseReasons.ResumeAny)]
@@ -118,6 +117,8 @@ public sealed class AutoPlayStandInTests : IDisposable
     [Theory]
     [InlineData("StarChestView", "Tap To Open")]
     [InlineData("StarChestView", "Tap To Continue")]
+    [InlineData("MoreLivesView", "Free Refill")]
+    [InlineData("MoreLivesView", "Watch Video")]
     public void TheBotPressesTheTapButtonOfABuiltScreen(string screen, string caption)
     {
         Features.Register();

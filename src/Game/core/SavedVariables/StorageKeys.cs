@@ -44,6 +44,8 @@ public static class StorageKeys
     /// <summary>Stars past a full chest's threshold, kept until they count towards the next chest.</summary>
     public const string StarChestCreditStars = "StarChestCreditStars";
 
+    public const string CanShowFreeEnergyTutorial = "CanShowFreeEnergyTutorial";
+
     /// <summary>The level in progress, as one JSON record (written and read by the level's save codec).</summary>
     public const string SavedState = "SavedState";
 
