@@ -122,7 +122,7 @@ public static class MainMenuTemplates
     private static void TopBar(RectTransform column, AssetCatalogue assets, ResourceLibrary resources)
     {
         var bar = Node("TopBar", column).TopBand(top: Margin, height: 116f, left: Margin, right: Margin);
-        LivesWidget(bar, assets, resources, left: 52f, width: 250f);
+        LivesWidget(bar, assets, resources, left: 52f, width: 230f);
         Counter(bar, "Coins", resources.LoadSprite("ui/icon_coin"), left: 370f, width: 330f, assets.Coins, assets.Coins.ValueChanged);
 
         var settings = UISkin.Button(bar, "", UISkin.ButtonColour.Blue, new Vector2(116f, 116f));
@@ -152,17 +152,18 @@ public static class MainMenuTemplates
         button.DisabledTint = Color.White;
         var timer = Text(pill, "Timer", EnergyHudUpdate.Full, 42f, Color.White, bold: true);
         UISkin.StyleLabel(timer, 42f);
-        timer.RectTransform!.Fill(left: 76f, right: 36f, bottom: 4f);
+        timer.RectTransform!.Fill(left: 70f, right: 16f, bottom: 4f);
         var heart = Decor(pill, "Icon", resources.LoadSprite("ui/icon_life"));
         heart.PreserveAspect = true;
         heart.RectTransform!.At(new Vector2(0f, 0.5f), new Vector2(0f, 4f), new Vector2(124f));
         var count = Text(heart.Transform, "Count", "0", 52f, Color.White, bold: true);
         UISkin.StyleLabel(count, 52f);
         count.RectTransform!.Fill(bottom: 10f);
-        var plus = Decor(pill, "Plus", resources.LoadSprite("ui/badge"));
-        plus.RectTransform!.At(new Vector2(1f, 0.5f), new Vector2(8f, 0f), new Vector2(64f));
-        var plusSign = Text(plus.Transform, "Sign", "+", 52f, Color.White, bold: true);
-        plusSign.RectTransform!.Fill(bottom: 6f);
+        // The plus sits on the heart's lower corner, clear of the coins beside the pill.
+        var plus = Decor(heart.Transform, "Plus", resources.LoadSprite("ui/badge"));
+        plus.RectTransform!.At(new Vector2(1f, 0f), new Vector2(-14f, 18f), new Vector2(54f));
+        var plusSign = Text(plus.Transform, "Sign", "+", 46f, Color.White, bold: true);
+        plusSign.RectTransform!.Fill(bottom: 5f);
         pill.GameObject.AddComponent(new EnergyHudUpdate
         {
             EnergySystem = assets.EnergySystem,

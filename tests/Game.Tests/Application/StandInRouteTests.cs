@@ -9,7 +9,6 @@ namespace Brix.Game.Tests.Startup;
 public sealed class StandInRouteTests
 {
     [Theory]
-    [InlineData("SpinWheel", "SpinWheelView", "Back to level", "level")]
     [InlineData("PiggyBank", "PiggyBankView", "Back to menu", "level")]
     [InlineData("EventEnd", "EventEndView", "Home", "menu")]
     public void AStandInOpenedOverALevelClosesByItsButtonWhereItsRouteLeads(string request, string screen, string button, string after)
@@ -19,7 +18,6 @@ public sealed class StandInRouteTests
 
         switch (request)
         {
-            case "SpinWheel": rig.Assets.ShowSpinWheel.Invoke(); break;
             case "PiggyBank": rig.Assets.ShowPiggyBank.Raise((int)UICloseReasons.ResumeHome); break;
             case "MoreLives": rig.Assets.ShowMoreLives.Raise((int)UICloseReasons.Home); break;
             default: rig.Assets.ShowEventEnd.Invoke(); break;

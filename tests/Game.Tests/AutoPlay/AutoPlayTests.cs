@@ -92,7 +92,6 @@ public sealed class AutoPlayStandInTests : IDisposable
     [InlineData("TileUnlockView", UICloseReasons.ResumeAny)]
     [InlineData("GiftBoxView", UICloseReasons.Game)]
     [InlineData("PiggyBankView", UICloseReasons.ResumeGame)]
-    [InlineData("SpinWheelView", UICloseReasons.ResumeGame)]
     [InlineData("ExtraSlotView", UICloseReasons.ResumeAny)]
     [InlineData("JigsawGalleryView", UICloseReasons.Game)]
     [InlineData("JigsawCollectionView", UICloseReasons.Game)]
@@ -119,6 +118,7 @@ public sealed class AutoPlayStandInTests : IDisposable
     [InlineData("StarChestView", "Tap To Continue")]
     [InlineData("MoreLivesView", "Free Refill")]
     [InlineData("MoreLivesView", "Watch Video")]
+    [InlineData("SpinWheelView", "Collect")]
     public void TheBotPressesTheTapButtonOfABuiltScreen(string screen, string caption)
     {
         Features.Register();

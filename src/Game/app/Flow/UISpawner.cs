@@ -11,6 +11,7 @@ using Brix.LevelEnd;
 using Brix.LevelPresentation.Panels;
 using Brix.Lives;
 using Brix.Settings;
+using Brix.SpinWheel;
 using Brix.StarChest;
 using Brix.Store;
 
@@ -82,7 +83,7 @@ public sealed class UISpawner : Behaviour
 
     public void OnShowPiggyBank(int reason) => Open(ComingScreens.PiggyBank, (UICloseReasons)reason);
 
-    public void OnShowSpinWheel() => Open(ComingScreens.SpinWheel);
+    public void OnShowSpinWheel() => Open(SpinWheelScreens.SpinWheel);
 
     public void OnShowStarChest(int reason)
     {

@@ -39,15 +39,6 @@ public static class ComingScreens
         CloseChannel = static assets => assets.PiggyBankViewClosed,
     };
 
-    public static readonly ScreenDefinition SpinWheel = new("SpinWheelView")
-    {
-        Title = "Spin Wheel",
-        CloseReasons = [R.ResumeGame],
-        WithCamera = true,
-        DefaultCloseReason = R.ResumeGame,
-        CloseChannel = static assets => assets.SpinWheelViewClosed,
-    };
-
     public static readonly ScreenDefinition ExtraSlot = new("ExtraSlotView")
     {
         Title = "Extra Slot",
@@ -124,7 +115,7 @@ public static class ComingScreens
 
     public static IReadOnlyList<ScreenDefinition> All { get; } =
     [
-        TileUnlock, GiftBox, PiggyBank, SpinWheel, ExtraSlot, JigsawGallery, JigsawCollection, RefillInApp,
+        TileUnlock, GiftBox, PiggyBank, ExtraSlot, JigsawGallery, JigsawCollection, RefillInApp,
         EventInvite, EventEnd, EventReward, EventIAP, Discord,
     ];
 }
@@ -144,7 +135,6 @@ public static class ComingScreensCatalogue
     {
         /// <summary>Asks for the piggy bank with the reason it closes with.</summary>
         public GameEventWithInt ShowPiggyBank => assets.Get("ShowPiggyBank", () => new GameEventWithInt());
-        public GameEvent ShowSpinWheel => assets.Event("ShowSpinWheel");
         public GameEvent ShowExtraSlot => assets.Event("ShowExtraSlot");
         public GameEvent JigsawTileTapped => assets.Event("JigsawTileTapped");
         public GameEvent ShowEventInvite => assets.Event("ShowEventInvite");
@@ -155,7 +145,6 @@ public static class ComingScreensCatalogue
         public GameEventWithInt TileUnlockViewClosed => assets.Get("TileUnlockViewClosed", () => new GameEventWithInt());
         public GameEventWithInt GiftBoxViewClosed => assets.Get("GiftBoxViewClosed", () => new GameEventWithInt());
         public GameEventWithInt PiggyBankViewClosed => assets.Get("PiggyBankViewClosed", () => new GameEventWithInt());
-        public GameEventWithInt SpinWheelViewClosed => assets.Get("SpinWheelViewClosed", () => new GameEventWithInt());
         public GameEventWithInt ExtraSlotViewClosed => assets.Get("ExtraSlotViewClosed", () => new GameEventWithInt());
         public GameEventWithInt JigsawGalleryViewClosed => assets.Get("JigsawGalleryViewClosed", () => new GameEventWithInt());
         public GameEventWithInt JigsawCollectionViewClosed => assets.Get("JigsawCollectionViewClosed", () => new GameEventWithInt());

@@ -9,6 +9,7 @@ using Brix.LevelPresentation;
 using Brix.Lives;
 using Brix.MainMenu;
 using Brix.Settings;
+using Brix.SpinWheel;
 using Brix.StarChest;
 using Brix.Store;
 
@@ -22,6 +23,7 @@ public static class Features
         new SettingsModule(),
         new LivesModule(),
         new StarChestModule(),
+        new SpinWheelModule(),
         new StoreModule(),
         new DailyChallengeModule(),
         new LevelEndModule(),
