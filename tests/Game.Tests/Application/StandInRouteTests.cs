@@ -9,7 +9,6 @@ namespace Brix.Game.Tests.Startup;
 public sealed class StandInRouteTests
 {
     [Theory]
-    [InlineData("PiggyBank", "PiggyBankView", "Back to menu", "level")]
     [InlineData("EventEnd", "EventEndView", "Home", "menu")]
     public void AStandInOpenedOverALevelClosesByItsButtonWhereItsRouteLeads(string request, string screen, string button, string after)
     {
@@ -18,8 +17,6 @@ public sealed class StandInRouteTests
 
         switch (request)
         {
-            case "PiggyBank": rig.Assets.ShowPiggyBank.Raise((int)UICloseReasons.ResumeHome); break;
-            case "MoreLives": rig.Assets.ShowMoreLives.Raise((int)UICloseReasons.Home); break;
             default: rig.Assets.ShowEventEnd.Invoke(); break;
         }
         Assert.True(rig.RunUntil(() => rig.Current?.Name == screen && rig.Machine.CurrentTransition is null), $"{screen} did not open");

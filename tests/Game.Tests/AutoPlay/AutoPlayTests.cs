@@ -91,7 +91,6 @@ public sealed class AutoPlayStandInTests : IDisposable
     [Theory]
     [InlineData("TileUnlockView", UICloseReasons.ResumeAny)]
     [InlineData("GiftBoxView", UICloseReasons.Game)]
-    [InlineData("PiggyBankView", UICloseReasons.ResumeGame)]
     [InlineData("ExtraSlotView", UICloseReasons.ResumeAny)]
     [InlineData("JigsawGalleryView", UICloseReasons.Game)]
     [InlineData("JigsawCollectionView", UICloseReasons.Game)]

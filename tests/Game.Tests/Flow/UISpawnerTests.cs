@@ -11,6 +11,7 @@ using Brix.LevelPresentation.Panels;
 using Brix.Lives;
 using Brix.Settings;
 using Brix.Social;
+using Brix.PiggyBank;
 using Brix.SpinWheel;
 using Brix.StarChest;
 using Brix.Store;

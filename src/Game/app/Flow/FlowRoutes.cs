@@ -6,6 +6,7 @@ using Brix.Engine;
 using Brix.LevelEnd;
 using Brix.Lives;
 using Brix.Settings;
+using Brix.PiggyBank;
 using Brix.SpinWheel;
 using Brix.StarChest;
 using Brix.Store;
@@ -34,7 +35,7 @@ public static class FlowRoutes
         new(LivesScreens.MoreLives, flow => flow.OnGetMoreLivesViewClose),
         new(LevelEndScreens.LevelQuit, flow => flow.OnQuitLevelViewClose),
         new(ComingScreens.JigsawGallery, flow => flow.OnJigsawPanelViewClose),
-        new(ComingScreens.PiggyBank, flow => flow.OnPiggyBankViewClose),
+        new(PiggyBankScreens.PiggyBank, flow => flow.OnPiggyBankViewClose),
         new(SpinWheelScreens.SpinWheel, flow => flow.OnSpinWheelViewClose),
         new(ComingScreens.RefillInApp, flow => flow.OnRefillAppVIewClose),
         new(SettingsScreens.RateUs, flow => flow.OnAppRatingViewClose),

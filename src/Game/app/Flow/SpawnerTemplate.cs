@@ -8,6 +8,7 @@ using Brix.LevelEnd;
 using Brix.Lives;
 using Brix.Settings;
 using Brix.Social;
+using Brix.PiggyBank;
 using Brix.SpinWheel;
 using Brix.StarChest;
 using Brix.Store;

@@ -11,6 +11,7 @@ using Brix.LevelEnd;
 using Brix.LevelPresentation.Panels;
 using Brix.Lives;
 using Brix.Settings;
+using Brix.PiggyBank;
 using Brix.SpinWheel;
 using Brix.StarChest;
 using Brix.Store;
@@ -81,7 +82,7 @@ public sealed class UISpawner : Behaviour
         Open(SettingsScreens.Settings);
     }
 
-    public void OnShowPiggyBank(int reason) => Open(ComingScreens.PiggyBank, (UICloseReasons)reason);
+    public void OnShowPiggyBank(int reason) => Open(PiggyBankScreens.PiggyBank, (UICloseReasons)reason);
 
     public void OnShowSpinWheel() => Open(SpinWheelScreens.SpinWheel);
 

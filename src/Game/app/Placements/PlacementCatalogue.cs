@@ -5,6 +5,7 @@ using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Level.Tray;
+using Brix.PiggyBank;
 using Brix.Services;
 using Brix.Settings;
 using Brix.Store;
@@ -100,12 +101,13 @@ public static class PlacementCatalogue
             AllOfferStates = [assets.ScreenState(StoreScreens.LimitedTimeOffer), assets.ScreenState(StoreScreens.Store)],
         });
 
-        /// <summary>Offered once the bank is full; until the piggy bank's data exists nothing reports it full.</summary>
+        /// <summary>Offered once the bank is full.</summary>
         public PiggyFullScreenPlacement PiggyBankFullScreenPlacement => assets.Get("PiggyBankFullScreenPlacement", () => new PiggyFullScreenPlacement
         {
             FrequencyInSession = 1,
             AllowedSources = [Source.LevelCompleteClose, Source.MainMenu],
-            State = assets.ScreenState(ComingScreens.PiggyBank),
+            State = assets.ScreenState(PiggyBankScreens.PiggyBank),
+            PiggyBankData = new PiggyBankFill(assets.PiggyBankData),
         });
 
         /// <summary>After the power-up refill popup closes: the shop, or once per run the full piggy bank.</summary>
@@ -114,11 +116,18 @@ public static class PlacementCatalogue
             FrequencyInSession = 1,
             AllowedSources = [Source.PowerupRefillViewClose],
             State = assets.ScreenState(StoreScreens.Store),
-            PiggyViewState = assets.ScreenState(ComingScreens.PiggyBank),
+            PiggyViewState = assets.ScreenState(PiggyBankScreens.PiggyBank),
+            PiggyBankData = new PiggyBankFill(assets.PiggyBankData),
         });
 
         /// <summary>"LevelCompleteClose" becomes "level_complete_close".</summary>
         private static string AdPlacementName(Source source) =>
             string.Concat(source.ToString().Select((c, i) => char.IsUpper(c) && i > 0 ? "_" + char.ToLowerInvariant(c) : char.ToLowerInvariant(c).ToString()));
     }
+}
+
+/// <summary>The piggy bank as the placements see it.</summary>
+internal sealed class PiggyBankFill(PiggyBankData bank) : IPiggyBankFill
+{
+    public bool IsCompletelyFilled() => bank.IsCompletelyFilled;
 }

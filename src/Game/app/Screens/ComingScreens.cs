@@ -32,13 +32,6 @@ public static class ComingScreens
         CloseChannel = static assets => assets.GiftBoxViewClosed,
     };
 
-    public static readonly ScreenDefinition PiggyBank = new("PiggyBankView")
-    {
-        Title = "Piggy Bank",
-        CloseReasons = [R.ResumeGame, R.ResumeHome, R.FullScreenPlacement],
-        CloseChannel = static assets => assets.PiggyBankViewClosed,
-    };
-
     public static readonly ScreenDefinition ExtraSlot = new("ExtraSlotView")
     {
         Title = "Extra Slot",
@@ -115,7 +108,7 @@ public static class ComingScreens
 
     public static IReadOnlyList<ScreenDefinition> All { get; } =
     [
-        TileUnlock, GiftBox, PiggyBank, ExtraSlot, JigsawGallery, JigsawCollection, RefillInApp,
+        TileUnlock, GiftBox, ExtraSlot, JigsawGallery, JigsawCollection, RefillInApp,
         EventInvite, EventEnd, EventReward, EventIAP, Discord,
     ];
 }
@@ -133,8 +126,6 @@ public static class ComingScreensCatalogue
 {
     extension(AssetCatalogue assets)
     {
-        /// <summary>Asks for the piggy bank with the reason it closes with.</summary>
-        public GameEventWithInt ShowPiggyBank => assets.Get("ShowPiggyBank", () => new GameEventWithInt());
         public GameEvent ShowExtraSlot => assets.Event("ShowExtraSlot");
         public GameEvent JigsawTileTapped => assets.Event("JigsawTileTapped");
         public GameEvent ShowEventInvite => assets.Event("ShowEventInvite");
@@ -144,7 +135,6 @@ public static class ComingScreensCatalogue
 
         public GameEventWithInt TileUnlockViewClosed => assets.Get("TileUnlockViewClosed", () => new GameEventWithInt());
         public GameEventWithInt GiftBoxViewClosed => assets.Get("GiftBoxViewClosed", () => new GameEventWithInt());
-        public GameEventWithInt PiggyBankViewClosed => assets.Get("PiggyBankViewClosed", () => new GameEventWithInt());
         public GameEventWithInt ExtraSlotViewClosed => assets.Get("ExtraSlotViewClosed", () => new GameEventWithInt());
         public GameEventWithInt JigsawGalleryViewClosed => assets.Get("JigsawGalleryViewClosed", () => new GameEventWithInt());
         public GameEventWithInt JigsawCollectionViewClosed => assets.Get("JigsawCollectionViewClosed", () => new GameEventWithInt());

@@ -9,6 +9,7 @@ using Brix.LevelPresentation;
 using Brix.Lives;
 using Brix.MainMenu;
 using Brix.Settings;
+using Brix.PiggyBank;
 using Brix.SpinWheel;
 using Brix.StarChest;
 using Brix.Store;
@@ -24,6 +25,7 @@ public static class Features
         new LivesModule(),
         new StarChestModule(),
         new SpinWheelModule(),
+        new PiggyBankModule(),
         new StoreModule(),
         new DailyChallengeModule(),
         new LevelEndModule(),

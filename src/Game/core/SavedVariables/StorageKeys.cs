@@ -46,6 +46,7 @@ public static class StorageKeys
 
     public const string CanShowFreeEnergyTutorial = "CanShowFreeEnergyTutorial";
     public const string SpinWheelTutorial = "SpinWheelTutorial";
+    public const string PiggyBankIndex = "PiggyBankIndex";
 
     /// <summary>The level in progress, as one JSON record (written and read by the level's save codec).</summary>
     public const string SavedState = "SavedState";
