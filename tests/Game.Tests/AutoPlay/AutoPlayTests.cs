@@ -3,6 +3,8 @@ using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.Views;
 using Brix.Level.Tray;
+using Brix.Services;
+using Brix.StarChest;
 
 namespace Brix.Game.Tests.AutoPlay;
 
@@ -27,9 +29,12 @@ public sealed class AutoPlayTests
     }
 }
 
-public sealed class AutoPlayMarathonTests
+public sealed class AutoPlayMarathonTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     private const int Levels = 50;
+
+    /// <summary>The levels over which what a player earns is measured and reported.</summary>
+    private const int EarlyLevels = 20;
 
     [Fact]
     public void FiftyLevelsInARowKeepEveryTileCoinAndPowerUpAccountedForOnEveryFrame()
@@ -40,10 +45,28 @@ public sealed class AutoPlayMarathonTests
         var assets = game.Assets;
         var faults = new List<string>();
         int frames = 0;
+        var start = (Coins: assets.Coins.Value, PowerUps: assets.UndoPowerUp.Value + assets.MagnetPowerUp.Value + assets.ShufflePowerUp.Value);
+        int lastCoins = start.Coins, coinsEarned = 0, coinsSpent = 0, chestsOpened = 0, lastChest = assets.StarChestDataIndex.Value;
+        string? early = null;
 
         void Check()
         {
             frames++;
+            int coins = assets.Coins.Value;
+            if (coins > lastCoins) coinsEarned += coins - lastCoins;
+            else coinsSpent += lastCoins - coins;
+            lastCoins = coins;
+            if (assets.StarChestDataIndex.Value != lastChest)
+            {
+                chestsOpened++;
+                lastChest = assets.StarChestDataIndex.Value;
+            }
+            if (early is null && assets.GameLevel.Value > EarlyLevels)
+            {
+                int powerUps = assets.UndoPowerUp.Value + assets.MagnetPowerUp.Value + assets.ShufflePowerUp.Value;
+                early = $"after {EarlyLevels} levels: {coinsEarned} coins earned, {powerUps - start.PowerUps} power-ups gained, "
+                    + $"{chestsOpened} chests, piggy bank {assets.PiggyCoins.Value}, lives {assets.LivesCount.Value}";
+            }
             if (faults.Count > 10) return;
             int total = level.TilesTotal.Value;
             int merged = level.TilesCollected.Value;
@@ -77,6 +100,13 @@ public sealed class AutoPlayMarathonTests
         // The greedy bot loses now and then; it must still win most levels.
         Assert.True(frames > Levels * 30, $"only {frames} frames were checked");
         Assert.True(game.Player.LevelsWon >= Levels * 3 / 4, $"{game.Player.LevelsWon} of {Levels} won");
+        output.WriteLine(early ?? "fewer than the early levels were played");
+        output.WriteLine($"after {Levels} levels: {coinsEarned} coins earned, {coinsSpent} spent, {chestsOpened} chests, {assets.Coins.Value} coins");
+        // Normal play pays: the chests' coins come in, and more than the bot ever spent.
+        Assert.True(coinsEarned > coinsSpent, $"{coinsEarned} coins earned against {coinsSpent} spent");
+        Assert.True(chestsOpened > 0, "no star chest opened in fifty levels");
+        // Each chest granted is logged once, and only a granted chest moves the ladder on.
+        Assert.Equal(chestsOpened, game.Game.LogSink.Entries.Count(e => e.Message.Contains("[StarChest] Granted", StringComparison.Ordinal)));
         Assert.Empty(game.Game.Errors);
     }
 }
