@@ -63,8 +63,10 @@ public class LevelCompleteStarChestPanel : Behaviour
     {
         if (_shown || Progress is null) return;
         _shown = true;
+        // A full chest first sets its overflow aside, so the bar stops at the chest rather than past it.
+        bool full = Progress.TakeFullChest();
         Redraw(animate: true);
-        if (Progress.TakeFullChest()) ShowStarChestOnCompletionEvent?.Raise((int)UICloseReasons.ResumeGame);
+        if (full) ShowStarChestOnCompletionEvent?.Raise((int)UICloseReasons.ResumeGame);
     }
 
     /// <summary>Credits the level just won, once per screen; the bar shows it when the stars have been shown.</summary>
