@@ -13,7 +13,9 @@ using Brix.Level.PowerUps;
 using Brix.Level.Tiles;
 using Brix.LevelPresentation.Hud;
 using Brix.Lives;
+using Brix.PiggyBank;
 using Brix.Services;
+using Brix.StarChest;
 
 namespace Brix.Tools;
 
@@ -33,7 +35,9 @@ public static class ContentChecker
             ["game_hud"] = Tuning<GameHudConfig>,
             ["layout_generation"] = Tuning<LayoutTileGeneration>,
             ["lives"] = Tuning<LivesTuning>,
+            ["piggy_bank"] = (name, json) => Tuning<PiggyBankTuning>(name, json, t => PiggyBankData.FaultOf(t.Tiers)),
             ["power_ups"] = Tuning<PowerUpTuning>,
+            ["star_chest"] = (name, json) => Tuning<StarChestTuning>(name, json, t => StarChestModuleData.FaultOf(t.Ladder)),
             ["startup"] = Tuning<StartupTuning>,
             ["support"] = Tuning<SupportLinks>,
             ["tile_constants"] = Tuning<TileConstants>,
@@ -118,6 +122,12 @@ public static class ContentChecker
 
     private static string? Tuning<T>(string name, string json) where T : new() =>
         TuningLoader.TryRead<T>(name, json, out _, out string error) ? null : error;
+
+    /// <summary>A tuning file whose feature checks its values again as it uses them (and falls back then).</summary>
+    private static string? Tuning<T>(string name, string json, Func<T, string?> faultOf) where T : new() =>
+        Tuning<T>(name, json) ?? (TuningLoader.TryRead<T>(name, json, out var tuning, out _) && faultOf(tuning) is { } fault
+            ? $"{TuningLoader.Folder}{name}.json: {fault}"
+            : null);
 
     /// <summary>Every face the tile unlocks reveal must be in its collection.</summary>
     private static IEnumerable<string> CheckUnlocks(string root, ShippedContent content)

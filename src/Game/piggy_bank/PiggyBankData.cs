@@ -108,6 +108,14 @@ public sealed class PiggyBankData : DataAsset, IPiggyBankValues
     /// <summary>The tiers of the tuning, or the built-in one (logged) when they cannot be used.</summary>
     public static IReadOnlyList<PiggyBankInfo> Checked(IReadOnlyList<PiggyBankInfo> tiers)
     {
+        if (FaultOf(tiers) is not { } fault) return tiers;
+        Log.Error($"[ERR][PiggyBank] The piggy-bank tiers cannot be used ({fault}); using the built-in tier");
+        return BuiltIn;
+    }
+
+    /// <summary>Why <paramref name="tiers"/> cannot be used, or null when they can.</summary>
+    public static string? FaultOf(IReadOnlyList<PiggyBankInfo> tiers)
+    {
         string? fault = tiers.Count == 0 ? "it has no tiers" : null;
         for (int i = 0; fault is null && i < tiers.Count; i++)
         {
@@ -116,8 +124,6 @@ public sealed class PiggyBankData : DataAsset, IPiggyBankValues
             else if (t.MinimumCoinAmount < 0 || t.MaximumCoinAmount < t.MinimumCoinAmount) fault = $"tier {i} has tile coins {t.MinimumCoinAmount} to {t.MaximumCoinAmount}";
             else if (t.Sku.Length == 0) fault = $"tier {i} has no store item";
         }
-        if (fault is null) return tiers;
-        Log.Error($"[ERR][PiggyBank] The piggy-bank tiers cannot be used ({fault}); using the built-in tier");
-        return BuiltIn;
+        return fault;
     }
 }

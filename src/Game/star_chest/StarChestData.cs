@@ -84,6 +84,14 @@ public sealed class StarChestModuleData : DataAsset
     /// <summary>The ladder of <paramref name="tuning"/>, or the built-in one (logged) when it cannot be used.</summary>
     public static IReadOnlyList<StarChestData> Checked(IReadOnlyList<StarChestData> ladder)
     {
+        if (FaultOf(ladder) is not { } fault) return ladder;
+        Log.Error($"[ERR][StarChest] The chest ladder cannot be used ({fault}); using the built-in ladder");
+        return BuiltIn;
+    }
+
+    /// <summary>Why <paramref name="ladder"/> cannot be used, or null when it can.</summary>
+    public static string? FaultOf(IReadOnlyList<StarChestData> ladder)
+    {
         string? fault = ladder.Count == 0 ? "it has no chests" : null;
         for (int i = 0; fault is null && i < ladder.Count; i++)
         {
@@ -92,9 +100,7 @@ public sealed class StarChestModuleData : DataAsset
             else if (ladder[i].ChestRewards.Coins < 0 || ladder[i].ChestRewards.ChestPowerUpRewardsList.Any(l => l.Count < 0))
                 fault = $"chest {i} holds a negative reward";
         }
-        if (fault is null) return ladder;
-        Log.Error($"[ERR][StarChest] The chest ladder cannot be used ({fault}); using the built-in ladder");
-        return BuiltIn;
+        return fault;
     }
 
     /// <summary>The entry at <paramref name="index"/>, held to the ladder (a saved index from a longer ladder lands on its last chest).</summary>

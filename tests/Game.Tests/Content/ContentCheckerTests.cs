@@ -48,6 +48,8 @@ public sealed class ContentCheckerTests : IDisposable
         { "face without art", "tiles/collections.json: collection 0 \"Sweets\" has no picture for \"tiles/sweets/dragonfruit.png\"" },
         { "shipped art gone", "the shipped tile art: collection 1 \"Garden\" has no picture for \"tiles/garden/frog.png\"" },
         { "unlocked face not in its collection", "reveals face 19 of collection 1, which tiles/collections.json does not have" },
+        { "chest ladder not rising", "tuning/star_chest.json: chest 1 needs 10 stars, not more than the 10 before it" },
+        { "piggy bank without tiers", "tuning/piggy_bank.json: it has no tiers" },
     };
 
     [Theory]
@@ -88,6 +90,8 @@ public sealed class ContentCheckerTests : IDisposable
             case "face without art": Edit("tiles/collections.json", m => Faces(m, 0)[0] = "sweets/dragonfruit"); break;
             case "shipped art gone": File.Delete(At("tiles/garden/frog.png")); break;
             case "unlocked face not in its collection": Edit("tiles/collections.json", m => Faces(m, 1).RemoveAt(19)); break;
+            case "chest ladder not rising": Edit("tuning/star_chest.json", t => t["Ladder"]![1]!["StarsRequired"] = 10); break;
+            case "piggy bank without tiers": Edit("tuning/piggy_bank.json", t => t["Tiers"] = new JsonArray()); break;
             default: throw new ArgumentException(breakage);
         }
     }
