@@ -135,6 +135,25 @@ public sealed class UIDrawContext
         Emit(sc, uvC, tinted);
     }
 
+    /// <summary>Adds a local triangle with a colour per corner, for fades across it (a soft cut edge).</summary>
+    public void AddTriangle(Vector2 a, Vector2 b, Vector2 c, Vector2 uvA, Vector2 uvB, Vector2 uvC, Color colorA, Color colorB, Color colorC)
+    {
+        var sa = ToScreen(a);
+        var sb = ToScreen(b);
+        var sc = ToScreen(c);
+        var e1 = sb - sa;
+        var e2 = sc - sa;
+        if (e1.X * e2.Y - e1.Y * e2.X > 0f)
+        {
+            (sb, sc) = (sc, sb);
+            (uvB, uvC) = (uvC, uvB);
+            (colorB, colorC) = (colorC, colorB);
+        }
+        Emit(sa, uvA, Apply(colorA));
+        Emit(sb, uvB, Apply(colorB));
+        Emit(sc, uvC, Apply(colorC));
+    }
+
     private void Emit(Vector2 screen, Vector2 uv, Color color)
     {
         _positions.Add(screen);

@@ -33,6 +33,11 @@ public static class UITweens
 
     public static Tweener DOColor(this Label label, Color end, float duration) => Tint(label, end, duration);
 
+    /// <summary>Any graphic's fade, for graphics with no shortcut of their own (a shape-cut image).</summary>
+    public static Tweener DOFade(this Graphic graphic, float endAlpha, float duration) => Fade(graphic, endAlpha, duration);
+
+    public static Tweener DOColor(this Graphic graphic, Color end, float duration) => Tint(graphic, end, duration);
+
     public static Tweener DOFade(this CanvasGroup group, float endAlpha, float duration) =>
         Make<float, FloatMath>(group, () => group.Alpha, a => group.Alpha = a, endAlpha, duration);
 

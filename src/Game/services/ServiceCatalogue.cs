@@ -38,6 +38,9 @@ public static class ServiceCatalogue
     {
         public ServiceSettings ServiceSettings => assets.Get(nameof(ServiceSettings), ServiceSettings.Load);
 
+        /// <summary>Jigsaw pieces taken in levels, which the level report counts per level; the piece popup adds to it.</summary>
+        public DBInt JigsawCount => assets.Get("JigsawCount", () => new DBInt { Key = StorageKeys.JigsawCount });
+
         public AdTuning AdTuning => assets.Get(nameof(AdTuning), () => TuningLoader.Load<AdTuning>("ads"));
 
         // --- Debug switches ------------------------------------------------------------------------------------

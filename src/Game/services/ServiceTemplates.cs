@@ -82,7 +82,7 @@ public static class ServiceTemplates
             OnQuorleKitInitialized = assets.OnQuorleKitInitialized,
             SdkLoadingProgress = assets.SdkLoadingProgress,
         });
-        go.AddComponent(new LevelInfoManager());
+        go.AddComponent(new LevelInfoManager { jigsawCollectedCount = assets.JigsawCount });
         return go;
     }
 

@@ -5,6 +5,7 @@ using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
+using Brix.Level.Board;
 using Brix.Level.PowerUps;
 using Brix.LevelEnd;
 using Brix.LevelPresentation.Panels;

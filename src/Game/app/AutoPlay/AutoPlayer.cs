@@ -109,7 +109,8 @@ public sealed class AutoPlayer : Behaviour
         _wait -= Time.DeltaTime;
         if (_wait > 0f) return;
         if (IsLevelInPlay()) TapNextTile();
-        else if (!ContinueThroughScreens) return;
+        // A popup in the middle of a level (the jigsaw piece) is answered either way; only the level's end stops.
+        else if (!ContinueThroughScreens && _levelEnded) return;
         else if (StateMachine.CurrentState is MainMenuState) LeaveMenu();
         else PressContinue();
     }

@@ -3,6 +3,7 @@ using Brix.Core.Assets;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.Engine;
+using Brix.Level.Board;
 using Brix.Level.PowerUps;
 using Brix.LevelEnd;
 using Brix.Lives;

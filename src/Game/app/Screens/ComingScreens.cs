@@ -127,7 +127,6 @@ public static class ComingScreensCatalogue
     extension(AssetCatalogue assets)
     {
         public GameEvent ShowExtraSlot => assets.Event("ShowExtraSlot");
-        public GameEvent JigsawTileTapped => assets.Event("JigsawTileTapped");
         public GameEvent ShowEventInvite => assets.Event("ShowEventInvite");
         public GameEvent ShowEventEnd => assets.Event("ShowEventEnd");
         public GameEvent ShowEventRewardView => assets.Event("ShowEventRewardView");

@@ -2,6 +2,7 @@ using Brix.App.Flow;
 using Brix.App.Navigation;
 using Brix.App.Placements;
 using Brix.Core.Assets;
+using Brix.Jigsaw;
 using Brix.Core.Events;
 using Brix.Core.Time;
 using Brix.Core.UIKit;
@@ -65,6 +66,7 @@ public static class AppCatalogue
             RewardedAd = assets.RewardedAd,
             IAPStore = assets.IAPStore,
             ZenDeskModule = assets.Support,
+            JigsawProgressData = assets.JigsawProgressData,
             SceneIndex = GameScenes.GameSceneIndex,
             SceneLoadingProgress = assets.SceneLoadingProgress,
             SdkLoadingProgress = assets.SdkLoadingProgress,

@@ -4,6 +4,7 @@ using Brix.App.Screens;
 using Brix.Core.Assets;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
+using Brix.Jigsaw;
 using Brix.LevelEnd;
 using Brix.LevelPresentation;
 using Brix.Lives;
@@ -26,6 +27,7 @@ public static class Features
         new StarChestModule(),
         new SpinWheelModule(),
         new PiggyBankModule(),
+        new JigsawModule(),
         new StoreModule(),
         new DailyChallengeModule(),
         new LevelEndModule(),

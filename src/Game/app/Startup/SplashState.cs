@@ -36,6 +36,9 @@ public sealed class SplashState : State
     public IAPStore? IAPStore { get; init; }
     public ZenDeskModule? ZenDeskModule { get; init; }
 
+    /// <summary>The jigsaw collection, loaded and repaired before the first screen reads it.</summary>
+    public Brix.Jigsaw.JigsawProgressData? JigsawProgressData { get; init; }
+
     /// <summary>Build index of the game scene, loaded next to the first one.</summary>
     public int SceneIndex { get; init; } = 1;
 
@@ -134,6 +137,7 @@ public sealed class SplashState : State
         InterstitialAd?.Load();
         RewardedAd?.Load();
         IAPStore?.Initialize();
+        JigsawProgressData?.Load();
         ZenDeskModule?.Initialize();
         HideLoadingView?.Invoke();
         View?.Leave();

@@ -48,6 +48,18 @@ public static class StorageKeys
     public const string SpinWheelTutorial = "SpinWheelTutorial";
     public const string PiggyBankIndex = "PiggyBankIndex";
 
+    // The jigsaw collection: the two piece lists, the picture in work, its owed chest and the tutorials.
+    public const string JigsawProgress = "JigsawProgress";
+    public const string JigsawRevealed = "JigsawRevealed";
+    public const string CurrentJigsaw = "CurrentJigsaw";
+    public const string JigsawChestPending = "JigsawChestPending";
+    public const string JigsawCount = "JigsawCount";
+    public const string JigsawSpawnedLevel = "JigsawSpawnedLevel";
+    public const string IsJigsawLocked = "IsJigsawLocked";
+    public const string JigsawPieceCollectFTUE = "JigsawPieceCollectFTUE";
+    public const string JigsawLevelCompleteFTUE = "JigsawLevelCompleteFTUE";
+    public const string JigsawGalleryFTUE = "JigsawGalleryFTUE";
+
     /// <summary>The level in progress, as one JSON record (written and read by the level's save codec).</summary>
     public const string SavedState = "SavedState";
 

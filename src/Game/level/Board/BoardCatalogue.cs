@@ -18,6 +18,9 @@ public static class BoardCatalogue
 
     extension(AssetCatalogue assets)
     {
+        /// <summary>Raised when a free jigsaw tile is first tapped; the spawner opens the piece popup on it.</summary>
+        public Brix.Core.Events.GameEvent JigsawTileTapped => assets.Event("JigsawTileTapped");
+
         public TileConstants TileConstants => assets.Get(nameof(TileConstants), () => TuningLoader.Load<TileConstants>("tile_constants"));
 
         /// <summary>What the tiles and the board do that is seen or heard; the level's presentation listens.</summary>

@@ -65,6 +65,7 @@ public static class BoardTemplates
         tileRef.Events = assets.TileEvents;
         tileRef.VibrationEnabled = assets.VibrationEnabled;
         tileRef.ShowGenericFloater = assets.ShowGenericFloater;
+        tileRef.JigsawTileTapped = assets.JigsawTileTapped;
         tileRef.Tile = root.AddComponent<Tiles.Tile>();
 
         float side = assets.TileConstants.TileUnitSize;

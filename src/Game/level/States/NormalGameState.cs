@@ -43,6 +43,8 @@ public class NormalGameState : GameState
 
     /// <summary>The piggy bank, hooked in by its feature; without it a board gets no piggy tiles.</summary>
     public IPiggyBankValues? PiggyBankData { get; set; }
+    /// <summary>Decides whether a fresh level gets a jigsaw tile; none without the jigsaw collection.</summary>
+    public IJigsawSpawn? JigsawSpawn { get; set; }
 
     /// <summary>Difficulty of the running level, 1 to 10.</summary>
     public Int DifficultyIndex { get; set; } = new();
@@ -87,6 +89,7 @@ public class NormalGameState : GameState
         _levelObject.AnimateAllLayersSeparately = true;
         _levelObject.LiveOps = LiveOpsSystem;
         _levelObject.PiggyBankData = PiggyBankData;
+        _levelObject.JigsawSpawnData = JigsawSpawn;
         var layers = LayoutTileGeneration.Generate(_levelObject.Transform, _layoutFileName, allowStacking: false);
         // A refused layout was replaced by the default one; the save must name the board that was built.
         if (LayoutTileGeneration.LevelLayout is { } built) _layoutFileName = built.FileName;
