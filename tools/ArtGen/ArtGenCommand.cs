@@ -2,11 +2,11 @@ namespace Brix.Tools.ArtGen;
 
 internal static class ArtGenCommand
 {
-    private const string Usage = "usage: ArtGen ui|tiles [--out DIR] [--preview FILE]";
+    private const string Usage = "usage: ArtGen ui|tiles|jigsaw [--out DIR] [--preview FILE]";
 
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("ui" or "tiles"))
+        if (args.Length == 0 || args[0] is not ("ui" or "tiles" or "jigsaw"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -29,7 +29,12 @@ internal static class ArtGenCommand
             Console.Error.WriteLine("Cannot find Brix.slnx above the current folder; pass --out DIR.");
             return 1;
         }
-        return args[0] == "ui" ? WriteUi(outDir, preview) : TileArt.Write(outDir, preview);
+        return args[0] switch
+        {
+            "ui" => WriteUi(outDir, preview),
+            "jigsaw" => WriteJigsaw(outDir, preview),
+            _ => TileArt.Write(outDir, preview),
+        };
     }
 
     private static int WriteUi(string outDir, string? preview)
@@ -43,6 +48,28 @@ internal static class ArtGenCommand
             Console.WriteLine($"{path} {image.Canvas.Width}x{image.Canvas.Height}");
         }
         if (preview is not null) WritePreview(images, preview);
+        return 0;
+    }
+
+    /// <summary>The collection's pictures; the preview shows them side by side, small.</summary>
+    private static int WriteJigsaw(string outDir, string? preview)
+    {
+        Directory.CreateDirectory(outDir);
+        var pictures = JigsawPictures.All().ToList();
+        foreach (var (name, canvas) in pictures)
+        {
+            var path = Path.Combine(outDir, name + ".png");
+            canvas.SavePng(path);
+            Console.WriteLine($"{path} {canvas.Width}x{canvas.Height}");
+        }
+        if (preview is null) return 0;
+        const int cols = 5, w = JigsawPictures.Width / 4, h = JigsawPictures.Height / 4, gap = 12;
+        int rows = (pictures.Count + cols - 1) / cols;
+        var sheet = new Canvas2D(cols * (w + gap) + gap, rows * (h + gap) + gap);
+        sheet.Fill(Shape.Rect(0, 0, sheet.Width, sheet.Height), Rgba.Hex("#FFF2DF"));
+        for (int i = 0; i < pictures.Count; i++)
+            sheet.Draw(pictures[i].Canvas.Resized(w, h), gap + i % cols * (w + gap), gap + i / cols * (h + gap));
+        sheet.SavePng(preview);
         return 0;
     }
 

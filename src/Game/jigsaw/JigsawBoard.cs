@@ -325,6 +325,18 @@ public class JigsawBoard : Behaviour
         CompletedState?.SetActive(state == JigsawBoardState.Completed);
     }
 
+    /// <summary>The page leans in as it is swiped to: a small sway towards where it came from.</summary>
+    public void PlaySwipeAnimation(bool isLeftSwipe)
+    {
+        if (PerformanceId?.GetValue() == 4) return;
+        Tweens.Kill(Transform);
+        Transform.LocalRotation = 0f;
+        Transform.DOPunchRotation(isLeftSwipe ? 3f : -3f, 0.6f, 6, 0.8f);
+    }
+
+    /// <summary>The device tier: its top value turns the swipe sway off.</summary>
+    public Int? PerformanceId { get; set; }
+
     public void PieceRevealed(int id)
     {
         if (id >= 0 && id < PieceList.Count) PieceList[id].SetAsRevealed(true);

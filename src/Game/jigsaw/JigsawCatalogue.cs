@@ -1,6 +1,7 @@
 using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.SavedVariables;
+using Brix.Core.Sound;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Services;
@@ -105,6 +106,19 @@ public static class JigsawCatalogue
         });
 
         public JigsawCostData JigsawCostData => assets.Get(nameof(JigsawCostData), () => new JigsawCostData { JigsawCollectionCount = assets.JigsawCount });
+
+        public JigsawSounds JigsawSounds => assets.Get(nameof(JigsawSounds), () => new JigsawSounds
+        {
+            AudioPlayerTemplate = assets.AudioPlayerTemplate,
+            Complete = assets.Sounds[GameSound.Win],
+            Collect = assets.Sounds[GameSound.Unlock],
+            TileTap = assets.Sounds[GameSound.TileFlip],
+            PieceTap = assets.Sounds[GameSound.TileLand],
+        });
+
+        public GameEventWithInt JigsawCollectionViewClosed => assets.Get("JigsawCollectionViewClosed", () => new GameEventWithInt());
+
+        public GameEventWithInt JigsawGalleryViewClosed => assets.Get("JigsawGalleryViewClosed", () => new GameEventWithInt());
 
         public Brix.Core.Variables.String JigsawPlacementKey =>
             assets.Get("JigsawPlacementKey", () => new Brix.Core.Variables.String { DefaultValue = "jigsaw_piece_collect" });

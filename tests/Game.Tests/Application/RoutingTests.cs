@@ -97,6 +97,7 @@ public sealed class RoutingTests
         { "JigsawCollectionView", R.Game, null, "resume" },
         { "JigsawCollectionView", R.ResumeAny, null, "resume" },
         { "JigsawCollectionView", R.Home, null, "resume" },
+        { "JigsawCollectionView", R.ResumeGame, null, "resume" },
         { "StarChestView", R.Home, null, "resume" },
         { "StarChestView", R.ResumeAny, null, "resume" },
         { "StarChestView", R.DailyChallenge, null, "resume" },

@@ -122,8 +122,6 @@ public sealed class AutoPlayStandInTests : IDisposable
     [InlineData("TileUnlockView", UICloseReasons.ResumeAny)]
     [InlineData("GiftBoxView", UICloseReasons.Game)]
     [InlineData("ExtraSlotView", UICloseReasons.ResumeAny)]
-    [InlineData("JigsawGalleryView", UICloseReasons.Game)]
-    [InlineData("JigsawCollectionView", UICloseReasons.Game)]
     [InlineData("RefillInAppView", UICloseReasons.ResumeGame)]
     [InlineData("EventRewardView", UICloseReasons.ResumeAny)]
     [InlineData("EventIAPView", UICloseReasons.Game)]

@@ -101,7 +101,7 @@ public sealed class UISpawnerTests : IDisposable
     [InlineData("ShowRemoveAds", "RemoveAdsView", null, true)]
     [InlineData("ShowExtraSlot", "ExtraSlotView", null, false)]
     [InlineData("ShowJigsawGallery", "JigsawGalleryView", null, false)]
-    [InlineData("JigsawTileTapped", "JigsawCollectionView", null, false)]
+    [InlineData("JigsawTileTapped", "JigsawCollectionView", UICloseReasons.ResumeGame, false)]
     [InlineData("ShowLevelQuit", "LevelQuitView", null, false)]
     [InlineData("ShowRefillInAppView", "RefillInAppView", UICloseReasons.ResumeGame, true)]
     [InlineData("StoreOver", "StoreView", UICloseReasons.ResumeAny, false)]

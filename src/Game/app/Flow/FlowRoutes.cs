@@ -3,6 +3,7 @@ using Brix.Core.Events;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
+using Brix.Jigsaw;
 using Brix.LevelEnd;
 using Brix.Lives;
 using Brix.Settings;
@@ -34,7 +35,7 @@ public static class FlowRoutes
         new(DailyChallengeScreens.Promotion, flow => flow.OnDailyChallengeFullscreenViewClose),
         new(LivesScreens.MoreLives, flow => flow.OnGetMoreLivesViewClose),
         new(LevelEndScreens.LevelQuit, flow => flow.OnQuitLevelViewClose),
-        new(ComingScreens.JigsawGallery, flow => flow.OnJigsawPanelViewClose),
+        new(JigsawScreens.JigsawGallery, flow => flow.OnJigsawPanelViewClose),
         new(PiggyBankScreens.PiggyBank, flow => flow.OnPiggyBankViewClose),
         new(SpinWheelScreens.SpinWheel, flow => flow.OnSpinWheelViewClose),
         new(ComingScreens.RefillInApp, flow => flow.OnRefillAppVIewClose),
@@ -44,7 +45,7 @@ public static class FlowRoutes
         new(StoreScreens.LimitedTimeOffer, flow => flow.OnLimitedOfferViewClose),
         new(ComingScreens.ExtraSlot, flow => flow.OnExtraSlotViewClose),
         new(StoreScreens.Store, flow => flow.OnStoreViewClose),
-        new(ComingScreens.JigsawCollection, flow => flow.OnJigsawCollectViewClose),
+        new(JigsawScreens.JigsawCollection, flow => flow.OnJigsawCollectViewClose),
         new(StarChestScreens.StarChest, flow => flow.OnStarChestViewClose),
         new(ComingScreens.EventReward, flow => flow.OnEventRewardViewClose),
         new(ComingScreens.EventIAP, flow => flow.OnEventIAPViewClose),

@@ -7,6 +7,7 @@ using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Engine.Rendering;
+using Brix.Jigsaw;
 using Brix.LevelEnd;
 using Brix.LevelPresentation.Panels;
 using Brix.Lives;
@@ -112,9 +113,9 @@ public sealed class UISpawner : Behaviour
 
     public void OnShowExtraSlot() => Open(ComingScreens.ExtraSlot);
 
-    public void OnShowJigsawGallery(int _) => Open(ComingScreens.JigsawGallery);
+    public void OnShowJigsawGallery(int _) => Open(JigsawScreens.JigsawGallery);
 
-    public void OnJigsawTileTapped() => Open(ComingScreens.JigsawCollection);
+    public void OnJigsawTileTapped() => Open(JigsawScreens.JigsawCollection);
 
     public void OnShowLevelQuit() => Open(LevelEndScreens.LevelQuit);
 

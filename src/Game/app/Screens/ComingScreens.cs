@@ -40,22 +40,6 @@ public static class ComingScreens
         CloseChannel = static assets => assets.ExtraSlotViewClosed,
     };
 
-    /// <summary>The gallery needs no camera or close reason handed over: it opens by a plain transition.</summary>
-    public static readonly ScreenDefinition JigsawGallery = new("JigsawGalleryView")
-    {
-        Title = "Jigsaw Gallery",
-        CloseReasons = [R.Home, R.Game, R.ResumeAny],
-        MakeTransition = static state => new Transition { ToState = state },
-        CloseChannel = static assets => assets.JigsawGalleryViewClosed,
-    };
-
-    public static readonly ScreenDefinition JigsawCollection = new("JigsawCollectionView")
-    {
-        Title = "Jigsaw Piece",
-        CloseReasons = [R.ResumeAny, R.Game, R.Home],
-        CloseChannel = static assets => assets.JigsawCollectionViewClosed,
-    };
-
     /// <summary>The power-ups' refill offer; they ask for it on their own channel.</summary>
     public static readonly ScreenDefinition RefillInApp = new("RefillInAppView")
     {
@@ -108,7 +92,7 @@ public static class ComingScreens
 
     public static IReadOnlyList<ScreenDefinition> All { get; } =
     [
-        TileUnlock, GiftBox, ExtraSlot, JigsawGallery, JigsawCollection, RefillInApp,
+        TileUnlock, GiftBox, ExtraSlot, RefillInApp,
         EventInvite, EventEnd, EventReward, EventIAP, Discord,
     ];
 }
@@ -135,8 +119,6 @@ public static class ComingScreensCatalogue
         public GameEventWithInt TileUnlockViewClosed => assets.Get("TileUnlockViewClosed", () => new GameEventWithInt());
         public GameEventWithInt GiftBoxViewClosed => assets.Get("GiftBoxViewClosed", () => new GameEventWithInt());
         public GameEventWithInt ExtraSlotViewClosed => assets.Get("ExtraSlotViewClosed", () => new GameEventWithInt());
-        public GameEventWithInt JigsawGalleryViewClosed => assets.Get("JigsawGalleryViewClosed", () => new GameEventWithInt());
-        public GameEventWithInt JigsawCollectionViewClosed => assets.Get("JigsawCollectionViewClosed", () => new GameEventWithInt());
         public GameEventWithInt RefillInAppViewClosed => assets.Get("RefillInAppViewClosed", () => new GameEventWithInt());
         public GameEventWithInt EventInviteViewClosed => assets.Get("EventInviteViewClosed", () => new GameEventWithInt());
         public GameEventWithInt EventEndViewClosed => assets.Get("EventEndViewClosed", () => new GameEventWithInt());

@@ -52,7 +52,7 @@ public static class BoardTemplates
         tileRef.Shadow = Part(container, art.Shadow);
         tileRef.Bg = Part(container, art.Normal);
         tileRef.Image = Part(container, null);
-        tileRef.Jigsaw = Part(container, art.Jigsaw, enabled: false);
+        (tileRef.Jigsaw, tileRef.JigsawAnimation) = JigsawOverlay(container, art.Jigsaw, assets.TileConstants.TileUnitSize);
         tileRef.Coin = Part(container, art.Coin, enabled: false);
         tileRef.ConnectedTile = BuildKnots(container, assets.TileConstants.TileUnitSize);
         tileRef.TileConstants = assets.TileConstants;
@@ -74,6 +74,22 @@ public static class BoardTemplates
     }
 
     // The parts share the container, drawn in the order they are added: shadow, body, face, then overlays.
+    /// <summary>
+    /// The jigsaw piece's glow and jiggle: the piece moves onto a child of its own so it rocks alone, with a soft
+    /// gold glow under it; both stay clear until the tile is a free jigsaw tile.
+    /// </summary>
+    private static (SpriteRenderer Piece, JigsawTileAnimation Animation) JigsawOverlay(GameObject container, Sprite? piece, float side)
+    {
+        var overlay = new GameObject("JigsawOverlay", container.Transform);
+        var glowSprite = GameHost.Current.Resources.LoadSprite("ui/particle");
+        var glow = new GameObject("Glow", overlay.Transform);
+        if (glowSprite is { WorldSize.X: > 0f } g) glow.Transform.LocalScale = new Vector3(side * 1.7f / g.WorldSize.X);
+        var glowRenderer = glow.AddComponent(new SpriteRenderer { Sprite = glowSprite, SortingLayerName = TilesSortingLayer, Color = new Color(1f, 0.84f, 0.35f, 0f) });
+        var pieceRenderer = new GameObject("Piece", overlay.Transform)
+            .AddComponent(new SpriteRenderer { Sprite = piece, SortingLayerName = TilesSortingLayer, Enabled = false });
+        return (pieceRenderer, overlay.AddComponent(new JigsawTileAnimation { GlowSprite = glowRenderer, JigsawSprite = pieceRenderer }));
+    }
+
     private static SpriteRenderer Part(GameObject container, Sprite? sprite, bool enabled = true) =>
         container.AddComponent(new SpriteRenderer { Sprite = sprite, SortingLayerName = TilesSortingLayer, Enabled = enabled });
 

@@ -193,6 +193,7 @@ public sealed class TileBlockedJigsaw(ITileState tileListener, TileRef tileRef) 
         base.Start();
         _tileRef.Image.Color = _tileRef.Image.Color with { A = 0f };
         _tileRef.Jigsaw.Enabled = true;
+        _tileRef.JigsawAnimation?.TileLocked();
     }
 
     public override void Enable() => ChangeState(new TileNormalJigsaw(_tileListener, _tileRef));
@@ -200,6 +201,7 @@ public sealed class TileBlockedJigsaw(ITileState tileListener, TileRef tileRef) 
     public override void PowerUpMagnet(int index, int total)
     {
         _tileRef.Image.Color = _tileRef.Image.Color with { A = 1f };
+        _tileRef.JigsawAnimation?.Collected();
         _tileRef.Jigsaw.Enabled = false;
         base.PowerUpMagnet(index, total);
     }
@@ -214,16 +216,19 @@ public sealed class TileNormalJigsaw(ITileState tileListener, TileRef tileRef) :
     {
         _tileRef.Image.Color = _tileRef.Image.Color with { A = 0f };
         _tileRef.Jigsaw.Enabled = true;
+        _tileRef.JigsawAnimation?.TileNormal();
     }
 
     public override void Exit()
     {
         _tileRef.Image.Color = _tileRef.Image.Color with { A = 1f };
+        _tileRef.JigsawAnimation?.Collected();
         _tileRef.Jigsaw.Enabled = false;
     }
 
     public override void OnClick()
     {
+        _tileRef.JigsawAnimation?.TileTap();
         Tile.MacroState = TileInfo.TileMacroState.Normal;
         ChangeState(new TileNormal(_tileListener, _tileRef));
         _tileRef.JigsawTileTapped.Invoke();

@@ -26,6 +26,9 @@ public sealed class TileRef : Behaviour
 
     public SpriteRenderer Jigsaw { get; set; } = null!;
 
+    /// <summary>The jigsaw piece's glow and jiggle; none on a tile made without it.</summary>
+    public JigsawTileAnimation? JigsawAnimation { get; set; }
+
     /// <summary>The coin overlay a covered coin tile shows.</summary>
     public SpriteRenderer Coin { get; set; } = null!;
 
