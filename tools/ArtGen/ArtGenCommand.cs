@@ -51,11 +51,19 @@ internal static class ArtGenCommand
         return 0;
     }
 
-    /// <summary>The collection's pictures; the preview shows them side by side, small.</summary>
+    /// <summary>The collection's pictures and, beside their folder, the gift boxes; the preview shows the pictures side by side, small.</summary>
     private static int WriteJigsaw(string outDir, string? preview)
     {
         Directory.CreateDirectory(outDir);
         var pictures = JigsawPictures.All().ToList();
+        var boxesDir = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(outDir))!, "gift_boxes");
+        Directory.CreateDirectory(boxesDir);
+        foreach (var (name, canvas) in GiftBoxArt.All())
+        {
+            var path = Path.Combine(boxesDir, name + ".png");
+            canvas.SavePng(path);
+            Console.WriteLine($"{path} {canvas.Width}x{canvas.Height}");
+        }
         foreach (var (name, canvas) in pictures)
         {
             var path = Path.Combine(outDir, name + ".png");

@@ -111,9 +111,13 @@ public class JigsawPiece : Behaviour
 
     public Button? GetJigsawButton() => PieceButton;
 
+    /// <summary>Raised when the piece takes its cell, so its template can place it there.</summary>
+    public event Action<int>? Placing;
+
     public void SetPieceData(int id, Sprite? puzzleSprite)
     {
         PieceId = id;
+        Placing?.Invoke(id);
         var outline = JigsawPieceShapes.Outline(id);
         var window = JigsawPieceShapes.PictureWindow(id);
         foreach (var shape in new[] { BaseImg, PuzzleImg, GlowImg })
@@ -261,6 +265,9 @@ public class JigsawBoard : Behaviour
 
     public List<JigsawPiece> PieceList { get; private set; } = new();
 
+    /// <summary>Raised with the picture when the board is given it, for the template's prints of it.</summary>
+    public event Action<Sprite?>? Spawned;
+
     public int BoardJigsawId { get; private set; }
 
     public JigsawBoardState GetBoardState() => _boardState;
@@ -276,7 +283,9 @@ public class JigsawBoard : Behaviour
         _selectedJigsaw = data;
         _boardState = state;
         BoardJigsawId = id;
-        if (CompletedImg is not null) CompletedImg.Sprite = data.GetPuzzleSprite();
+        var sprite = data.GetPuzzleSprite();
+        if (CompletedImg is not null) CompletedImg.Sprite = sprite;
+        Spawned?.Invoke(sprite);
         if (BannerText is not null) BannerText.Text = string.Format(CultureInfo.InvariantCulture, "{0} {1}", data.JigsawTitle, id + 1);
         GameObject.SetActive(true);
     }

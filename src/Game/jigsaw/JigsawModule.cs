@@ -21,6 +21,8 @@ public static class JigsawScreens
     /// <summary>The gallery needs no camera or close reason handed over: it opens by a plain transition.</summary>
     public static readonly ScreenDefinition JigsawGallery = new("JigsawGalleryView")
     {
+        View = JigsawTemplates.BuildGallery,
+        MakeState = static _ => new JigsawGalleryState(),
         Title = "Jigsaw Gallery",
         CloseReasons = [R.ResumeAny],
         MakeTransition = static state => new Transition { ToState = state },

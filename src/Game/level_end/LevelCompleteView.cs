@@ -68,6 +68,8 @@ public class LevelCompleteView : UIView
 
     /// <summary>When set, the screen greets the win with a light haptic pulse.</summary>
     public DBBool? VibrationEnabled { get; set; }
+    /// <summary>The jigsaw hint, run once the level panel is in.</summary>
+    public Brix.Jigsaw.JigsawLevelSuccessTutorial? JigsawLevelSuccessTutorial { get; set; }
 
     /// <summary>Whether the level panel has come in, which the show routine waits for.</summary>
     public bool IsLevelPanelIn => _levelPanelEaseInCompleted;
@@ -88,7 +90,8 @@ public class LevelCompleteView : UIView
         StartCoroutine(FadeInAffirmation());
         MainPanelTransform?.GameObject.SetActive(true);
         BgPlantPanel?.GameObject.SetActive(true);
-        JigsawButton?.GameObject.SetActive(true);
+        // Until the jigsaw is open to the player the footer keeps the button away; a show must not bring it back.
+        JigsawButton?.GameObject.SetActive(JigsawLevelSuccessTutorial?.FtueData?.CanShowJigsawOnLevelComplete() ?? true);
         if (_starChestUIDisplayed) MovePlantOnTrigger?.Invoke();
         if (MainPanelTransform is { } panel)
         {
@@ -99,6 +102,7 @@ public class LevelCompleteView : UIView
         yield return new WaitUntil(() => _levelPanelEaseInCompleted);
         // The chest hid the zone panel: this run ends here and the resumed one carries on.
         if (BgPlantPanel is { } zone && !zone.GameObject.ActiveInHierarchy) yield break;
+        if (JigsawLevelSuccessTutorial is { } hint) yield return hint.Execute();
     }
 
     public override IEnumerator Hide(bool shouldDestroy)
@@ -156,7 +160,11 @@ public class LevelCompleteView : UIView
             if (button is not null) button.Interactable = on;
     }
 
-    public void JigsawButtonPressed() => ShowJigsawPanel?.Raise((int)UICloseReasons.ResumeGame);
+    public void JigsawButtonPressed()
+    {
+        if (JigsawLevelSuccessTutorial is { } hint) hint.JigsawButtonPressed = true;
+        ShowJigsawPanel?.Raise((int)UICloseReasons.ResumeGame);
+    }
 
     public void HomeButtonPressed() => Close(UICloseReasons.Home);
 
@@ -202,6 +210,7 @@ public class LevelCompleteView : UIView
 
     private void Close(UICloseReasons reason)
     {
+        if (JigsawLevelSuccessTutorial is { } hint) hint.Cancelled = true;
         if (LevelCompleteState is null)
         {
             Log.Error($"[ERR][LevelComplete] '{GameObject.Name}' has no state to close with {reason}");
@@ -387,16 +396,10 @@ public class LevelNumberDisplay : Behaviour
     }
 }
 
-/// <summary>Whether the level-complete screen may offer the jigsaw: once its first tutorial is done.</summary>
-public interface IJigsawLevelCompleteGate
-{
-    bool CanShowJigsawOnLevelComplete();
-}
-
 /// <summary>Until the jigsaw is open to the player, the screen offers a single centred Continue.</summary>
 public class LevelCompleteFooterButtons : Behaviour
 {
-    public IJigsawLevelCompleteGate? FtueData { get; set; }
+    public Brix.Jigsaw.JigsawFTUEData? FtueData { get; set; }
 
     public RectTransform? HomeButtonRect { get; set; }
     public RectTransform? JigsawButtonRect { get; set; }

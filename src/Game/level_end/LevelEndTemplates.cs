@@ -3,6 +3,7 @@ using Brix.Core.Assets;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
+using Brix.Jigsaw;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
@@ -304,11 +305,18 @@ public static class LevelEndTemplates
 
         var zone = ZoneCard(panel, assets, resources);
 
-        var home = BottomButton(panel, "Home", UISkin.ButtonColour.Blue, new Vector2(300f, 160f), -270f, 150f);
+        var home = BottomButton(panel, "Home", UISkin.ButtonColour.Blue, new Vector2(250f, 160f), -325f, 150f);
         var homeRect = (RectTransform)home.Transform;
-        var next = BottomButton(panel, "CONTINUE", UISkin.ButtonColour.Green, new Vector2(560f, 170f), 150f, 150f);
+        var next = BottomButton(panel, "CONTINUE", UISkin.ButtonColour.Green, new Vector2(430f, 170f), 215f, 150f);
         var nextRect = (RectTransform)next.Transform;
-        root.AddComponent(new LevelCompleteFooterButtons { HomeButtonRect = homeRect, ContinueButtonRect = nextRect });
+        var (jigsaw, jigsawHint) = JigsawTemplates.LevelCompleteJigsaw(assets, panel, new Vector2(190f, 160f), -90f, 150f);
+        root.AddComponent(new LevelCompleteFooterButtons
+        {
+            FtueData = assets.JigsawFTUEData,
+            HomeButtonRect = homeRect,
+            JigsawButtonRect = (RectTransform)jigsaw.Transform,
+            ContinueButtonRect = nextRect,
+        });
 
         var easedIn = assets.Event(nameof(LevelCompleteView.EnableLevelCompleteEaseIn));
         var chestBar = StarChestBar(panel, assets, resources, easedIn);
@@ -327,6 +335,8 @@ public static class LevelEndTemplates
             LevelCompleteBanner = banner.GameObject,
             HomeButton = home,
             ContinueButton = next,
+            JigsawButton = jigsaw,
+            JigsawLevelSuccessTutorial = jigsawHint,
             MovePlantOnTrigger = assets.Event(nameof(LevelCompleteView.MovePlantOnTrigger)),
             ShowJigsawPanel = assets.ShowJigsawGallery,
             ShowStarChestPanel = assets.ShowStarChest,
