@@ -39,7 +39,7 @@ public sealed class ShapeMask : Graphic
     private Vector2 Uv(Vector2 n)
     {
         var inSprite = new Vector2(UVRect.X + n.X * UVRect.Width, UVRect.Y + n.Y * UVRect.Height);
-        return Sprite is { } s ? UIDrawContext.SpriteUV(s, Vector2.Clamp(inSprite, Vector2.Zero, Vector2.One)) : Vector2.Zero;
+        return Sprite is { } s ? UIDrawContext.SpriteUV(s, Vector2.Clamp(inSprite, Vector2.Zero, Vector2.One)) : new Vector2(0.5f, 0.5f);
     }
 
     protected override void OnDraw(UIDrawContext ctx)
@@ -67,8 +67,14 @@ public sealed class ShapeMask : Graphic
             ctx.AddTriangle(a, aOut, bOut, Uv(an), Uv(aOutN), Uv(bOutN), Color, clear, clear);
             ctx.AddTriangle(a, bOut, b, Uv(an), Uv(bOutN), Uv(bn), Color, clear, Color);
         }
-        ctx.Flush(Sprite?.Texture);
+        ctx.Flush(Sprite?.Texture ?? White(ctx.Backend));
     }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Backend.IRenderBackend, Backend.ITexture> Whites = new();
+
+    // A plain fill samples a white texel of its own rather than the backend's default texture.
+    private static Backend.ITexture White(Backend.IRenderBackend backend) =>
+        Whites.GetValue(backend, static b => b.CreateTexture(2, 2, [255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255, 255]));
 
     private static Vector2 Outward(Vector2 point, Vector2 centre)
     {

@@ -76,7 +76,7 @@ public static class JigsawPieceShapes
             float u = i / (float)TabSteps;
             float t = 0.32f + 0.36f * u;
             // A round knob: a bell, flattened at the top.
-            float h = MathF.Pow(MathF.Sin(MathF.PI * u), 0.7f) * TabHeight * sign;
+            float h = MathF.Pow(MathF.Max(0f, MathF.Sin(MathF.PI * u)), 0.7f) * TabHeight * sign;
             points.Add(Vector2.Lerp(from, to, t) + outward * h);
         }
     }

@@ -16,10 +16,13 @@ namespace Brix.Jigsaw;
 public static partial class JigsawTemplates
 {
     public const float PageWidth = 1080f;
-    public const float PageHeight = 1240f;
+    public const float PageHeight = 1080f;
 
-    /// <summary>A cell of the board on screen: the pictures' own 165 × 180, a little enlarged.</summary>
-    public static readonly Vector2 CellSize = new(190f, 207f);
+    /// <summary>Room kept under the footer for the banner ad.</summary>
+    public const float AdBarHeight = 150f;
+
+    /// <summary>A cell of the board on screen: the pictures' own 165 × 180, a little reduced so a page fits a phone.</summary>
+    public static readonly Vector2 CellSize = new(150f, 163f);
 
     public static Vector2 BoardSize => new(CellSize.X * JigsawPieceShapes.Columns, CellSize.Y * JigsawPieceShapes.Rows);
 
@@ -45,8 +48,8 @@ public static partial class JigsawTemplates
         // The pages, centred between the banner and the footer.
         var viewport = Node("Pages", rootRect);
         viewport.Stretch();
-        viewport.OffsetMax = new Vector2(0f, -300f);
-        viewport.OffsetMin = new Vector2(0f, 330f);
+        viewport.OffsetMax = new Vector2(0f, -360f);
+        viewport.OffsetMin = new Vector2(0f, 330f + AdBarHeight);
         var content = Node("Content", viewport);
         content.AnchorMin = new Vector2(0f, 0f);
         content.AnchorMax = new Vector2(0f, 1f);
@@ -70,7 +73,8 @@ public static partial class JigsawTemplates
         closeRect.AnchoredPosition = new Vector2(-90f, -110f);
 
         // The footer: the chest at the bar's end, the count, and the add-piece button.
-        var footer = Node("Footer", rootRect).At(new Vector2(0.5f, 0f), new Vector2(0f, JigsawGalleryView.FOOTER_SPAWN_Y), new Vector2(1000f, 280f));
+        var footerArea = Node("FooterArea", rootRect).BottomBand(AdBarHeight, 0f);
+        var footer = Node("Footer", footerArea).At(new Vector2(0.5f, 0f), new Vector2(0f, JigsawGalleryView.FOOTER_SPAWN_Y), new Vector2(1000f, 280f));
         UISkin.SlicedImage(footer.GameObject, "panel").Color = new Color(1f, 1f, 1f, 0.94f);
         var track = Node("Track", footer).At(new Vector2(0f, 0.5f), new Vector2(60f, 30f), new Vector2(560f, 60f));
         track.Pivot = new Vector2(0f, 0.5f);
@@ -194,7 +198,7 @@ public static partial class JigsawTemplates
         var page = Node("Board", content);
         page.SizeDelta = new Vector2(PageWidth, PageHeight);
         page.GameObject.AddComponent(new LayoutElement { PreferredWidth = PageWidth });
-        var frame = Node("Frame", page).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), BoardSize + new Vector2(44f));
+        var frame = Node("Frame", page).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), BoardSize + new Vector2(44f));
         UISkin.SlicedImage(frame.GameObject, "panel");
         var area = Node("Area", frame).At(new Vector2(0.5f, 0.5f), Vector2.Zero, BoardSize);
 
@@ -219,7 +223,7 @@ public static partial class JigsawTemplates
         UISkin.SlicedImage(lockedCard.GameObject, "pill").Color = PanelTint;
         UISkin.StyleLabel(Node("Text", lockedCard).Fill().GameObject.AddComponent(new Label { Text = "LOCKED" }), 60f);
 
-        var bannerObj = Node("Banner", page).At(new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(700f, 110f));
+        var bannerObj = Node("Banner", page).At(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(620f, 100f));
         UISkin.SlicedImage(bannerObj.GameObject, "pill").Color = Color.Hex("#FF8A65");
         var bannerText = UISkin.StyleLabel(Node("Text", bannerObj).Fill(24f, 24f, 6f, 6f).GameObject.AddComponent(new Label()), 50f);
         bannerText.AutoSize = true;

@@ -279,3 +279,35 @@ public sealed class JigsawProgressTests : IDisposable
         Assert.True(_game.Logged(LogLevel.Error, "Invalid Grid Size"));
     }
 }
+
+public sealed class JigsawPieceShapeTests
+{
+    // Every outline is a finite, closed loop that the centre of its cell sees whole, so the fan that fills it
+    // covers it exactly; tabs and blanks of neighbours match.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(19)]
+    public void EveryPieceOutlineIsFiniteAndFansCleanlyFromItsCentre(int id)
+    {
+        var outline = JigsawPieceShapes.Outline(id);
+        Assert.All(outline, p => Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y), $"piece {id} has a point {p}"));
+        var c = new System.Numerics.Vector2(0.5f, 0.5f);
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i] - c;
+            var b = outline[(i + 1) % outline.Length] - c;
+            Assert.True(a.X * b.Y - a.Y * b.X >= -1e-6f, $"piece {id} turns back at point {i}");
+        }
+    }
+
+    [Fact]
+    public void NeighboursInterlock()
+    {
+        // The right side of piece 5 bulges exactly where the left side of piece 6 dents.
+        float right5 = JigsawPieceShapes.Outline(5).Max(p => p.X);
+        Assert.True(right5 > 1.1f);
+        Assert.Equal(0f, JigsawPieceShapes.Outline(6).Min(p => p.X));
+        Assert.Contains(JigsawPieceShapes.Outline(6), p => MathF.Abs(p.X - (right5 - 1f)) < 1e-3f);
+    }
+}
