@@ -119,7 +119,7 @@ public sealed class BootTests
         rig.Assets.NormalGameState.DebugLevelComplete();
         Assert.True(rig.RunUntil(() => rig.Current?.Name == LevelEndScreens.LevelComplete.TemplateName));
         ((UIViewState)rig.Current!).CloseView(fromLevelComplete);
-        Assert.True(rig.RunUntil(() => rig.Current?.Name == ComingScreens.GiftBox.TemplateName));
+        Assert.True(rig.RunUntil(() => rig.Current?.Name == Brix.GiftBoxes.GiftBoxScreens.GiftBox.TemplateName));
         ((UIViewState)rig.Current!).CloseView(UICloseReasons.Home);
         Assert.True(rig.RunUntil(() => rig.InMainMenu));
 

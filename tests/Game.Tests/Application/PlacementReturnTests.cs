@@ -73,10 +73,11 @@ public sealed class PlacementReturnTests
         Assert.Empty(rig.Game.Errors);
     }
 
-    // Level 40 closes a zone and can lead to the challenge promotion, which today has already been checked for.
-    // The shipped game starts no challenge mode yet, so its Play can only fail.
+    // Level 40 closes a zone: its gift boxes close towards the menu, which can lead to the challenge promotion,
+    // which today has already been checked for. The shipped game starts no challenge mode yet, so its Play can
+    // only fail, and the player stays on the menu with the level-start life given back.
     [Fact]
-    public void ThePromotionsPlayOnADayThatStartsNothingSaysSoAndGoesOnToTheNextLevelForNoLife()
+    public void ThePromotionsPlayOnADayThatStartsNothingSaysSoAndStaysOnTheMenu()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(StorageKeys.DailyChallengeFSPLastShownDate, ShellRig.Start.Day);
@@ -89,22 +90,20 @@ public sealed class PlacementReturnTests
         Assert.True(rig.RunUntilScreen(LevelEndScreens.LevelComplete.TemplateName));
         Assert.Single(rig.Host.Objects.FindAll<LevelCompleteView>()).ContinueButton!.OnClick.Invoke();
         Assert.True(rig.RunUntilScreen("GiftBoxView"));
-        rig.Host.Objects.FindAll<UiPanelInAndOut>().Single(v => v.GameObject.Name == "GiftBoxView")
-            .GameObject.GetComponentsInChildren<Button>()
-            .Single(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text == UICloseCaptions.Caption(UICloseReasons.Game))
-            .OnClick.Invoke();
+        // The free box, then Continue: the gift boxes always close towards the menu.
+        var boxes = rig.Host.Objects.FindAll<Brix.GiftBoxes.GiftBoxPanel>().Single();
+        boxes.GiftBoxStateMachines[0].GiftBoxStateMachineOpen();
+        boxes.ContinueButton!.OnClick.Invoke();
         Assert.True(rig.RunUntil(() => rig.Host.Objects.FindAll<DailyChallengeFullScreenView>().Count == 1));
         rig.RunFor(1f);
         rig.Host.Objects.FindAll<DailyChallengeFullScreenView>().Single().TryNowButton!.OnClick.Invoke();
 
-        Assert.True(rig.RunUntil(() => rig.InLevel, 5f), $"in {rig.Current?.Name}");
+        Assert.True(rig.RunUntil(() => rig.InMainMenu, 5f), $"in {rig.Current?.Name}");
         rig.RunFor(1f);
         Assert.Equal(41, rig.Assets.GameLevel.GetValue());
         Assert.Equal([ApplicationFlowController.ChallengeCannotStart], toasts);
-        Assert.Equal(lives, rig.Assets.LivesCount.GetValue());
-        Assert.True(rig.Assets.IsEnergyDeductedAtStart.GetValue());
+        Assert.Equal(lives + 1, rig.Assets.LivesCount.GetValue());
         Assert.False(rig.Assets.WasDCStartedFromFSP.GetValue());
-        Assert.Empty(rig.Machine.PausedStates);
         Assert.Empty(rig.Host.Objects.FindAll<DailyChallengeFullScreenView>());
         Assert.Contains("has no level to start", Assert.Single(rig.Game.Errors));
     }

@@ -120,7 +120,6 @@ public sealed class AutoPlayStandInTests : IDisposable
 
     [Theory]
     [InlineData("TileUnlockView", UICloseReasons.ResumeAny)]
-    [InlineData("GiftBoxView", UICloseReasons.Game)]
     [InlineData("ExtraSlotView", UICloseReasons.ResumeAny)]
     [InlineData("RefillInAppView", UICloseReasons.ResumeGame)]
     [InlineData("EventRewardView", UICloseReasons.ResumeAny)]

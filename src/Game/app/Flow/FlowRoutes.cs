@@ -3,6 +3,7 @@ using Brix.Core.Events;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
+using Brix.GiftBoxes;
 using Brix.Jigsaw;
 using Brix.LevelEnd;
 using Brix.Lives;
@@ -27,7 +28,7 @@ public static class FlowRoutes
     public static IReadOnlyList<CloseRoute> Table { get; } =
     [
         new(LevelEndScreens.LevelComplete, flow => flow.OnLevelCompleteViewClose),
-        new(ComingScreens.GiftBox, flow => flow.OnGiftBoxViewClose),
+        new(GiftBoxScreens.GiftBox, flow => flow.OnGiftBoxViewClose),
         new(LevelEndScreens.LevelFail, flow => flow.OnLevelFailViewClose),
         new(SettingsScreens.Settings, flow => flow.OnSettingsViewClose),
         new(DailyChallengeScreens.LevelComplete, flow => flow.OnDailyChallengeLevelCompleteViewClose),

@@ -7,6 +7,7 @@ using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Engine.Rendering;
+using Brix.GiftBoxes;
 using Brix.Jigsaw;
 using Brix.LevelEnd;
 using Brix.LevelPresentation.Panels;
@@ -70,7 +71,7 @@ public sealed class UISpawner : Behaviour
     /// <summary>After a pause: continuing resumes the paused level.</summary>
     public void ShowResumeGameViewOnAppResume() => Open(LevelEndScreens.ResumeGameOnAppResume);
 
-    public void ShowGiftBoxView(UICloseReasons reason) => Open(ComingScreens.GiftBox, reason);
+    public void ShowGiftBoxView(UICloseReasons reason) => Open(GiftBoxScreens.GiftBox, reason);
 
     public void ShowMoreLivesView(UICloseReasons reason) => OnShowMoreLivesPanel((int)reason);
 

@@ -24,14 +24,6 @@ public static class ComingScreens
         CloseChannel = static assets => assets.TileUnlockViewClosed,
     };
 
-    public static readonly ScreenDefinition GiftBox = new("GiftBoxView")
-    {
-        Title = "Gift Box",
-        CloseReasons = [R.Home, R.Game],
-        WithCamera = true,
-        CloseChannel = static assets => assets.GiftBoxViewClosed,
-    };
-
     public static readonly ScreenDefinition ExtraSlot = new("ExtraSlotView")
     {
         Title = "Extra Slot",
@@ -92,7 +84,7 @@ public static class ComingScreens
 
     public static IReadOnlyList<ScreenDefinition> All { get; } =
     [
-        TileUnlock, GiftBox, ExtraSlot, RefillInApp,
+        TileUnlock, ExtraSlot, RefillInApp,
         EventInvite, EventEnd, EventReward, EventIAP, Discord,
     ];
 }
@@ -117,7 +109,6 @@ public static class ComingScreensCatalogue
         public GameEvent ShowEventIAPView => assets.Event("ShowEventIAPView");
 
         public GameEventWithInt TileUnlockViewClosed => assets.Get("TileUnlockViewClosed", () => new GameEventWithInt());
-        public GameEventWithInt GiftBoxViewClosed => assets.Get("GiftBoxViewClosed", () => new GameEventWithInt());
         public GameEventWithInt ExtraSlotViewClosed => assets.Get("ExtraSlotViewClosed", () => new GameEventWithInt());
         public GameEventWithInt RefillInAppViewClosed => assets.Get("RefillInAppViewClosed", () => new GameEventWithInt());
         public GameEventWithInt EventInviteViewClosed => assets.Get("EventInviteViewClosed", () => new GameEventWithInt());

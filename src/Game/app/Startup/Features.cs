@@ -4,6 +4,7 @@ using Brix.App.Screens;
 using Brix.Core.Assets;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
+using Brix.GiftBoxes;
 using Brix.Jigsaw;
 using Brix.LevelEnd;
 using Brix.LevelPresentation;
@@ -28,6 +29,7 @@ public static class Features
         new SpinWheelModule(),
         new PiggyBankModule(),
         new JigsawModule(),
+        new GiftBoxModule(),
         new StoreModule(),
         new DailyChallengeModule(),
         new LevelEndModule(),
