@@ -286,3 +286,24 @@ public class GiftBoxPanel : UiPanelInAndOut, IGiftBox
 
     protected override void OnDisable() => ContinueButton?.OnClick.RemoveListener(CloseView);
 }
+
+/// <summary>The gift box at the end of the zone on the level-complete screen: it shrinks away as the marker reaches it.</summary>
+public class LevelCompleteGiftBox : Behaviour
+{
+    private Tween? _giftBoxScaleTween;
+
+    public RectTransform? LayoutRect { get; set; }
+    public float TweenDuration { get; set; } = 0.3f;
+    public Ease EaseType { get; set; } = Ease.InBack;
+
+    public void HideGiftBox()
+    {
+        _giftBoxScaleTween?.Kill();
+        var target = LayoutRect ?? Transform;
+        _giftBoxScaleTween = target.DOScale(0f, TweenDuration).SetEase(EaseType)
+            .OnComplete(() => GameObject.SetActive(false))
+            .OnKill(() => { if (GameObject.IsAlive()) GameObject.SetActive(false); });
+    }
+
+    protected override void OnDisable() => _giftBoxScaleTween?.Kill();
+}

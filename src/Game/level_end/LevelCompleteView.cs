@@ -316,6 +316,9 @@ public class ZoneCompletionProgress : Behaviour
 
     public float PlantMovingDuration { get; set; } = 0.4f;
 
+    /// <summary>Raised as the marker steps onto the zone's gift box.</summary>
+    public GameEvent? HideLevelEndGiftBox { get; set; }
+
     /// <summary>The first level of the zone that holds the level just won.</summary>
     public static int FirstOfZone(int gameLevel, int zoneSize)
     {
@@ -371,6 +374,7 @@ public class ZoneCompletionProgress : Behaviour
         yield return new WaitForSeconds(UIConfig.EaseInTime);
         marker.DOPunchScale(new Vector3(0.25f, 0.25f, 0f), MarkerHopDelay).SetTarget(this);
         yield return new WaitForSeconds(MarkerHopDelay);
+        if (step == ZoneEndStep) HideLevelEndGiftBox?.Invoke();
         _markerTween = marker.DOAnchorPosX(marker.AnchoredPosition.X + step, PlantMovingDuration).SetEase(Ease.OutBack);
     }
 }

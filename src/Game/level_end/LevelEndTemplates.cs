@@ -448,7 +448,10 @@ public static class LevelEndTemplates
         var reward = Node("ZoneReward", row);
         reward.AnchoredPosition = new Vector2(ZoneCompletionProgress.FirstSlotX + (slots - 1) * ZoneCompletionProgress.SlotStep + ZoneCompletionProgress.ZoneEndStep, 0f);
         reward.SizeDelta = new Vector2(110f);
-        reward.GameObject.AddComponent(new Image { Sprite = resources.LoadSprite("ui/icon_star"), PreserveAspect = true, RaycastTarget = false });
+        reward.GameObject.AddComponent(new Image { Sprite = resources.LoadSprite("gift_boxes/box_closed_pink"), PreserveAspect = true, RaycastTarget = false });
+        var hideGiftBox = assets.Event("HideLevelEndGiftBox");
+        var giftBox = reward.GameObject.AddComponent(new Brix.GiftBoxes.LevelCompleteGiftBox { LayoutRect = reward });
+        reward.GameObject.AddComponent(new Core.Events.GameEventListener { GameEvent = hideGiftBox }).OnGameEventEvent.Add(giftBox.HideGiftBox);
 
         var marker = Node("Marker", row);
         marker.AnchoredPosition = new Vector2(ZoneCompletionProgress.FirstSlotX, 112f);
@@ -470,6 +473,7 @@ public static class LevelEndTemplates
             Ticks = ticks,
             UIConfig = assets.UIConfig,
             Marker = marker,
+            HideLevelEndGiftBox = hideGiftBox,
         });
         return card;
     }

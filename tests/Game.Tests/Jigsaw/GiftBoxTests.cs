@@ -80,6 +80,9 @@ public sealed class GiftBoxFlowTests : IDisposable
         Assets.NormalGameState.DebugLevelComplete();
         Assert.True(_game.RunUntil(() => _game.Host.Objects.FindAll<LevelCompleteView>().Any(), 5f));
         _game.RunFor(3f);
+        // The marker has stepped onto the zone's gift box, which has shrunk away.
+        var zoneBox = _game.Host.Objects.FindAll<LevelCompleteGiftBox>(includeInactive: true).Single();
+        Assert.False(zoneBox.GameObject.ActiveSelf);
         _game.Host.Objects.FindAll<LevelCompleteView>().Single().ContinueButton!.OnClick.Invoke();
         Assert.True(_game.RunUntil(() => _game.Host.Objects.FindAll<GiftBoxPanel>().Any(), 5f), $"no gift boxes after level {level}");
         _game.RunFor(1f);
