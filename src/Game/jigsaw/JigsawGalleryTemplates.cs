@@ -26,7 +26,7 @@ public static partial class JigsawTemplates
 
     public static Vector2 BoardSize => new(CellSize.X * JigsawPieceShapes.Columns, CellSize.Y * JigsawPieceShapes.Rows);
 
-    private static readonly Color LockedTint = new(0.42f, 0.38f, 0.55f, 1f);
+    private static readonly Color LockedTint = new(0.2f, 0.18f, 0.3f, 1f);
 
     /// <summary>
     /// The gallery: a warm backdrop, the banner with the page's title, the paged boards, the footer with the
