@@ -45,6 +45,13 @@ public static partial class JigsawTemplates
         var bgGroup = bg.GameObject.AddComponent(new CanvasGroup());
         bg.GameObject.AddComponent(new GradientFill { Top = Color.Hex("#BFE3FF"), Middle = WarmMiddle, Bottom = WarmBottom });
 
+        // The tutorial's dark layer lies under the pages, so the board and its glowing piece stay bright and
+        // tappable above it while the rest of the screen dims.
+        var overlayRect = Node("TutorialDim", rootRect);
+        overlayRect.Stretch();
+        var overlay = overlayRect.GameObject.AddComponent(new Image { Color = new Color(0.08f, 0.05f, 0.16f, 0f) });
+        overlayRect.GameObject.SetActive(false);
+
         // The pages, centred between the banner and the footer.
         var viewport = Node("Pages", rootRect);
         viewport.Stretch();
@@ -108,12 +115,9 @@ public static partial class JigsawTemplates
         // The tutorial: a dark layer, the lifted board and piece above it, the hand and the words.
         var ftuePanel = Node("Tutorial", rootRect);
         ftuePanel.Stretch();
-        var overlay = ftuePanel.GameObject.AddComponent(new Image { Color = new Color(0.08f, 0.05f, 0.16f, 0f) });
-        var liftedBoard = Node("LiftedBoard", ftuePanel);
-        liftedBoard.Stretch();
-        var liftedPiece = Node("LiftedPiece", ftuePanel);
-        liftedPiece.Stretch();
-        var ftueText = Text(ftuePanel, "Hint", "Tap the glowing piece to put it in its place!", top: 180f, height: 160f, size: 56f, inset: 120f);
+        var hintRect = Node("Hint", ftuePanel).BottomBand(AdBarHeight + 150f, 180f, 100f, 100f);
+        var ftueText = UISkin.StyleLabel(hintRect.GameObject.AddComponent(new Label { Text = "Tap the glowing piece to put it in its place!" }), 56f);
+        ftueText.WordWrap = true;
         var hand = Node("Hand", ftuePanel);
         hand.SizeDelta = new Vector2(120f, 150f);
         hand.GameObject.AddComponent(new ShapeMask { Outline = HandOutline, Color = Color.White, Softness = 3f, RaycastTarget = false });
@@ -132,8 +136,6 @@ public static partial class JigsawTemplates
             OverlayImg = overlay,
             HandTransform = hand,
             FtueText = ftueText,
-            GalleryPieceContainer = liftedPiece,
-            GalleryBtnContainer = liftedBoard,
             Panel = ftuePanel.GameObject,
             FtueData = assets.JigsawFTUEData,
             ProgressData = model,
