@@ -37,6 +37,42 @@ public static class UiSkin
         yield return Video();
         yield return Particle();
         foreach (var image in RewardArt.All()) yield return image;
+        yield return Hand();
+        yield return HighlightRing();
+    }
+
+    /// <summary>
+    /// The tutorials' pointing hand: a warm glove with its index finger straight up, the fingertip at (60, 10) of
+    /// 144×168, where the hand's pivot goes so the finger touches what it points at.
+    /// </summary>
+    private static SkinImage Hand()
+    {
+        var c = new Canvas2D(144, 168);
+        var finger = Shape.Capsule(new Vector2(60, 26), new Vector2(60, 96), 16);
+        var palm = Shape.RoundedRect(38, 76, 84, 72, 30);
+        var knuckles = Shape.Circle(new Vector2(86, 84), 14).Union(Shape.Circle(new Vector2(104, 90), 13)).Union(Shape.Circle(new Vector2(116, 102), 11));
+        var thumb = Shape.Capsule(new Vector2(44, 118), new Vector2(26, 92), 13);
+        var hand = finger.Union(palm).Union(knuckles).Union(thumb);
+        var cuff = Shape.RoundedRect(44, 138, 72, 24, 10);
+        c.SoftFill(hand.Union(cuff), Shadow.WithAlpha(0.35f), new Vector2(4, 6), 7);
+        c.Fill(hand.Union(cuff).Inflate(5), Plum);
+        c.Fill(hand, LinearGradient.Vertical(10, 150, Rgba.White, Rgba.Hex("#FFE3CF")));
+        c.Fill(cuff, LinearGradient.Vertical(138, 162, Rgba.Hex("#7CCBFF"), Rgba.Hex("#3FA2F0")));
+        c.Stroke(Shape.Polyline([new Vector2(80, 98), new Vector2(92, 104)], 1), 3, Plum.WithAlpha(0.35f));
+        c.Stroke(Shape.Polyline([new Vector2(98, 104), new Vector2(110, 112)], 1), 3, Plum.WithAlpha(0.35f));
+        c.Fill(Shape.Capsule(new Vector2(54, 30), new Vector2(54, 62), 4), Rgba.White.WithAlpha(0.8f));
+        return new SkinImage("hand", c);
+    }
+
+    /// <summary>A glowing gold rounded ring drawn around what a tutorial points at; nine-sliced to any size.</summary>
+    private static SkinImage HighlightRing()
+    {
+        var c = new Canvas2D(160, 160);
+        var ring = Shape.RoundedRect(20, 20, 120, 120, 36);
+        c.SoftFill(ring.Inflate(4).Subtract(ring.Inflate(-10)), Rgba.Hex("#FFE766").WithAlpha(0.8f), Vector2.Zero, 8);
+        c.Stroke(ring, 10, Rgba.Hex("#FFD200"));
+        c.Stroke(ring.Inflate(-3), 3, Rgba.White.WithAlpha(0.8f));
+        return new SkinImage("highlight_ring", c, (60, 60, 60, 60));
     }
 
     /// <summary>A white rounded panel on a soft warm shadow; the margins hold the shadow, the border the corners.</summary>

@@ -14,6 +14,7 @@ namespace Brix.LevelPresentation;
 public static class LevelPresentationCatalogue
 {
     public const string PiggyCoinTemplateName = "PiggyCoin";
+    public const string PraiseBannerTemplateName = "AffirmationBanner";
 
     extension(AssetCatalogue assets)
     {
@@ -25,6 +26,12 @@ public static class LevelPresentationCatalogue
             StarMeter = assets.LevelProgressImplementation,
             BoardFall = assets.TileFallAnimation,
             Effects = assets.BoardEffects,
+            PraiseBanner = assets.AffirmationBannerData,
+        });
+
+        public AffirmationBannerData AffirmationBannerData => assets.Get(nameof(AffirmationBannerData), () => new AffirmationBannerData
+        {
+            AffirmationBanner = assets.Template<AffirmationBanner>(PraiseBannerTemplateName, RegisterPraiseBanner),
         });
 
         /// <summary>The tiles' sounds, the merge bursts and the piggy coins' flights of every board.</summary>
@@ -77,6 +84,27 @@ public static class LevelPresentationCatalogue
 
         /// <summary>How the HUD's bars slide; loaded from tuning/game_hud.json.</summary>
         public GameHudConfig GameHudConfig => assets.Get(nameof(GameHudConfig), () => TuningLoader.Load<GameHudConfig>("game_hud"));
+
+        // A ribbon across the column, a little above the board's middle, over the tiles.
+        private static void RegisterPraiseBanner() => AssetCatalogue.EnsureTemplate(PraiseBannerTemplateName, static (assets, parent) =>
+        {
+            var root = GameObject.CreateUI(PraiseBannerTemplateName, parent);
+            root.AddComponent(new Brix.Engine.UI.CanvasScaler { ScreenMatchMode = Brix.Engine.UI.ScreenMatchMode.Expand });
+            root.AddComponent(new Brix.Engine.UI.Canvas { SortingLayerName = "Tiles", SortingOrder = 1000 });
+            var group = root.AddComponent<Brix.Engine.UI.CanvasGroup>();
+            var ribbon = GameObject.CreateUI("Ribbon", root.Transform).RectTransform!;
+            ribbon.AnchorMin = ribbon.AnchorMax = new Vector2(0.5f, 0.62f);
+            ribbon.SizeDelta = new Vector2(640f, 150f);
+            var image = Brix.Core.UIKit.UISkin.SlicedImage(ribbon.GameObject, "pill");
+            image.RaycastTarget = false;
+            var text = GameObject.CreateUI("Text", ribbon).RectTransform!;
+            text.Stretch();
+            var label = Brix.Core.UIKit.UISkin.StyleLabel(text.GameObject.AddComponent<Brix.Engine.UI.Label>(), 84f);
+            label.WordWrap = false;
+            root.AddComponent(new AffirmationBanner { Text = label, BannerImage = image, Group = group });
+            root.SetActive(false);
+            return root;
+        });
 
         private static void RegisterPiggyCoin() => AssetCatalogue.EnsureTemplate(PiggyCoinTemplateName, static (assets, parent) =>
         {

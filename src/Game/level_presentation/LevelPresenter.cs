@@ -23,11 +23,15 @@ public sealed class LevelPresenter : DataAsset
     public required LevelProgressImplementation StarMeter { get; init; }
     public required TileFallAnimation BoardFall { get; init; }
     public BoardEffects? Effects { get; init; }
+    public AffirmationBannerData? PraiseBanner { get; init; }
 
     /// <summary>The HUD of the running level; null between levels.</summary>
     public GameHud? Hud => _hud;
 
     public bool IsAttached => _attached;
+
+    /// <summary>Off, a level runs no lessons and its power-up buttons are as a player who has seen them all finds them.</summary>
+    public bool RunsTutorials { get; set; } = true;
 
     /// <summary>Starts listening; attaching twice listens once.</summary>
     public void Attach()
@@ -46,6 +50,8 @@ public sealed class LevelPresenter : DataAsset
         level.OnTileCollected.Handler += StarMeter.FillProgressBar;
         level.LevelFailing.Handler += Fall;
         level.LevelReviving.Handler += Rise;
+        if (level is NormalGameState normal) normal.LevelTutorials.Handler += RunTutorials;
+        level.Tray.TileHaveMerged.Handler += Praise;
     }
 
     public void Detach()
@@ -64,6 +70,8 @@ public sealed class LevelPresenter : DataAsset
         level.OnTileCollected.Handler -= StarMeter.FillProgressBar;
         level.LevelFailing.Handler -= Fall;
         level.LevelReviving.Handler -= Rise;
+        if (level is NormalGameState normal) normal.LevelTutorials.Handler -= RunTutorials;
+        level.Tray.TileHaveMerged.Handler -= Praise;
     }
 
     // Made out of sight; it slides in as the board deals.
@@ -71,6 +79,7 @@ public sealed class LevelPresenter : DataAsset
     {
         DestroyHud();
         _hud = HudTemplate?.Instantiate();
+        if (_hud is NormalGameHud normal) normal.TutorialsOn = RunsTutorials;
         _hud?.Show();
     }
 
@@ -83,6 +92,11 @@ public sealed class LevelPresenter : DataAsset
         if (_hud.IsAlive()) GameObject.Destroy(_hud!.GameObject);
         _hud = null;
     }
+
+    private IEnumerator? RunTutorials() => RunsTutorials && _hud is NormalGameHud hud && hud.IsAlive() ? hud.RunTutorials() : null;
+
+    // One draw per merged tile, as each starts its merge.
+    private void Praise() => PraiseBanner?.ShowBanner();
 
     private IEnumerator Fall() => BoardFall.StartLevelFailedAnimation();
 

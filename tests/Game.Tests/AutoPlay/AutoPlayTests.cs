@@ -18,7 +18,7 @@ public sealed class AutoPlayTests
     [InlineData(12)]
     public void TheBotWinsTheLevelTheGameBootsIntoAndStopsThere(int level)
     {
-        using var game = new BootedGame(level);
+        using var game = new BootedGame(level, tutorials: true);
 
         Assert.True(game.RunUntil(() => game.Player.Stopped, 300f), "the level did not end");
 
@@ -39,7 +39,7 @@ public sealed class AutoPlayMarathonTests(Xunit.Abstractions.ITestOutputHelper o
     [Fact]
     public void FiftyLevelsInARowKeepEveryTileCoinAndPowerUpAccountedForOnEveryFrame()
     {
-        using var game = new BootedGame(continueThroughScreens: true);
+        using var game = new BootedGame(continueThroughScreens: true, tutorials: true);
         var level = game.Level;
         var tray = game.Assets.TileTray;
         var assets = game.Assets;
@@ -76,8 +76,10 @@ public sealed class AutoPlayMarathonTests(Xunit.Abstractions.ITestOutputHelper o
             int inTray = tray.InTrayTiles.Count;
             // A joined pair springing apart has left the board but not yet reached the tray.
             int springing = tiles.Count(t => t.State is Brix.Level.TileStates.TileConnectedDisconnect);
-            if (onBoard + inTray + springing + merged != total)
-                faults.Add($"frame {frames}, level {assets.GameLevel.Value}: {onBoard} on board + {inTray} in tray + {springing} springing + {merged} merged != {total} dealt");
+            // An undone tile (the undo's lesson presses it) has left the tray and flies back to its place.
+            int returning = tiles.Count(t => t.State is Brix.Level.TileStates.TileUndo);
+            if (onBoard + inTray + springing + returning + merged != total)
+                faults.Add($"frame {frames}, level {assets.GameLevel.Value}: {onBoard} on board + {inTray} in tray + {springing} springing + {returning} returning + {merged} merged != {total} dealt");
             if (tiles.Count + merged != total)
                 faults.Add($"frame {frames}: {tiles.Count} in play + {merged} merged != {total} dealt");
             if (tray.ClaimedSlotCount > tray.TrayLimit.Value || inTray > tray.TrayLimit.Value)

@@ -12,8 +12,8 @@ internal sealed class BootedGame : GameRig
     public const float Frame = 1f / 30f;
 
     public BootedGame(int startLevel = 1, bool continueThroughScreens = false, bool withBot = true, (int Width, int Height)? window = null,
-        IKeyValueStore? store = null)
-        : base(Frame, store, window: window is { } size ? new HeadlessWindow(size.Width, size.Height) : null)
+        IKeyValueStore? store = null, bool tutorials = false)
+        : base(Frame, store, window: window is { } size ? new HeadlessWindow(size.Width, size.Height) : null, tutorials: tutorials)
     {
         Game.Store.SetInt(StorageKeys.GameLevel, startLevel);
         BootGame();

@@ -4,6 +4,7 @@ using Brix.Core.StateMachine;
 using Brix.Engine;
 using Brix.Engine.Backend;
 using Brix.Engine.Storage;
+using Brix.LevelPresentation;
 
 namespace Brix.Game.Tests.Support;
 
@@ -21,7 +22,7 @@ internal abstract class GameRig : IDisposable
     /// <param name="frame">The seconds one stepped frame lasts.</param>
     /// <param name="ownDataDirectory">Gives the host a fresh data folder of its own, removed on dispose.</param>
     protected GameRig(float frame, IKeyValueStore? store = null, ManualClock? clock = null, string? dataDirectory = null,
-        HeadlessWindow? window = null, bool ownDataDirectory = false)
+        HeadlessWindow? window = null, bool ownDataDirectory = false, bool tutorials = false)
     {
         FrameSeconds = frame;
         if (ownDataDirectory) dataDirectory = _ownDataDirectory = Directory.CreateTempSubdirectory("brix-rig-").FullName;
@@ -29,7 +30,11 @@ internal abstract class GameRig : IDisposable
         Window = window ?? new HeadlessWindow();
         Game = new TestGame(store, clock, dataDirectory, Window);
         Assets = AssetCatalogue.Current;
+        _tutorials = tutorials;
     }
+
+    // Lessons hold a level until the player follows them; only the rigs that play them turn them on.
+    private readonly bool _tutorials;
 
     public TestGame Game { get; }
     public GameHost Host => Game.Host;
@@ -44,7 +49,13 @@ internal abstract class GameRig : IDisposable
     public float FrameSeconds { get; }
 
     /// <summary>Starts the game from its first scene, as the desktop does; nothing runs until the host is stepped.</summary>
-    protected void BootGame() => GameScenes.Start();
+    protected void BootGame()
+    {
+        // Set as the game boots, not before: making the presenter early would load the saved variables before
+        // the rig has written its store.
+        Assets.LevelPresenter.RunsTutorials = _tutorials;
+        GameScenes.Start();
+    }
 
     public void Frames(int count)
     {

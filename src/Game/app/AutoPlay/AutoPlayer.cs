@@ -7,6 +7,7 @@ using Brix.Engine;
 using Brix.Engine.UI;
 using Brix.Level.States;
 using Brix.Level.Tray;
+using Brix.LevelPresentation.Tutorial;
 using Brix.MainMenu;
 
 namespace Brix.App.AutoPlay;
@@ -45,6 +46,9 @@ public sealed class AutoPlayer : Behaviour
     public NormalGameState Level { get; set; } = null!;
     public TileTray Tray { get; set; } = null!;
 
+    /// <summary>Where a running tutorial points; while it points, the bot taps there and nowhere else.</summary>
+    public TutorialGuide? Guide { get; set; }
+
     /// <summary>
     /// Raised on the main menu when it shows no play button: the menu's own move into the next level, so the
     /// bot can go on past the breaks that end in the menu.
@@ -68,6 +72,7 @@ public sealed class AutoPlayer : Behaviour
             StateMachine = assets.ApplicationStateMachine,
             Level = assets.NormalGameState,
             Tray = assets.TileTray,
+            Guide = assets.TutorialGuide,
             MenuPlay = assets.GotoGame,
             ContinueThroughScreens = continueThroughScreens,
         });
@@ -108,7 +113,8 @@ public sealed class AutoPlayer : Behaviour
         if (GameObject.Host.IsPaused || !GameObject.Host.IsFocused) return;
         _wait -= Time.DeltaTime;
         if (_wait > 0f) return;
-        if (IsLevelInPlay()) TapNextTile();
+        if (IsLevelInPlay() && Guide?.ScreenTarget() is { } pointed) FollowTutorial(pointed);
+        else if (IsLevelInPlay()) TapNextTile();
         // A popup in the middle of a level (the jigsaw piece) is answered either way; only the level's end stops.
         else if (!ContinueThroughScreens && _levelEnded) return;
         else if (StateMachine.CurrentState is MainMenuState) LeaveMenu();
@@ -137,6 +143,16 @@ public sealed class AutoPlayer : Behaviour
         GameObject.Host.Input.InjectTapAtWorld(new Vector2(at.X, at.Y));
         Taps++;
         _wait = TapInterval;
+    }
+
+    private void FollowTutorial(Vector2 screen)
+    {
+        _levelEnded = false;
+        GameObject.Host.Input.InjectTap(screen);
+        Taps++;
+        Log.Info("[AutoPlay] Following the tutorial's hand");
+        // A little longer than a tile tap: the lesson moves its hand only once the last tap has been taken.
+        _wait = TapInterval * 3f;
     }
 
     /// <summary>Taps the best continue button on screen; false when the screen shows none yet.</summary>

@@ -17,6 +17,7 @@ public static class StorageKeys
     public const string UndoFTUEShown = "UndoFTUEShown";
     public const string MagnetFTUEShown = "MagnetFTUEShown";
     public const string ShuffleFTUEShown = "ShuffleFTUEShown";
+    public const string ExtraSlotFTUESeen = "ExtraSlotFTUESeen";
     public const string PiggyCoins = "PiggyCoins";
     public const string InAppTime = "InAppTime";
     public const string SoundEnabled = "SoundEnabled";

@@ -38,6 +38,9 @@ public class NormalGameState : GameState
 
     public DynamicDifficultyInt? DynamicDifficultyInt { get; set; }
     public GameEvent HideSmartFloater { get; set; } = new();
+
+    /// <summary>The level's first-time lessons, awaited once the board is dealt or restored; without listeners none run.</summary>
+    public GameEventWithWait LevelTutorials { get; set; } = new();
     public Bool CanShowSmartFloater { get; set; } = new();
     public IEventTileSource? LiveOpsSystem { get; set; }
 
@@ -102,11 +105,12 @@ public class NormalGameState : GameState
         else if (HasGameSaved()) yield return LoadState();
         else yield return FreshStart();
 
-        // The first-time tutorials would run here, each ending at once when it does not apply.
         if (generation != LevelGeneration) yield break;
+        // The board is in play while the lessons run: they wait for the player's taps and presses.
         _isEntering = false;
         // Saved as dealt (or as restored), so a kill before the first move costs neither the board nor its life.
         if (!IsTestLevel) SaveState();
+        yield return LevelTutorials.RaiseAndWait();
     }
 
     public override void TileCollected(Tile tile)

@@ -1,6 +1,8 @@
+using System.Collections;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Level.Board;
+using Brix.LevelPresentation.Tutorial;
 
 namespace Brix.LevelPresentation.Hud;
 
@@ -42,14 +44,64 @@ public class GameHud : Behaviour, IBoardFrame
     }
 }
 
-/// <summary>The HUD of a numbered level.</summary>
+/// <summary>The HUD of a numbered level, with the lessons the level waits for as it starts.</summary>
 public class NormalGameHud : GameHud
 {
+    private bool _setUp;
+
     public Int? GameLevel { get; set; }
 
+    /// <summary>The line the running tutorial wants typed.</summary>
+    public Brix.Core.Variables.String? TutorialText { get; set; }
+
+    public AutoTypeText? DescriptionText { get; set; }
+    public TutorialView? TutorialView { get; set; }
+    public IntroTutorial? IntroTutorial { get; set; }
+    public PowerUpTutorial? UndoTutorial { get; set; }
+    public PowerUpTutorial? MagnetTutorial { get; set; }
+    public PowerUpTutorial? ShuffleTutorial { get; set; }
+    public ExtraSlotFTUE? ExtraSlotTutorial { get; set; }
+
+    /// <summary>Off, the lessons neither run nor lock their buttons.</summary>
+    public bool TutorialsOn { get; set; } = true;
+
     /// <summary>The first level is played without power-ups: its footer stays off for the whole level.</summary>
-    protected override void Start()
+    protected override void Start() => SetUp();
+
+    /// <summary>The lessons in their order; each ends at once where it does not apply.</summary>
+    public IEnumerator RunTutorials()
     {
+        SetUp();
+        if (!TutorialsOn) yield break;
+        foreach (var tutorial in new TutorialBase?[] { IntroTutorial, UndoTutorial, MagnetTutorial, ShuffleTutorial, ExtraSlotTutorial })
+        {
+            if (tutorial.IsAlive()) yield return tutorial!.Execute();
+        }
+    }
+
+    /// <summary>Types the shared tutorial line into the bubble.</summary>
+    public void UpdateTutorialText()
+    {
+        if (TutorialText is { Value.Length: > 0 } line) DescriptionText?.AutoType(line.Value);
+    }
+
+    private void SetUp()
+    {
+        if (_setUp) return;
+        _setUp = true;
         if (GameLevel is { Value: 1 }) Footer?.GameObject.SetActive(false);
+        if (!TutorialsOn)
+        {
+            foreach (var tutorial in new[] { UndoTutorial, MagnetTutorial, ShuffleTutorial })
+            {
+                if (tutorial?.PowerUpButton is not { } button) continue;
+                button.LevelFTUESeen = null;
+                button.UpdatePowerUpState();
+            }
+            return;
+        }
+        UndoTutorial?.PostTutorialSetup();
+        MagnetTutorial?.PostTutorialSetup();
+        ShuffleTutorial?.PostTutorialSetup();
     }
 }

@@ -24,6 +24,8 @@ public sealed class GameHudConfig : DataAsset, ICheckedTuning
         if (HeaderOffScreenPosition <= 0f) check.Fault(nameof(HeaderOffScreenPosition), HeaderOffScreenPosition, "it must be above 0 (above the top edge)");
         if (FooterOffScreenPosition >= 0f) check.Fault(nameof(FooterOffScreenPosition), FooterOffScreenPosition, "it must be below 0 (below the bottom edge)");
     }
+    /// <summary>The seasonal decoration's first day out of season, as yyyymmdd.</summary>
+    public int SeasonalDecorationShowBefore { get; init; } = Nangua.DefaultShowBefore;
 }
 
 /// <summary>One of the HUD's bars: slides its rectangle between its place (anchored y 0) and off screen.</summary>

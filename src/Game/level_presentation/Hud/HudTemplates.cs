@@ -9,6 +9,7 @@ using Brix.Level.Board;
 using Brix.Level.PowerUps;
 using Brix.Level.States;
 using Brix.Level.Tray;
+using Brix.LevelPresentation.Tutorial;
 using Brix.Services;
 using Brix.Settings;
 
@@ -77,8 +78,20 @@ public static class HudTemplates
         column.SizeDelta = new Vector2(ColumnWidth, 0f);
 
         var header = BuildHeader(assets, column);
-        var footer = BuildFooter(assets, column);
-        root.AddComponent(new NormalGameHud { Header = header, Footer = footer, GameLevel = assets.GameLevel, BoardFrame = assets.BoardFrame });
+        var buttons = new List<PowerUpButton>();
+        var footer = BuildFooter(assets, column, buttons);
+        var view = TutorialTemplates.BuildView(assets, root.RectTransform!);
+        var hud = root.AddComponent(new NormalGameHud
+        {
+            Header = header,
+            Footer = footer,
+            GameLevel = assets.GameLevel,
+            BoardFrame = assets.BoardFrame,
+            TutorialText = assets.TutorialText,
+            TutorialView = view,
+            DescriptionText = view.DescriptionText,
+        });
+        TutorialTemplates.AddTutorials(assets, hud, buttons);
         return root;
     }
 
@@ -109,6 +122,11 @@ public static class HudTemplates
         pill.GameObject.AddComponent(new GameHudCurrency { Coins = assets.Coins, CoinsCountText = numberLabel });
 
         BuildStarMeter(assets, bar);
+
+        // The seasonal pumpkin beside the title; it hides itself out of season.
+        var nangua = Picture(bar, "Nangua", "tiles/harvest/pumpkin");
+        Pin(nangua, new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(-230f, -40f), new Vector2(80f));
+        nangua.GameObject.AddComponent(new Nangua { ShowBefore = assets.GameHudConfig.SeasonalDecorationShowBefore });
 
         // The settings button on the left, the pill's twin in weight.
         var settings = GameObject.CreateUI("SettingsButton", bar);
@@ -174,7 +192,7 @@ public static class HudTemplates
         });
     }
 
-    private static GameHudFooter BuildFooter(AssetCatalogue assets, RectTransform column)
+    private static GameHudFooter BuildFooter(AssetCatalogue assets, RectTransform column, List<PowerUpButton> buttons)
     {
         var bar = Band(column, "Footer", top: false, FooterBottom, ButtonSize);
         // Behind the tiles, as the tray is: the board is fitted clear of the footer, so only a tile on its way to
@@ -190,7 +208,7 @@ public static class HudTemplates
 
         var powerUps = assets.PowerUps;
         for (int i = 0; i < powerUps.Count; i++)
-            BuildPowerUpButton(assets, inner, powerUps[i], new Vector2((i - (powerUps.Count - 1) / 2f) * ButtonSpacing, 0f));
+            buttons.Add(BuildPowerUpButton(assets, inner, powerUps[i], new Vector2((i - (powerUps.Count - 1) / 2f) * ButtonSpacing, 0f)));
 
         return bar.GameObject.AddComponent(new GameHudFooter
         {
@@ -270,9 +288,7 @@ public static class HudTemplates
             Count = countLabel,
             Label = nameLabel,
             PriceLabel = priceLabel,
-            // No tutorial introduces the power-ups yet, so nothing would ever mark them seen and a player's own
-            // power-ups would show a price; until one does, the button shows the count from the start.
-            LevelFTUESeen = null,
+            LevelFTUESeen = assets.FTUEShownFor(powerUp),
         });
         button.OnClick.AddListener(click.OnButtonPressed);
         button.OnClick.AddListener(powerUpButton.Execute);

@@ -56,6 +56,7 @@ internal sealed class LevelRig : IDisposable
         Assets.GameLevel.SetValue(level);
         Assets.TileTray.TrayStartPosition = new Vector3(-3f, -6.4f, -40f);
         new GameObject("TouchInput").AddComponent<TouchInput2D>().TouchMask = 1 << BoardTemplates.TilesLayer;
+        Assets.LevelPresenter.RunsTutorials = false;
         if (presentation) Assets.LevelPresenter.Attach();
         LevelFail.Handler += () => Fails++;
         LevelComplete.Handler += () => Wins++;
