@@ -49,7 +49,7 @@ public sealed class ExtraSlotFTUE : TutorialBase
         button.OnClick.AddListener(ButtonPressed);
         var locked = LockNormalTiles();
         TutorialText?.SetValue(Message);
-        View?.ShowText(Message, keepFor: 2f);
+        View?.ShowText(Message);
         try
         {
             yield return HighlightUntilPressed(button, () => _pressed, 0.5f);
@@ -57,6 +57,7 @@ public sealed class ExtraSlotFTUE : TutorialBase
         finally
         {
             StopListening();
+            View?.HideTextIn(2f);
             HasGottenFreeSlot?.SetValue(true);
             Unlock(locked);
             TutorialText?.SetValue("");

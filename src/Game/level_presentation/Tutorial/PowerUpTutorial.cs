@@ -62,8 +62,9 @@ public class PowerUpTutorial : TutorialBase
         BeforeHighlight(locked);
         PowerUpButton?.UpdatePowerUpState();
         PowerUpButton?.UnlockPowerUp();
-        if (PowerUp is { TutorialMessage.Length: > 0 } powerUp) View?.ShowText(powerUp.TutorialMessage, keepFor: 3f);
+        if (PowerUp is { TutorialMessage.Length: > 0 } powerUp) View?.ShowText(powerUp.TutorialMessage);
         yield return HighlightUntilPressed(PowerUpButtonObject, () => _pressed, 1f);
+        View?.HideTextIn(2.5f);
         // The power-up keeps the board's touch as it found it while it acts (the shuffle's deal does): the board is
         // given back only once it is done, or it would be locked again for good.
         yield return null;

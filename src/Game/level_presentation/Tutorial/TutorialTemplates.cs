@@ -30,7 +30,8 @@ public static class TutorialTemplates
 {
     private const float BubbleWidth = 860f;
     private const float BubbleHeight = 150f;
-    private const float BubbleY = 430f;
+    // Just over the footer's buttons and their badges, at the footer's share of the window's height.
+    private const float BubbleY = HudTemplates.FooterBottom + HudTemplates.ButtonSize + 40f;
     private static readonly Vector2 HandSize = new(144f, 168f);
 
     // The fingertip in the hand's picture, from its bottom left: where it touches what it points at.
@@ -96,9 +97,9 @@ public static class TutorialTemplates
 
         // The bubble sits above the footer in the portrait column.
         var bubble = GameObject.CreateUI("TextBubble", top).RectTransform!;
-        bubble.AnchorMin = bubble.AnchorMax = new Vector2(0.5f, 0f);
+        bubble.AnchorMin = bubble.AnchorMax = new Vector2(0.5f, BubbleY / HudTemplates.ReferenceHeight);
         bubble.Pivot = new Vector2(0.5f, 0f);
-        bubble.AnchoredPosition = new Vector2(0f, BubbleY);
+        bubble.AnchoredPosition = Vector2.Zero;
         bubble.SizeDelta = new Vector2(BubbleWidth, BubbleHeight);
         var bubbleImage = UISkin.SlicedImage(bubble.GameObject, "panel");
         bubbleImage.RaycastTarget = false;
@@ -106,7 +107,7 @@ public static class TutorialTemplates
         text.Stretch();
         text.OffsetMin = new Vector2(40f, 20f);
         text.OffsetMax = new Vector2(-40f, -14f);
-        var label = UISkin.StyleLabel(text.GameObject.AddComponent<Label>(), 50f);
+        var label = UISkin.StyleLabel(text.GameObject.AddComponent<Label>(), 44f);
         label.Color = Color.Hex("#3A2366");
         label.OutlineWidth = 0f;
         label.RichText = true;

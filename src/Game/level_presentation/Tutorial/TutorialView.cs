@@ -15,6 +15,7 @@ public sealed class TutorialView : Behaviour
 {
     public const int LiftedOrder = 5;
     public const float RingPadding = 26f;
+    public const float BubbleGap = 24f;
 
     private Tile? _tile;
     private RectTransform? _button;
@@ -76,6 +77,9 @@ public sealed class TutorialView : Behaviour
         DescriptionText.ResetText();
         DescriptionText.AutoType(text, keepFor < 0f ? null : () => _hideTextAt = Time.Now + keepFor);
     }
+
+    /// <summary>The bubble stays a moment after the lesson's step, then goes.</summary>
+    public void HideTextIn(float seconds) => _hideTextAt = Time.Now + seconds;
 
     public void HideText()
     {
@@ -145,5 +149,15 @@ public sealed class TutorialView : Behaviour
             ring.SizeDelta = ringSize;
         }
         if (Hand is { } hand) hand.AnchoredPosition = local;
+        // Over a lit button the bubble stands just above it, wherever the footer has been lifted to (an ad banner).
+        if (_button.IsAlive() && TextBubble?.RectTransform is { } bubble && bubble.GameObject.ActiveSelf)
+        {
+            var rect = RectTransformUtility.GetScreenRect(_button!);
+            if (RectTransformUtility.ScreenPointToLocalPointInRectangle(Space, new Vector2(rect.Center.X, rect.YMin), out var top))
+            {
+                bubble.AnchorMin = bubble.AnchorMax = new Vector2(0.5f);
+                bubble.AnchoredPosition = new Vector2(0f, top.Y + BubbleGap + ringSize.Y / 2f - _button!.Rect.Size.Y / 2f);
+            }
+        }
     }
 }
