@@ -121,8 +121,6 @@ public sealed class AutoPlayStandInTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Theory]
-    [InlineData("TileUnlockView", UICloseReasons.ResumeAny)]
-    [InlineData("ExtraSlotView", UICloseReasons.ResumeAny)]
     [InlineData("RefillInAppView", UICloseReasons.ResumeGame)]
     [InlineData("EventRewardView", UICloseReasons.ResumeAny)]
     [InlineData("EventIAPView", UICloseReasons.Game)]

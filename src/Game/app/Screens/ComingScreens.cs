@@ -17,6 +17,7 @@ public static class ComingScreens
     /// <summary>Comes before the level-complete screen, which follows it once it closes.</summary>
     public static readonly ScreenDefinition TileUnlock = new("TileUnlockView")
     {
+        View = static (assets, parent) => PanelTemplates.BuildTileUnlock(assets, parent, TileUnlock!),
         Title = "New Tile",
         CloseReasons = [R.ResumeAny],
         WithCamera = true,
@@ -26,6 +27,7 @@ public static class ComingScreens
 
     public static readonly ScreenDefinition ExtraSlot = new("ExtraSlotView")
     {
+        View = static (assets, parent) => PanelTemplates.BuildExtraSlot(assets, parent, ExtraSlot!),
         Title = "Extra Slot",
         CloseReasons = [R.ResumeAny, R.FullScreenPlacement],
         MakeState = static _ => new ExtraSlotState(),

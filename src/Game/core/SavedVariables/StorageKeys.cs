@@ -18,6 +18,9 @@ public static class StorageKeys
     public const string MagnetFTUEShown = "MagnetFTUEShown";
     public const string ShuffleFTUEShown = "ShuffleFTUEShown";
     public const string ExtraSlotFTUESeen = "ExtraSlotFTUESeen";
+    public const string IndexOfCollection = "IndexOfCollection";
+    public const string IndexInCollection = "IndexInCollection";
+    public const string LastTileUnlockCoinValue = "LastTileUnlockCoinValue";
     public const string PiggyCoins = "PiggyCoins";
     public const string InAppTime = "InAppTime";
     public const string SoundEnabled = "SoundEnabled";

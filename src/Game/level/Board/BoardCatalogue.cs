@@ -1,4 +1,5 @@
 using Brix.Core.Assets;
+using Brix.Core.SavedVariables;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Level.GameData;
@@ -28,6 +29,13 @@ public static class BoardCatalogue
 
         /// <summary>Every tile of the level not yet merged away, in board order.</summary>
         public TileList BoardTiles => assets.Get("BoardTiles", () => new TileList());
+
+        /// <summary>The last unlocked face (collection, index; -1 while none) and the coin bonus of its merges.</summary>
+        public DBInt TileUnlockIndexOfCollection => assets.Get("TileUnlockIndexOfCollection", static () => new DBInt { Key = StorageKeys.IndexOfCollection, DefaultValue = -1 });
+
+        public DBInt TileUnlockIndexInCollection => assets.Get("TileUnlockIndexInCollection", static () => new DBInt { Key = StorageKeys.IndexInCollection, DefaultValue = -1 });
+
+        public DBInt LastTileUnlockCoinValue => assets.Get("LastTileUnlockCoinValue", static () => new DBInt { Key = StorageKeys.LastTileUnlockCoinValue });
 
         /// <summary>What frames the board of the level in play; the level's HUD hooks itself in.</summary>
         public BoardFrameSlot BoardFrame => assets.Get("BoardFrame", () => new BoardFrameSlot());

@@ -183,6 +183,9 @@ public static class BoardTemplates
             GameLevel = assets.GameLevel,
             CurrentCollectionIndex = assets.CurrentCollectionIndex,
             Events = assets.TileEvents,
+            TileUnlockIndexOfCollection = assets.TileUnlockIndexOfCollection,
+            TileUnlockIndexInCollection = assets.TileUnlockIndexInCollection,
+            LastTileUnlockCoinValue = assets.LastTileUnlockCoinValue,
         });
         return root;
     }
