@@ -80,6 +80,7 @@ public static class HudTemplates
         var header = BuildHeader(assets, column);
         var buttons = new List<PowerUpButton>();
         var footer = BuildFooter(assets, column, buttons);
+        Floater.SmartFloaterTemplates.Build(assets, column);
         var view = TutorialTemplates.BuildView(assets, root.RectTransform!);
         var hud = root.AddComponent(new NormalGameHud
         {
