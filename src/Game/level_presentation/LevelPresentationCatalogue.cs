@@ -27,7 +27,21 @@ public static class LevelPresentationCatalogue
             BoardFall = assets.TileFallAnimation,
             Effects = assets.BoardEffects,
             PraiseBanner = assets.AffirmationBannerData,
+            MakeBackground = () =>
+            {
+                var go = new GameObject(nameof(Backgrounds.BackgroundController));
+                GameObject.DontDestroyOnLoad(go);
+                return go.AddComponent(new Backgrounds.BackgroundController
+                {
+                    BackgroundNamesData = assets.BackgroundNamesData,
+                    GameLevel = assets.GameLevel,
+                    IsSeason = Brix.Services.Analytics.QuorleEventManager.isWansheng,
+                });
+            },
         });
+
+        /// <summary>The level ranges and their pictures; loaded from tuning/backgrounds.json.</summary>
+        public Backgrounds.BackgroundNamesData BackgroundNamesData => assets.Get(nameof(Backgrounds.BackgroundNamesData), () => TuningLoader.Load<Backgrounds.BackgroundNamesData>("backgrounds"));
 
         public AffirmationBannerData AffirmationBannerData => assets.Get(nameof(AffirmationBannerData), () => new AffirmationBannerData
         {

@@ -25,6 +25,14 @@ public sealed class LevelPresenter : DataAsset
     public BoardEffects? Effects { get; init; }
     public AffirmationBannerData? PraiseBanner { get; init; }
 
+    /// <summary>Makes the level background's controller, once per game; null for none.</summary>
+    public Func<Backgrounds.BackgroundController?>? MakeBackground { get; init; }
+
+    private Backgrounds.BackgroundController? _background;
+
+    /// <summary>The picture behind the levels; made with the first level.</summary>
+    public Backgrounds.BackgroundController? Background => _background;
+
     /// <summary>The HUD of the running level; null between levels.</summary>
     public GameHud? Hud => _hud;
 
@@ -78,14 +86,25 @@ public sealed class LevelPresenter : DataAsset
     private void SpawnHud()
     {
         DestroyHud();
+        if (!_background.IsAlive() || !ReferenceEquals(_background!.GameObject.Host, GameHost.Current)) _background = MakeBackground?.Invoke();
+        _background?.ChangeTileGameBackground();
+        _background?.GameStateResume();
         _hud = HudTemplate?.Instantiate();
         if (_hud is NormalGameHud normal) normal.TutorialsOn = RunsTutorials;
         _hud?.Show();
     }
 
-    private void ShowHud() => _hud?.Show();
+    private void ShowHud()
+    {
+        _hud?.Show();
+        _background?.GameStateResume();
+    }
 
-    private void HideHud() => _hud?.Hide();
+    private void HideHud()
+    {
+        _hud?.Hide();
+        _background?.GameStateExit();
+    }
 
     private void DestroyHud()
     {
