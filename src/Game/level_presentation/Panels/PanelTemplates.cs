@@ -39,9 +39,9 @@ public static class PanelTemplates
     private static Label Text(RectTransform panel, string name, string text, float top, float height, float size, bool ink = true)
     {
         var rect = Band(panel, name, top, height, inset: 70f);
-        var label = rect.GameObject.AddComponent(new Label { Text = text, FontSize = size, Bold = true, Alignment = TextAnchor.MiddleCenter, WordWrap = true });
-        label.Color = ink ? Ink : Color.White;
-        label.RaycastTarget = false;
+        var label = UISkin.StyleLabel(rect.GameObject.AddComponent(new Label { Text = text, WordWrap = true }), size);
+        // On the card's violet, light text with the skin's outline reads; ink is for pale cards.
+        if (ink) label.Color = Ink;
         return label;
     }
 
@@ -73,7 +73,7 @@ public static class PanelTemplates
         var plus = Node("Plus", wells).At(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(7 * 96f, 2f), new Vector2(84f));
         UISkin.StyleLabel(plus.GameObject.AddComponent(new Label { Text = "+" }), 64f);
 
-        var line = Text(panel, "Line", texts.VideoLine, 440f, 200f, 50f);
+        var line = Text(panel, "Line", texts.VideoLine, 440f, 200f, 50f, ink: false);
 
         var premium = BottomButton(panel, "", UISkin.ButtonColour.Orange, new Vector2(480f, 170f), 0f, 150f);
         premium.GameObject.Name = "PremiumButton";
@@ -129,7 +129,7 @@ public static class PanelTemplates
         var face = Node("Face", tile).Fill(24f, 24f, 20f, 44f);
         var faceImage = face.GameObject.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
 
-        var bonus = Text(panel, "Bonus", "", 640f, 90f, 54f);
+        var bonus = Text(panel, "Bonus", "", 640f, 90f, 54f, ink: false);
         bonus.RichText = true;
         bonus.Sprites = [GameHost.Current.Resources.LoadSprite("ui/icon_coin")!];
 
