@@ -120,11 +120,14 @@ public sealed class KillRestartTests : IDisposable
             ? value
             : fallback;
 
-    /// <summary>The saved record without the star meter's fill, which drains on its own between the save and the print.</summary>
+    /// <summary>
+    /// The saved record without the star meter's fill, which drains on its own between the save and the print, and
+    /// without the level's power-up use counters, which a restored level starts again (the tutorials use power-ups).
+    /// </summary>
     private static string Board(string record)
     {
         var node = JsonNode.Parse(record)!.AsObject();
-        node.Remove("StarProgress");
+        foreach (string field in (string[])["StarProgress", "PowerUpUndoUsed", "PowerUpHintUsed", "PowerUpShuffleUsed"]) node.Remove(field);
         return node.ToJsonString();
     }
 

@@ -11,7 +11,11 @@ using Brix.Level.GameData;
 using Brix.Level.Layouts;
 using Brix.Level.PowerUps;
 using Brix.Level.Tiles;
+using Brix.LevelPresentation.Backgrounds;
+using Brix.LevelPresentation.Floater;
 using Brix.LevelPresentation.Hud;
+using Brix.LevelPresentation.Panels;
+using Brix.LevelPresentation.Tutorial;
 using Brix.Lives;
 using Brix.PiggyBank;
 using Brix.Services;
@@ -31,16 +35,20 @@ public static class ContentChecker
         new Dictionary<string, Func<string, string, string?>>(StringComparer.Ordinal)
         {
             ["ads"] = Tuning<AdTuning>,
+            ["backgrounds"] = Tuning<BackgroundNamesData>,
             ["economy"] = Tuning<EconomyTuning>,
+            ["extra_slot_panel"] = Tuning<ExtraSlotPanelTexts>,
             ["game_hud"] = Tuning<GameHudConfig>,
             ["layout_generation"] = Tuning<LayoutTileGeneration>,
             ["lives"] = Tuning<LivesTuning>,
             ["piggy_bank"] = (name, json) => Tuning<PiggyBankTuning>(name, json, t => PiggyBankData.FaultOf(t.Tiers)),
             ["power_ups"] = Tuning<PowerUpTuning>,
+            ["smart_floater"] = Tuning<SmartFloaterSpawnData>,
             ["star_chest"] = (name, json) => Tuning<StarChestTuning>(name, json, t => StarChestModuleData.FaultOf(t.Ladder)),
             ["startup"] = Tuning<StartupTuning>,
             ["support"] = Tuning<SupportLinks>,
             ["tile_constants"] = Tuning<TileConstants>,
+            ["tutorials"] = Tuning<TutorialTuning>,
             ["ui_panels"] = Tuning<UIConfig>,
         };
 
