@@ -49,7 +49,7 @@ public class DailyChallengeFullScreenView : UiPanelInAndOut
         WasDCStartedFromFSP?.SetValue(true);
         // The counts of the level left behind must not run on into the challenge.
         LiveOpsSystem?.LevelStarted();
-        LastCurrentDate?.SetValue(GameObject.Host.Clock.Now.Day);
+        LastCurrentDate?.SetValue(Calendar.DailyChallengeUtils.DateValue(GameObject.Host.Clock.Now));
         DailyChallengeFullscreenState.CloseView(UICloseReasons.StartDailyChallenge);
     }
 

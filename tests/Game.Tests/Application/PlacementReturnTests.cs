@@ -1,3 +1,4 @@
+using Brix.DailyChallenge.Calendar;
 using Brix.App.Flow;
 using Brix.Core.SavedVariables;
 using Brix.Core.Views;
@@ -80,7 +81,7 @@ public sealed class PlacementReturnTests
     public void ThePromotionsPlayOnADayThatStartsNothingSaysSoAndStaysOnTheMenu()
     {
         var store = new MemoryKeyValueStore();
-        store.SetInt(StorageKeys.DailyChallengeFSPLastShownDate, ShellRig.Start.Day);
+        store.SetInt(StorageKeys.DailyChallengeFSPLastShownDate, DailyChallengeUtils.DateValue(ShellRig.Start));
         using var rig = ShellRig.StartedInLevel(40, store);
         var toasts = new List<string>();
         rig.Assets.ShowGenericFloater.Handler += toast => toasts.Add(toast.Message);

@@ -1,3 +1,4 @@
+using Brix.DailyChallenge.Calendar;
 using Brix.App.Placements;
 using Brix.App.Startup;
 using Brix.Core.Assets;
@@ -81,7 +82,7 @@ public sealed class GamePlacementFlowTests : IDisposable
     public void TheChallengePromotionStartsTodaysChallengeOrLetsTheNextLevelCome(bool tryNow, string next)
     {
         _assets.GameLevel.SetValue(41);
-        _assets.DailyChallengeFSPLastShownDate.SetValue(_game.Clock.Now.Day);
+        _assets.DailyChallengeFSPLastShownDate.SetValue(DailyChallengeUtils.DateValue(_game.Clock.Now));
         var promotion = Shown<DailyChallengeFullScreenView>(40, Source.LevelCompleteClose, UICloseReasons.Game);
 
         (tryNow ? promotion.TryNowButton : promotion.CloseButton)!.OnClick.Invoke();
@@ -89,7 +90,7 @@ public sealed class GamePlacementFlowTests : IDisposable
 
         Assert.Equal([next], _flow);
         Assert.Equal(tryNow, _assets.WasDCStartedFromFSP.GetValue());
-        Assert.Equal(tryNow ? _game.Clock.Now.Day : 0, _assets.LastCurrentDate.GetValue());
+        Assert.Equal(tryNow ? DailyChallengeUtils.DateValue(_game.Clock.Now) : 0, _assets.LastCurrentDate.GetValue());
         Assert.Empty(_game.Host.Objects.FindAll<DailyChallengeFullScreenView>());
     }
 }

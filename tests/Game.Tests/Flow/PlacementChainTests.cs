@@ -1,3 +1,4 @@
+using Brix.DailyChallenge.Calendar;
 using Brix.App.Placements;
 using Brix.Core.Flow;
 using Brix.Core.SavedVariables;
@@ -184,15 +185,33 @@ public sealed class PlacementChainTests : IDisposable
         // The first check of the day records the day, even when the level would not have qualified.
         level.SetValue(42);
         Assert.False(placement.IsValid(Source.LevelCompleteClose));
-        Assert.Equal(10, lastChecked.GetValue());
+        Assert.Equal(DailyChallengeUtils.DateValue(_game.Clock.Now), lastChecked.GetValue());
         level.SetValue(41);
         Assert.True(placement.IsValid(Source.LevelCompleteClose));
 
-        lastStarted.SetValue(10);
+        lastStarted.SetValue(DailyChallengeUtils.DateValue(_game.Clock.Now));
         Assert.False(placement.IsValid(Source.LevelCompleteClose));
 
         _game.Clock.Advance(TimeSpan.FromDays(1));
         Assert.False(placement.IsValid(Source.LevelCompleteClose));
+        Assert.True(placement.IsValid(Source.LevelCompleteClose));
+    }
+
+    // A month on, the day number is the same but the day is not: the gates compare full dates.
+    [Fact]
+    public void ThePromotionTreatsTheSameDayNumberOfTheNextMonthAsANewDay()
+    {
+        var (placement, level, lastStarted, lastChecked) = Promotion();
+        level.SetValue(41);
+        Assert.False(placement.IsValid(Source.LevelCompleteClose));
+        lastStarted.SetValue(DailyChallengeUtils.DateValue(_game.Clock.Now));
+        int day = _game.Clock.Now.Day;
+
+        _game.Clock.Advance(TimeSpan.FromDays(DateTime.DaysInMonth(_game.Clock.Now.Year, _game.Clock.Now.Month)));
+        Assert.Equal(day, _game.Clock.Now.Day);
+
+        Assert.False(placement.IsValid(Source.LevelCompleteClose));
+        Assert.Equal(DailyChallengeUtils.DateValue(_game.Clock.Now), lastChecked.GetValue());
         Assert.True(placement.IsValid(Source.LevelCompleteClose));
     }
 

@@ -1,3 +1,4 @@
+using Brix.DailyChallenge.Calendar;
 using Brix.App.Flow;
 using Brix.App.Navigation;
 using Brix.App.Placements;
@@ -114,7 +115,7 @@ public sealed class BackKeyTests : IDisposable
     private UIViewState Placed(int next, Func<UIViewState> state)
     {
         _assets.GameLevel.SetValue(next);
-        _assets.DailyChallengeFSPLastShownDate.SetValue(_game.Clock.Now.Day);
+        _assets.DailyChallengeFSPLastShownDate.SetValue(DailyChallengeUtils.DateValue(_game.Clock.Now));
         _assets.FullScreenPlacementState.Show(next - 1, Source.LevelCompleteClose, UICloseReasons.Game);
         _game.Host.RunFor(1.5f);
         Assert.Same(_assets.FullScreenPlacementState, Machine.CurrentState);

@@ -1,3 +1,4 @@
+using Brix.DailyChallenge.Calendar;
 using Brix.App.Flow;
 using Brix.App.Placements;
 using Brix.App.Startup;
@@ -272,7 +273,7 @@ public sealed class ScreenStateTests : IDisposable
 
         Assert.Equal([UICloseReasons.StartDailyChallenge], _closed);
         Assert.True(fromPromotion.GetValue());
-        Assert.Equal(10, lastStarted.GetValue());
+        Assert.Equal(DailyChallengeUtils.DateValue(_game.Clock.Now), lastStarted.GetValue());
     }
 
     [Fact]

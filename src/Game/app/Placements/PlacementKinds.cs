@@ -3,6 +3,7 @@ using Brix.Core.SavedVariables;
 using Brix.Core.Variables;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
+using Brix.DailyChallenge.Calendar;
 using Brix.Engine;
 using Brix.LevelPresentation.Panels;
 using Brix.Store;
@@ -198,14 +199,15 @@ public class DailyChallengeFullScreenPlacement : FullScreenPlacement
     /// <summary>The level being played; the one before it was completed last.</summary>
     public Int? GameLevel { get; set; }
 
-    /// <summary>The day of the month a daily challenge was last started on.</summary>
+    /// <summary>The date (yyyymmdd) a daily challenge was last started on.</summary>
     public Int? LastCurrentDate { get; set; }
 
     /// <summary>The gates run in this order: the day gate records the day even when a later gate fails.</summary>
     public override bool IsValid(FullScreenPlacementSource source)
     {
         if (!base.IsValid(source)) return false;
-        int today = GameHost.Current.Clock.Now.Day;
+        // Full dates: the same day number a month later is another day.
+        int today = DailyChallengeUtils.DateValue(GameHost.Current.Clock.Now);
         if (!PassesDayGate(today)) return false;
         if (!IsLevelTrigger((GameLevel?.GetValue() ?? 0) - 1)) return false;
         return (LastCurrentDate?.GetValue() ?? 0) != today;

@@ -63,6 +63,14 @@ public static class StorageKeys
     public const string JigsawPieceCollectFTUE = "JigsawPieceCollectFTUE";
     public const string JigsawLevelCompleteFTUE = "JigsawLevelCompleteFTUE";
     public const string JigsawGalleryFTUE = "JigsawGalleryFTUE";
+    public const string Chest1Unlocked = "DailyChallengeChest1Unlocked";
+    public const string Chest2Unlocked = "DailyChallengeChest2Unlocked";
+    public const string Chest3Unlocked = "DailyChallengeChest3Unlocked";
+    public const string DailyChallengeLastWonDate = "DailyChallengeLastWonDate";
+    public const string DailyChallengeLastSavedMonthYear = "DailyChallengeLastSavedMonthYear";
+    public const string DailyChallengeCalendar = "DailyChallengeCalendar";
+    public const string DailyChallengeChestCalendar = "DailyChallengeChestCalendar";
+    public const string DailyChallengePlayedCalendar = "DailyChallengePlayedCalendar";
 
     /// <summary>The level in progress, as one JSON record (written and read by the level's save codec).</summary>
     public const string SavedState = "SavedState";
