@@ -39,6 +39,9 @@ public static class UiSkin
         foreach (var image in RewardArt.All()) yield return image;
         yield return Hand();
         yield return HighlightRing();
+        yield return Clock();
+        yield return Tick();
+        yield return Circle();
     }
 
     /// <summary>
@@ -73,6 +76,45 @@ public static class UiSkin
         c.Stroke(ring, 10, Rgba.Hex("#FFD200"));
         c.Stroke(ring.Inflate(-3), 3, Rgba.White.WithAlpha(0.8f));
         return new SkinImage("highlight_ring", c, (60, 60, 60, 60));
+    }
+
+    /// <summary>A stopwatch: a round face with a crown, two hands at ten to two.</summary>
+    private static SkinImage Clock()
+    {
+        var c = new Canvas2D(IconSize, IconSize);
+        var centre = new Vector2(64, 70);
+        var face = Shape.Circle(centre, 46);
+        var crown = Shape.RoundedRect(54, 8, 20, 16, 5).Union(Shape.Rect(60, 18, 8, 10));
+        c.SoftFill(face.Union(crown), Shadow.WithAlpha(0.3f), new Vector2(0, 5), 6);
+        c.Fill(face.Inflate(5).Union(crown.Inflate(4)), Rgba.Hex("#27358F"));
+        c.Fill(crown, Rgba.Hex("#7FA2FF"));
+        c.Fill(face, LinearGradient.Vertical(24, 116, Rgba.Hex("#7FA2FF"), Rgba.Hex("#4C69E8")));
+        c.Fill(Shape.Circle(centre, 36), Rgba.White);
+        c.Fill(Shape.Capsule(centre, centre + new Vector2(0, -26), 4.5f), Rgba.Hex("#27358F"));
+        c.Fill(Shape.Capsule(centre, centre + new Vector2(18, 8), 4.5f), Rgba.Hex("#E8453C"));
+        c.Fill(Shape.Circle(centre, 6), Rgba.Hex("#27358F"));
+        return new SkinImage("icon_clock", c);
+    }
+
+    /// <summary>A green disc with a white tick: a target reached, a day won.</summary>
+    private static SkinImage Tick()
+    {
+        var c = new Canvas2D(IconSize, IconSize);
+        var centre = new Vector2(64, 64);
+        var disc = Shape.Circle(centre, 50);
+        c.SoftFill(disc, Shadow.WithAlpha(0.3f), new Vector2(0, 5), 6);
+        c.Fill(disc.Inflate(4), Rgba.Hex("#2E7D1F"));
+        c.Fill(disc, LinearGradient.Vertical(14, 114, Rgba.Hex("#93E660"), Rgba.Hex("#4FB832")));
+        c.Fill(Shape.Polyline([new Vector2(38, 66), new Vector2(56, 84), new Vector2(90, 46)], 16), Rgba.White);
+        return new SkinImage("icon_tick", c);
+    }
+
+    /// <summary>A plain white disc, tinted where it is used: the selected day of the calendar.</summary>
+    private static SkinImage Circle()
+    {
+        var c = new Canvas2D(IconSize, IconSize);
+        c.Fill(Shape.Circle(new Vector2(64, 64), 60), Rgba.White);
+        return new SkinImage("circle", c);
     }
 
     /// <summary>A white rounded panel on a soft warm shadow; the margins hold the shadow, the border the corners.</summary>

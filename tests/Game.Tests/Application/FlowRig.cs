@@ -8,6 +8,7 @@ using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
+using Brix.Level.Board;
 using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Lives;
@@ -30,6 +31,9 @@ internal sealed class FlowRig : GameRig
     private int _levelBefore;
     private int _difficultyBefore;
     private bool _owedBefore = true;
+
+    /// <summary>The challenges' dealing rows: difficulty 1 only.</summary>
+    public AlgoDifficultyDataDictionary ChallengeDealing { get; } = new();
 
     /// <param name="level">The next level to play (the one in play, or the one after a win).</param>
     /// <param name="lives">Lives left; the level in play took one more at its start.</param>
@@ -65,7 +69,8 @@ internal sealed class FlowRig : GameRig
         var spawner = Game.Host.Templates.Instantiate(SpawnerTemplate.Name)!.GetComponent<UISpawner>()!;
         spawner.StateMachine = Machine;
         var calendar = new DailyChallengeDataList();
-        foreach (var mode in challengeModes ?? []) calendar.Add(new DailyChallengeData { GameMode = mode });
+        foreach (var mode in challengeModes ?? []) calendar.Add(new DailyChallengeData { GameMode = mode, Timer = 120f, Difficulty = 1 });
+        ChallengeDealing.Add(1, new AlgoDifficultyData { Difficulty = 1, SetVarietyMax = 4 });
 
         Controller = new GameObject("Flow").AddComponent(new ApplicationFlowController
         {
@@ -86,6 +91,8 @@ internal sealed class FlowRig : GameRig
             ShouldReviveGameOnResume = Assets.ShouldReviveGameOnResume,
             AppPausedTime = Assets.AppPausedTime,
             DailyChallengeDataList = calendar,
+            DailyChallengeAlgoDifficulty = ChallengeDealing,
+            DailyChallengeHasStarted = Assets.DailyChallengeHasStarted,
             DailyChallengeNumber = Assets.DailyChallengeNumber,
             EnergySystem = Assets.EnergySystem,
             IAPStore = Assets.IAPStore,

@@ -7,6 +7,8 @@ using Brix.Engine;
 using Brix.Engine.Storage;
 using Brix.Engine.UI;
 using Brix.Core.UIKit;
+using Brix.Level.Board;
+using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.LevelEnd;
 using Brix.Lives;
@@ -74,15 +76,26 @@ public sealed class PlacementReturnTests
         Assert.Empty(rig.Game.Errors);
     }
 
+    /// <summary>Today's row (the 10th) made one whose mode has no level of its own.</summary>
+    private static void TodayStartsNothing(ShellRig rig)
+    {
+        var calendar = rig.Assets.MetaData.DailyChallengeCalendar;
+        var rows = calendar.Rows.ToList();
+        rows[ShellRig.Start.Day - 1] = rows[ShellRig.Start.Day - 1] with { GameMode = DailyChallengeGameType.AutoShuffle };
+        calendar.Clear();
+        foreach (var row in rows) calendar.Add(row);
+    }
+
     // Level 40 closes a zone: its gift boxes close towards the menu, which can lead to the challenge promotion,
-    // which today has already been checked for. The shipped game starts no challenge mode yet, so its Play can
-    // only fail, and the player stays on the menu with the level-start life given back.
+    // which today has already been checked for. A day whose mode starts nothing makes its Play fail, and the
+    // player stays on the menu with the level-start life given back.
     [Fact]
     public void ThePromotionsPlayOnADayThatStartsNothingSaysSoAndStaysOnTheMenu()
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(StorageKeys.DailyChallengeFSPLastShownDate, DailyChallengeUtils.DateValue(ShellRig.Start));
         using var rig = ShellRig.StartedInLevel(40, store);
+        TodayStartsNothing(rig);
         var toasts = new List<string>();
         rig.Assets.ShowGenericFloater.Handler += toast => toasts.Add(toast.Message);
         int lives = rig.Assets.LivesCount.GetValue();
@@ -107,5 +120,33 @@ public sealed class PlacementReturnTests
         Assert.False(rig.Assets.WasDCStartedFromFSP.GetValue());
         Assert.Empty(rig.Host.Objects.FindAll<DailyChallengeFullScreenView>());
         Assert.Contains("has no level to start", Assert.Single(rig.Game.Errors));
+    }
+
+    [Fact]
+    public void ThePromotionsPlayStartsTodaysChallengeForALife()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StorageKeys.DailyChallengeFSPLastShownDate, DailyChallengeUtils.DateValue(ShellRig.Start));
+        using var rig = ShellRig.StartedInLevel(40, store);
+        int lives = rig.Assets.LivesCount.GetValue();
+
+        rig.Assets.NormalGameState.DebugLevelComplete();
+        Assert.True(rig.RunUntilScreen(LevelEndScreens.LevelComplete.TemplateName));
+        Assert.Single(rig.Host.Objects.FindAll<LevelCompleteView>()).ContinueButton!.OnClick.Invoke();
+        Assert.True(rig.RunUntilScreen("GiftBoxView"));
+        rig.Host.Objects.FindAll<UiPanelInAndOut>().Single(v => v.GameObject.Name == "GiftBoxView")
+            .GameObject.GetComponentsInChildren<Button>()
+            .Single(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text == UICloseCaptions.Caption(UICloseReasons.Game))
+            .OnClick.Invoke();
+        Assert.True(rig.RunUntil(() => rig.Host.Objects.FindAll<DailyChallengeFullScreenView>().Count == 1));
+        rig.RunFor(1f);
+        rig.Host.Objects.FindAll<DailyChallengeFullScreenView>().Single().TryNowButton!.OnClick.Invoke();
+
+        Assert.True(rig.RunUntil(() => rig.Current is Brix.DailyChallenge.States.DailyChallengeGameState && rig.Assets.BoardTiles.Count > 0, 5f), $"in {rig.Current?.Name}");
+        Assert.Equal(ShellRig.Start.Day, rig.Assets.DailyChallengeNumber.GetValue());
+        Assert.True(rig.Assets.WasDCStartedFromFSP.GetValue());
+        // The level-start life of level 41 was never taken back, the challenge took its own.
+        Assert.True(rig.Assets.LivesCount.GetValue() <= lives);
+        Assert.Empty(rig.Game.Errors);
     }
 }

@@ -1,3 +1,4 @@
+using Brix.Level.Board;
 using Brix.App.Flow;
 using Brix.App.Startup;
 using Brix.Core.Assets;
@@ -325,6 +326,37 @@ public sealed class DailyChallengeStartTests
     }
 
     private const string NotReady = "toast \"" + ApplicationFlowController.ChallengeCannotStart + "\"";
+
+    // Rows that would start a level nobody can play are refused before a life or a report is spent on them.
+    [Theory]
+    [InlineData("no dealing", "difficulty 7 has no dealing row")]
+    [InlineData("one face", "has no second target")]
+    [InlineData("no time", "countdown is 0 seconds")]
+    [InlineData("under a second", "countdown is 0 seconds")]
+    public void ARowThatCannotBePlayedIsRefusedForNoLifeAndClearsTheStartedFlag(string fault, string why)
+    {
+        using var rig = new FlowRig(challengeModes: [DailyChallengeGameType.CollectTiles], lifeOwed: false);
+        var row = rig.Controller.DailyChallengeDataList[0];
+        row = fault switch
+        {
+            "no dealing" => row with { Difficulty = 7 },
+            "one face" => row with { OverrideTileVariance = true, TileVarianceOverride = 1 },
+            "no time" => row with { Timer = 0f },
+            _ => row with { Timer = 0.6f },
+        };
+        rig.Controller.DailyChallengeDataList.Clear();
+        rig.Controller.DailyChallengeDataList.Add(row);
+        rig.Assets.DailyChallengeHasStarted.SetValue(true);
+        rig.Assets.WasDCStartedFromFSP.SetValue(true);
+
+        Assert.False(rig.Controller.TryStartDailyChallenge(1));
+
+        Assert.Equal(NotReady, rig.Outcome());
+        Assert.True(rig.Logged(LogLevel.Error, why));
+        Assert.False(rig.Assets.DailyChallengeHasStarted.GetValue());
+        Assert.False(rig.Assets.WasDCStartedFromFSP.GetValue());
+        Assert.Equal(0, rig.Assets.DailyChallengeNumber.GetValue());
+    }
 
     // Day 3 of the calendar starts nothing, and neither does today, the 10th, which it lacks. Each way to ask
     // returns where the asking came from: the menu's calendar stays where it is, the more-lives screen resumes what

@@ -5,6 +5,7 @@ using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.UI;
+using Brix.DailyChallenge;
 using Brix.Level.States;
 using Brix.Level.Tray;
 using Brix.LevelPresentation.Tutorial;
@@ -44,6 +45,10 @@ public sealed class AutoPlayer : Behaviour
 
     public FiniteStateMachine StateMachine { get; set; } = null!;
     public NormalGameState Level { get; set; } = null!;
+
+    /// <summary>A daily challenge's end, counted as a level's.</summary>
+    public GameEvent? ChallengeComplete { get; set; }
+    public GameEvent? ChallengeFail { get; set; }
     public TileTray Tray { get; set; } = null!;
 
     /// <summary>Where a running tutorial points; while it points, the bot taps there and nowhere else.</summary>
@@ -74,6 +79,8 @@ public sealed class AutoPlayer : Behaviour
             Tray = assets.TileTray,
             Guide = assets.TutorialGuide,
             MenuPlay = assets.GotoGame,
+            ChallengeComplete = assets.DailyChallengeLevelComplete,
+            ChallengeFail = assets.DailyChallengeLevelFail,
             ContinueThroughScreens = continueThroughScreens,
         });
     }
@@ -82,12 +89,16 @@ public sealed class AutoPlayer : Behaviour
     {
         Level.LevelComplete.Handler += OnLevelWon;
         Level.LevelFail.Handler += OnLevelLost;
+        if (ChallengeComplete is { } won) won.Handler += OnLevelWon;
+        if (ChallengeFail is { } lost) lost.Handler += OnLevelLost;
     }
 
     protected override void OnDisable()
     {
         Level.LevelComplete.Handler -= OnLevelWon;
         Level.LevelFail.Handler -= OnLevelLost;
+        if (ChallengeComplete is { } won) won.Handler -= OnLevelWon;
+        if (ChallengeFail is { } lost) lost.Handler -= OnLevelLost;
     }
 
     private void OnLevelWon()
@@ -130,14 +141,15 @@ public sealed class AutoPlayer : Behaviour
         _wait = ScreenDelay;
     }
 
+    // A numbered level or a daily challenge: whichever level state runs.
     private bool IsLevelInPlay() =>
-        StateMachine.CurrentTransition is null && ReferenceEquals(StateMachine.CurrentState, Level) && Level.CanUsePowerUps
-        && Level.LevelObject is { IsAnimationDone: true };
+        StateMachine.CurrentTransition is null && StateMachine.CurrentState is GameState level && level.CanUsePowerUps
+        && level.LevelObject is { IsAnimationDone: true };
 
     private void TapNextTile()
     {
         _levelEnded = false;
-        var tile = AutoPlayPolicy.ChooseTap(Level.BoardTiles.list, Tray.InTrayTiles, Tray.GetAvailableSlotCount());
+        var tile = AutoPlayPolicy.ChooseTap(((GameState)StateMachine.CurrentState!).BoardTiles.list, Tray.InTrayTiles, Tray.GetAvailableSlotCount());
         if (tile is null) return;
         var at = tile.Transform.Position;
         GameObject.Host.Input.InjectTapAtWorld(new Vector2(at.X, at.Y));

@@ -6,6 +6,7 @@ using Brix.Core.StateMachine;
 using Brix.Core.UIKit;
 using Brix.Core.Variables;
 using Brix.Core.Views;
+using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.States;
@@ -83,6 +84,12 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
     public FullScreenAd? RewardedAd { get; init; }
     public FullScreenAd? InterstitialAd { get; init; }
     public required DailyChallengeDataList DailyChallengeDataList { get; init; }
+
+    /// <summary>The challenges' dealing rows by difficulty; a day whose difficulty is missing is refused.</summary>
+    public AlgoDifficultyDataDictionary DailyChallengeAlgoDifficulty { get; init; } = new();
+
+    /// <summary>Set when a challenge start is asked for; a start that cannot happen clears it.</summary>
+    public Bool? DailyChallengeHasStarted { get; init; }
     public required Int DailyChallengeNumber { get; init; }
     public required EnergySystem EnergySystem { get; init; }
 
@@ -282,8 +289,9 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     /// <summary>
     /// Starts day <paramref name="day"/>'s challenge for a life, or opens the more-lives screen without one. A day
-    /// outside the calendar, or a day whose mode has no level state to start, is logged and toasted and nothing
-    /// happens: no life is spent on a level that never starts. False then; the caller returns where it came from.
+    /// that cannot be played (outside the calendar, a mode with no level, a difficulty with no dealing, a collect
+    /// board of one face, a countdown of 0) is logged and toasted and nothing happens: no life is spent and no
+    /// report opened on a level that never starts. False then; the caller returns where it came from.
     /// </summary>
     public bool TryStartDailyChallenge(int day)
     {
@@ -292,8 +300,8 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
             Log.Error($"[ERR][Flow] The daily-challenge calendar has no day {day} ({DailyChallengeDataList.Count} days); nothing starts");
             return ChallengeCannotStartNow();
         }
-        var mode = DailyChallengeDataList[day - 1].GameMode;
-        var transition = mode switch
+        var row = DailyChallengeDataList[day - 1];
+        var transition = row.GameMode switch
         {
             DailyChallengeGameType.CollectTiles => DailyChallengeCollectionTransition,
             DailyChallengeGameType.FlipTiles => DailyChallengeHiddenTilesTransition,
@@ -302,12 +310,21 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
         };
         if (transition?.ToState is null)
         {
-            Log.Error($"[ERR][Flow] Day {day}'s challenge mode {mode} has no level to start; nothing starts and no life is spent");
+            Log.Error($"[ERR][Flow] Day {day}'s challenge mode {row.GameMode} has no level to start; nothing starts and no life is spent");
+            return ChallengeCannotStartNow();
+        }
+        if (DailyChallengeRows.Refusal(row, DailyChallengeAlgoDifficulty) is { } refusal)
+        {
+            Log.Error($"[ERR][Flow] Day {day}'s challenge cannot be played: {refusal}; nothing starts and no life is spent");
             return ChallengeCannotStartNow();
         }
         DailyChallengeNumber.SetValue(day);
-        if (!EnergySystem.UseEnergy()) Spawner()?.ShowMoreLivesView(UICloseReasons.DailyChallenge);
-        else StateMachine.Transition(transition);
+        if (!EnergySystem.UseEnergy())
+        {
+            Spawner()?.ShowMoreLivesView(UICloseReasons.DailyChallenge);
+            return true;
+        }
+        StateMachine.Transition(transition);
         LevelInfoManager.instance?.StartWithLevel(DailyChallengeReportLevel);
         return true;
     }
@@ -315,6 +332,7 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
     private bool ChallengeCannotStartNow()
     {
         WasDCStartedFromFSP?.SetValue(false);
+        DailyChallengeHasStarted?.SetValue(false);
         Toast(ChallengeCannotStart);
         return false;
     }

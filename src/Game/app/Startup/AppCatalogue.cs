@@ -56,9 +56,6 @@ public static class AppCatalogue
 
         public GameEvent HideLoadingView => assets.Event("HideLoadingView");
 
-        /// <summary>Day of the month of the challenge being played.</summary>
-        public Int DailyChallengeNumber => assets.Get("DailyChallengeNumber", () => new Int());
-
         public SplashState SplashState => assets.Get(nameof(SplashState), () => new SplashState
         {
             MetaData = assets.MetaData,
@@ -191,6 +188,11 @@ public static class GameScenes
             RewardedAd = assets.RewardedAd,
             InterstitialAd = assets.InterstitialAd,
             DailyChallengeDataList = meta.DailyChallengeCalendar,
+            DailyChallengeAlgoDifficulty = meta.DailyChallengeAlgoDifficulty,
+            DailyChallengeHasStarted = assets.DailyChallengeHasStarted,
+            DailyChallengeStacksTransition = assets.DailyChallengeStacksTransition,
+            DailyChallengeHiddenTilesTransition = assets.DailyChallengeHiddenTilesTransition,
+            DailyChallengeCollectionTransition = assets.DailyChallengeCollectionTransition,
             DailyChallengeNumber = assets.DailyChallengeNumber,
             EnergySystem = assets.EnergySystem,
             ShowGenericFloater = assets.ShowGenericFloater,
