@@ -72,7 +72,7 @@ public static class DesktopGame
         timeline.Mark("fonts");
         // What a screenshot without a frame count waits for: a level's board in place; other scenes are still.
         Func<bool> settled = static () => true;
-        if (options.Level is not null || options.Day is not null) settled = LevelScene.Build(host, options.Level, options.Day);
+        if (options.Level is not null) settled = LevelScene.Build(host, options.Level, null);
         else if (gallery) GalleryScene.Build(host);
         else if (options.Scene == "demo") DemoScene.Build(host);
         else
@@ -82,7 +82,12 @@ public static class DesktopGame
             {
                 Log.Error($"[ERR][Desktop] The online kit could not start with '{servers}'; the game runs without it");
             }
-            if (options.Scene == "menu") MenuScene.Start();
+            if (options.Day is { } day)
+            {
+                DayScene.Start(day);
+                settled = LevelSettled;
+            }
+            else if (options.Scene == "menu") MenuScene.Start();
             else
             {
                 GameScenes.Start();
@@ -98,7 +103,7 @@ public static class DesktopGame
         bool stopAsked = false;
         using var stopSignals = StopSignals(() => Volatile.Write(ref stopAsked, true));
 
-        bool bootsTheGame = options.Level is null && options.Day is null && options.Scene is null;
+        bool bootsTheGame = options.Level is null && options.Scene is null;
         // Up to the first level frame nothing is gained by keeping to the frame rate: the splash goes on as soon as
         // its work is done. Bounded, should the start wait on something (the analytics kit) for a while.
         if (bootsTheGame && !options.Counted && window is not null) window.UnpacedFrames = StartFramesUnpaced;

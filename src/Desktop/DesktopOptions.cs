@@ -74,7 +74,7 @@ public sealed record DesktopOptions
                              or gallery (every UI widget); menu boots the game
                              and goes to the main menu
           --level N          show level N's board on its own, outside the game
-          --day D            show the board of day D (1-31) of the daily-challenge calendar
+          --day D            play the challenge of day D (1-31) of the daily-challenge calendar
           --autoplay         let the game play itself: a bot taps free tiles (completing
                              triples first, keeping the tray clear) and presses on
                              through the screens after each level
@@ -253,9 +253,9 @@ public sealed record DesktopOptions
             error = "--screenshot needs a window; leave out --headless";
             return false;
         }
-        if (options.AutoPlay && (options.Scene is "demo" or "gallery" || options.Level is not null || options.Day is not null))
+        if (options.AutoPlay && (options.Scene is "demo" or "gallery" || options.Level is not null))
         {
-            error = "--autoplay plays the game itself; leave out --level, --day and the demo and gallery scenes";
+            error = "--autoplay plays the game itself; leave out --level and the demo and gallery scenes";
             return false;
         }
         if (options.SocialServerSettings is not null && (options.Scene is "demo" or "gallery" || options.Level is not null || options.Day is not null))

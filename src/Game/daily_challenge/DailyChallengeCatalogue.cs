@@ -46,6 +46,14 @@ public static class DailyChallengeCatalogue
 
         public GameEventWithInt DailyChallengeLevelCompleteViewClosed => assets.Get("DailyChallengeLevelCompleteViewClosed", () => new GameEventWithInt());
 
+        public GameEventWithInt DailyChallengeCalendarViewClose => assets.Get("DailyChallengeCalendarViewClose", () => new GameEventWithInt());
+
+        /// <summary>Asks for the calendar page.</summary>
+        public GameEvent ShowDailyChallengeCalendar => assets.Event("ShowDailyChallengeCalendar");
+
+        /// <summary>The level from which the daily challenges are open.</summary>
+        public Int DailyChallengeUnlockLevel => assets.Get("DailyChallengeUnlockLevel", () => new Int { DefaultValue = 20 });
+
         public GameEventWithInt DailyChallengeFailedClose => assets.Get("DailyChallengeFailedClose", () => new GameEventWithInt());
 
         /// <summary>The calendar's stored progress: won days, monthly chests and their flags.</summary>

@@ -119,3 +119,11 @@ public class MMCounter : Behaviour
         if (AmountChanged is not null) AmountChanged.Handler -= UpdateValue;
     }
 }
+
+/// <summary>Opens the daily-challenge calendar.</summary>
+public class MMDailyChallengeButton : MMButtonBase
+{
+    public GameEvent? ShowCalendar { get; set; }
+
+    public override void OnButtonPressed() => ShowCalendar?.Invoke();
+}

@@ -27,6 +27,9 @@ public class MainMenuState : State
     /// <summary>The page the next entry opens on; back to Home whenever the menu is left.</summary>
     public MainMenuTabType SelectedTab { get; set; } = MainMenuTabType.Home;
 
+    /// <summary>Opens the calendar page, for a menu entered on it.</summary>
+    public GameEvent? ShowDailyChallengeCalendar { get; set; }
+
     /// <summary>The view of the current visit, if it could be built.</summary>
     public MainMenuView? View => _view.IsAlive() ? _view : null;
 
@@ -44,6 +47,12 @@ public class MainMenuState : State
         if (_view is null) Log.Error($"[ERR][MainMenu] '{Name}' could not build its view from '{ViewTemplate?.TemplateName}'");
         HideBanner?.Invoke();
         if (View is { } view) yield return view.Show(SelectedTab);
+        // The calendar is a page of its own over the menu: a menu entered for it opens it.
+        if (SelectedTab == MainMenuTabType.DailyChallenges)
+        {
+            SelectedTab = MainMenuTabType.Home;
+            ShowDailyChallengeCalendar?.Invoke();
+        }
     }
 
     public override IEnumerator Pause()

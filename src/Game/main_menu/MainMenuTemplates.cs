@@ -4,6 +4,7 @@ using Brix.Core.Events;
 using Brix.Core.Time;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
+using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
@@ -83,6 +84,7 @@ public static class MainMenuTemplates
         var tagline = Text(body, "Tagline", Tagline, 50f, Ink, bold: true);
         tagline.RectTransform!.TopBand(top: 560f, height: 70f);
         buttons.Add(ZoneCard(body, assets, resources, tile));
+        buttons.Add(DailyChallengeButton(body, assets));
         var (footer, play) = Footer(column, assets);
         buttons.Add(play);
 
@@ -266,6 +268,14 @@ public static class MainMenuTemplates
         });
     }
 
+    /// <summary>Under the zone card: the way to the challenge calendar, until the menu has its pages.</summary>
+    private static MMDailyChallengeButton DailyChallengeButton(RectTransform body, AssetCatalogue assets)
+    {
+        var button = UISkin.Button(body, "Daily Challenge", UISkin.ButtonColour.Blue, new Vector2(520f, 130f));
+        ((RectTransform)button.Transform).At(new Vector2(0.5f, 1f), new Vector2(0f, -1300f), new Vector2(520f, 130f));
+        return button.GameObject.AddComponent(new MMDailyChallengeButton { Button = button, ShowCalendar = assets.ShowDailyChallengeCalendar });
+    }
+
     private static (RectTransform Footer, MMPlayButton Play) Footer(RectTransform column, AssetCatalogue assets)
     {
         var footer = Node("Footer", column).BottomBand(bottom: 0f, height: 560f);
@@ -315,6 +325,7 @@ public static class MainMenuCatalogue
         public MainMenuState MainMenuState => assets.Get("MainMenuState", () => new MainMenuState
         {
             DailyChallengeHasStarted = assets.DailyChallengeHasStarted,
+            ShowDailyChallengeCalendar = assets.ShowDailyChallengeCalendar,
         });
 
         public MainMenuTransition MainMenuTransition => assets.Get("MainMenuTransition", () => new MainMenuTransition { ToState = assets.MainMenuState });

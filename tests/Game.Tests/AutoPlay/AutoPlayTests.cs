@@ -128,7 +128,6 @@ public sealed class AutoPlayStandInTests : IDisposable
     [InlineData("StoreView", UICloseReasons.ResumeAny)]
     [InlineData("LimitedTimeOfferView", UICloseReasons.ResumeAny)]
     [InlineData("RemoveAdsView", UICloseReasons.ResumeAny)]
-    [InlineData("DailyChallengeLevelCompleteView", UICloseReasons.Game)]
     public void TheBotPressesTheButtonThatGoesOnAmongAStandInsCaptions(string screen, UICloseReasons expected)
     {
         Features.Register();
@@ -153,4 +152,11 @@ public sealed class AutoPlayStandInTests : IDisposable
 
         Assert.Equal(caption, AutoPlayer.PreferredCaption([caption, "Close"]));
     }
+
+    // The challenge's popups are built now: the bot goes on from a win, and gives up a loss rather than pay for it.
+    [Theory]
+    [InlineData("Continue", "Continue")]
+    [InlineData("100 Free Give Up", "Give Up")]
+    public void TheBotGoesOnFromTheChallengePopups(string captions, string expected) =>
+        Assert.Equal(expected, AutoPlayer.PreferredCaption(captions == "Continue" ? ["Continue"] : ["100", "Free", "Give Up"]));
 }

@@ -27,7 +27,7 @@ public sealed class AutoPlayer : Behaviour
     public static readonly IReadOnlyList<string> ContinueCaptions =
         [UICloseReasons.Game.Caption(), UICloseReasons.ResumeAny.Caption(), "Next", "Next Level", "Retry",
          UICloseReasons.ResumeGame.Caption(), "Tap To Open", "Tap To Continue", "Free Refill", "Watch Video", "Collect", "Claim", "Open", "OK", UICloseReasons.FullScreenPlacement.Caption(),
-         "Not Now", "Later", "No Thanks", "✕", "×"];
+         "Not Now", "Later", "No Thanks", "Give Up", "✕", "×"];
 
     /// <summary>Names of picture-only close buttons (no caption), pressed when nothing better shows: an ad's cross.</summary>
     public static readonly IReadOnlyList<string> CloseButtonNames = ["CloseAd", "CloseButton", "Close"];

@@ -11,6 +11,7 @@ using Brix.Engine;
 using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Lives;
+using Brix.MainMenu;
 using Brix.Services.Ads;
 using Brix.Services.Analytics;
 using Brix.Services.Store;
@@ -74,6 +75,9 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
     public Transition? DailyChallengeStacksTransition { get; init; }
 
     public required NormalGameState NormalGameState { get; init; }
+
+    /// <summary>Told which page to open on after a won challenge.</summary>
+    public MainMenuState? MainMenuState { get; init; }
     public required Int GameLevel { get; init; }
     public required Int StarsAttained { get; init; }
     public required Int DynamicDifficulty { get; init; }
@@ -417,8 +421,13 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
         }
     }
 
+    /// <summary>The calendar page goes back to the menu it was opened over.</summary>
+    public void OnDailyChallengeCalendarViewClose(int reason) => OnResumePreviousState();
+
+    /// <summary>A won challenge costs no life; from the calendar, the menu opens on the calendar again.</summary>
     public void OnDailyChallengeLevelCompleteViewClose(int reason)
     {
+        if ((UICloseReasons)reason == UICloseReasons.Home && MainMenuState is not null) MainMenuState.SelectedTab = MainMenuTabType.DailyChallenges;
         Lives.TryRefundEnergy();
         Placement(L, FullScreenPlacementSource.DailyChallengeLevelCompleteClose, (UICloseReasons)reason);
     }

@@ -1,3 +1,4 @@
+using Brix.DailyChallenge;
 using Brix.App.Screens;
 using Brix.Core.Assets;
 using Brix.Core.UIKit;
@@ -47,6 +48,7 @@ public static class SpawnerTemplate
         ShowRequest.Of(assets.ShowEventIAPView, spawner => spawner.OnShowEventIAPView),
         ShowRequest.Of(assets.ShowGameRestartView, spawner => spawner.OnShowGameRestartView),
         ShowRequest.Of(assets.ShowGenericFloater, spawner => spawner.OnShowGenericFloater),
+        ShowRequest.Of(assets.ShowDailyChallengeCalendar, spawner => spawner.ShowDailyChallengeCalendarView),
     ];
 
     private static GameObject Build(AssetCatalogue assets, Transform? parent)

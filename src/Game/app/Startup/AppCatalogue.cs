@@ -178,6 +178,7 @@ public static class GameScenes
             MainMenuTransition = assets.MainMenuTransition,
             GameStateTransition = assets.GameStateTransition,
             NormalGameState = assets.NormalGameState,
+            MainMenuState = assets.MainMenuState,
             GameLevel = assets.GameLevel,
             StarsAttained = assets.StarsAttained,
             DynamicDifficulty = assets.DynamicDifficulty,

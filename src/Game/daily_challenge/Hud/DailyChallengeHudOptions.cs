@@ -76,7 +76,7 @@ public sealed class DailyChallengeHudOptions : Behaviour
     public void SetupCollectTileHud(bool isActive)
     {
         foreach (var go in CollectTileObjects) go.SetActive(isActive);
-        if (TimerBlock is not null) TimerBlock.AnchoredPosition = new Vector2(isActive ? -160f : 0f, 0f);
+        if (TimerBlock is not null) TimerBlock.AnchoredPosition = new Vector2(isActive ? -200f : 0f, 0f);
     }
 
     public void UpdateCollectTileTypes(TileType? tileType1, TileType? tileType2)
@@ -108,6 +108,9 @@ public sealed class DailyChallengeHudOptions : Behaviour
     /// <summary>"Mar 7": the month's short English name and the day being played.</summary>
     public static string DateText(DateTime now, int day) =>
         string.Format(CultureInfo.InvariantCulture, "{0} {1}", now.ToString("MMM", CultureInfo.InvariantCulture), day);
+
+    // The first level hides its power-ups; a challenge, reached later, always has them.
+    protected override void Start() => Hud?.Footer?.GameObject.SetActive(true);
 
     protected override void OnEnable()
     {

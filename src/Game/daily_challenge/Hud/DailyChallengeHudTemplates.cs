@@ -20,7 +20,7 @@ public static class DailyChallengeHudTemplates
 {
     public const string Name = "DailyChallengeGameHud";
 
-    private const float TargetSize = 104f;
+    private const float TargetSize = 96f;
     private const float BlockWidth = 250f;
 
     public static void Register() => AssetCatalogue.EnsureTemplate(Name, Build);
@@ -51,8 +51,8 @@ public static class DailyChallengeHudTemplates
         timerLabel.WordWrap = false;
         timerLabel.Text = "00:00";
 
-        var (target1, image1, count1, tick1) = Target(header, "Target1", 30f);
-        var (target2, image2, count2, tick2) = Target(header, "Target2", 150f);
+        var (target1, image1, count1, tick1) = Target(header, "Target1", -60f);
+        var (target2, image2, count2, tick2) = Target(header, "Target2", 50f);
 
         // The flying copies and the clock cross the whole screen, above the header.
         var column = header.Transform.Parent!;
