@@ -51,6 +51,10 @@ public static class DailyChallengeCatalogue
         /// <summary>Asks for the calendar page.</summary>
         public GameEvent ShowDailyChallengeCalendar => assets.Event("ShowDailyChallengeCalendar");
 
+        /// <summary>Set once the player has followed the hint to the daily challenge.</summary>
+        public DBBool DailyChallengeProductionPlayed => assets.Get(StorageKeys.DailyChallengeProductionPlayed,
+            () => new DBBool { Key = StorageKeys.DailyChallengeProductionPlayed });
+
         /// <summary>The level from which the daily challenges are open.</summary>
         public Int DailyChallengeUnlockLevel => assets.Get("DailyChallengeUnlockLevel", () => new Int { DefaultValue = 20 });
 

@@ -127,3 +127,43 @@ public class MMDailyChallengeButton : MMButtonBase
 
     public override void OnButtonPressed() => ShowCalendar?.Invoke();
 }
+
+/// <summary>
+/// Once, on the level after the challenges open: the menu dims and points at the daily-challenge button, and
+/// only that button can be pressed until it is.
+/// </summary>
+public class DailyChallengeFtue : Behaviour
+{
+    public const string HintText = "New! Try today's Daily Challenge";
+
+    public GameObject? Overlay { get; set; }
+    public GameObject? Hand { get; set; }
+    public Button? DailyChallengeButton { get; set; }
+    public Int GameLevel { get; set; } = new();
+    public Bool DailyChallengeProductionPlayed { get; set; } = new();
+    public Int DailyChallengeUnlockLevel { get; set; } = new();
+
+    public bool CanShowFtue() => GameLevel.Value == DailyChallengeUnlockLevel.Value + 1 && !DailyChallengeProductionPlayed.Value;
+
+    protected override void OnEnable()
+    {
+        bool show = CanShowFtue();
+        SetUIState(show);
+        if (show) DailyChallengeButton?.OnClick.AddListener(OnFtueButtonPressed);
+    }
+
+    protected override void OnDisable() => DailyChallengeButton?.OnClick.RemoveListener(OnFtueButtonPressed);
+
+    public void OnFtueButtonPressed()
+    {
+        DailyChallengeButton?.OnClick.RemoveListener(OnFtueButtonPressed);
+        DailyChallengeProductionPlayed.SetValue(true);
+        SetUIState(false);
+    }
+
+    public void SetUIState(bool state)
+    {
+        Overlay?.SetActive(state);
+        Hand?.SetActive(state);
+    }
+}

@@ -271,8 +271,30 @@ public static class MainMenuTemplates
     /// <summary>Under the zone card: the way to the challenge calendar, until the menu has its pages.</summary>
     private static MMDailyChallengeButton DailyChallengeButton(RectTransform body, AssetCatalogue assets)
     {
-        var button = UISkin.Button(body, "Daily Challenge", UISkin.ButtonColour.Blue, new Vector2(520f, 130f));
-        ((RectTransform)button.Transform).At(new Vector2(0.5f, 1f), new Vector2(0f, -1300f), new Vector2(520f, 130f));
+        // The hint's dimming sits under the button and stops every other press while it shows.
+        var overlay = Node("DailyChallengeHintOverlay", body.Transform.Parent!.Parent!);
+        overlay.Stretch();
+        overlay.SizeDelta = new Vector2(4000f, 0f);
+        overlay.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.75f) });
+        var button = UISkin.Button(overlay.Transform.Parent!, "Daily Challenge", UISkin.ButtonColour.Blue, new Vector2(520f, 130f));
+        var rect = (RectTransform)button.Transform;
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
+        rect.AnchoredPosition = new Vector2(0f, -1300f);
+        var hand = Text(overlay.Transform.Parent!, "DailyChallengeHint", DailyChallengeFtue.HintText, 52f, Color.White, bold: true);
+        var handRect = hand.RectTransform!;
+        handRect.AnchorMin = handRect.AnchorMax = new Vector2(0.5f, 1f);
+        handRect.AnchoredPosition = new Vector2(0f, -1190f);
+        handRect.SizeDelta = new Vector2(900f, 90f);
+        handRect.DOAnchorPosY(-1205f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+        button.GameObject.AddComponent(new DailyChallengeFtue
+        {
+            Overlay = overlay.GameObject,
+            Hand = hand.GameObject,
+            DailyChallengeButton = button,
+            GameLevel = assets.GameLevel,
+            DailyChallengeProductionPlayed = assets.DailyChallengeProductionPlayed,
+            DailyChallengeUnlockLevel = assets.DailyChallengeUnlockLevel,
+        });
         return button.GameObject.AddComponent(new MMDailyChallengeButton { Button = button, ShowCalendar = assets.ShowDailyChallengeCalendar });
     }
 

@@ -328,6 +328,20 @@ public sealed class DailyChallengeStartTests
 
     private const string NotReady = "toast \"" + ApplicationFlowController.ChallengeCannotStart + "\"";
 
+    // A second start while the first one's move is still pending would spend a life on a level that never starts.
+    [Fact]
+    public void AStartWhileAnotherMoveIsPendingSpendsNothing()
+    {
+        using var rig = new FlowRig(challengeModes: [DailyChallengeGameType.Stack], lifeOwed: false);
+        Assert.True(rig.Controller.TryStartDailyChallenge(1));
+        int lives = rig.Assets.LivesCount.GetValue();
+
+        Assert.False(rig.Controller.TryStartDailyChallenge(1));
+
+        Assert.Equal(lives, rig.Assets.LivesCount.GetValue());
+        Assert.True(rig.Logged(LogLevel.Error, "is opening; nothing starts"));
+    }
+
     // Rows that would start a level nobody can play are refused before a life or a report is spent on them.
     [Theory]
     [InlineData("no dealing", "difficulty 7 has no dealing row")]

@@ -1,10 +1,14 @@
 using Brix.App.AutoPlay;
 using Brix.App.Startup;
 using Brix.Level.Board;
+using Brix.Level.Meta;
 using Brix.Services;
 using Brix.Store;
+using Brix.StarChest;
+using Brix.MainMenu;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
+using Brix.DailyChallenge.Calendar;
 using Brix.DailyChallenge.States;
 using Brix.Game.Tests.AutoPlay;
 using Brix.Level.States;
@@ -25,9 +29,9 @@ public sealed class ChallengePlayTests
 
     private static DailyChallengeGameState Started(BootedGame game, int day)
     {
-        Assert.True(StartChallenge(game, day));
+        Assert.True(StartChallenge(game, day), $"day {day} refused");
         Assert.True(game.RunUntil(() => game.Machine.CurrentState is DailyChallengeGameState { CanUsePowerUps: true }
-            && game.Machine.CurrentTransition is null, 20f));
+            && game.Machine.CurrentTransition is null, 20f), $"day {day}: in {game.Machine.CurrentState?.Name}, {string.Join("; ", game.Game.Errors)}");
         return (DailyChallengeGameState)game.Machine.CurrentState!;
     }
 
@@ -42,6 +46,45 @@ public sealed class ChallengePlayTests
     {
         game.Assets.DailyChallengeTimer.SetValue(2);
         game.RunFor(3.5f);
+    }
+
+    // Every day of the shipped calendar starts, plays to its end and leaves the player where they can go on.
+    [Fact]
+    public void TheBotPlaysAWholeMonthOfChallenges()
+    {
+        using var game = InMenuOrLevel();
+        int won = 0;
+        for (int day = 1; day <= game.Assets.MetaData.DailyChallengeCalendar.Count; day++)
+        {
+            game.Assets.LivesCount.SetValue(5);
+            Started(game, day);
+            var bot = AutoPlayer.Attach(game.Assets, continueThroughScreens: false);
+            bot.TapInterval = 0.1f;
+            Assert.True(game.RunUntil(() => bot.Stopped, 400f), $"day {day} did not end");
+            Brix.Engine.GameObject.Destroy(bot.GameObject);
+            if (bot.LevelsWon == 1)
+            {
+                won++;
+                Popup<DailyChallengeCompleteView>(game).ContinueButton!.OnClick.Invoke();
+            }
+            else
+            {
+                var fail = Popup<DailyChallengeFailView>(game);
+                fail.GiveUpButton!.OnClick.Invoke();
+                fail.GiveUpButton!.OnClick.Invoke();
+            }
+            // A win goes back to the calendar page, a loss given up to the menu.
+            string back = bot.LevelsWon == 1 ? DailyChallengeScreens.Calendar.TemplateName : "MainMenuState";
+            Assert.True(game.RunUntil(() => game.Machine.CurrentState?.Name == back && game.Machine.CurrentTransition is null, 30f, () =>
+            {
+                // A monthly chest comes over the page at its win count; the player takes it.
+                if (game.Machine.CurrentState is Brix.Core.Views.UIViewState { Name: "StarChestView" } chest && game.Machine.CurrentTransition is null)
+                    chest.CloseView(UICloseReasons.ResumeAny);
+            }), $"day {day}: in {game.Machine.CurrentState?.Name}");
+            game.RunFor(1f);
+        }
+        Assert.True(won >= 20, $"{won} won");
+        Assert.Empty(game.Game.Errors);
     }
 
     [Fact]
@@ -172,5 +215,144 @@ public sealed class ChallengePlayTests
         Assert.True(game.RunUntil(() => bot.Stopped, 300f), "the challenge did not end");
         Assert.Equal(1, bot.LevelsWon);
         Assert.Empty(game.Game.Errors);
+    }
+}
+
+/// <summary>The calendar page and the menu's hint, through the real flow of a booted game.</summary>
+public sealed class CalendarPageTests
+{
+    private static BootedGame InMenu(int level, Brix.Engine.Storage.IKeyValueStore? store = null)
+    {
+        var game = new BootedGame(startLevel: level, withBot: false, store: store);
+        Assert.True(game.RunUntil(() => game.Machine.CurrentState is not null && game.Machine.CurrentTransition is null
+            && game.Machine.CurrentState != game.Assets.SplashState, 20f));
+        game.Assets.GotoMainMenu.Invoke();
+        Assert.True(game.RunUntil(() => game.Machine.CurrentState is Brix.MainMenu.MainMenuState && game.Machine.CurrentTransition is null, 20f));
+        game.RunFor(1f);
+        return game;
+    }
+
+    private static Brix.DailyChallenge.Calendar.FlatCalendarView OpenCalendar(BootedGame game)
+    {
+        game.Assets.ShowDailyChallengeCalendar.Invoke();
+        Assert.True(game.RunUntil(() => game.Host.Objects.FindAll<Brix.DailyChallenge.Calendar.FlatCalendarView>().Count == 1
+            && game.Machine.CurrentTransition is null, 20f));
+        game.RunFor(0.5f);
+        return game.Host.Objects.FindAll<Brix.DailyChallenge.Calendar.FlatCalendarView>().Single();
+    }
+
+    [Fact]
+    public void PlayOnThePageStartsTodayForALifeAndAWinComesBackToThePage()
+    {
+        using var game = InMenu(25);
+        int lives = game.Assets.LivesCount.GetValue();
+        var page = OpenCalendar(game);
+        Assert.Equal(game.Clock.Now.Day, page.SelectedDate);
+
+        page.PlayButton!.OnClick.Invoke();
+        page.PlayButton!.OnClick.Invoke();
+        Assert.True(game.RunUntil(() => game.Machine.CurrentState is DailyChallengeGameState { CanUsePowerUps: true }, 20f));
+        Assert.Equal(lives - 1, game.Assets.LivesCount.GetValue());
+        Assert.Equal(DailyChallengeUtils.DateValue(game.Clock.Now), game.Assets.LastCurrentDate.GetValue());
+
+        var bot = AutoPlayer.Attach(game.Assets, continueThroughScreens: false);
+        bot.TapInterval = 0.1f;
+        Assert.True(game.RunUntil(() => bot.Stopped, 300f));
+        Assert.True(game.RunUntil(() => game.Host.Objects.FindAll<DailyChallengeCompleteView>().Count == 1 && game.Machine.CurrentTransition is null, 20f));
+        game.RunFor(1f);
+        game.Host.Objects.FindAll<DailyChallengeCompleteView>().Single().ContinueButton!.OnClick.Invoke();
+
+        var back = OpenedAgain(game);
+        Assert.Equal("1 / 31", back.WinText!.Text);
+        Assert.True(back.SlotViews[back.FlatCalendar!.IndexOfDay(game.Clock.Now.Day)].CompleteImage!.ActiveSelf);
+    }
+
+    private static Brix.DailyChallenge.Calendar.FlatCalendarView OpenedAgain(BootedGame game)
+    {
+        Assert.True(game.RunUntil(() => game.Host.Objects.FindAll<Brix.DailyChallenge.Calendar.FlatCalendarView>().Count == 1
+            && game.Machine.CurrentTransition is null, 20f), $"in {game.Machine.CurrentState?.Name}");
+        game.RunFor(0.5f);
+        return game.Host.Objects.FindAll<Brix.DailyChallenge.Calendar.FlatCalendarView>().Single();
+    }
+
+    [Fact]
+    public void AnEarlierDayStartsAfterAVideoAndADayAfterTodayCannotBeChosen()
+    {
+        using var game = InMenu(25);
+        var page = OpenCalendar(game);
+        Assert.False(page.FlatCalendar!.DaySelected(page.FlatCalendar.IndexOfDay(game.Clock.Now.Day + 1)));
+        page.SlotButtonPressed(page.FlatCalendar.IndexOfDay(3));
+        Assert.False(page.PlayButton!.GameObject.ActiveSelf);
+        Assert.True(page.RVButton!.GameObject.ActiveSelf);
+        Assert.Equal("March 3", page.RVBtnText!.Text);
+
+        page.RVButton.OnClick.Invoke();
+        Assert.True(game.RunUntil(() => game.Machine.CurrentState is TilesCollectChallengeGameState { CanUsePowerUps: true }, 30f),
+            $"in {game.Machine.CurrentState?.Name}");
+        Assert.Equal(3, game.Assets.DailyChallengeNumber.GetValue());
+    }
+
+    // 3 wins give the copper chest, 10 the silver, every day of the month the gold; each once, also after a restart.
+    [Fact]
+    public void TheMonthlyChestsComeAtTheirWinCountsOnceEachAcrossARestart()
+    {
+        var store = new Brix.Engine.Storage.MemoryKeyValueStore();
+        var asked = new List<Brix.StarChest.ChestRewardType>();
+        using (var game = InMenu(25, store))
+        {
+            game.Assets.ShowStandaloneStarChest.Handler += chest => asked.Add(chest.Type);
+            var data = game.Assets.FlatCalendarData;
+            data.Load();
+            data.AddKey(1);
+            data.AddKey(2);
+            var page = OpenCalendar(game);
+            Assert.Empty(asked);
+            data.AddKey(3);
+            Assert.Equal(FlatCalendarData.Chest1, page.CheckChestReward());
+            Assert.Null(page.CheckChestReward());
+            for (int day = 4; day <= 10; day++) data.AddKey(day);
+            Assert.Equal(FlatCalendarData.Chest2, page.CheckChestReward());
+            Assert.Null(page.CheckChestReward());
+        }
+        using (var again = InMenu(25, store))
+        {
+            again.Assets.ShowStandaloneStarChest.Handler += chest => asked.Add(chest.Type);
+            var page = OpenCalendar(again);
+            Assert.Null(page.CheckChestReward());
+            var data = again.Assets.FlatCalendarData;
+            // Days after today cannot be won yet; the gold chest waits for all of them.
+            for (int day = 11; day <= again.Clock.Now.Day; day++) data.AddKey(day);
+            Assert.Null(page.CheckChestReward());
+        }
+        Assert.Equal([Brix.StarChest.ChestRewardType.Copper, Brix.StarChest.ChestRewardType.Silver], asked.Take(2));
+        Assert.Equal(2, asked.Count);
+    }
+
+    [Fact]
+    public void BeforeItsLevelThePageIsLockedAndGrantsNothing()
+    {
+        using var game = InMenu(5);
+        var page = OpenCalendar(game);
+        Assert.False(page.UnlockedPanel!.ActiveSelf);
+        Assert.Contains("Complete level 20", page.LockedText!.Text);
+        page.CloseButton!.OnClick.Invoke();
+        Assert.True(game.RunUntil(() => game.Machine.CurrentState is Brix.MainMenu.MainMenuState && game.Machine.CurrentTransition is null, 20f));
+    }
+
+    [Theory]
+    [InlineData(21, false, true)]
+    [InlineData(21, true, false)]
+    [InlineData(22, false, false)]
+    public void TheHintPointsAtTheChallengeOnceOnTheLevelAfterItOpens(int level, bool played, bool shown)
+    {
+        var store = new Brix.Engine.Storage.MemoryKeyValueStore();
+        store.SetInt(Brix.Core.SavedVariables.StorageKeys.DailyChallengeProductionPlayed, played ? 1 : 0);
+        using var game = InMenu(level, store);
+        var hint = game.Host.Objects.FindAll<Brix.MainMenu.DailyChallengeFtue>().Single();
+        Assert.Equal(shown, hint.Overlay!.ActiveSelf);
+        if (!shown) return;
+        hint.DailyChallengeButton!.OnClick.Invoke();
+        Assert.False(hint.Overlay.ActiveSelf);
+        Assert.True(game.Assets.DailyChallengeProductionPlayed.GetValue());
     }
 }

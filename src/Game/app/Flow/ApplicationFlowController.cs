@@ -322,6 +322,12 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
             Log.Error($"[ERR][Flow] Day {day}'s challenge cannot be played: {refusal}; nothing starts and no life is spent");
             return ChallengeCannotStartNow();
         }
+        if (StateMachine.CurrentTransition is { } pending)
+        {
+            // The machine takes one move at a time: a life spent now would buy a level that never starts.
+            Log.Error($"[ERR][Flow] Day {day}'s challenge asked for while '{pending.ToState?.Name}' is opening; nothing starts and no life is spent");
+            return ChallengeCannotStartNow();
+        }
         DailyChallengeNumber.SetValue(day);
         if (!EnergySystem.UseEnergy())
         {

@@ -71,6 +71,7 @@ public static class StorageKeys
     public const string DailyChallengeCalendar = "DailyChallengeCalendar";
     public const string DailyChallengeChestCalendar = "DailyChallengeChestCalendar";
     public const string DailyChallengePlayedCalendar = "DailyChallengePlayedCalendar";
+    public const string DailyChallengeProductionPlayed = "DailyChallengeProductionPlayed";
 
     /// <summary>The level in progress, as one JSON record (written and read by the level's save codec).</summary>
     public const string SavedState = "SavedState";
