@@ -54,7 +54,8 @@ public static class FlatCalendarTemplates
             var cell = GameObject.CreateUI(CalendarSlot.Name(i), grid.Transform);
             cell.RectTransform!.At(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(left + col * CellWidth + 4f, -(GridTop + row * CellHeight) - 4f),
                 new Vector2(CellWidth - 8f, CellHeight - 8f));
-            UISkin.SlicedImage(cell, "panel", pixelsPerUnitMultiplier: 3f).Color = Cell;
+            var background = UISkin.SlicedImage(cell, "panel", pixelsPerUnitMultiplier: 3f);
+            background.Color = Cell;
             var button = cell.AddComponent<Button>();
             var ring = Node("Circle", cell.Transform).At(new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(92f));
             var ringImage = ring.GameObject.AddComponent(new Image { Sprite = circle, Color = Selection, RaycastTarget = false });
@@ -62,7 +63,7 @@ public static class FlatCalendarTemplates
             var text = label.GameObject.AddComponent(new Label { FontSize = 50f, Bold = true, Alignment = TextAnchor.MiddleCenter, WordWrap = false });
             var tick = Node("Won", cell.Transform).At(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(2f, -2f), new Vector2(46f));
             tick.GameObject.AddComponent(new Image { Sprite = root.Host.Resources.LoadSprite("ui/icon_tick"), PreserveAspect = true, RaycastTarget = false });
-            slots[i] = cell.AddComponent(new FlatCalendarSlot { SlotButton = button, SlotImage = ringImage, CompleteImage = tick.GameObject, SlotText = text, SlotId = i });
+            slots[i] = cell.AddComponent(new FlatCalendarSlot { SlotButton = button, SlotImage = ringImage, CompleteImage = tick.GameObject, SlotText = text, SlotId = i, Background = background });
         }
 
         // The month's wins on a bar, with a chest at each threshold.

@@ -20,12 +20,17 @@ public sealed class FlatCalendarSlot : Behaviour
     public Image? SlotImage { get; set; }
     public GameObject? CompleteImage { get; set; }
     public Label? SlotText { get; set; }
+
+    /// <summary>The cell's tile: cells outside the month show nothing at all.</summary>
+    public Image? Background { get; set; }
+
     public int SlotId { get; set; } = -1;
     public Action<int>? Pressed { get; set; }
 
     public void Show(CalendarSlot slot, bool selected)
     {
         bool on = slot.Look != CalendarSlotLook.Disabled;
+        if (Background is not null) Background.Enabled = on;
         SlotText?.GameObject.SetActive(on);
         if (SlotText is not null)
         {
