@@ -48,6 +48,24 @@ public sealed class ChallengePlayTests
         game.RunFor(3.5f);
     }
 
+    // The collect mode's targets are the two most frequent faces, half of each one's tiles; only their tiles carry
+    // the collect background, and the HUD shows them and the face-down mode hides them.
+    [Fact]
+    public void TheCollectTargetsAreHalfOfTheTwoMostFrequentFaces()
+    {
+        using var game = InMenuOrLevel();
+        var state = (TilesCollectChallengeGameState)Started(game, 3);
+        var counts = game.Assets.BoardTiles.GetSortedDictionary().ToList();
+
+        Assert.Same(counts[0].Key, state.CollectType1);
+        Assert.Same(counts[1].Key, state.CollectType2);
+        Assert.Equal(counts[0].Value / 2, game.Assets.CollectType1Count.GetValue());
+        Assert.Equal(counts[1].Value / 2, game.Assets.CollectType2Count.GetValue());
+        Assert.True(state.HudOptions!.TargetCollectTile1!.ActiveSelf);
+        Assert.Equal((counts[1].Value / 2).ToString(System.Globalization.CultureInfo.InvariantCulture), state.HudOptions.CollectType2CountTxt!.Text);
+        Assert.Equal(DailyChallengeHudOptions.DateText(game.Clock.Now, 3), state.HudOptions.DateTxt!.Text);
+    }
+
     // Every day of the shipped calendar starts, plays to its end and leaves the player where they can go on.
     [Fact]
     public void TheBotPlaysAWholeMonthOfChallenges()
