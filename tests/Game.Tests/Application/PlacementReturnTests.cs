@@ -134,10 +134,9 @@ public sealed class PlacementReturnTests
         Assert.True(rig.RunUntilScreen(LevelEndScreens.LevelComplete.TemplateName));
         Assert.Single(rig.Host.Objects.FindAll<LevelCompleteView>()).ContinueButton!.OnClick.Invoke();
         Assert.True(rig.RunUntilScreen("GiftBoxView"));
-        rig.Host.Objects.FindAll<UiPanelInAndOut>().Single(v => v.GameObject.Name == "GiftBoxView")
-            .GameObject.GetComponentsInChildren<Button>()
-            .Single(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text == UICloseCaptions.Caption(UICloseReasons.Game))
-            .OnClick.Invoke();
+        var boxes = rig.Host.Objects.FindAll<Brix.GiftBoxes.GiftBoxPanel>().Single();
+        boxes.GiftBoxStateMachines[0].GiftBoxStateMachineOpen();
+        boxes.ContinueButton!.OnClick.Invoke();
         Assert.True(rig.RunUntil(() => rig.Host.Objects.FindAll<DailyChallengeFullScreenView>().Count == 1));
         rig.RunFor(1f);
         rig.Host.Objects.FindAll<DailyChallengeFullScreenView>().Single().TryNowButton!.OnClick.Invoke();

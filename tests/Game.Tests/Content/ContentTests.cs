@@ -53,7 +53,7 @@ public sealed class ContentTests : IDisposable
     public void SavedAssetsUseDistinctKeysFromTheKeyTable()
     {
         var keys = AllAssets(new AssetCatalogue())
-            .Select(a => a switch { DBInt i => i.Key, DBBool b => b.Key, DBString s => s.Key, Brix.Jigsaw.JigsawProgress l => l.Key, _ => null })
+            .Select(a => a switch { DBInt i => i.Key, DBBool b => b.Key, DBString s => s.Key, _ => null })
             .OfType<string>()
             .ToList();
         var table = typeof(StorageKeys).GetFields().Select(f => (string)f.GetRawConstantValue()!).ToList();
