@@ -3,6 +3,7 @@ using Brix.Engine;
 using Brix.Platform.Ads;
 using Brix.Platform.Analytics;
 using Brix.Platform.Billing;
+using Brix.Platform.Device;
 using Brix.Platform.Haptics;
 using Brix.Platform.Notifications;
 
@@ -25,6 +26,7 @@ public sealed class PlatformServices
     private IRemoteConfig? _remoteConfig;
     private INotificationPlatform? _notifications;
     private IHaptics? _haptics;
+    private IDevicePlugin? _device;
 
     private PlatformServices(GameHost host) => _host = host;
 
@@ -71,6 +73,12 @@ public sealed class PlatformServices
     {
         get => _haptics ??= new LoggedHaptics();
         set => _haptics = value;
+    }
+
+    public IDevicePlugin Device
+    {
+        get => _device ??= new DesktopDevicePlugin();
+        set => _device = value;
     }
 
     private JsonLinesEventLog EventLog => _eventLog ??= new JsonLinesEventLog(_host);

@@ -76,6 +76,7 @@ public static class ServiceTemplates
             RemoteConfigDefaults = settings.RemoteConfigDefaults,
             ShowEventLogs = assets.ShowEventLogs,
             DisableIAPAnalytics = assets.DisableIAPAnalytics,
+            Server = new AnalyticsServer(AnalyticsServerSettings.Load().CreateSink(GameHost.Current), platform.Device),
         });
         go.AddComponent(new QuorleKitInit
         {

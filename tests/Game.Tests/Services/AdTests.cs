@@ -67,6 +67,28 @@ public sealed class AdTests : IDisposable
         Assert.True(_services.Interstitial.IsReady, "the unit loads the next ad");
     }
 
+    [Fact]
+    public void EachClosedInterstitialIsRecordedWithItsOwnRevenueWhichIsThenCleared()
+    {
+        var interstitial = _services.Assets.InterstitialAd;
+        var unit = _services.Services.GetComponent<AdInterstitial>()!;
+        _services.Assets.GameLevel.SetValue(10);
+        for (int shown = 0; shown < 2; shown++)
+        {
+            if (shown == 1) _services.Ads.InterstitialRevenue = 0.000123;
+            interstitial.TemperInterstitialTime(true);
+            interstitial.Show("level_start", _offer);
+            _services.Frames(2);
+            _services.Tap(SimulatedAdView.CloseButtonName);
+            // Reported with its close, the revenue cannot be reported again with the next ad's.
+            Assert.Equal(0, unit.revenue);
+        }
+
+        Assert.Equal([0.004, 0.000123], _services.Recorded.AdsClosed.Select(a => a.lowestIncome));
+        Assert.Equal([1, 2], _services.Recorded.AdsClosed.Select(a => a.showCount));
+        Assert.All(_services.Recorded.AdsClosed, a => Assert.Equal(2, a.showLocation));
+    }
+
     [Theory]
     // how the video goes, what the offer hears
     [InlineData("watched", new[] { "hidden True", "hidden False" })]

@@ -78,7 +78,7 @@ public sealed class LevelInfoManagerTests : IDisposable
     }
 
     [Fact]
-    public void TheRecordCountsJigsawPiecesFoundAndKeepsTheGameSource()
+    public void TheRecordCountsJigsawPiecesFoundAndReadsTheGameSourceOnce()
     {
         _jigsawPieces.SetValue(4);
         _report.SetGameSource(2);
@@ -89,7 +89,8 @@ public sealed class LevelInfoManagerTests : IDisposable
         _report.LevelEnd(8, 1, 1);
 
         Assert.Equal([2, 0], Records.Select(r => r.receiveFragment));
-        Assert.Equal([2, 2], Records.Select(r => r.gameSource));
+        // The live-ops start was read by level 7's record; level 8 was not started from the live-ops tab.
+        Assert.Equal([2, 1], Records.Select(r => r.gameSource));
     }
 
     [Fact]

@@ -19,6 +19,7 @@ internal sealed class RecordingAnalytics : IAnalyticsService, IAppEvents, IAnaly
     public List<string> ServerEvents { get; } = new();
     public List<LevelEventInfo> Levels { get; } = new();
     public List<string> Purchases { get; } = new();
+    public List<AdEventInfo> AdsClosed { get; } = new();
 
     public IEnumerable<string> ServiceNames => Service.Select(e => e.Name);
 
@@ -40,6 +41,8 @@ internal sealed class RecordingAnalytics : IAnalyticsService, IAppEvents, IAnaly
     public void LogPurchaseBegin(IAPItem item) => Purchases.Add("begin " + item.SKU);
 
     public void LogPurchaseEnd(bool success, string orderId) => Purchases.Add($"end {success} {orderId}");
+
+    public void LogAdInfo(AdEventInfo info) => AdsClosed.Add(info);
 }
 
 /// <summary>An ad listener that, like every rewarded offer, grants only on a hide with the reward flag.</summary>

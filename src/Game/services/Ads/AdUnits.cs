@@ -31,7 +31,29 @@ public abstract class AdBase : Behaviour
     {
         openTime = GameObject.Host.Clock.Now;
         isClick = false;
+        // This impression's revenue is its own: the last one's was reported with the last close.
+        revenue = 0;
         showCount++;
+    }
+
+    /// <summary>The record of the ad that just closed; its revenue is reported here, so it is cleared with it.</summary>
+    protected AdEventInfo CloseRecord(int showLocation)
+    {
+        var now = GameObject.Host.Clock.Now;
+        var record = new AdEventInfo
+        {
+            advertisingOperator = 0,
+            endTime = AdEventInfo.AdTime(now),
+            isClick = isClick ? 1 : 0,
+            lowestIncome = revenue,
+            showCount = showCount,
+            showDuration = (int)Math.Clamp(Math.Truncate((now - openTime).TotalMilliseconds), 0, int.MaxValue),
+            showLocation = showLocation,
+            showTime = AdEventInfo.AdTime(openTime),
+            currencyCode = currencyCode,
+        };
+        revenue = 0;
+        return record;
     }
 
     protected void OnClick() => isClick = true;
@@ -73,6 +95,9 @@ public abstract class FullScreenAdUnit : AdBase
 
     /// <summary>Seconds before the next load after <paramref name="failures"/> failures in a row: 2, 4, ... 64.</summary>
     public static float RetryDelay(int failures) => 1 << Math.Clamp(failures, 1, MaxBackOffExponent);
+
+    /// <summary>2 for interstitials, 3 for rewarded videos.</summary>
+    protected abstract int ShowLocation { get; }
 
     protected abstract void OnDisplayed();
 
@@ -137,6 +162,7 @@ public abstract class FullScreenAdUnit : AdBase
 
     private void OnClose()
     {
+        QuorleEventManager.instance?.LogAdInfo(CloseRecord(ShowLocation));
         OnAdEnded();
         InstantialAd.AdShowing = false;
         Load();
@@ -145,6 +171,8 @@ public abstract class FullScreenAdUnit : AdBase
 
 public sealed class AdInterstitial : FullScreenAdUnit
 {
+    protected override int ShowLocation => 2;
+
     protected override void OnDisplayed() => QuorleEventManager.instance?.OnInterstitialShow();
 
     protected override void OnAdEnded() { }
@@ -155,6 +183,8 @@ public sealed class AdRewarded : FullScreenAdUnit
 {
     public Action? callFuncClose { get; set; }
     public Action? callFuncReward { get; set; }
+
+    protected override int ShowLocation => 3;
 
     protected override void Awake()
     {

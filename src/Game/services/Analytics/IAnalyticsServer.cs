@@ -15,6 +15,13 @@ public interface IAnalyticsServer
     void LogPurchaseBegin(IAPItem item);
 
     void LogPurchaseEnd(bool success, string orderId);
+
+    void LogAdInfo(AdEventInfo info) { }
+
+    void LogDeviceInfo() { }
+
+    /// <summary>Finds where the player is, then runs <paramref name="done"/>; without a lookup at once.</summary>
+    void LookUpLocation(Action done) => done();
 }
 
 /// <summary>No server is configured: records go nowhere.</summary>

@@ -72,12 +72,14 @@ public sealed class LevelInfoManager : Behaviour, ICoinLedger
             undoCnt = GetInt(UndoCountKey),
             gameSource = Store.GetInt(prefix + GameSourceKey, MainMenuGameSource),
         };
+        // The source belongs to the start it was set for: read once, so a later start from elsewhere is not misreported.
+        Store.DeleteKey(prefix + GameSourceKey);
         if (QuorleEventManager.instance is { } kit) kit.LogLevel(record);
         else Log.Warning($"[WARN][LevelInfo] No analytics kit is running; the record of level {level} is not sent");
         OnLevelStart();
     }
 
-    /// <summary>Clears the report; the game source stays.</summary>
+    /// <summary>Clears the report; the game source stays until the level's end has read it.</summary>
     public void OnLevelStart()
     {
         SetInt(ConsumeCoinKey, 0);

@@ -189,6 +189,8 @@ public sealed class QuorleEventManager : Behaviour
 
     public void LogLevel(LevelEventInfo record) => Server.LogLevel(record);
 
+    public void LogAdInfo(AdEventInfo info) => Server.LogAdInfo(info);
+
     public void LogPurchaseBegin(IAPItem item) => Server.LogPurchaseBegin(item);
 
     public void LogPurchaseEnd(bool success, string orderId) => Server.LogPurchaseEnd(success, orderId);
@@ -241,7 +243,12 @@ public sealed class QuorleEventManager : Behaviour
             Store.SetString("quorle_first_version", Application.Version);
         }
         StartCoroutine(MinuteTimer());
-        CheckSecondDay();
+        // The device information waits for the location; the second-day check follows it.
+        Server.LookUpLocation(() =>
+        {
+            Server.LogDeviceInfo();
+            CheckSecondDay();
+        });
         AppEvents.Initialize();
         RemoteConfig.SetDefaults(RemoteConfigDefaults);
         Analytics.CheckDependencies(OnDependencies);
