@@ -154,8 +154,16 @@ public static class DesktopGame
             if (candidates.FirstOrDefault(File.Exists) is { } installed) yield return installed;
     }
 
-    /// <summary>The developer keys grant what they buy, so only a <c>--debug</c> run has them; null otherwise.</summary>
-    public static ServiceDebugKeys? AttachDeveloperKeys(DesktopOptions options) => options.Debug ? ServiceDebugKeys.Attach() : null;
+    /// <summary>
+    /// The developer keys grant what they buy and the debug panel rewrites the save, so only a <c>--debug</c> run has
+    /// them; null otherwise.
+    /// </summary>
+    public static ServiceDebugKeys? AttachDeveloperKeys(DesktopOptions options)
+    {
+        if (!options.Debug) return null;
+        DebugPanel.Attach();
+        return ServiceDebugKeys.Attach();
+    }
 
     /// <summary>
     /// Start-up is judged by how soon the player sees a board: marks the splash's first frame, its hand-over and the

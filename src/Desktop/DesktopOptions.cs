@@ -38,7 +38,7 @@ public sealed record DesktopOptions
     /// <summary>Let the game play itself: a bot taps tiles and presses on through the screens between levels.</summary>
     public bool AutoPlay { get; init; }
 
-    /// <summary>A developer's run: the developer keys F5/F6/F7 work (and, later, the debug panel). Off for players.</summary>
+    /// <summary>A developer's run: the debug panel (F8) and the developer keys F5/F6/F7 work. Off for players.</summary>
     public bool Debug { get; init; }
 
     /// <summary>A test's run: no window, drawing or sound, stepped at a fixed 1/60 s as fast as the machine allows.</summary>
@@ -78,8 +78,9 @@ public sealed record DesktopOptions
           --autoplay         let the game play itself: a bot taps free tiles (completing
                              triples first, keeping the tray clear) and presses on
                              through the screens after each level
-          --debug            a developer's run: the keys F5 (interstitial), F6 (rewarded
-                             video) and F7 (purchase dialog) work
+          --debug            a developer's run: F8 opens the debug options panel, the keys
+                             F5 (interstitial), F6 (rewarded video) and F7 (purchase
+                             dialog) work, and the frame timing shows along the bottom
           --social-server FILE  a developer's run against a game server: start the online
                              kit with the servers of the settings FILE (see the README)
           --help             show this help

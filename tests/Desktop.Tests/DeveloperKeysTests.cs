@@ -7,7 +7,7 @@ using Brix.Services;
 
 namespace Brix.Desktop.Tests;
 
-/// <summary>The developer keys F5/F6/F7 in a player's run and in a developer's.</summary>
+/// <summary>The developer keys F5/F6/F7 and the debug panel's F8 in a player's run and in a developer's.</summary>
 public sealed class DeveloperKeysTests
 {
     [Theory]
@@ -33,5 +33,12 @@ public sealed class DeveloperKeysTests
         Assert.Equal(debug ? 1 : 0, host.Objects.FindAll<ServiceDebugKeys>().Count);
         Assert.Equal(debug, AssetCatalogue.Current.IAPStore.IAPInProgress);
         Assert.Equal(debug, host.Objects.Find("BillingDialog") is not null);
+
+        // F8 opens the debug options panel, whose entries rewrite the save.
+        window.PressKey(DebugPanel.PanelKey);
+        host.Step(1f / 60f);
+        var panels = host.Objects.FindAll<DebugPanel>();
+        Assert.Equal(debug ? 1 : 0, panels.Count);
+        Assert.Equal(debug, panels.Any(p => p.IsOpen));
     }
 }

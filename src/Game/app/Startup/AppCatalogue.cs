@@ -177,6 +177,7 @@ public static class GameScenes
             SocialKitWrapper = assets.SocialKitWrapper,
             MainMenuTransition = assets.MainMenuTransition,
             GameStateTransition = assets.GameStateTransition,
+            TestGameTransition = Debug.TestGameStates.TestGameTransition(assets),
             NormalGameState = assets.NormalGameState,
             MainMenuState = assets.MainMenuState,
             GameLevel = assets.GameLevel,
