@@ -18,6 +18,9 @@ public sealed class DebugOption
     public Action<float>? SetFloat { get; init; }
     public Action? Invoke { get; init; }
 
+    /// <summary>An action that changes what is on screen closes the panel, so what it opened is seen.</summary>
+    public bool ClosesPanel { get; init; }
+
     /// <summary>What one press of the panel's small and big steppers adds to a number field.</summary>
     public float Step { get; init; } = 1f;
     public float BigStep { get; init; } = 10f;
@@ -69,6 +72,6 @@ public sealed class DebugOptions
     public DebugOption AddFloat(string name, Func<float> get, Action<float> set, string category = DefaultCategory, float step = 0.1f, float bigStep = 1f) =>
         Add(new DebugOption { Name = name, Category = category, Kind = DebugOptionKind.Float, GetFloat = get, SetFloat = set, Step = step, BigStep = bigStep });
 
-    public DebugOption AddAction(string name, Action invoke, string category = DefaultCategory) =>
-        Add(new DebugOption { Name = name, Category = category, Kind = DebugOptionKind.Action, Invoke = invoke });
+    public DebugOption AddAction(string name, Action invoke, string category = DefaultCategory, bool closesPanel = false) =>
+        Add(new DebugOption { Name = name, Category = category, Kind = DebugOptionKind.Action, Invoke = invoke, ClosesPanel = closesPanel });
 }

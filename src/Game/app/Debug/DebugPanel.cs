@@ -32,6 +32,7 @@ public sealed class DebugPanel : Behaviour
     public const int SortingOrder = 20000;
 
     private const float RowHeight = 92f;
+    private const float CardWidth = 1020f;
     private const float RefreshEvery = 0.5f;
 
     private readonly List<(DebugOption Option, Label Value)> _values = new();
@@ -136,7 +137,12 @@ public sealed class DebugPanel : Behaviour
             caption.FontSizeMax = 32f;
             if (option is { Invoke: { } invoke, Name: var name })
             {
-                action.OnClick.AddListener(() => Press(invoke));
+                bool closes = option.ClosesPanel;
+                action.OnClick.AddListener(() =>
+                {
+                    Press(invoke);
+                    if (closes) Close();
+                });
                 if (DynamicCaption(name) is { } text) _captions.Add((text, caption));
             }
             return;
@@ -217,8 +223,8 @@ public sealed class DebugPanel : Behaviour
         root.AddComponent(new Canvas { SortingLayerName = UIKitTemplates.ToastSortingLayer, SortingOrder = SortingOrder });
 
         // The readout sits at the left edge, above the tray's row and clear of the frame timing along the bottom.
-        var readout = Node("DDReadout", root.Transform).At(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 520f), new Vector2(520f, 170f));
-        var readoutText = UISkin.StyleLabel(readout.GameObject.AddComponent(new Label()), 38f);
+        var readout = Node("DDReadout", root.Transform).At(new Vector2(0f, 0f), new Vector2(0f, 0f), new Vector2(24f, 520f), new Vector2(700f, 220f));
+        var readoutText = UISkin.StyleLabel(readout.GameObject.AddComponent(new Label()), 50f);
         readoutText.Alignment = TextAnchor.LowerLeft;
         var tools = DebugTools.For(assets);
         root.AddComponent(new DDDebugger
@@ -234,7 +240,12 @@ public sealed class DebugPanel : Behaviour
         panelRoot.Stretch();
         panelRoot.GameObject.AddComponent(new Image { Color = new Color(0.08f, 0.05f, 0.14f, 0.6f) });
         // Clear of the frame timing along the bottom edge: the card ends well above it.
-        var card = Node("Card", panelRoot).Fill(left: 30f, right: 30f, top: 60f, bottom: 190f);
+        // As wide as the design's portrait screen, so a wide window keeps each value next to its name.
+        var card = Node("Card", panelRoot);
+        card.AnchorMin = new Vector2(0.5f, 0f);
+        card.AnchorMax = new Vector2(0.5f, 1f);
+        card.OffsetMin = new Vector2(-CardWidth / 2f, 190f);
+        card.OffsetMax = new Vector2(CardWidth / 2f, -60f);
         UISkin.SlicedImage(card.GameObject, "panel").Color = ScreenCards.PanelTint;
         var title = UISkin.StyleLabel(Node("Title", card).TopBand(24f, 100f, 150f, 150f).GameObject.AddComponent(new Label { Text = Title }), 64f);
         title.AutoSize = true;
@@ -338,15 +349,15 @@ public sealed class DebugTools
 
     private void AddTools(AssetCatalogue assets)
     {
-        Options.AddAction(TestLevelOption, TestingLevel.ButtonClick, "Test Level");
-        Options.AddAction("Daily Challenge Today", DailyChallenge.DailyChallengeButtonPressed, "Test Level");
-        Options.AddAction("Fake Level End", () => Loader.LevelEnd(), "Test Level");
-        Options.AddAction("Load Boot Scene", Loader.LoadMainMenu, "Scenes");
-        Options.AddAction("Load Game Scene", Loader.LoadGameScene, "Scenes");
+        Options.AddAction(TestLevelOption, TestingLevel.ButtonClick, "Test Level", closesPanel: true);
+        Options.AddAction("Daily Challenge Today", DailyChallenge.DailyChallengeButtonPressed, "Test Level", closesPanel: true);
+        Options.AddAction("Fake Level End", () => Loader.LevelEnd(), "Test Level", closesPanel: true);
+        Options.AddAction("Load Boot Scene", Loader.LoadMainMenu, "Scenes", closesPanel: true);
+        Options.AddAction("Load Game Scene", Loader.LoadGameScene, "Scenes", closesPanel: true);
         foreach (var screen in assets.Screens.All)
         {
             string name = screen.TemplateName;
-            Options.AddAction("Open " + name, () => Loader.ShowPanel(name), "Screens");
+            Options.AddAction("Open " + name, () => Loader.ShowPanel(name), "Screens", closesPanel: true);
         }
         Options.AddAction($"Add {CoinGift} Coins", () => Test.AddCoin(CoinGift), "Data");
         Options.AddAction("Clear Data", () =>
@@ -354,6 +365,6 @@ public sealed class DebugTools
             Test.ClearData();
             // The level in play is an old player's: the new one starts from the menu.
             assets.GotoMainMenu.Invoke();
-        }, "Data");
+        }, "Data", closesPanel: true);
     }
 }
