@@ -219,4 +219,47 @@ public sealed class AnalyticsServerTests : IDisposable
             Directory.Delete(folder, true);
         }
     }
+
+    private sealed class RecordingHandler : HttpMessageHandler
+    {
+        public List<(HttpMethod Method, Uri Uri, string Body, string? ContentType, string? Charset)> Requests { get; } = new();
+
+        protected override async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancellationToken)
+        {
+            string body = request.Content is null ? "" : await request.Content.ReadAsStringAsync(cancellationToken);
+            lock (Requests)
+            {
+                Requests.Add((request.Method, request.RequestUri!, body, request.Content?.Headers.ContentType?.MediaType,
+                    request.Headers.TryGetValues("charset", out var values) ? values.Single() : null));
+            }
+            return new HttpResponseMessage(System.Net.HttpStatusCode.OK) { Content = new StringContent(OrderReply("srv-9")) };
+        }
+    }
+
+    [Fact]
+    public void TheHttpsSenderPostsIndentedJsonToTheRecordsPathAndAnswersOnTheMainThread()
+    {
+        var handler = new RecordingHandler();
+        using var sink = new HttpsServerSink(_game.Host, new Uri("https://analytics.example/dev-api"), null, handler);
+        var server = new AnalyticsServer(sink, new FixedDevice(DeviceNumber, "Pixel"));
+        int mainThread = Environment.CurrentManagedThreadId;
+        int? answeredOn = null;
+
+        server.LogPurchaseBegin(Bundle);
+        sink.Post(AnalyticsServer.AnalyticsLogPath, new JsonObject { ["eventName"] = "x" }, _ => answeredOn = Environment.CurrentManagedThreadId);
+        for (int i = 0; i < 1000 && (answeredOn is null || server.quorleorderId.Length == 0); i++)
+        {
+            Thread.Sleep(5);
+            _game.Host.Step(1 / 60f);
+        }
+
+        Assert.Equal(mainThread, answeredOn);
+        Assert.Equal("srv-9", server.quorleorderId);
+        var opened = handler.Requests.Single(r => r.Uri.AbsolutePath.EndsWith("KvtShopOrderadd", StringComparison.Ordinal));
+        Assert.Equal(HttpMethod.Post, opened.Method);
+        Assert.Equal("https://analytics.example/dev-api" + AnalyticsServer.ShopOrderOpenedPath, opened.Uri.AbsoluteUri);
+        Assert.Equal(("application/json", "utf-8"), (opened.ContentType, opened.Charset));
+        Assert.Contains("\n  \"currencyCode\": \"USD\"", opened.Body.Replace("\r", ""));
+        Assert.False(sink.LookUpIp(_ => { }));
+    }
 }
