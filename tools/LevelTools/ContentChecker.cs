@@ -58,6 +58,7 @@ public static class ContentChecker
         var problems = new List<string>();
         problems.AddRange(CheckTuning(resourcesRoot));
         problems.AddRange(CheckServiceSettings(resourcesRoot));
+        problems.AddRange(CheckAnalyticsServerSettings(resourcesRoot));
 
         var content = ShippedContent.Load(resourcesRoot);
         // Without the design data the layouts are still checked, only not against the levels that name them.
@@ -119,6 +120,13 @@ public static class ContentChecker
             yield return $"{GameResources.LayoutFolder}/{LevelLayout.DefaultLayout}: differs from its built-in copy (LevelLayout.BuiltInDefault), "
                 + "which the game plays when the file cannot be read";
         }
+    }
+
+    private static IEnumerable<string> CheckAnalyticsServerSettings(string root)
+    {
+        string path = Path.Combine(root, Brix.Services.Analytics.AnalyticsServerSettings.ResourceName + ".json");
+        if (File.Exists(path) && !Brix.Services.Analytics.AnalyticsServerSettings.TryRead(File.ReadAllText(path), out _, out string error))
+            yield return error;
     }
 
     private static IEnumerable<string> CheckServiceSettings(string root)

@@ -195,6 +195,20 @@ public sealed class AnalyticsServerTests : IDisposable
         Assert.Equal(refused, _game.Errors.Any());
     }
 
+    [Theory]
+    [InlineData("{\"BaseAddress\": \"\", \"IpLookupAddress\": \"\"}", true)]
+    [InlineData("{\"BaseAddress\": \"https://a.example/dev-api\", \"IpLookupAddress\": \"https://ip.example/json\"}", true)]
+    [InlineData("{\"BaseAddress\": \"http://a.example/dev-api\"}", false)]
+    [InlineData("{\"BaseAddress\": \"\", \"IpLookupAddress\": \"http://ip.example/json\"}", false)]
+    [InlineData("{\"Base\": \"https://a.example\"}", false)]
+    [InlineData("{", false)]
+    public void TheSettingsFileIsRefusedForAnAddressThatIsNotHttps(string json, bool read)
+    {
+        Assert.Equal(read, AnalyticsServerSettings.TryRead(json, out var settings, out string error));
+        Assert.Equal(read, error.Length == 0);
+        if (!read) Assert.Equal("", settings.BaseAddress);
+    }
+
     [Fact]
     public void TheFileSinkWritesOneLinePerRecordAndAnswersAnOpenedOrder()
     {

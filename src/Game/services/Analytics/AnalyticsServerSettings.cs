@@ -19,16 +19,44 @@ public sealed record AnalyticsServerSettings
     {
         string? json = GameHost.Current.Resources.LoadText(ResourceName);
         if (json is null) return new AnalyticsServerSettings();
+        if (!TryRead(json, out var settings, out string error)) Log.Error($"[ERR][AnalyticsServer] {error}; records stay in the data folder");
+        return settings;
+    }
+
+    /// <summary>Reads the file's text; an unreadable file, or an address that is set but not https, is refused with why.</summary>
+    public static bool TryRead(string json, out AnalyticsServerSettings settings, out string error)
+    {
+        settings = new AnalyticsServerSettings();
+        AnalyticsServerSettings? read;
         try
         {
-            return JsonSerializer.Deserialize<AnalyticsServerSettings>(json, new JsonSerializerOptions { PropertyNameCaseInsensitive = true })
-                ?? new AnalyticsServerSettings();
+            read = JsonSerializer.Deserialize<AnalyticsServerSettings>(json, new JsonSerializerOptions
+            {
+                PropertyNameCaseInsensitive = true,
+                UnmappedMemberHandling = System.Text.Json.Serialization.JsonUnmappedMemberHandling.Disallow,
+            });
         }
         catch (JsonException e)
         {
-            Log.Error($"[ERR][AnalyticsServer] {ResourceName}.json is not valid ({e.Message}); records stay in the data folder");
-            return new AnalyticsServerSettings();
+            error = $"{ResourceName}.json is not valid: {e.Message}";
+            return false;
         }
+        if (read is null)
+        {
+            error = $"{ResourceName}.json holds no settings";
+            return false;
+        }
+        foreach (var (name, value) in new[] { (nameof(BaseAddress), read.BaseAddress), (nameof(IpLookupAddress), read.IpLookupAddress) })
+        {
+            if (value.Length > 0 && !(Uri.TryCreate(value, UriKind.Absolute, out var address) && IsHttps(address)))
+            {
+                error = $"{ResourceName}.json refused: {name} is not an https address";
+                return false;
+            }
+        }
+        settings = read;
+        error = "";
+        return true;
     }
 
     public static bool IsHttps(Uri address) => address.IsAbsoluteUri && address.Scheme == Uri.UriSchemeHttps;
