@@ -181,6 +181,30 @@ public sealed class DebugToolsTests : IDisposable
     }
 
     [Fact]
+    public void InsideTheTestLevelTheButtonLeadsOutWhateverTheLevelNumber()
+    {
+        bool inside = false;
+        var exits = 0;
+        var testing = new TestingLevel
+        {
+            GameLevel = Assets.GameLevel,
+            TestLevel = new Int { DefaultValue = 1000 },
+            StartTestLevel = new GameEvent(),
+            ExitTestLevel = new GameEvent(),
+            IsInTestLevel = () => inside,
+        };
+        testing.TestLevel.Enable();
+        testing.ExitTestLevel.Handler += () => exits++;
+        Assets.GameLevel.SetValue(5);
+        Assert.Equal(TestingLevel.GoText, testing.ButtonText);
+
+        inside = true;
+        Assert.Equal(TestingLevel.ExitText, testing.ButtonText);
+        testing.ButtonClick();
+        Assert.Equal(1, exits);
+    }
+
+    [Fact]
     public void TheTestLevelStateDealsTheTestBoardOnTheNormalLevelsAssets()
     {
         var test = TestGameStates.TestGameState(Assets);

@@ -330,6 +330,7 @@ public sealed class DebugTools
                 TestLevel = assets.Get("TestLevel", () => new Core.Variables.Int { DefaultValue = TestLevelNumber }),
                 StartTestLevel = assets.Event(nameof(Flow.ApplicationFlowController.TestLevelStart)),
                 ExitTestLevel = assets.Event(nameof(Flow.ApplicationFlowController.TestLevelExit)),
+                IsInTestLevel = () => assets.ApplicationStateMachine.CurrentState == TestGameStates.TestGameState(assets),
             },
             Loader = new TestLoaderButton
             {

@@ -22,11 +22,16 @@ public sealed class TestingLevel
     public required GameEvent StartTestLevel { get; init; }
     public required GameEvent ExitTestLevel { get; init; }
 
-    public string ButtonText => GameLevel.GetValue() < TestLevel.GetValue() ? GoText : ExitText;
+    /// <summary>Whether the test level is the one in play: entering it does not move the level number, so the way out must not wait for that.</summary>
+    public Func<bool>? IsInTestLevel { get; init; }
+
+    private bool Entering => GameLevel.GetValue() < TestLevel.GetValue() && IsInTestLevel?.Invoke() != true;
+
+    public string ButtonText => Entering ? GoText : ExitText;
 
     public void ButtonClick()
     {
-        if (GameLevel.GetValue() < TestLevel.GetValue()) StartTestLevel.Invoke();
+        if (Entering) StartTestLevel.Invoke();
         else ExitTestLevel.Invoke();
     }
 }
