@@ -1,3 +1,4 @@
+using Brix.LiveOps;
 using Brix.App.Screens;
 using Brix.Core.Views;
 using Brix.Engine.UI;

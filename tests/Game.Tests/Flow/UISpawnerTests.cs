@@ -1,3 +1,4 @@
+using Brix.LiveOps;
 using Brix.App.Flow;
 using Brix.App.Screens;
 using Brix.App.Startup;

@@ -1,4 +1,5 @@
 using Brix.DailyChallenge;
+using Brix.LiveOps;
 using Brix.App.Screens;
 using Brix.Core.Assets;
 using Brix.Core.UIKit;

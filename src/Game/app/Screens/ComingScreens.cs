@@ -3,6 +3,7 @@ using Brix.Core.Events;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.LevelPresentation.Panels;
+using Brix.LiveOps;
 using R = Brix.Core.Views.UICloseReasons;
 
 namespace Brix.App.Screens;
@@ -105,18 +106,10 @@ public static class ComingScreensCatalogue
     extension(AssetCatalogue assets)
     {
         public GameEvent ShowExtraSlot => assets.Event("ShowExtraSlot");
-        public GameEvent ShowEventInvite => assets.Event("ShowEventInvite");
-        public GameEvent ShowEventEnd => assets.Event("ShowEventEnd");
-        public GameEvent ShowEventRewardView => assets.Event("ShowEventRewardView");
-        public GameEvent ShowEventIAPView => assets.Event("ShowEventIAPView");
 
         public GameEventWithInt TileUnlockViewClosed => assets.Get("TileUnlockViewClosed", () => new GameEventWithInt());
         public GameEventWithInt ExtraSlotViewClosed => assets.Get("ExtraSlotViewClosed", () => new GameEventWithInt());
         public GameEventWithInt RefillInAppViewClosed => assets.Get("RefillInAppViewClosed", () => new GameEventWithInt());
-        public GameEventWithInt EventInviteViewClosed => assets.Get("EventInviteViewClosed", () => new GameEventWithInt());
-        public GameEventWithInt EventEndViewClosed => assets.Get("EventEndViewClosed", () => new GameEventWithInt());
-        public GameEventWithInt EventRewardViewClosed => assets.Get("EventRewardViewClosed", () => new GameEventWithInt());
-        public GameEventWithInt EventIAPViewClosed => assets.Get("EventIAPViewClosed", () => new GameEventWithInt());
         public GameEventWithInt DiscordViewClose => assets.Get("DiscordViewClose", () => new GameEventWithInt());
     }
 }

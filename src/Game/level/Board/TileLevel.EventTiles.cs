@@ -14,7 +14,18 @@ public sealed partial class TileLevel
     {
         if (LiveOps is not { } liveOps || !liveOps.IsAnyEventActive()) return;
         if (isLoadingPreviousState && !hasCurrentEventTiles && liveOps.HasInLevelTiles())
+        {
             Log.Info("[LiveOps][Info] Returning because the previous level was spawned with EventTiles");
+            return;
+        }
+        // Restored event tiles wear the running event's background too.
+        if (liveOps.ActiveEventTileBackground() is { } background)
+        {
+            foreach (var tile in BoardTiles.list.Where(t => t.IndexOfCollection == TileCollectionHub.EventCollectionIndex && t.ConnectedTile is null))
+                tile.SetTileBG(background);
+        }
+        if (liveOps.CurrentEventTiles() is { ReplacesHighest: true } eventTiles)
+            ReplaceHighestTile(BoardTiles, eventTiles.Face, eventTiles.Background);
     }
 
     /// <summary>

@@ -344,7 +344,10 @@ public class NormalGameState : GameState
         foreach (var saved in restore.Save.BoardTiles!)
         {
             var tile = restore.ByIndex[saved.BoardIndex];
-            var face = level.GetTileTypeFromCollectionAtIndex(saved.IndexOfCollection, saved.IndexInCollection);
+            // A saved event tile comes back as the current event's face when one was current.
+            var face = saved.IndexOfCollection == TileCollectionHub.EventCollectionIndex && LiveOpsSystem?.EventTileType is { } eventFace
+                ? eventFace
+                : level.GetTileTypeFromCollectionAtIndex(saved.IndexOfCollection, saved.IndexInCollection);
             // The kind goes first: the background the face picks depends on it.
             tile.MacroState = (TileInfo.TileMacroState)saved.MacroState;
             if (tile.MacroState == TileInfo.TileMacroState.Connected && saved.ConnectedTileBoardIndex < 0)

@@ -1,0 +1,36 @@
+using Brix.Level.Meta;
+using Brix.Level.Tiles;
+
+namespace Brix.LiveOps;
+
+/// <summary>
+/// The shipped event definitions. An event's asset name is part of every key it stores, so a name, once
+/// shipped, stays.
+/// </summary>
+public static class LiveOpsEvents
+{
+    public const string BalloonConfigPath = "live_ops/BalloonFestConfig";
+    public const string BalloonFace = "party/balloon";
+
+    /// <summary>
+    /// Balloon Fest: every month from the 1st for 27 days, so every month has a day or more off in which its
+    /// flags are cleared and the next month's invite starts it afresh.
+    /// </summary>
+    public static LiveOpsBaseEvent BalloonFest(EventTile tile) => new()
+    {
+        Name = "BalloonFestEvent",
+        eventName = "Balloon Fest",
+        startDate = new EventDate(2026, 1, 1),
+        duration = 27 * 24 * 3600,
+        timeBuffer = 3,
+        isMonthlyEvent = true,
+        EventTile = tile,
+        configPath = BalloonConfigPath,
+    };
+
+    /// <summary>The event face: the balloon of the live-ops collection, or its first face when the art has none.</summary>
+    public static TileType? FindFace(TileCollection eventCollection) =>
+        eventCollection.TileList.FirstOrDefault(f => f.Name == BalloonFace) ?? eventCollection.TileList.FirstOrDefault();
+
+    public static TileCollectionRewards Steps(MetaData designData) => designData.EventBigReward;
+}
