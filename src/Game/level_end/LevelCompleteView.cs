@@ -70,6 +70,8 @@ public class LevelCompleteView : UIView
     public DBBool? VibrationEnabled { get; set; }
     /// <summary>The jigsaw hint, run once the level panel is in.</summary>
     public Brix.Jigsaw.JigsawLevelSuccessTutorial? JigsawLevelSuccessTutorial { get; set; }
+    /// <summary>The running event's turn, while the zone panel shows.</summary>
+    public Brix.LiveOps.Views.LevelCompleteEventStep? EventStep { get; set; }
 
     /// <summary>Whether the level panel has come in, which the show routine waits for.</summary>
     public bool IsLevelPanelIn => _levelPanelEaseInCompleted;
@@ -103,6 +105,7 @@ public class LevelCompleteView : UIView
         // The chest hid the zone panel: this run ends here and the resumed one carries on.
         if (BgPlantPanel is { } zone && !zone.GameObject.ActiveInHierarchy) yield break;
         if (JigsawLevelSuccessTutorial is { } hint) yield return hint.Execute();
+        if (EventStep is { } step) yield return step.Run();
     }
 
     public override IEnumerator Hide(bool shouldDestroy)
@@ -111,6 +114,7 @@ public class LevelCompleteView : UIView
         if (MainPanelTransform is { } panel)
             _panelEaseOutTween = panel.DOAnchorPosX(-UIPanelConfig.GetOffScreenOffset(), UIPanelConfig.EaseOutTime).SetEase(UIPanelConfig.EasingOut);
         yield return new WaitForSeconds(UIPanelConfig.EaseOutTime + 0.1f);
+        LiveOpsSystem?.TryUnloadEventConfigs();
         if (shouldDestroy) GameObject.Destroy(GameObject);
     }
 

@@ -348,6 +348,7 @@ public static class LevelEndTemplates
             LiveOpsSystem = assets.LiveOps,
             StarChestBar = chestBar,
             VibrationEnabled = assets.VibrationEnabled,
+            EventStep = root.AddComponent(new Brix.LiveOps.Views.LevelCompleteEventStep { LiveOpsSystem = assets.LiveOps, Area = root.RectTransform }),
         });
         return root;
     }

@@ -11,6 +11,7 @@ using Brix.Engine.Tweening;
 using Brix.Engine.UI;
 using Brix.Level.Board;
 using Brix.Level.States;
+using Brix.LiveOps;
 using Brix.Lives;
 using Brix.Services;
 using Brix.Settings;
@@ -58,6 +59,7 @@ public static class MainMenuTemplates
         var state = assets.MainMenuState;
         state.ViewTemplate ??= assets.MainMenuViewTemplate;
         state.HideBanner ??= assets.HideBannerAd;
+        state.LiveOpsSystem ??= assets.LiveOps;
     }
 
     private static GameObject Build(AssetCatalogue assets, Transform? parent)
@@ -85,6 +87,8 @@ public static class MainMenuTemplates
         tagline.RectTransform!.TopBand(top: 560f, height: 70f);
         buttons.Add(ZoneCard(body, assets, resources, tile));
         buttons.Add(DailyChallengeButton(body, assets));
+        // A running event puts its button here.
+        Node("EventSlot", body).TopBand(top: 1236f, height: 236f, left: 110f, right: 110f).GameObject.AddComponent<Brix.LiveOps.Views.HomeEventHost>();
         var (footer, play) = Footer(column, assets);
         buttons.Add(play);
 

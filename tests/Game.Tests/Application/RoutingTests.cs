@@ -108,6 +108,8 @@ public sealed class RoutingTests
         { "EventIAPView", R.ResumeAny, null, "resume" },
         { "EventEndView", R.Home, null, "place 7 MainMenu Home" },
         { "EventInviteView", R.Home, null, "place 7 MainMenu Home" },
+        // Play on the invite, a life taken, goes into the next level.
+        { "EventInviteView", R.Game, null, "place 7 LevelStart Game" },
         // Both resume screens pass the level-resume check with the reason they closed with.
         { "ResumeGameView", R.Game, null, "place 7 LevelResume Game" },
         { "ResumeGameView", R.Home, null, "place 7 LevelResume Home" },

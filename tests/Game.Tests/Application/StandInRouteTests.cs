@@ -10,7 +10,7 @@ namespace Brix.Game.Tests.Startup;
 public sealed class StandInRouteTests
 {
     [Theory]
-    [InlineData("EventEnd", "EventEndView", "Home", "menu")]
+    [InlineData("EventEnd", "EventEndView", "THANKS!", "menu")]
     public void AStandInOpenedOverALevelClosesByItsButtonWhereItsRouteLeads(string request, string screen, string button, string after)
     {
         using var rig = new ShellRig().BootAndSettle();
@@ -23,9 +23,9 @@ public sealed class StandInRouteTests
         Assert.True(rig.RunUntil(() => rig.Current?.Name == screen && rig.Machine.CurrentTransition is null), $"{screen} did not open");
         rig.Host.RunFor(1f, ShellRig.Frame);
 
-        var view = rig.Host.Objects.FindAll<UiPanelInAndOut>().Single(v => v.GameObject.Name == screen);
+        var view = rig.Host.Objects.FindAll<UIView>().Single(v => v.GameObject.Name == screen);
         view.GameObject.GetComponentsInChildren<Button>()
-            .Single(b => b.GameObject.GetComponentsInChildren<Label>().Single().Text == button)
+            .Single(b => b.GameObject.GetComponentsInChildren<Label>().FirstOrDefault()?.Text == button)
             .OnClick.Invoke();
 
         Assert.True(rig.RunUntil(() => after == "level" ? rig.InLevel : rig.InMainMenu), $"{screen} closed by {button} did not lead to the {after}");

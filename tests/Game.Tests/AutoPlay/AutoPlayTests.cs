@@ -122,7 +122,6 @@ public sealed class AutoPlayStandInTests : IDisposable
 
     [Theory]
     [InlineData("RefillInAppView", UICloseReasons.ResumeGame)]
-    [InlineData("EventRewardView", UICloseReasons.ResumeAny)]
     [InlineData("EventIAPView", UICloseReasons.Game)]
     [InlineData("DiscordView", UICloseReasons.FullScreenPlacement)]
     [InlineData("StoreView", UICloseReasons.ResumeAny)]

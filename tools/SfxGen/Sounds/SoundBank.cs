@@ -32,6 +32,12 @@ internal static class SoundBank
         new("board_rise", Effects.BoardRise),
         new("tile_flip", Effects.TileFlip),
         new("tiles_separate", Effects.TilesSeparate),
+        new("event_invite", EventEffects.Invite),
+        new("event_merge", EventEffects.Merge),
+        new("event_collect", EventEffects.Collect),
+        new("event_step", EventEffects.Step),
+        new("event_reward", EventEffects.Reward),
+        new("event_end", EventEffects.End),
         new("music_loop", Music.Loop),
     ];
 }

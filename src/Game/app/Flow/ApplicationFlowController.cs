@@ -542,7 +542,12 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
 
     public void OnEventEndViewClose(int reason) => OnGotoMainMenu();
 
-    public void OnEventInviteViewClose(int reason) => OnGotoMainMenu();
+    /// <summary>Play on the invite, with a life taken, goes into the next level; any other close goes home.</summary>
+    public void OnEventInviteViewClose(int reason)
+    {
+        if ((UICloseReasons)reason == UICloseReasons.Game) OnGotoGame();
+        else OnGotoMainMenu();
+    }
 
     /// <summary>At this flow point the placement check makes the interstitial due at once.</summary>
     public void OnResumeGameViewClose(int reason) => Placement(L, FullScreenPlacementSource.LevelResume, (UICloseReasons)reason);

@@ -1,5 +1,6 @@
 using Brix.App.Screens;
 using Brix.Core.Events;
+using Brix.LiveOps;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
@@ -49,10 +50,10 @@ public static class FlowRoutes
         new(StoreScreens.Store, flow => flow.OnStoreViewClose),
         new(JigsawScreens.JigsawCollection, flow => flow.OnJigsawCollectViewClose),
         new(StarChestScreens.StarChest, flow => flow.OnStarChestViewClose),
-        new(ComingScreens.EventReward, flow => flow.OnEventRewardViewClose),
-        new(ComingScreens.EventIAP, flow => flow.OnEventIAPViewClose),
-        new(ComingScreens.EventEnd, flow => flow.OnEventEndViewClose),
-        new(ComingScreens.EventInvite, flow => flow.OnEventInviteViewClose),
+        new(LiveOpsScreens.EventReward, flow => flow.OnEventRewardViewClose),
+        new(LiveOpsScreens.EventIAP, flow => flow.OnEventIAPViewClose),
+        new(LiveOpsScreens.EventEnd, flow => flow.OnEventEndViewClose),
+        new(LiveOpsScreens.EventInvite, flow => flow.OnEventInviteViewClose),
         new(LevelEndScreens.ResumeGame, flow => flow.OnResumeGameViewClose),
         new(LevelEndScreens.ResumeGameOnAppResume, flow => flow.OnResumeGameViewCloseOnAppResume),
         new(ComingScreens.TileUnlock, flow => flow.OnTileUnlockViewClose),

@@ -1,6 +1,7 @@
 using Brix.App.Screens;
 using Brix.Core.Assets;
 using Brix.Core.Events;
+using Brix.LiveOps;
 using Brix.Core.StateMachine;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
@@ -133,13 +134,13 @@ public sealed class UISpawner : Behaviour
 
     public void OnShowLimitedTimeOfferView() => Open(StoreScreens.LimitedTimeOffer);
 
-    public void OnShowEventInvite() => Open(ComingScreens.EventInvite);
+    public void OnShowEventInvite() => Open(LiveOpsScreens.EventInvite);
 
-    public void OnShowEventEnd() => Open(ComingScreens.EventEnd);
+    public void OnShowEventEnd() => Open(LiveOpsScreens.EventEnd);
 
-    public void OnShowEventRewardView() => Open(ComingScreens.EventReward);
+    public void OnShowEventRewardView() => Open(LiveOpsScreens.EventReward);
 
-    public void OnShowEventIAPView() => Open(ComingScreens.EventIAP);
+    public void OnShowEventIAPView() => Open(LiveOpsScreens.EventIAP);
 
     public void OnShowGameRestartView() => Open(LevelEndScreens.GameRestart);
 

@@ -45,38 +45,6 @@ public static class ComingScreens
         CloseChannel = static assets => assets.RefillInAppViewClosed,
     };
 
-    public static readonly ScreenDefinition EventInvite = new("EventInviteView")
-    {
-        Title = "New Event",
-        CloseReasons = [R.Home],
-        DefaultCloseReason = R.Home,
-        CloseChannel = static assets => assets.EventInviteViewClosed,
-    };
-
-    public static readonly ScreenDefinition EventEnd = new("EventEndView")
-    {
-        Title = "Event Over",
-        CloseReasons = [R.Home],
-        DefaultCloseReason = R.Home,
-        CloseChannel = static assets => assets.EventEndViewClosed,
-    };
-
-    public static readonly ScreenDefinition EventReward = new("EventRewardView")
-    {
-        Title = "Event Reward",
-        CloseReasons = [R.ResumeAny],
-        WithCamera = true,
-        CloseChannel = static assets => assets.EventRewardViewClosed,
-    };
-
-    public static readonly ScreenDefinition EventIAP = new("EventIAPView")
-    {
-        Title = "Event Offer",
-        CloseReasons = [R.Game, R.ResumeAny],
-        DefaultCloseReason = R.Game,
-        CloseChannel = static assets => assets.EventIAPViewClosed,
-    };
-
     /// <summary>A placement's screen that no placement offers yet, so nothing opens it.</summary>
     public static readonly ScreenDefinition Discord = new("DiscordView")
     {
@@ -88,7 +56,7 @@ public static class ComingScreens
     public static IReadOnlyList<ScreenDefinition> All { get; } =
     [
         TileUnlock, ExtraSlot, RefillInApp,
-        EventInvite, EventEnd, EventReward, EventIAP, Discord,
+        Discord,
     ];
 }
 

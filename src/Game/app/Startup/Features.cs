@@ -8,6 +8,7 @@ using Brix.GiftBoxes;
 using Brix.Jigsaw;
 using Brix.LevelEnd;
 using Brix.LevelPresentation;
+using Brix.LiveOps;
 using Brix.Lives;
 using Brix.MainMenu;
 using Brix.Settings;
@@ -35,6 +36,7 @@ public static class Features
         new LevelEndModule(),
         new MainMenuModule(),
         new LevelPresentationModule(),
+        new LiveOpsModule(),
         new ComingScreensModule(),
     ];
 
