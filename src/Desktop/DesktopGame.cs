@@ -59,6 +59,7 @@ public static class DesktopGame
         {
             Seed = options.Seed,
             Store = store,
+            Clock = options.Date is { } date ? OffsetClock.Starting(date) : new SystemClock(),
             Window = window ?? (IWindowBackend)new HeadlessWindow(options.WindowWidth, options.WindowHeight),
             Renderer = renderer,
             Audio = audio,
@@ -265,4 +266,16 @@ public static class DesktopGame
             return null;
         }
     }
+}
+
+/// <summary>The system clock moved by a fixed span, so a run can start on another day and still tick in real time.</summary>
+public sealed class OffsetClock(TimeSpan offset) : IClock
+{
+    public TimeSpan Offset { get; } = offset;
+
+    public DateTime Now => DateTime.Now + Offset;
+    public DateTime UtcNow => DateTime.UtcNow + Offset;
+
+    /// <summary>The clock that reads <paramref name="date"/> at the present time of day.</summary>
+    public static OffsetClock Starting(DateOnly date) => new(date.ToDateTime(TimeOnly.MinValue) - DateTime.Today);
 }

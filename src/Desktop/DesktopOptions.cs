@@ -57,6 +57,8 @@ public sealed record DesktopOptions
 
     /// <summary>A developer's run against a game server: the online kit starts with the servers this settings file names.</summary>
     public string? SocialServerSettings { get; init; }
+    /// <summary>The day the game's clock starts on, at the present time of day; none keeps the real date.</summary>
+    public DateOnly? Date { get; init; }
 
     public const string Usage = """
         Usage: brix [options]
@@ -75,6 +77,8 @@ public sealed record DesktopOptions
                              and goes to the main menu
           --level N          show level N's board on its own, outside the game
           --day D            play the challenge of day D (1-31) of the daily-challenge calendar
+          --date YYYY-MM-DD  run the game's clock from that day (at the present time of
+                             day), to try live-ops event windows and other dated things
           --autoplay         let the game play itself: a bot taps free tiles (completing
                              triples first, keeping the tray clear) and presses on
                              through the screens after each level
@@ -143,7 +147,7 @@ public sealed record DesktopOptions
                 options = options with { PrintLevel = true };
                 continue;
             }
-            if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font" or "--scene" or "--level" or "--day" or "--social-server"))
+            if (arg is not ("--data-dir" or "--seed" or "--window" or "--screenshot" or "--frames" or "--font" or "--scene" or "--level" or "--day" or "--social-server" or "--date"))
             {
                 error = $"unknown option '{arg}'";
                 return false;
@@ -241,6 +245,15 @@ public sealed record DesktopOptions
                         return false;
                     }
                     options = options with { SocialServerSettings = Path.GetFullPath(value) };
+                    break;
+                case "--date":
+                    if (!DateOnly.TryParseExact(value, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture,
+                            System.Globalization.DateTimeStyles.None, out var date) || date.Year < 2000 || date.Year > 2200)
+                    {
+                        error = $"--date wants a day as YYYY-MM-DD between the years 2000 and 2200, not '{value}'";
+                        return false;
+                    }
+                    options = options with { Date = date };
                     break;
             }
         }

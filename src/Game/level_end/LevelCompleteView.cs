@@ -104,8 +104,10 @@ public class LevelCompleteView : UIView
         yield return new WaitUntil(() => _levelPanelEaseInCompleted);
         // The chest hid the zone panel: this run ends here and the resumed one carries on.
         if (BgPlantPanel is { } zone && !zone.GameObject.ActiveInHierarchy) yield break;
+        // Beside the show, not inside it: Continue or Home can close the screen mid-way, and the event's steps,
+        // already counted at the win, wait for the next one.
+        if (EventStep is { } step) StartCoroutine(step.Run());
         if (JigsawLevelSuccessTutorial is { } hint) yield return hint.Execute();
-        if (EventStep is { } step) yield return step.Run();
     }
 
     public override IEnumerator Hide(bool shouldDestroy)

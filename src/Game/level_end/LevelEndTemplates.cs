@@ -58,7 +58,7 @@ public static class LevelEndTemplates
         Line(heart, "Cost", "You will lose a life!", top: 470f, size: 50f);
         var eventLine = Node("EventTiles", panel);
         eventLine.Stretch();
-        Line(eventLine, "Warning", "The event tiles you collected will be lost!", top: 380f, size: 46f).WordWrap = true;
+        LiveOpsTemplates.BuildQuitWarning(assets, eventLine);
         eventLine.GameObject.SetActive(false);
 
         var back = BottomButton(panel, "KEEP PLAYING", UISkin.ButtonColour.Green, new Vector2(560f, 160f), 0f, 290f);

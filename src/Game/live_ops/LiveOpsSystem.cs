@@ -285,6 +285,10 @@ public sealed class LiveOpsSystem : DataAsset, IEventTileSource
         return config.Counters.InLevel.GetValue() > 0;
     }
 
+    /// <summary>A restart would lose counted event tiles, and the event is not in its last hours, when they no longer matter.</summary>
+    public bool RestartLosesEventTiles() =>
+        IsAnyEventActive() && HasInLevelTiles() && FirstConfig is { } config && !config.IsEventInLastHours();
+
     public void SaveAddedTiles()
     {
         foreach (var (_, config) in _current) config.Counters.Total.SaveValue();

@@ -98,6 +98,7 @@ public static class LiveOpsTemplates
         var target = Text(track, "Count", "0/0", 42f);
         target.RectTransform!.Stretch();
         var reward = Picture(band, "Reward", null, new Vector2(1f, 0.5f), new Vector2(-90f, 22f), new Vector2(120f));
+        reward.Color = new Color(1f, 1f, 1f, 0f);
         var amount = Text(band, "Amount", "", 44f);
         amount.RectTransform!.At(new Vector2(1f, 0.5f), new Vector2(-90f, -58f), new Vector2(200f, 60f));
         var clock = Text(band, "Clock", "", 40f, Gold);
@@ -121,6 +122,7 @@ public static class LiveOpsTemplates
         var target = Text(track, "Count", "0/0", 34f);
         target.RectTransform!.Stretch();
         var reward = Picture(bar, "Reward", null, new Vector2(1f, 0.5f), new Vector2(-40f, 8f), new Vector2(80f));
+        reward.Color = new Color(1f, 1f, 1f, 0f);
         var amount = Text(bar, "Amount", "", 30f);
         amount.RectTransform!.At(new Vector2(1f, 0.5f), new Vector2(-40f, -30f), new Vector2(120f, 40f));
         return bar.GameObject.AddComponent(new CollectTileSmallRewardBar
@@ -224,6 +226,20 @@ public static class LiveOpsTemplates
         return root;
     }
 
+    /// <summary>The quit dialog's event part, filling <paramref name="area"/>: the tile, the count and the warning.</summary>
+    public static EventQuitLevel BuildQuitWarning(AssetCatalogue assets, RectTransform area)
+    {
+        var (bg, face) = EventTileImage(area, new Vector2(0.5f, 1f), new Vector2(-70f, -330f), 150f);
+        var count = Text(area, "Count", "", 72f, Gold);
+        count.RectTransform!.At(new Vector2(0.5f, 1f), new Vector2(90f, -330f), new Vector2(160f, 100f));
+        var text = Text(Band(area, "Warning", 440f, 90f, 60f), "Label", "", 44f);
+        text.RectTransform!.Stretch();
+        return area.GameObject.AddComponent(new EventQuitLevel
+        {
+            LiveOpsSystem = assets.LiveOps, TileIcon = face, TileBg = bg, TilesCountText = count, DescriptionText = text,
+        });
+    }
+
     /// <summary>The event's button on the home page: its tile, name and countdown, and the small bar; a press opens the event.</summary>
     public static GameObject BuildHomeButton(AssetCatalogue assets, LiveOpsCollectTileConfig config)
     {
@@ -260,18 +276,20 @@ public static class LiveOpsTemplates
         var root = GameObject.CreateUI(LevelCompleteWidget, null);
         var rect = root.RectTransform!;
         rect.Stretch();
-        var strip = Node("Strip", rect).At(new Vector2(0.5f, 0f), new Vector2(0f, 520f), new Vector2(900f, 190f));
+        // Below the card and above the banner: the card's buttons stay free.
+        var strip = Node("Strip", rect).At(new Vector2(0.5f, 0f), new Vector2(0f, 228f), new Vector2(900f, 150f));
         UISkin.SlicedImage(strip.GameObject, "panel").Color = PanelTint;
-        var (bg, face) = EventTileImage(strip, new Vector2(0f, 0.5f), new Vector2(90f, 0f), 130f);
+        var (bg, face) = EventTileImage(strip, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 100f);
         bg.Sprite = config.eventTile?.TileBG;
         face.Sprite = config.TileType?.TileSprite;
-        var collected = Text(strip, "Collected", "", 50f);
-        collected.RectTransform!.At(new Vector2(0f, 0.5f), new Vector2(210f, 0f), new Vector2(140f, 80f));
-        var bar = SmallBar(assets, strip, new Vector2(0.5f), new Vector2(110f, 20f), 560f, config);
-        var doubleButton = UISkin.Button(strip, "X2", UISkin.ButtonColour.Blue, new Vector2(300f, 110f));
-        ((RectTransform)doubleButton.Transform).At(new Vector2(0.5f, 0f), new Vector2(110f, -40f), new Vector2(300f, 110f));
+        var collected = Text(strip, "Collected", "", 46f);
+        collected.RectTransform!.At(new Vector2(0f, 0.5f), new Vector2(185f, 0f), new Vector2(120f, 70f));
+        var bar = SmallBar(assets, strip, new Vector2(0f, 0.5f), new Vector2(480f, 0f), 420f, config);
+        var doubleButton = UISkin.Button(strip, "X2", UISkin.ButtonColour.Blue, new Vector2(190f, 110f));
+        ((RectTransform)doubleButton.Transform).At(new Vector2(1f, 0.5f), new Vector2(-105f, 4f), new Vector2(190f, 110f));
         var doubleText = doubleButton.GameObject.GetComponentInChildren<Label>()!;
-        Picture(doubleButton.Transform, "Video", GameHost.Current.Resources.LoadSprite("ui/icon_video"), new Vector2(0f, 0.5f), new Vector2(50f, 8f), new Vector2(64f));
+        doubleText.RectTransform!.OffsetMin = doubleText.RectTransform.OffsetMin with { X = 60f };
+        Picture(doubleButton.Transform, "Video", GameHost.Current.Resources.LoadSprite("ui/icon_video"), new Vector2(0f, 0.5f), new Vector2(44f, 8f), new Vector2(56f));
         doubleButton.GameObject.SetActive(false);
 
         var flyLayer = Node("FlyIn", rect);
@@ -288,7 +306,7 @@ public static class LiveOpsTemplates
             return itemBg.GameObject.AddComponent(new LiveOpsLevelCompleteRewardItem { visualizationImage = itemFace, bgImage = itemBg, glow = glow });
         }
         var template = Item(flyLayer);
-        var target = Node("Target", flyLayer).At(new Vector2(0.5f, 0f), new Vector2(-360f, 520f), new Vector2(10f));
+        var target = Node("Target", strip).At(new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(10f));
         var visualization = flyLayer.GameObject.AddComponent(new LiveOpsLevelCompleteVisualization
         {
             targetRect = target, itemCountText = count, rewardItem = template, MakeItem = Item, LiveOpsSystem = assets.LiveOps,

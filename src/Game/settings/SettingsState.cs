@@ -116,10 +116,10 @@ public class SettingsView : UiPanelInAndOut
 
     public void HomeButtonPressed() => Close(UICloseReasons.Home);
 
-    /// <summary>A restart that would lose the event tiles collected in this level asks first.</summary>
+    /// <summary>A restart that would lose the event tiles collected in this level asks first, unless the event is in its last hours.</summary>
     public void RestartButtonPressed()
     {
-        if (LiveOpsSystem is { } liveOps && liveOps.IsAnyEventActive() && liveOps.HasInLevelTiles() && ShowQuitLevel is { } warn)
+        if (LiveOpsSystem is { } liveOps && liveOps.RestartLosesEventTiles() && ShowQuitLevel is { } warn)
         {
             warn.Invoke();
             return;

@@ -2,6 +2,7 @@ using Brix.Core.Assets;
 using Brix.Core.SavedVariables;
 using Brix.Engine;
 using Brix.Level.GameData;
+using Brix.Services;
 
 namespace Brix.Level.Meta;
 
@@ -10,7 +11,14 @@ public static class DesignCatalogue
     extension(AssetCatalogue assets)
     {
         /// <summary>The design data, read by the splash at every start; the levels read the same tables.</summary>
-        public MetaData MetaData => assets.Shared(nameof(MetaData), () => new MetaData(GameHost.Current.Store, GameResources.Design(GameHost.Current.Resources)));
+        /// <summary>Its event reward steps name the very reward kinds the reward handler credits.</summary>
+        public MetaData MetaData => assets.Shared(nameof(MetaData), () => new MetaData(GameHost.Current.Store, GameResources.Design(GameHost.Current.Resources))
+        {
+            CoinsReward = assets.CoinsReward,
+            MagnetReward = assets.MagnetReward,
+            UndoReward = assets.UndoReward,
+            ShuffleReward = assets.ShuffleReward,
+        });
 
         /// <summary>Added to a level's base dealing step (the sum is clamped to 1..10 by the level state).</summary>
         public DynamicDifficultyInt DynamicDifficulty => assets.Get("DynamicDifficulty", () => new DynamicDifficultyInt

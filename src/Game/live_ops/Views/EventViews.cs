@@ -111,7 +111,7 @@ public sealed class CollectTileRewardBar : Behaviour
         if (fillBar is { } fill) fill.FillAmount = Math.Clamp(a / (float)n, 0f, 1f);
         if (RewardCountText is { } count) count.Text = Kinds.Amount(row.Reward);
         if (targetText is { } target) target.Text = done ? "ALL DONE!" : $"{EventTexts.Number(Math.Min(a, n))}/{EventTexts.Number(n)}";
-        if (rewardImage is { } image) image.Sprite = config.liveOpsRewardLookup.GetRewardSprite(row.Reward);
+        if (rewardImage is { } image) CollectTileSmallRewardBar.Show(image, config.liveOpsRewardLookup.GetRewardSprite(row.Reward));
     }
 }
 
@@ -137,15 +137,22 @@ public sealed class CollectTileSmallRewardBar : Behaviour
     public void UpdateUI()
     {
         if (config is null) return;
-        if (tileImage is { } tile) tile.Sprite = config.TileType?.TileSprite;
-        if (tileBgImage is { } bg) bg.Sprite = config.eventTile?.TileBG;
+        if (tileImage is { } tile) Show(tile, config.TileType?.TileSprite);
+        if (tileBgImage is { } bg) Show(bg, config.eventTile?.TileBG);
         if (EventRewardWalk.ShownStep(config) is not { } row) return;
         int a = config.HasCompletedEvent() ? row.TilesCollected : config.Counters.UiCurrent.GetValue();
         int n = Math.Max(1, row.TilesCollected);
         if (amountText is { } amount) amount.Text = Kinds.Amount(row.Reward);
         if (fillBar is { } fill) fill.FillAmount = Math.Clamp(a / (float)n, 0f, 1f);
         if (targetText is { } target) target.Text = $"{EventTexts.Number(Math.Min(a, n))}/{EventTexts.Number(n)}";
-        if (rewardImage is { } image) image.Sprite = config.liveOpsRewardLookup.GetRewardSprite(row.Reward);
+        if (rewardImage is { } image) Show(image, config.liveOpsRewardLookup.GetRewardSprite(row.Reward));
+    }
+
+    /// <summary>An image without its picture shows nothing rather than a white square.</summary>
+    public static void Show(Image image, Sprite? sprite)
+    {
+        image.Sprite = sprite;
+        image.Color = image.Color with { A = sprite is null ? 0f : 1f };
     }
 
     public void OpenRewardPanel()
@@ -465,4 +472,27 @@ public sealed class EventSound
     }
 
     public void Stop() { }
+}
+
+/// <summary>The quit dialog's event part: how many event tiles leaving the level would lose.</summary>
+public sealed class EventQuitLevel : Behaviour
+{
+    public const string DescriptionFormat = "YOU WILL LOSE YOUR <#F7D508>{0}</color> TILES";
+
+    public LiveOpsSystem? LiveOpsSystem { get; set; }
+    public Image? TileIcon { get; set; }
+    public Image? TileBg { get; set; }
+    public Label? TilesCountText { get; set; }
+    public Label? DescriptionText { get; set; }
+
+    protected override void OnEnable() => SetupUI();
+
+    public void SetupUI()
+    {
+        if (LiveOpsSystem?.FirstConfig is not { } config) return;
+        if (TileIcon is { } icon) icon.Sprite = config.TileType?.TileSprite;
+        if (TileBg is { } bg) bg.Sprite = config.eventTile?.TileBG;
+        if (TilesCountText is { } count) count.Text = EventTexts.Number(config.Counters.InLevel.GetValue());
+        if (DescriptionText is { } text) text.Text = string.Format(CultureInfo.InvariantCulture, DescriptionFormat, config.eventTile?.TileName ?? "EVENT");
+    }
 }

@@ -173,8 +173,9 @@ public sealed class LiveOpsLevelCompleteVisualization : Behaviour
             if (MakeItem?.Invoke(rewardItem.Transform.Parent!) is not { } copy) break;
             _rewardItems.Add(copy);
         }
-        var start = ((RectTransform)rewardItem.Transform).AnchoredPosition;
-        var target = targetRect.AnchoredPosition;
+        // World positions: the target sits in the strip, the items in the full-screen layer.
+        var start = rewardItem.Transform.Position;
+        var target = targetRect.Transform.Position;
         flying = Math.Min(flying, _rewardItems.Count);
         for (int i = 0; i < flying; i++)
         {
@@ -184,12 +185,12 @@ public sealed class LiveOpsLevelCompleteVisualization : Behaviour
             item.glow?.SetActive(i == flying - 1);
             var rect = (RectTransform)item.Transform;
             Tweens.Kill(rect, complete: false);
-            rect.AnchoredPosition = start;
+            rect.Position = start;
             rect.LocalScale = Vector3.Zero;
             item.GameObject.SetActive(true);
             float delay = DelayBetweenItems * i;
             rect.DOScale(1.4f, ScaleInDuration).SetEase(Ease.OutBack).SetDelay(delay);
-            rect.DOAnchorPos(target, MoveDuration).SetEase(Ease.InOutQuad).SetDelay(delay + ScaleInDuration);
+            rect.DOMove(target, MoveDuration).SetEase(Ease.InOutQuad).SetDelay(delay + ScaleInDuration);
             rect.DOScale(0f, ScaleOutDuration).SetDelay(delay + ScaleInDuration + MoveDuration)
                 .OnComplete(() => item.GameObject.SetActive(false));
         }
