@@ -25,11 +25,30 @@ public sealed class LiveOpsSystem : DataAsset, IEventTileSource
     private readonly List<LiveOpsBaseEvent> _allEvents = new();
     private bool _subscribed;
 
-    /// <summary>Local time stamped at start-up and, from level 10 on, every frame.</summary>
-    public static DateTime _CurrentTime { get; private set; }
+    // One clock per running game, so games side by side (the tests) never read each other's.
+    private sealed class LiveOpsClock
+    {
+        public DateTime Now;
+        public TimeSpan Offset;
+    }
 
-    /// <summary>Moves the game clock for testing windows (the <c>--date</c> option and the debug keys).</summary>
-    public static TimeSpan ClockOffset { get; set; }
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, LiveOpsClock> Clocks = new();
+
+    private static LiveOpsClock Clock => Clocks.GetValue(GameHost.Current, static _ => new LiveOpsClock());
+
+    /// <summary>Local time stamped at start-up and, from level 10 on, every frame.</summary>
+    public static DateTime _CurrentTime
+    {
+        get => Clock.Now;
+        private set => Clock.Now = value;
+    }
+
+    /// <summary>Moves the live-ops clock alone, for trying event windows in tests and tools.</summary>
+    public static TimeSpan ClockOffset
+    {
+        get => Clock.Offset;
+        set => Clock.Offset = value;
+    }
 
     public DBInt? GameLevel { get; init; }
     public RewardHandler? RewardHandler { get; set; }

@@ -72,6 +72,17 @@ public sealed class LiveOpsFlowTests
         Assert.Empty(rig.Game.Errors);
     }
 
+    [Theory]
+    [InlineData(10)]
+    [InlineData(12)]
+    [InlineData(31)]
+    public void AFreshBoardOfAnAcceptedEventDealsItsFaceOnTheMostCommonPlainFace(int level)
+    {
+        using var rig = InLevel(level, accepted: true);
+        int onBoard = EventTilesOnBoard(rig);
+        Assert.True(onBoard > 0 && onBoard % 3 == 0, $"{onBoard} event tiles");
+    }
+
     [Fact]
     public void BelowLevelTenNoInviteComes()
     {
