@@ -22,7 +22,18 @@ public sealed class DesktopOptionsTests : IDisposable
         { ["--screenshot", "{0}/no/such/folder/shot.png"], "--screenshot: no folder '{0}/no/such/folder'" },
         { ["--headless", "--screenshot", "{0}/shot.png"], "--screenshot needs a window; leave out --headless" },
         { ["--social-server", "{0}/no-servers.json"], "--social-server: no file at '{0}/no-servers.json'" },
+        { ["--date", "2026-13-01"], "--date wants a day as YYYY-MM-DD between the years 2000 and 2200, not '2026-13-01'" },
+        { ["--date", "27.12.2026"], "--date wants a day as YYYY-MM-DD between the years 2000 and 2200, not '27.12.2026'" },
     };
+
+    [Fact]
+    public void DateStartsTheGamesClockOnThatDayAtThePresentTimeOfDay()
+    {
+        Assert.True(DesktopOptions.TryParse(["--date", "2027-01-02"], out var options, out _));
+        Assert.Equal(new DateOnly(2027, 1, 2), options.Date);
+        var clock = OffsetClock.Starting(options.Date!.Value);
+        Assert.Equal(new DateOnly(2027, 1, 2), DateOnly.FromDateTime(clock.Now));
+    }
 
     [Theory]
     [MemberData(nameof(Refused))]

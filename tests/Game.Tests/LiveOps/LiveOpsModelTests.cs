@@ -263,4 +263,33 @@ public sealed class LiveOpsModelTests : IDisposable
         Assert.Equal(6, EventRewardWalk.DoubleLevelTiles(system.FirstConfig!));
         Assert.Equal((12, 37), (c.InLevel.GetValue(), c.Total.GetValue()));
     }
+
+    // Each row: the clock, and what the countdown to three hours before the end (2027-01-03 00:00) reads.
+    [Theory]
+    [InlineData("2026-12-25 21:00:00", "8D 0H")]
+    [InlineData("2027-01-02 16:00:00", "5H 0M")]
+    [InlineData("2027-01-02 20:59:30", "0M 30S")]
+    [InlineData("2027-01-02 22:00:00", "ENDING")]
+    [InlineData("2026-12-19 12:00:00", "12H 0M")]
+    public void TheCountdownRunsToThreeHoursBeforeTheEndAndNeverGoesNegative(string clock, string shown)
+    {
+        var e = Event("Winter", new DateTime(2026, 12, 20), 14);
+        e.Initialize(e.startDate, e.duration);
+        At(DateTime.Parse(clock, System.Globalization.CultureInfo.InvariantCulture));
+        new LiveOpsSystem().UpdateCurrentTime();
+        Assert.Equal(shown, Brix.LiveOps.Views.EventTexts.EventCountdown(e));
+        Assert.Equal("0M 0S", Brix.LiveOps.Views.EventTexts.Countdown(LiveOpsSystem._CurrentTime.AddMinutes(-5)));
+    }
+
+    [Theory]
+    [InlineData("IAP_Coin", "Coin")]
+    [InlineData("CoinsReward", "Coins")]
+    [InlineData("Shuffle", "Shuffle")]
+    public void EveryRewardKindGetsATitleWithOrWithoutAnUnderscore(string name, string title)
+    {
+        var kind = new IAPRewardType(name);
+        // The game's own kinds are named without an underscore; the coin one is known as coins.
+        var kinds = new Brix.LiveOps.Views.RewardKinds { CoinReward = name == "CoinsReward" ? kind : null };
+        Assert.Equal(title, Brix.LiveOps.Views.EventTexts.RewardTitle(kind, kinds));
+    }
 }
