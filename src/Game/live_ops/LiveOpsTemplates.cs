@@ -192,12 +192,12 @@ public static class LiveOpsTemplates
             row.AnchorMin = new Vector2(0f, 1f);
             row.AnchorMax = new Vector2(1f, 1f);
             row.SizeDelta = new Vector2(0f, 112f);
-            var image = UISkin.SlicedImage(row.GameObject, "pill", pixelsPerUnitMultiplier: 96f / 112f);
-            image.Color = new Color(1f, 1f, 1f, 0.9f);
+            var image = UISkin.SlicedImage(row.GameObject, "panel", pixelsPerUnitMultiplier: 2f);
+            image.Color = new Color(1f, 1f, 1f, 0.95f);
             image.RaycastTarget = false;
-            var index = Text(row, "Index", "", 50f, outline: true);
+            var index = Text(row, "Index", "", 50f, Ink, outline: false);
             index.RectTransform!.At(new Vector2(0f, 0.5f), new Vector2(70f, 2f), new Vector2(100f, 90f));
-            var lockIcon = Text(row, "Lock", "\u25CF", 30f, new Color(0.5f, 0.45f, 0.6f), outline: false).GameObject;
+            var lockIcon = Text(row, "Lock", "", 30f, new Color(0.5f, 0.45f, 0.6f), outline: false).GameObject;
             lockIcon.RectTransform!.At(new Vector2(0f, 0.5f), new Vector2(120f, 30f), new Vector2(40f));
             var icon = Picture(row, "Icon", null, new Vector2(0f, 0.5f), new Vector2(210f, 0f), new Vector2(90f));
             var rowTitle = Text(row, "Title", "", 44f, Ink, outline: false);
@@ -208,7 +208,7 @@ public static class LiveOpsTemplates
             var tick = Text(row, "Tick", "\u2713", 64f, Color.Hex("#4FBF3A"), outline: false).GameObject;
             tick.RectTransform!.At(new Vector2(1f, 0.5f), new Vector2(-50f, 0f), new Vector2(80f));
             var glow = Node("Glow", row).Fill(-6f, -6f, -6f, -6f).GameObject;
-            UISkin.SlicedImage(glow, "pill", pixelsPerUnitMultiplier: 96f / 124f).Color = new Color(1f, 0.86f, 0f, 0.35f);
+            UISkin.SlicedImage(glow, "panel", pixelsPerUnitMultiplier: 2f).Color = new Color(1f, 0.86f, 0f, 0.9f);
             glow.GetComponent<Image>()!.RaycastTarget = false;
             glow.Transform.SetSiblingIndex(0);
             return row.GameObject.AddComponent(new EventRewardItem

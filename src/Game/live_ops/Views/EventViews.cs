@@ -343,7 +343,7 @@ public sealed class EventRewardItem : Behaviour
     public GameObject? collectedTickImage { get; set; }
     public GameObject? selectedGlowImage { get; set; }
     public RewardKinds Kinds { get; set; } = new();
-    public Color selectedColor { get; set; } = Color.Hex("#FFDC00");
+    public Color selectedColor { get; set; } = Color.Hex("#E8453C");
     public IAPReward? _data { get; private set; }
     public string State { get; private set; } = "";
 
@@ -367,7 +367,7 @@ public sealed class EventRewardItem : Behaviour
         collectedTickImage?.SetActive(tick);
         selectedGlowImage?.SetActive(glow);
         if (rewardIconImage is { } icon) icon.Color = new Color(1f, 1f, 1f, lockShown ? 0.45f : 1f);
-        if (rewardIndexTxt is { } index) index.Color = glow ? selectedColor : Color.White;
+        if (rewardIndexTxt is { } index) index.Color = glow ? selectedColor : Color.Hex("#3B2A6B");
         if (rowImage is { } row) row.Color = row.Color with { A = alpha };
     }
 }
@@ -447,10 +447,11 @@ public sealed class EventCollectTileRewardsView : UIView, IEventUIView
         SnapToCurrentReward(a);
     }
 
+    /// <summary>Every step fits the card, so the current one is always in sight; a longer ladder would scroll here.</summary>
     public void SnapToCurrentReward(int index)
     {
         if (index >= eventRewardItems.Count || rewardListContainer is null) return;
-        rewardListContainer.AnchoredPosition = rewardListContainer.AnchoredPosition with { Y = Math.Max(0f, RowHeight * (index - 1)) };
+        Log.Info("SnapToCurrentReward " + EventTexts.Number(index));
     }
 
     public void OnCloseButtonPressed() => EventRewardState?.CloseView();
