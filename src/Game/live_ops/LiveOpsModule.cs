@@ -1,5 +1,8 @@
 using Brix.Core.Assets;
 using Brix.Core.Views;
+using Brix.Engine;
+using Brix.Level.States;
+using Brix.LiveOps.Views;
 using R = Brix.Core.Views.UICloseReasons;
 
 namespace Brix.LiveOps;
@@ -55,5 +58,18 @@ public sealed class LiveOpsModule : IFeatureModule
         config.liveOpsRewardLookup = LiveOpsTemplates.Lookup(assets);
         config.MakeHomeButton = c => LiveOpsTemplates.BuildHomeButton(assets, c);
         config.MakeLevelCompleteWidget = c => LiveOpsTemplates.BuildLevelCompleteWidget(assets, c);
+        // A normal level carries the event's floater while it is played; the level knows nothing of it.
+        GameObject? overlay = null;
+        var level = assets.NormalGameState;
+        level.GameStateEnter.Handler += () =>
+        {
+            if (overlay.IsAlive()) return;
+            if (assets.LiveOps.CurrentEventTiles() is not null) overlay = LiveOpsTemplates.BuildInGameOverlay(assets);
+        };
+        level.GameStateExit.Handler += () =>
+        {
+            if (overlay.IsAlive()) GameObject.Destroy(overlay!);
+            overlay = null;
+        };
     }
 }

@@ -9,6 +9,7 @@ using Brix.Engine.Audio;
 using Brix.Engine.Rendering;
 using Brix.Engine.UI;
 using Brix.LiveOps.Views;
+using Brix.Level.Tray;
 using Brix.Lives;
 using Brix.Services;
 using static Brix.Core.UIKit.RectLayout;
@@ -222,6 +223,27 @@ public static class LiveOpsTemplates
         {
             LiveOpsSystem = assets.LiveOps, config = config, closeButton = close, collectTileRewardBar = bar,
             MakeRow = Row, rewardListContainer = list, RowHeight = 120f, EventRewardState = assets.ScreenState(LiveOpsScreens.EventReward),
+        });
+        return root;
+    }
+
+    /// <summary>The level's event overlay: the floater that slides in from the left after each event merge.</summary>
+    public static GameObject BuildInGameOverlay(AssetCatalogue assets)
+    {
+        var root = GameObject.CreateUI("LiveOpsInGameOverlay", null);
+        root.AddComponent(new CanvasScaler { ScreenMatchMode = ScreenMatchMode.Expand });
+        root.AddComponent(new Canvas { SortingLayerName = "UI" });
+        var floater = Node("Floater", root.Transform).At(new Vector2(0f, 0.62f), new Vector2(-260f, 0f), new Vector2(260f, 130f));
+        UISkin.SlicedImage(floater.GameObject, "panel").Color = PanelTint;
+        floater.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        var (bg, face) = EventTileImage(floater, new Vector2(0f, 0.5f), new Vector2(65f, 2f), 90f);
+        var text = Text(floater, "Count", "", 44f, Gold);
+        text.RectTransform!.Fill(left: 115f, right: 10f);
+        floater.GameObject.SetActive(false);
+        root.AddComponent(new LiveOpsInGameFloater
+        {
+            LiveOpsSystem = assets.LiveOps, OnTileCollect = assets.TileTray.OnTileMerged, floaterRect = floater, floaterImg = face,
+            floaterBg = bg, NotificationText = text, MergeSound = Sound(assets, "event_merge"),
         });
         return root;
     }

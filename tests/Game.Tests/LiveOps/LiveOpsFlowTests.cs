@@ -84,6 +84,22 @@ public sealed class LiveOpsFlowTests
     }
 
     [Fact]
+    public void EachEventMergeSlidesTheFloaterInWithTheLevelsCountAndOtherMergesLeaveItAlone()
+    {
+        using var rig = InLevel(12, accepted: true);
+        var floater = Assert.Single(rig.Host.Objects.FindAll<LiveOpsInGameFloater>());
+        rig.Assets.TileTray.OnTileMerged.Raise(new TileCollectData(new TileType(), default));
+        Assert.Equal(LiveOpsInGameFloater.FloaterState.None, floater._currentState);
+
+        Merge(rig, 2);
+        Assert.Equal(LiveOpsInGameFloater.FloaterState.SlidingIn, floater._currentState);
+        Assert.Equal("+3  6", floater.NotificationText!.Text);
+        rig.RunFor(3f);
+        Assert.Equal(LiveOpsInGameFloater.FloaterState.None, floater._currentState);
+        Assert.False(floater.floaterRect!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void BelowLevelTenNoInviteComes()
     {
         using var rig = InLevel(9);
