@@ -24,7 +24,7 @@ public sealed class LiveOpsInGameFloater : Behaviour
     public Label? NotificationText { get; set; }
     public EventSound? MergeSound { get; set; }
     public float _spawnX { get; set; } = -260f;
-    public float _finalX { get; set; } = 150f;
+    public float _finalX { get; set; } = 175f;
     public float ScaleInDuration { get; set; } = 0.5f;
     public float MoveDuration { get; set; } = 1f;
     public FloaterState _currentState { get; private set; }
