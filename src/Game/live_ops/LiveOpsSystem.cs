@@ -34,7 +34,8 @@ public sealed class LiveOpsSystem : DataAsset, IEventTileSource
 
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, LiveOpsClock> Clocks = new();
 
-    private static LiveOpsClock Clock => Clocks.GetValue(GameHost.Current, static _ => new LiveOpsClock());
+    // Starts at the game's own time, so a check before the first stamp never sees the year 1.
+    private static LiveOpsClock Clock => Clocks.GetValue(GameHost.Current, static host => new LiveOpsClock { Now = host.Clock.Now });
 
     /// <summary>Local time stamped at start-up and, from level 10 on, every frame.</summary>
     public static DateTime _CurrentTime

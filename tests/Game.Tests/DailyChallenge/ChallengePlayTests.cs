@@ -242,6 +242,8 @@ public sealed class CalendarPageTests
     private static BootedGame InMenu(int level, Brix.Engine.Storage.IKeyValueStore? store = null)
     {
         var game = new BootedGame(startLevel: level, withBot: false, store: store);
+        // The month's event would invite the player over the menu: its clock is moved past the event's window.
+        Brix.LiveOps.LiveOpsSystem.ClockOffset = TimeSpan.FromDays(20);
         Assert.True(game.RunUntil(() => game.Machine.CurrentState is not null && game.Machine.CurrentTransition is null
             && game.Machine.CurrentState != game.Assets.SplashState, 20f));
         game.Assets.GotoMainMenu.Invoke();
