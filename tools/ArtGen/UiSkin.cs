@@ -42,6 +42,7 @@ public static class UiSkin
         yield return Clock();
         yield return Tick();
         yield return Circle();
+        foreach (var tab in MenuTabs.All()) yield return tab;
     }
 
     /// <summary>

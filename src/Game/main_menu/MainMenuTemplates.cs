@@ -79,9 +79,10 @@ public static class MainMenuTemplates
         column.SizeDelta = new Vector2(ColumnWidth, 0f);
 
         var buttons = new List<MMButtonBase>();
-        TopBar(column, assets, resources);
-        var body = Node("Body", column);
-        body.Fill();
+        var pages = MainMenuPagesTemplates.BuildPages(column);
+        var home = pages.Roots[(int)MainMenuTabType.Home];
+        var body = Node("Body", home);
+        body.Fill(bottom: MainMenuPagesTemplates.BarHeight - 60f);
         TitleTiles(body, tile);
         var tagline = Text(body, "Tagline", Tagline, 50f, Ink, bold: true);
         tagline.RectTransform!.TopBand(top: 560f, height: 70f);
@@ -89,15 +90,23 @@ public static class MainMenuTemplates
         buttons.Add(DailyChallengeButton(body, assets));
         // A running event puts its button here.
         Node("EventSlot", body).TopBand(top: 1236f, height: 236f, left: 110f, right: 110f).GameObject.AddComponent<Brix.LiveOps.Views.HomeEventHost>();
-        var (footer, play) = Footer(column, assets);
+        var (_, play) = Footer(body, assets);
         buttons.Add(play);
+        var homeTab = home.GameObject.AddComponent(new HomeTab { HomeButtonsArray = [.. buttons] });
+        var tabs = MainMenuPagesTemplates.FillPages(pages, assets, homeTab);
+        TopBar(column, assets, resources);
+        var (bar, items) = MainMenuPagesTemplates.BottomBar(column, resources);
 
         root.AddComponent(new MainMenuView
         {
-            HomeButtons = [.. buttons],
             PanelCanvasGroup = group,
-            FooterRect = footer,
+            FooterRect = bar,
             BodyRect = body,
+            PageScroller = pages.Scroller,
+            Tabs = tabs,
+            BarItemArray = items,
+            MainMenuSounds = MainMenuPagesTemplates.Sounds(assets),
+            LiveOpsSystem = assets.MenuLiveOps,
         });
         return root;
     }

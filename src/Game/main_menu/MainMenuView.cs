@@ -1,4 +1,5 @@
 using System.Collections;
+using Brix.Core.Sound;
 using Brix.Engine;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
@@ -19,7 +20,7 @@ public enum MainMenuTabType
 /// The main menu's screen. Every show refreshes its buttons, fades the panel in and brings the footer up; a
 /// hide sends the footer down and fades the panel out before the view is switched off.
 /// </summary>
-public class MainMenuView : Behaviour
+public class MainMenuView : Behaviour, IBarController
 {
     public const float FadeInDuration = 0.15f;
     public const float FooterDuration = 0.7f;
@@ -44,12 +45,87 @@ public class MainMenuView : Behaviour
 
     public MainMenuTabType SelectedTab { get; private set; } = MainMenuTabType.Home;
 
+    /// <summary>The five pages side by side; swiping or a bar button moves between them.</summary>
+    public PageScrollView? PageScroller { get; set; }
+
+    /// <summary>The page roots' tabs, in page order.</summary>
+    public ITab[] Tabs { get; set; } = [];
+
+    /// <summary>The bar's buttons, in page order.</summary>
+    public MainMenuBarItem[] BarItemArray { get; set; } = [];
+
+    public SoundSystem? MainMenuSounds { get; set; }
+
+    /// <summary>Without it the menu shows no event.</summary>
+    public IMenuLiveOps? LiveOpsSystem { get; set; }
+
+    private bool _boundScroller;
+
     public IEnumerator Show(MainMenuTabType tab)
     {
         SelectedTab = tab;
-        GameObject.SetActive(true);
+        LiveOpsSystem?.RefreshEventVariables();
+        float duration = ShowPanel();
+        LiveOpsSystem?.TryUnloadEventConfigs();
+        if (LiveOpsSystem is { } liveOps)
+        {
+            yield return liveOps.OnMainMenuOpenedCoroutine();
+            yield return liveOps.OnEventsTabScreenOpenedCoroutine();
+        }
+        yield return new WaitForSeconds(duration);
+    }
+
+    /// <summary>Refreshes every page and the bar, then opens on the selected page; returns the move-in time.</summary>
+    public float ShowPanel()
+    {
+        if (PageScroller is { } scroller && !_boundScroller)
+        {
+            scroller.PageChanged += OnPageSelectionChanged;
+            _boundScroller = true;
+        }
+        foreach (var item in BarItemArray) item.InitializeButton(this);
         foreach (var button in HomeButtons) button.InitializeButton();
-        yield return new WaitForSeconds(PlayMoveIn());
+        foreach (var page in Tabs) page.InitializeTab();
+        if (PageScroller is not null) PageScroller.StartingPage = (int)SelectedTab;
+        GameObject.SetActive(true);
+        SwitchToTab((int)SelectedTab);
+        for (int i = 0; i < BarItemArray.Length; i++)
+        {
+            if (i == (int)SelectedTab) BarItemArray[i].HighlightTabButton();
+            else BarItemArray[i].UnHighlightTabButton();
+        }
+        if ((int)SelectedTab < Tabs.Length) Tabs[(int)SelectedTab].OnTabSelected();
+        return PlayMoveIn();
+    }
+
+    public void OnTabButtonPressed(MainMenuTabType tab)
+    {
+        var previous = SelectedTab;
+        SwitchToTab((int)tab, animated: true);
+        if (tab != previous) MainMenuSounds?.PlaySound();
+    }
+
+    /// <summary>Jumps to a page; the scroller's page-changed notice moves the bar and tells the pages.</summary>
+    public void SwitchToTab(int index, bool animated = false)
+    {
+        PageScroller?.GoToPage(index, animated);
+        SelectedTab = (MainMenuTabType)index;
+    }
+
+    /// <summary>Also runs after a swipe.</summary>
+    public void OnPageSelectionChanged(int newIndex)
+    {
+        AnimateTabButton((int)SelectedTab, newIndex);
+        SelectedTab = (MainMenuTabType)newIndex;
+    }
+
+    private void AnimateTabButton(int previous, int current)
+    {
+        if (previous == current) return;
+        if (previous >= 0 && previous < BarItemArray.Length) BarItemArray[previous].UnHighlightTabButton();
+        if (current >= 0 && current < BarItemArray.Length) BarItemArray[current].HighlightTabButton();
+        if (current >= 0 && current < Tabs.Length) Tabs[current].OnTabSelected();
+        if (previous >= 0 && previous < Tabs.Length) Tabs[previous].OnTabDeSelected();
     }
 
     /// <summary>Switches the view off once it has left; destroying it is the state's job.</summary>

@@ -1,0 +1,58 @@
+using Brix.Core.Assets;
+using Brix.Engine;
+
+namespace Brix.MainMenu;
+
+/// <summary>The Home page's places for buttons that belong to other features.</summary>
+public enum HomeSlot
+{
+    StarChest,
+    Jigsaw,
+    PiggyBank,
+    DailyChallenge,
+}
+
+/// <summary>
+/// Where other features plug into the menu. A feature that has a Home page button registers its builder for
+/// its slot; a slot without one stays hidden. The live-ops system sets <see cref="LiveOps"/>, and a feature
+/// that owns a page's content (the daily challenges' calendar, the events page) gets the page through
+/// <see cref="PageFilled"/>.
+/// </summary>
+public sealed class MainMenuHooks : DataAsset
+{
+    private readonly Dictionary<HomeSlot, Func<AssetCatalogue, RectTransform, MMButtonBase?>> _builders = new();
+
+    public IMenuLiveOps? LiveOps { get; set; }
+
+    /// <summary>Raised once per menu view for each hosting page, so its feature can hand it its content.</summary>
+    public event Action<MainMenuTabType, IMenuWidgetHost>? PageFilled;
+
+    /// <summary>Builds the slot's button into the given rectangle; it returns null when the feature has nothing to show.</summary>
+    public void RegisterHomeButton(HomeSlot slot, Func<AssetCatalogue, RectTransform, MMButtonBase?> build) => _builders[slot] = build;
+
+    public bool HasHomeButton(HomeSlot slot) => _builders.ContainsKey(slot);
+
+    internal MMButtonBase? BuildHomeButton(HomeSlot slot, AssetCatalogue assets, RectTransform place)
+    {
+        if (!_builders.TryGetValue(slot, out var build)) return null;
+        try
+        {
+            return build(assets, place);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"[ERR][MainMenu] The Home page's {slot} button could not be built; it stays hidden: {e}");
+            return null;
+        }
+    }
+
+    internal void RaisePageFilled(MainMenuTabType tab, IMenuWidgetHost host)
+    {
+        if (PageFilled is null) return;
+        foreach (var handler in PageFilled.GetInvocationList())
+        {
+            try { ((Action<MainMenuTabType, IMenuWidgetHost>)handler)(tab, host); }
+            catch (Exception e) { Log.Error($"[ERR][MainMenu] A page filler for {tab} failed: {e}"); }
+        }
+    }
+}
