@@ -5,6 +5,7 @@ using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.UI;
+using Brix.Store;
 using static Brix.Core.UIKit.RectLayout;
 
 namespace Brix.MainMenu;
@@ -155,8 +156,34 @@ public static class MainMenuPagesTemplates
 
     public static StoreTab StorePage(RectTransform page, AssetCatalogue assets)
     {
-        Text(page, "Title", "Shop", 90f, Ink).RectTransform!.TopBand(top: 200f, height: 120f);
-        return page.GameObject.AddComponent<StoreTab>();
+        var title = Node("Title", page).TopBand(top: 190f, height: 120f);
+        UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Shop" }), 90f);
+        var area = Node("Offers", page).Fill(40f, 40f, 320f, BarHeight + 20f);
+        var (spawner, more, moreContainer, _) = StoreTemplates.CardList(area, assets);
+        return page.GameObject.AddComponent(new StoreTab
+        {
+            CardsSpawner = spawner,
+            StoreScroller = area.GetComponent<ScrollRect>(),
+            MoreOffersButton = more,
+            MoreOffersContainerObject = moreContainer,
+        });
+    }
+
+    /// <summary>Makes the coin counter a button that pages to the Store page; the overlay dims the menu while a purchase is pending.</summary>
+    public static void CoinsAndOverlay(GameObject root, RectTransform column, AssetCatalogue assets, PageScrollView scroller)
+    {
+        if (column.Find("TopBar/Coins") is RectTransform coins)
+        {
+            var tap = Node("Tap", coins).Fill();
+            tap.GameObject.AddComponent(new Image { Color = Color.Clear });
+            var button = tap.GameObject.AddComponent<Button>();
+            coins.GameObject.AddComponent(new MMCoinBar { TapButton = button, ScrollSnap = scroller });
+        }
+        else
+        {
+            Log.Error("[ERR][MainMenu] The menu has no coin counter to open the Shop page with");
+        }
+        StoreTemplates.Overlay(root.Transform, assets);
     }
 
     public static SocialsTab SocialPage(RectTransform page)

@@ -6,6 +6,7 @@ using Brix.Engine.Audio;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
 using Brix.Engine.UI;
+using Brix.Store;
 
 namespace Brix.MainMenu;
 
@@ -245,14 +246,54 @@ public class SocialsTab : Behaviour, ITab
     public void OnTabDeSelected() => Selected = false;
 }
 
-/// <summary>The Store page: its cards run their offers' clocks only while it is shown.</summary>
+/// <summary>The Store page: the store's cards, built once with the page; the more offers close again when it is left.</summary>
 public class StoreTab : Behaviour, ITab
 {
+    public StoreCardsSpawner? CardsSpawner { get; set; }
+    public ScrollRect? StoreScroller { get; set; }
+    public Button? MoreOffersButton { get; set; }
+    public GameObject? MoreOffersContainerObject { get; set; }
+
     public bool Selected { get; private set; }
 
     public void InitializeTab() { }
 
-    public virtual void OnTabSelected() => Selected = true;
+    public void OnTabSelected()
+    {
+        Selected = true;
+        CardsSpawner?.ToggleTab(true);
+    }
 
-    public virtual void OnTabDeSelected() => Selected = false;
+    public void OnTabDeSelected()
+    {
+        Selected = false;
+        MoreOffersButton?.GameObject.SetActive(true);
+        MoreOffersContainerObject?.SetActive(false);
+        CardsSpawner?.ToggleTab(false);
+    }
+
+    public void MoreOffersButtonPressed() => StoreOffers.RevealMore(MoreOffersButton, MoreOffersContainerObject);
+
+    protected override void Start()
+    {
+        CardsSpawner?.SpawnCards();
+        StoreScroller?.VerticalNormalizedPosition = 1f;
+    }
+
+    protected override void OnEnable() => MoreOffersButton?.OnClick.AddListener(MoreOffersButtonPressed);
+
+    protected override void OnDisable() => MoreOffersButton?.OnClick.RemoveListener(MoreOffersButtonPressed);
+}
+
+/// <summary>Tapping the coins on the menu pages to the Store page.</summary>
+public class MMCoinBar : Behaviour
+{
+    public Button? TapButton { get; set; }
+    public PageScrollView? ScrollSnap { get; set; }
+
+    public void CoinButtonTapped() => ScrollSnap?.GoToPage((int)MainMenuTabType.Store);
+
+    protected override void OnEnable() => TapButton?.OnClick.AddListener(CoinButtonTapped);
+
+    protected override void OnDisable() => TapButton?.OnClick.RemoveListener(CoinButtonTapped);
 }

@@ -96,6 +96,7 @@ public static class MainMenuTemplates
         var tabs = MainMenuPagesTemplates.FillPages(pages, assets, homeTab);
         TopBar(column, assets, resources);
         var (bar, items) = MainMenuPagesTemplates.BottomBar(column, resources);
+        MainMenuPagesTemplates.CoinsAndOverlay(root, column, assets, pages.Scroller);
 
         root.AddComponent(new MainMenuView
         {

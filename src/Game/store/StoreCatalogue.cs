@@ -1,6 +1,7 @@
 using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.SavedVariables;
+using Brix.Core.Views;
 
 namespace Brix.Store;
 
@@ -20,6 +21,13 @@ public static class StoreCatalogue
         public GameEvent ShowLimitedTimeOfferView => assets.Event("ShowLimitedTimeOfferView");
 
         public GameEvent ShowRemoveAds => assets.Event("ShowRemoveAds");
+
+        /// <summary>True while a purchase with an overlay is pending; false when it ends.</summary>
+        public GameEventWithBool PurchasePanelOverlay => assets.Get("PurchasePanelOverlay", () => new GameEventWithBool());
+
+        public StoreDataList StoreDataList => assets.Get(nameof(StoreDataList), () => StoreTemplates.DefaultList(assets));
+
+        public StoreViewState StoreViewState => assets.ScreenState<StoreViewState>(StoreScreens.Store);
 
         public GameEventWithInt StoreViewClosed => assets.Get("StoreViewClosed", () => new GameEventWithInt());
 

@@ -9,6 +9,7 @@ public static class StoreScreens
 {
     public static readonly ScreenDefinition Store = new("StoreView")
     {
+        View = StoreViewTemplate.Build,
         Title = "Shop",
         CloseReasons = [R.ResumeAny, R.ResumeGame],
         MakeState = static _ => new StoreViewState(),

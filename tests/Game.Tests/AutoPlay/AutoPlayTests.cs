@@ -124,7 +124,6 @@ public sealed class AutoPlayStandInTests : IDisposable
     [InlineData("RefillInAppView", UICloseReasons.ResumeGame)]
     [InlineData("EventIAPView", UICloseReasons.Game)]
     [InlineData("DiscordView", UICloseReasons.FullScreenPlacement)]
-    [InlineData("StoreView", UICloseReasons.ResumeAny)]
     [InlineData("LimitedTimeOfferView", UICloseReasons.ResumeAny)]
     [InlineData("RemoveAdsView", UICloseReasons.ResumeAny)]
     public void TheBotPressesTheButtonThatGoesOnAmongAStandInsCaptions(string screen, UICloseReasons expected)
@@ -158,4 +157,21 @@ public sealed class AutoPlayStandInTests : IDisposable
     [InlineData("100 Free Give Up", "Give Up")]
     public void TheBotGoesOnFromTheChallengePopups(string captions, string expected) =>
         Assert.Equal(expected, AutoPlayer.PreferredCaption(captions == "Continue" ? ["Continue"] : ["100", "Free", "Give Up"]));
+
+    /// <summary>The store is a real screen now: among its buttons the bot closes it by its cross, never buying.</summary>
+    [Fact]
+    public void TheBotClosesTheStoreByItsCross()
+    {
+        Features.Register();
+        var assets = AssetCatalogue.Current;
+        var definition = assets.Screens.All.Single(s => s.TemplateName == "StoreView");
+        Assert.False(definition.IsStandIn);
+        var view = definition.View!(assets, null);
+        view.GetComponent<Brix.Store.StoreView>()!.CardsSpawner!.SpawnCards();
+
+        var captions = view.GetComponentsInChildren<Brix.Engine.UI.Button>(includeInactive: true)
+            .Select(b => b.Transform.Find("Caption")?.GameObject.GetComponent<Brix.Engine.UI.Label>()?.Text ?? "");
+
+        Assert.Equal("\u2715", AutoPlayer.PreferredCaption(captions));
+    }
 }

@@ -1,0 +1,224 @@
+using System.Numerics;
+using Brix.Core.Assets;
+using Brix.Core.Events;
+using Brix.Core.UIKit;
+using Brix.Core.Views;
+using Brix.Engine;
+using Brix.Engine.Rendering;
+using Brix.Engine.UI;
+using Brix.Services;
+using Brix.Services.Store;
+using static Brix.Core.UIKit.RectLayout;
+
+namespace Brix.Store;
+
+/// <summary>The store's cards, its popup and the purchase overlay, built in the game's look.</summary>
+public static class StoreTemplates
+{
+    public const float CardWidth = 900f;
+    public const float BigHeight = 400f;
+    public const float SmallHeight = 240f;
+    public static readonly Color CardFace = Color.Hex("#FFF6EA");
+    public static readonly Color PremiumFace = Color.Hex("#FFE7A8");
+    public static readonly Color Ribbon = Color.Hex("#E8453C");
+    private static readonly Color Ink = Color.Hex("#3B2A6B");
+
+    /// <summary>The store's offers, best first; the first two always show, the others behind "More Offers".</summary>
+    public static StoreDataList DefaultList(AssetCatalogue assets)
+    {
+        var store = assets.IAPStore;
+        var resources = GameHost.Current.Resources;
+        StoreDataElement? Entry(string sku, string picture, bool banner, StoreCardType type)
+        {
+            if (store.GetIAPItem(sku) is { } item) return new StoreDataElement(resources.LoadSprite(picture), item, banner, type);
+            Log.Error($"[ERR][Store] The store list names {sku}, which the purchase hub does not sell; the offer is left out");
+            return null;
+        }
+        return new StoreDataList
+        {
+            StoreData = new[]
+            {
+                Entry("com.kvt.starterbundle", "ui/icon_star", true, StoreCardType.BigPremium),
+                Entry("com.kvt.coins_large", "ui/icon_coin", true, StoreCardType.Big),
+                Entry("com.kvt.coins_medium", "ui/icon_coin", false, StoreCardType.Small),
+                Entry("com.kvt.coins_small", "ui/icon_coin", false, StoreCardType.Small),
+                Entry("com.kvt.hintpack", "ui/icon_magnet", false, StoreCardType.Small),
+                Entry("com.kvt.undopack", "ui/icon_undo", false, StoreCardType.Small),
+                Entry("com.kvt.shufflepack", "ui/icon_shuffle", false, StoreCardType.Small),
+            }.OfType<StoreDataElement>().ToList(),
+        };
+    }
+
+    /// <summary>
+    /// The scrolling list of cards: a top group, the "More Offers" button and the hidden group of the others.
+    /// Returns the spawner and the more-offers parts for the view or page that shows it.
+    /// </summary>
+    public static (StoreCardsSpawner Spawner, Button MoreOffers, GameObject MoreOffersContainer, RectTransform Content) CardList(RectTransform area, AssetCatalogue assets)
+    {
+        var viewport = Node("Viewport", area).Fill();
+        viewport.GameObject.AddComponent(new Image { Color = Color.Clear });
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = Node("Content", viewport);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        content.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = 30f, ChildAlignment = TextAnchor.UpperCenter, Padding = new RectOffset(0f, 0f, 10f, 40f) });
+        content.GameObject.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        area.GameObject.AddComponent(new ScrollRect { Content = content, Viewport = viewport, Horizontal = false });
+
+        var top = Group(content, "BestOffers", "Best Offers");
+        var more = UISkin.Button(content, "More Offers", UISkin.ButtonColour.Blue, new Vector2(560f, 150f));
+        var moreContainer = Group(content, "MoreOffers", "More Offers");
+        moreContainer.GameObject.SetActive(false);
+
+        var spawner = area.GameObject.AddComponent(new StoreCardsSpawner
+        {
+            BigCard = parent => Card(parent, assets, StoreCardType.Big),
+            BigCardPremium = parent => Card(parent, assets, StoreCardType.BigPremium),
+            SmallCard = parent => Card(parent, assets, StoreCardType.Small),
+            StoreDataList = assets.StoreDataList,
+            CardParentTransform = top,
+            MoreOffersParentRectTransform = moreContainer,
+        });
+        return (spawner, more, moreContainer.GameObject, content);
+    }
+
+    private static RectTransform Group(RectTransform content, string name, string heading)
+    {
+        var group = Node(name, content);
+        group.SizeDelta = new Vector2(CardWidth, 0f);
+        group.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = 30f, ChildAlignment = TextAnchor.UpperCenter });
+        group.GameObject.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var title = Node("Heading", group);
+        title.SizeDelta = new Vector2(CardWidth, 80f);
+        UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = heading }), 60f);
+        return group;
+    }
+
+    /// <summary>One card: picture, name, the counts it gives, the price on a buy button; the big ones wear a ribbon.</summary>
+    public static StoreCard Card(Transform parent, AssetCatalogue assets, StoreCardType type)
+    {
+        bool big = type != StoreCardType.Small;
+        float height = big ? BigHeight : SmallHeight;
+        var card = Node(type + "Card", parent);
+        card.SizeDelta = new Vector2(CardWidth, height);
+        var face = UISkin.SlicedImage(card.GameObject, "panel");
+        face.Color = type == StoreCardType.BigPremium ? PremiumFace : CardFace;
+        var resources = card.GameObject.Host.Resources;
+
+        float pictureSize = big ? 230f : 150f;
+        var picture = Node("Bundle", card).At(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(50f, big ? -10f : 0f), new Vector2(pictureSize))
+            .GameObject.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+
+        var name = Text(card, "DealName", "", big ? 62f : 52f, Ink);
+        name.Alignment = TextAnchor.MiddleLeft;
+        name.WordWrap = false;
+        name.AutoSize = true;
+        name.FontSizeMin = 36f;
+        name.FontSizeMax = big ? 62f : 52f;
+        name.RectTransform!.TopBand(top: big ? 40f : 30f, height: 80f, left: pictureSize + 80f, right: big ? 40f : 300f);
+
+        var counts = Node("Counts", card).TopBand(top: big ? 150f : 120f, height: big ? 200f : 90f, left: pictureSize + 70f, right: 290f);
+        counts.GameObject.AddComponent(new GridLayoutGroup { CellSize = new Vector2(150f, 86f), Spacing = new Vector2(6f, 16f) });
+        Label Count(string icon) => CountCell(counts, resources.LoadSprite(icon));
+        var coins = Count("ui/icon_coin");
+        var magnets = Count("ui/icon_magnet");
+        var undos = Count("ui/icon_undo");
+        var shuffles = Count("ui/icon_shuffle");
+
+        var buy = UISkin.Button(card, "$0.00", UISkin.ButtonColour.Green, new Vector2(250f, 140f));
+        ((RectTransform)buy.Transform).At(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-30f, 0f), new Vector2(250f, 140f));
+        // Found by name: a card built under a closed group is inactive, and a search for components skips those.
+        var price = buy.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+
+        GameObject? banner = null;
+        if (big)
+        {
+            var ribbon = Node("ValueBanner", card).At(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(300f, 70f));
+            UISkin.SlicedImage(ribbon.GameObject, "panel", pixelsPerUnitMultiplier: 3f).Color = Ribbon;
+            UISkin.StyleLabel(ribbon.GameObject.AddComponent(new Label { Text = "BEST VALUE" }), 40f);
+            banner = ribbon.GameObject;
+        }
+
+        var storeCard = card.GameObject.AddComponent(new StoreCard
+        {
+            CoinsCountText = coins,
+            MagnetsCountText = magnets,
+            UndosCountText = undos,
+            ShufflesCountText = shuffles,
+            DealNameText = name,
+            PriceText = price,
+            RemoveAds = assets.RemoveAds,
+            BundlePackImage = picture,
+            PurchaseButton = buy,
+            ValueBannerObject = banner,
+            Store = assets.IAPStore,
+            PurchasePanelOverlayStatus = assets.PurchasePanelOverlay,
+        });
+        storeCard.HideEmptyCounts = true;
+        return storeCard;
+    }
+
+    private static Label CountCell(RectTransform counts, Sprite? icon)
+    {
+        var cell = Node("Cell", counts);
+        Node("Icon", cell).At(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(76f))
+            .GameObject.AddComponent(new Image { Sprite = icon, PreserveAspect = true, RaycastTarget = false });
+        var label = Text(cell, "Count", "", 46f, Ink);
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.WordWrap = false;
+        label.RectTransform!.Fill(left: 82f);
+        return label;
+    }
+
+    /// <summary>The dimming panel over everything while a purchase is pending.</summary>
+    public static PurchasePanelController Overlay(Transform parent, AssetCatalogue assets)
+    {
+        var holder = Node("PurchaseOverlay", parent).Fill();
+        var panel = Node("Panel", holder).Fill();
+        var image = panel.GameObject.AddComponent(new Image { Color = new Color(0.08f, 0.05f, 0.14f, 0f) });
+        var line = Text(panel, "Line", "Purchase in progress\u2026", 64f, Color.White);
+        line.RectTransform!.At(new Vector2(0.5f), Vector2.Zero, new Vector2(900f, 120f));
+        panel.GameObject.SetActive(false);
+        return holder.GameObject.AddComponent(new PurchasePanelController { PanelImage = image, StoreIAPViewChanged = assets.PurchasePanelOverlay });
+    }
+
+    internal static Label Text(Transform parent, string name, string text, float size, Color color) =>
+        Node(name, parent).GameObject.AddComponent(new Label
+        {
+            Text = text,
+            FontSize = size,
+            Color = color,
+            Bold = true,
+            Alignment = TextAnchor.MiddleCenter,
+            RaycastTarget = false,
+        });
+}
+
+/// <summary>The store popup: a tall card with its title, the scrolling offers and a close cross.</summary>
+public static class StoreViewTemplate
+{
+    public static GameObject Build(AssetCatalogue assets, Transform? parent)
+    {
+        var (root, panel) = ScreenCards.Card(StoreScreens.Store.TemplateName, parent, new Vector2(1000f, 1760f), dim: 0.55f);
+        var title = ScreenCards.Band(panel, "Title", top: 50f, height: 120f, inset: 140f);
+        UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Shop" }), 86f);
+        var area = Node("Offers", panel).Fill(30f, 30f, 190f, 50f);
+        var (spawner, more, moreContainer, _) = StoreTemplates.CardList(area, assets);
+        var close = ScreenCards.CloseCross(panel);
+        StoreTemplates.Overlay(root.Transform, assets);
+        root.AddComponent(new StoreView
+        {
+            UIPanelConfig = assets.UIConfig,
+            UIPanel = panel,
+            CardsSpawner = spawner,
+            StoreScroller = area.GetComponent<ScrollRect>(),
+            StoreViewState = assets.StoreViewState,
+            CloseButton = close,
+            MoreOffersButton = more,
+            MoreOffersContainerObject = moreContainer,
+        });
+        return root;
+    }
+}
