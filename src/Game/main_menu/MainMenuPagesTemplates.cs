@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brix.Core.Assets;
 using Brix.Core.Sound;
+using Brix.Core.Time;
 using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Rendering;
@@ -138,7 +139,36 @@ public static class MainMenuPagesTemplates
             if (button is not null) buttons.Add(button);
         }
         home.HomeButtonsArray = [.. buttons];
+        OfferButton(page, assets);
         home.WidgetContainer = Node("EventWidget", page).At(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -200f), new Vector2(220f, 220f));
+    }
+
+    /// <summary>The limited offer's button under the counters, with the hour's countdown while it runs.</summary>
+    private static void OfferButton(RectTransform page, AssetCatalogue assets)
+    {
+        // In the gap of the top bar between the coins and the settings, the countdown hanging below it.
+        var holder = Node("LimitedOffer", page).At(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(735f, -40f), new Vector2(200f, 190f));
+        var button = UISkin.Button(holder, "", UISkin.ButtonColour.Orange, new Vector2(150f, 124f));
+        ((RectTransform)button.Transform).At(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(150f, 124f));
+        Node("Icon", button.Transform).At(new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(84f))
+            .GameObject.AddComponent(new Image { Sprite = page.GameObject.Host.Resources.LoadSprite("ui/tab_store"), PreserveAspect = true, RaycastTarget = false });
+        var timer = Node("Timer", holder).At(new Vector2(0.5f, 0f), new Vector2(0.5f, 0.5f), new Vector2(0f, 36f), new Vector2(200f, 56f));
+        UISkin.SlicedImage(timer.GameObject, "pill", pixelsPerUnitMultiplier: 96f / 56f).RaycastTarget = false;
+        var text = UISkin.StyleLabel(Node("Text", timer).Fill().GameObject.AddComponent(new Label()), 34f);
+        timer.GameObject.AddComponent(new LimitedOfferTimer
+        {
+            TimerTick = assets.TickEvent,
+            GameLevel = assets.GameLevel,
+            TimerText = text,
+            LimitedOfferTime = assets.LimitedOfferTime,
+            CanvasGroup = timer.GameObject.AddComponent<CanvasGroup>(),
+        });
+        holder.GameObject.AddComponent(new WeeklyOfferButton
+        {
+            DealButton = button,
+            ShowLimitedTimeOfferView = assets.ShowLimitedTimeOfferView,
+            LimitedOfferPurchased = assets.LimitedOfferPurchased,
+        });
     }
 
     /// <summary>A page that waits for its feature to hand it its content: a card with a title and a line.</summary>

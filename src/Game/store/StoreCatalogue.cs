@@ -2,12 +2,16 @@ using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.SavedVariables;
 using Brix.Core.Views;
+using Brix.Services;
+using Brix.Services.Store;
 
 namespace Brix.Store;
 
 /// <summary>The shop, the limited-time offer with its clock, and the remove-ads offer.</summary>
 public static class StoreCatalogue
 {
+    public const string LimitedOfferSku = "com.kvt.limitedoffer";
+
     extension(AssetCatalogue assets)
     {
         /// <summary>The limited offer's end; 0 until it is first started.</summary>
@@ -24,6 +28,25 @@ public static class StoreCatalogue
 
         /// <summary>True while a purchase with an overlay is pending; false when it ends.</summary>
         public GameEventWithBool PurchasePanelOverlay => assets.Get("PurchasePanelOverlay", () => new GameEventWithBool());
+
+        /// <summary>The one-hour offer: a coin pile with two of each power-up, sold through the hub like any pack.</summary>
+        public LimitedOfferData LimitedOfferData => assets.Get(nameof(LimitedOfferData), () =>
+        {
+            var store = assets.IAPStore;
+            var item = store.GetIAPItem(LimitedOfferSku);
+            if (item is null)
+            {
+                item = new IAPItem
+                {
+                    SKU = LimitedOfferSku,
+                    Title = "Limited Offer",
+                    Price = 3.99f,
+                    Rewards = [new(2500, assets.CoinsReward), new(2, assets.MagnetReward), new(2, assets.UndoReward), new(2, assets.ShuffleReward)],
+                };
+                store.IAPItems.Add(item);
+            }
+            return new LimitedOfferData { IAPItem = item };
+        });
 
         public StoreDataList StoreDataList => assets.Get(nameof(StoreDataList), () => StoreTemplates.DefaultList(assets));
 

@@ -4,7 +4,7 @@ using R = Brix.Core.Views.UICloseReasons;
 
 namespace Brix.Store;
 
-/// <summary>The shop and its offers are not built yet and stand in with one button per way out.</summary>
+/// <summary>The shop, the limited offer and the remove-ads offer.</summary>
 public static class StoreScreens
 {
     public static readonly ScreenDefinition Store = new("StoreView")
@@ -18,6 +18,7 @@ public static class StoreScreens
 
     public static readonly ScreenDefinition LimitedTimeOffer = new("LimitedTimeOfferView")
     {
+        View = OfferTemplates.BuildLimitedOffer,
         Title = "Limited Offer",
         CloseReasons = [R.ResumeAny, R.FullScreenPlacement],
         CloseChannel = static assets => assets.LimitedTimeOfferViewClosed,
@@ -25,6 +26,7 @@ public static class StoreScreens
 
     public static readonly ScreenDefinition RemoveAds = new("RemoveAdsView")
     {
+        View = OfferTemplates.BuildRemoveAds,
         Title = "Remove Ads",
         CloseReasons = [R.ResumeAny, R.FullScreenPlacement],
         WithCamera = true,

@@ -8,6 +8,7 @@ using Brix.Engine.Rendering;
 using Brix.Engine.UI;
 using Brix.Services;
 using Brix.Services.Store;
+using Brix.Core.Time;
 using static Brix.Core.UIKit.RectLayout;
 
 namespace Brix.Store;
@@ -160,6 +161,17 @@ public static class StoreTemplates
         return storeCard;
     }
 
+    /// <summary>The picture of a reward kind by its name, or null for a kind with none.</summary>
+    public static string? IconOf(IAPRewardType kind)
+    {
+        string name = kind.Name.ToLowerInvariant();
+        return name.Contains("coin") ? "ui/icon_coin"
+            : name.Contains("hint") || name.Contains("magnet") ? "ui/icon_magnet"
+            : name.Contains("shuffle") ? "ui/icon_shuffle"
+            : name.Contains("undo") ? "ui/icon_undo"
+            : null;
+    }
+
     private static Label CountCell(RectTransform counts, Sprite? icon)
     {
         var cell = Node("Cell", counts);
@@ -218,7 +230,119 @@ public static class StoreViewTemplate
             CloseButton = close,
             MoreOffersButton = more,
             MoreOffersContainerObject = moreContainer,
+            Store = assets.IAPStore,
         });
         return root;
+    }
+}
+
+/// <summary>The limited offer and remove-ads popups.</summary>
+public static class OfferTemplates
+{
+    private static readonly Color Ink = Color.Hex("#3B2A6B");
+
+    public static GameObject BuildLimitedOffer(AssetCatalogue assets, Transform? parent)
+    {
+        var (root, panel) = ScreenCards.Card(StoreScreens.LimitedTimeOffer.TemplateName, parent, new Vector2(940f, 1300f));
+        Title(panel, "Limited Offer");
+        var timerBand = ScreenCards.Band(panel, "Timer", top: 190f, height: 90f, inset: 120f);
+        var timerBack = UISkin.SlicedImage(timerBand.GameObject, "pill", pixelsPerUnitMultiplier: 96f / 90f);
+        timerBack.RaycastTarget = false;
+        var timerText = UISkin.StyleLabel(Node("Text", timerBand).Fill().GameObject.AddComponent(new Label { Text = "" }), 50f);
+        timerBand.GameObject.AddComponent(new LimitedOfferTimer
+        {
+            TimerTick = assets.TickEvent,
+            GameLevel = assets.GameLevel,
+            TimerText = timerText,
+            LimitedOfferTime = assets.LimitedOfferTime,
+            CanvasGroup = timerBand.GameObject.AddComponent<CanvasGroup>(),
+            IsFullScreenPlacement = true,
+        });
+
+        var item = assets.LimitedOfferData.IAPItem;
+        var contents = Node("Contents", panel).TopBand(top: 320f, height: 560f, left: 80f, right: 80f);
+        var face = UISkin.SlicedImage(contents.GameObject, "panel");
+        face.Color = StoreTemplates.PremiumFace;
+        face.RaycastTarget = false;
+        var grid = Node("Rewards", contents).Fill(40f, 40f, 40f, 40f);
+        grid.GameObject.AddComponent(new GridLayoutGroup { CellSize = new Vector2(340f, 220f), Spacing = new Vector2(20f, 20f), ChildAlignment = TextAnchor.MiddleCenter });
+        foreach (var line in item?.Rewards ?? [])
+        {
+            string? icon = StoreTemplates.IconOf(line.RewardType);
+            if (icon is null) continue;
+            var cell = Node("Reward", grid);
+            Node("Icon", cell).TopBand(top: 0f, height: 140f).GameObject
+                .AddComponent(new Image { Sprite = root.Host.Resources.LoadSprite(icon), PreserveAspect = true, RaycastTarget = false });
+            var amount = StoreTemplates.Text(cell, "Amount", "x" + line.Amount.ToString(System.Globalization.CultureInfo.InvariantCulture), 60f, Ink);
+            amount.RectTransform!.BottomBand(bottom: 0f, height: 76f);
+        }
+
+        var buy = ScreenCards.BottomButton(panel, "$0.00", UISkin.ButtonColour.Green, new Vector2(560f, 180f), 0f, 120f);
+        var price = buy.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+        var close = ScreenCards.CloseCross(panel);
+        StoreTemplates.Overlay(root.Transform, assets);
+        var state = assets.ScreenState(StoreScreens.LimitedTimeOffer);
+        var purchase = root.AddComponent(new LimitedOfferPurchase
+        {
+            IAPStore = assets.IAPStore,
+            LimitedOfferViewState = state,
+            LimitedOfferData = assets.LimitedOfferData,
+            PurchasePanelOverlayChanged = assets.PurchasePanelOverlay,
+            LimitedOfferPurchased = assets.LimitedOfferPurchased,
+        });
+        root.AddComponent(new LimitedOfferView
+        {
+            UIPanelConfig = assets.UIConfig,
+            UIPanel = panel,
+            CloseButton = close,
+            PurchaseButton = buy,
+            PriceText = price,
+            LimitedOfferViewState = state,
+            OfferPurchase = purchase,
+            IAPItem = item,
+        });
+        return root;
+    }
+
+    public static GameObject BuildRemoveAds(AssetCatalogue assets, Transform? parent)
+    {
+        var (root, panel) = ScreenCards.Card(StoreScreens.RemoveAds.TemplateName, parent, new Vector2(900f, 1000f));
+        Title(panel, "Remove Ads");
+        var picture = Node("Picture", panel).TopBand(top: 200f, height: 260f);
+        picture.GameObject.AddComponent(new Image { Sprite = root.Host.Resources.LoadSprite("ui/icon_video"), PreserveAspect = true, RaycastTarget = false });
+        var cross = StoreTemplates.Text(picture, "NoMark", "⊘", 300f, Color.Hex("#E8453C"));
+        cross.RectTransform!.Fill();
+        var line = ScreenCards.Band(panel, "Line", top: 490f, height: 170f, inset: 70f);
+        line.GameObject.AddComponent(new Label { Text = "No more ads between levels\nand no banner under the board.", FontSize = 50f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
+        var item = assets.IAPStore.GetIAPItem(RemoveAdsSku);
+        if (item is null) Log.Error($"[ERR][RemoveAds] The purchase hub does not sell {RemoveAdsSku}; the offer cannot be bought");
+        var buy = ScreenCards.BottomButton(panel, item is null ? "" : StorePrices.Format(item), UISkin.ButtonColour.Green, new Vector2(560f, 180f), 0f, 120f);
+        var close = ScreenCards.CloseCross(panel);
+        StoreTemplates.Overlay(root.Transform, assets);
+        var purchase = root.AddComponent(new RemoveAdPurchase
+        {
+            IAPStore = assets.IAPStore,
+            IAPItem = item,
+            RemoveAds = assets.RemoveAds,
+            State = assets.ScreenState(StoreScreens.RemoveAds),
+            ShowPurchasePanelOverlay = assets.PurchasePanelOverlay,
+        });
+        root.AddComponent(new RemoveAdsView
+        {
+            UIPanelConfig = assets.UIConfig,
+            UIPanel = panel,
+            CloseButton = close,
+            PurchaseButton = buy,
+            RemoveAdPurchase = purchase,
+        });
+        return root;
+    }
+
+    public const string RemoveAdsSku = "com.kvt.removeads";
+
+    private static void Title(RectTransform panel, string text)
+    {
+        var title = ScreenCards.Band(panel, "Title", top: 60f, height: 110f, inset: 140f);
+        UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = text }), 80f);
     }
 }

@@ -2,6 +2,7 @@ using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.UI;
+using Brix.Services.Store;
 
 namespace Brix.Store;
 
@@ -27,7 +28,9 @@ public class StoreView : UiPanelInAndOut
 
     public void MoreOffersButtonPressed() => StoreOffers.RevealMore(MoreOffersButton, MoreOffersContainerObject);
 
-    public override bool OnBack() => BackAction.Press(CloseButton);
+    public IAPStore? Store { get; set; }
+
+    public override bool OnBack() => (Store?.IAPInProgress ?? false) || BackAction.Press(CloseButton);
 
     protected override void OnEnable()
     {

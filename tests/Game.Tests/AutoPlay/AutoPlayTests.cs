@@ -124,8 +124,6 @@ public sealed class AutoPlayStandInTests : IDisposable
     [InlineData("RefillInAppView", UICloseReasons.ResumeGame)]
     [InlineData("EventIAPView", UICloseReasons.Game)]
     [InlineData("DiscordView", UICloseReasons.FullScreenPlacement)]
-    [InlineData("LimitedTimeOfferView", UICloseReasons.ResumeAny)]
-    [InlineData("RemoveAdsView", UICloseReasons.ResumeAny)]
     public void TheBotPressesTheButtonThatGoesOnAmongAStandInsCaptions(string screen, UICloseReasons expected)
     {
         Features.Register();
@@ -158,16 +156,19 @@ public sealed class AutoPlayStandInTests : IDisposable
     public void TheBotGoesOnFromTheChallengePopups(string captions, string expected) =>
         Assert.Equal(expected, AutoPlayer.PreferredCaption(captions == "Continue" ? ["Continue"] : ["100", "Free", "Give Up"]));
 
-    /// <summary>The store is a real screen now: among its buttons the bot closes it by its cross, never buying.</summary>
-    [Fact]
-    public void TheBotClosesTheStoreByItsCross()
+    /// <summary>The selling screens are real now: among their buttons the bot closes each by its cross, never buying.</summary>
+    [Theory]
+    [InlineData("StoreView")]
+    [InlineData("LimitedTimeOfferView")]
+    [InlineData("RemoveAdsView")]
+    public void TheBotClosesASellingScreenByItsCross(string screen)
     {
         Features.Register();
         var assets = AssetCatalogue.Current;
-        var definition = assets.Screens.All.Single(s => s.TemplateName == "StoreView");
+        var definition = assets.Screens.All.Single(s => s.TemplateName == screen);
         Assert.False(definition.IsStandIn);
         var view = definition.View!(assets, null);
-        view.GetComponent<Brix.Store.StoreView>()!.CardsSpawner!.SpawnCards();
+        view.GetComponent<Brix.Store.StoreView>()?.CardsSpawner!.SpawnCards();
 
         var captions = view.GetComponentsInChildren<Brix.Engine.UI.Button>(includeInactive: true)
             .Select(b => b.Transform.Find("Caption")?.GameObject.GetComponent<Brix.Engine.UI.Label>()?.Text ?? "");

@@ -1,0 +1,113 @@
+using Brix.Core.Assets;
+using Brix.Core.Views;
+using Brix.Engine;
+using Brix.Game.Tests.Services;
+using Brix.Platform.Billing;
+using Brix.Services;
+using Brix.Store;
+
+namespace Brix.Game.Tests.Store;
+
+public sealed class OfferPurchaseTests : IDisposable
+{
+    private readonly ScriptedBilling _billing = new();
+    private readonly ServiceGame _services;
+    private readonly List<bool> _overlay = new();
+    private readonly List<string> _closed = new();
+
+    public OfferPurchaseTests()
+    {
+        _services = new ServiceGame(setUp: platform => platform.Billing = _billing);
+        var assets = _services.Assets;
+        assets.PurchasePanelOverlay.Handler += _overlay.Add;
+        assets.LimitedTimeOfferViewClosed.Handler += reason => _closed.Add("offer " + (UICloseReasons)reason);
+        assets.RemoveAdsViewClosed.Handler += reason => _closed.Add("removeads " + (UICloseReasons)reason);
+    }
+
+    public void Dispose() => _services.Dispose();
+
+    private sealed class ScriptedBilling : IBillingPlugin
+    {
+        public event Action<string>? PurchaseOver;
+        public List<string> Bought { get; } = new();
+        public void BuyProduct(string sku, string productType) => Bought.Add(sku);
+        public void Reply(string message) => GameHost.Current.MainThread.Post(() => PurchaseOver?.Invoke(message));
+    }
+
+    private void Answer(string reply)
+    {
+        _billing.Reply(reply);
+        _services.Frames(2);
+    }
+
+    private T Open<T>(TemplateBuilder build, ScreenDefinition screen) where T : Behaviour
+    {
+        _services.Assets.ScreenState(screen).ViewSourceReasonClose = UICloseReasons.FullScreenPlacement;
+        var view = build(_services.Assets, null);
+        _services.Frames(1);
+        return view.GetComponent<T>()!;
+    }
+
+    [Theory]
+    [InlineData("success|L1", true)]
+    [InlineData("cancel|", false)]
+    [InlineData("fail|L2", false)]
+    public void TheLimitedOfferRaisesTheOverlayCreditsOnceAndClosesOnlyWhenBought(string reply, bool bought)
+    {
+        var assets = _services.Assets;
+        int coins = assets.Coins.GetValue(), magnets = assets.MagnetPowerUp.GetValue();
+        var view = Open<LimitedOfferView>(OfferTemplates.BuildLimitedOffer, StoreScreens.LimitedTimeOffer);
+        Assert.Equal("$3.99", view.PriceText!.Text);
+
+        view.PurchaseButton!.OnClick.Invoke();
+        Assert.Equal([true], _overlay);
+        Assert.True(view.OnBack()); // back waits while the store answers
+        Assert.Empty(_closed);
+        Answer(reply);
+        Answer(reply);
+
+        Assert.Equal([true, false], _overlay);
+        Assert.Equal((coins + (bought ? 2500 : 0), magnets + (bought ? 2 : 0)), (assets.Coins.GetValue(), assets.MagnetPowerUp.GetValue()));
+        Assert.Equal(bought, assets.LimitedOfferPurchased.GetValue());
+        Assert.Equal(bought ? ["offer FullScreenPlacement"] : [], _closed);
+    }
+
+    [Fact]
+    public void RemoveAdsBoughtStopsInterstitialsAndTheBannerAtOnce()
+    {
+        var assets = _services.Assets;
+        Assert.True(assets.BannerAd.CanShowBanner);
+        var view = Open<RemoveAdsView>(OfferTemplates.BuildRemoveAds, StoreScreens.RemoveAds);
+
+        view.PurchaseButton!.OnClick.Invoke();
+        Answer("success|R1");
+
+        Assert.True(assets.RemoveAds.GetValue());
+        Assert.False(assets.BannerAd.CanShowBanner);
+        Assert.True(assets.InterstitialAd.HasRemoveAds());
+        Assert.Equal([true, false], _overlay);
+        Assert.Equal(["removeads FullScreenPlacement"], _closed);
+    }
+
+    [Theory]
+    [InlineData(false, 3, 5, false)]
+    [InlineData(false, 5, 5, true)]
+    [InlineData(true, 9, 5, false)]
+    public void TheRemoveAdsButtonShowsFromTheFirstInterstitialLevelUntilBought(bool bought, int level, int first, bool shown)
+    {
+        var assets = _services.Assets;
+        assets.RemoveAds.SetValue(bought);
+        assets.GameLevel.SetValue(level);
+        var firstInter = new Brix.Core.Variables.Int();
+        firstInter.SetValue(first);
+        var button = GameObject.CreateUI("RemoveAdsButton", null);
+        button.AddComponent(new RemoveAds
+        {
+            GameLevel = assets.GameLevel,
+            FirstInterLevel = firstInter,
+            RemoveAdsPurchased = assets.RemoveAds,
+        });
+
+        Assert.Equal(shown, button.ActiveSelf);
+    }
+}
