@@ -4,6 +4,8 @@ using Brix.Core.SavedVariables;
 using Brix.Core.Views;
 using Brix.Services;
 using Brix.Services.Store;
+using Brix.Engine;
+using Brix.Level.PowerUps;
 
 namespace Brix.Store;
 
@@ -51,6 +53,25 @@ public static class StoreCatalogue
         public StoreDataList StoreDataList => assets.Get(nameof(StoreDataList), () => StoreTemplates.DefaultList(assets));
 
         public StoreViewState StoreViewState => assets.ScreenState<StoreViewState>(StoreScreens.Store);
+
+        public GameEventWithInt RefillInAppViewClosed => assets.Get("RefillInAppViewClosed", () => new GameEventWithInt());
+
+        /// <summary>The refill entries in the power-ups' order: undo, magnet, shuffle.</summary>
+        public RefillAppViewData RefillAppViewData => assets.Get(nameof(RefillAppViewData), () =>
+        {
+            var store = assets.IAPStore;
+            var resources = GameHost.Current.Resources;
+            return new RefillAppViewData
+            {
+                PowerUpIndex = assets.PowerUpIndex,
+                RefillAppInfo =
+                [
+                    new(resources.LoadSprite("ui/icon_undo"), "Out of Undos!\nTake back your last move.", store.GetIAPItem("com.kvt.undopack"), assets.UndoPowerUp),
+                    new(resources.LoadSprite("ui/icon_magnet"), "Out of Magnets!\nPull a match into the tray.", store.GetIAPItem("com.kvt.hintpack"), assets.MagnetPowerUp),
+                    new(resources.LoadSprite("ui/icon_shuffle"), "Out of Shuffles!\nMix the board up again.", store.GetIAPItem("com.kvt.shufflepack"), assets.ShufflePowerUp),
+                ],
+            };
+        });
 
         public GameEventWithInt StoreViewClosed => assets.Get("StoreViewClosed", () => new GameEventWithInt());
 

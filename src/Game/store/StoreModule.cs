@@ -24,6 +24,17 @@ public static class StoreScreens
         CloseChannel = static assets => assets.LimitedTimeOfferViewClosed,
     };
 
+    /// <summary>The power-ups' refill offer; they ask for it on their own channel.</summary>
+    public static readonly ScreenDefinition RefillInApp = new("RefillInAppView")
+    {
+        View = OfferTemplates.BuildRefill,
+        Title = "Refill",
+        CloseReasons = [R.ResumeGame, R.ShowFullScreenPlacement],
+        WithCamera = true,
+        DefaultCloseReason = R.ResumeGame,
+        CloseChannel = static assets => assets.RefillInAppViewClosed,
+    };
+
     public static readonly ScreenDefinition RemoveAds = new("RemoveAdsView")
     {
         View = OfferTemplates.BuildRemoveAds,
@@ -41,5 +52,6 @@ public sealed class StoreModule : IFeatureModule
         screens.Register(StoreScreens.Store);
         screens.Register(StoreScreens.LimitedTimeOffer);
         screens.Register(StoreScreens.RemoveAds);
+        screens.Register(StoreScreens.RefillInApp);
     }
 }

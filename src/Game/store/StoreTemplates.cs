@@ -340,6 +340,35 @@ public static class OfferTemplates
 
     public const string RemoveAdsSku = "com.kvt.removeads";
 
+    public static GameObject BuildRefill(AssetCatalogue assets, Transform? parent)
+    {
+        var (root, panel) = ScreenCards.Card(StoreScreens.RefillInApp.TemplateName, parent, new Vector2(900f, 1050f));
+        Title(panel, "Refill");
+        var picture = Node("PowerUp", panel).TopBand(top: 190f, height: 280f).GameObject
+            .AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        var line = ScreenCards.Band(panel, "Line", top: 500f, height: 170f, inset: 70f);
+        var text = line.GameObject.AddComponent(new Label { FontSize = 52f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
+        var buy = ScreenCards.BottomButton(panel, "", UISkin.ButtonColour.Green, new Vector2(560f, 180f), 0f, 120f);
+        var price = buy.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+        var close = ScreenCards.CloseCross(panel);
+        StoreTemplates.Overlay(root.Transform, assets);
+        root.AddComponent(new RefillInAppView
+        {
+            UIPanelConfig = assets.UIConfig,
+            UIPanel = panel,
+            PowerUpImage = picture,
+            PowerUpText = text,
+            PriceText = price,
+            PurchaseButton = buy,
+            CloseButton = close,
+            IAPStore = assets.IAPStore,
+            RefillAppViewData = assets.RefillAppViewData,
+            ShowPurchasePanelOverlay = assets.PurchasePanelOverlay,
+            RefillAppViewState = assets.ScreenState(StoreScreens.RefillInApp),
+        });
+        return root;
+    }
+
     private static void Title(RectTransform panel, string text)
     {
         var title = ScreenCards.Band(panel, "Title", top: 60f, height: 110f, inset: 140f);

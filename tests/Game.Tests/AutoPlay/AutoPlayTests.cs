@@ -121,7 +121,6 @@ public sealed class AutoPlayStandInTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Theory]
-    [InlineData("RefillInAppView", UICloseReasons.ResumeGame)]
     [InlineData("EventIAPView", UICloseReasons.Game)]
     [InlineData("DiscordView", UICloseReasons.FullScreenPlacement)]
     public void TheBotPressesTheButtonThatGoesOnAmongAStandInsCaptions(string screen, UICloseReasons expected)
@@ -161,6 +160,7 @@ public sealed class AutoPlayStandInTests : IDisposable
     [InlineData("StoreView")]
     [InlineData("LimitedTimeOfferView")]
     [InlineData("RemoveAdsView")]
+    [InlineData("RefillInAppView")]
     public void TheBotClosesASellingScreenByItsCross(string screen)
     {
         Features.Register();

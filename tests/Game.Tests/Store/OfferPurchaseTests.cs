@@ -4,6 +4,7 @@ using Brix.Engine;
 using Brix.Game.Tests.Services;
 using Brix.Platform.Billing;
 using Brix.Services;
+using Brix.Level.PowerUps;
 using Brix.Store;
 
 namespace Brix.Game.Tests.Store;
@@ -109,5 +110,52 @@ public sealed class OfferPurchaseTests : IDisposable
         });
 
         Assert.Equal(shown, button.ActiveSelf);
+    }
+
+    [Theory]
+    // power-up index, the pack it sells, the reply, whether the popup closes into the level
+    [InlineData(1, "com.kvt.hintpack", "success|P1", true)]
+    [InlineData(0, "com.kvt.undopack", "cancel|", false)]
+    [InlineData(2, "com.kvt.shufflepack", "fail|P2", false)]
+    public void TheRefillSellsThePackOfThePowerUpPressedAtZero(int index, string sku, string reply, bool closes)
+    {
+        var assets = _services.Assets;
+        var closed = new List<UICloseReasons>();
+        assets.RefillInAppViewClosed.Handler += reason => closed.Add((UICloseReasons)reason);
+        assets.PowerUpIndex.SetValue(index);
+        assets.ScreenState(StoreScreens.RefillInApp).ViewSourceReasonClose = UICloseReasons.ResumeGame;
+        var view = OfferTemplates.BuildRefill(assets, null).GetComponent<RefillInAppView>()!;
+        _services.Frames(1);
+        Assert.Equal(sku, view.powerUpIAPItem!.SKU);
+
+        view.PurchaseButton!.OnClick.Invoke();
+        Answer(reply);
+
+        Assert.Equal([true, false], _overlay);
+        Assert.Equal(closes ? [UICloseReasons.ResumeGame] : [], closed);
+        Assert.Equal([sku], _billing.Bought);
+        if (closes) return;
+        view.CloseButton!.OnClick.Invoke();
+        Assert.Equal([UICloseReasons.ShowFullScreenPlacement], closed);
+    }
+
+    [Fact]
+    public void APremiumBundleWithCoinsAndUndosLeavesTheOtherLabelsAsTheyWere()
+    {
+        var assets = _services.Assets;
+        var holder = GameObject.CreateUI("Premium", null);
+        holder.SetActive(false);
+        Brix.Engine.UI.Label Label() => holder.AddComponent(new Brix.Engine.UI.Label { Text = "-" });
+        var view = holder.AddComponent(new PremiumOfferView
+        {
+            CostText = Label(), CoinAmountText = Label(), HintAmountText = Label(), UndoAmountText = Label(), ShuffleAmountText = Label(),
+            IAPStore = assets.IAPStore,
+            IAPItem = new Brix.Services.Store.IAPItem { Price = 2f, Rewards = [new(800, assets.CoinsReward), new(4, assets.UndoReward)] },
+            UndoRewardType = assets.UndoReward, CoinRewardType = assets.CoinsReward, ShuffleRewardType = assets.ShuffleReward, HintRewardType = assets.MagnetReward,
+        });
+
+        holder.SetActive(true);
+
+        Assert.Equal(("$2.00", "800", "4", "-", "-"), (view.CostText!.Text, view.CoinAmountText!.Text, view.UndoAmountText!.Text, view.HintAmountText!.Text, view.ShuffleAmountText!.Text));
     }
 }

@@ -41,7 +41,7 @@ public static class FlowRoutes
         new(JigsawScreens.JigsawGallery, flow => flow.OnJigsawPanelViewClose),
         new(PiggyBankScreens.PiggyBank, flow => flow.OnPiggyBankViewClose),
         new(SpinWheelScreens.SpinWheel, flow => flow.OnSpinWheelViewClose),
-        new(ComingScreens.RefillInApp, flow => flow.OnRefillAppVIewClose),
+        new(StoreScreens.RefillInApp, flow => flow.OnRefillAppVIewClose),
         new(SettingsScreens.RateUs, flow => flow.OnAppRatingViewClose),
         new(ComingScreens.Discord, flow => flow.OnDiscordViewClose),
         new(StoreScreens.RemoveAds, flow => flow.OnRemoveAdsViewClose),

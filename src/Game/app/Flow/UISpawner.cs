@@ -123,7 +123,7 @@ public sealed class UISpawner : Behaviour
 
     public void OnShowLevelQuit() => Open(LevelEndScreens.LevelQuit);
 
-    public void OnShowRefillInAppView() => Open(ComingScreens.RefillInApp);
+    public void OnShowRefillInAppView() => Open(StoreScreens.RefillInApp);
 
     /// <summary>Over the current state the store resumes whatever it covered; in place of it, it leads back into the game.</summary>
     public void OnShowStoreView(bool overCurrentState)

@@ -35,16 +35,6 @@ public static class ComingScreens
         CloseChannel = static assets => assets.ExtraSlotViewClosed,
     };
 
-    /// <summary>The power-ups' refill offer; they ask for it on their own channel.</summary>
-    public static readonly ScreenDefinition RefillInApp = new("RefillInAppView")
-    {
-        Title = "Refill",
-        CloseReasons = [R.ResumeGame, R.ShowFullScreenPlacement],
-        WithCamera = true,
-        DefaultCloseReason = R.ResumeGame,
-        CloseChannel = static assets => assets.RefillInAppViewClosed,
-    };
-
     /// <summary>A placement's screen that no placement offers yet, so nothing opens it.</summary>
     public static readonly ScreenDefinition Discord = new("DiscordView")
     {
@@ -55,8 +45,7 @@ public static class ComingScreens
 
     public static IReadOnlyList<ScreenDefinition> All { get; } =
     [
-        TileUnlock, ExtraSlot, RefillInApp,
-        Discord,
+        TileUnlock, ExtraSlot, Discord,
     ];
 }
 
@@ -77,7 +66,6 @@ public static class ComingScreensCatalogue
 
         public GameEventWithInt TileUnlockViewClosed => assets.Get("TileUnlockViewClosed", () => new GameEventWithInt());
         public GameEventWithInt ExtraSlotViewClosed => assets.Get("ExtraSlotViewClosed", () => new GameEventWithInt());
-        public GameEventWithInt RefillInAppViewClosed => assets.Get("RefillInAppViewClosed", () => new GameEventWithInt());
         public GameEventWithInt DiscordViewClose => assets.Get("DiscordViewClose", () => new GameEventWithInt());
     }
 }

@@ -32,6 +32,9 @@ public sealed class IAPStore : DataAsset
 
     public void Initialize() => Log.Info("[INFO] Initializing IAP store");
 
+    /// <summary>This platform's billing keeps no purchases to restore: asking changes nothing.</summary>
+    public void RestorePurchases() => Log.Info("[INFO][IAP] Restore purchases: nothing to restore on this platform");
+
     /// <summary>The first catalogue item with this exact id, or null.</summary>
     public IAPItem? GetIAPItem(string id) => IAPItems.FirstOrDefault(item => string.Equals(item.SKU, id, StringComparison.Ordinal));
 
