@@ -58,3 +58,29 @@ public class RateUsView : UiPanelInAndOut
         RateUsState.CloseView();
     }
 }
+
+/// <summary>The community popup; joining opens nothing, so both buttons only close it with the opener's reason.</summary>
+public class DiscordView : UiPanelInAndOut
+{
+    public Button? CloseButton { get; set; }
+    public Button? JoinUsButton { get; set; }
+    public UIViewState? DiscordViewState { get; set; }
+
+    public void JoinUsButtonPressed() => DiscordViewState?.CloseView();
+
+    public void CloseButtonPressed() => DiscordViewState?.CloseView();
+
+    public override bool OnBack() => BackAction.Press(CloseButton);
+
+    protected override void OnEnable()
+    {
+        CloseButton?.OnClick.AddListener(CloseButtonPressed);
+        JoinUsButton?.OnClick.AddListener(JoinUsButtonPressed);
+    }
+
+    protected override void OnDisable()
+    {
+        CloseButton?.OnClick.RemoveListener(CloseButtonPressed);
+        JoinUsButton?.OnClick.RemoveListener(JoinUsButtonPressed);
+    }
+}

@@ -26,6 +26,8 @@ public static class SettingsCatalogue
         /// <summary>The rating prompt comes once in the player's lifetime.</summary>
         public DBBool AppRatingShown => assets.Get(StorageKeys.AppRatingShown, () => new DBBool { Key = StorageKeys.AppRatingShown });
 
+        public GameEventWithInt DiscordViewClose => assets.Get("DiscordViewClose", () => new GameEventWithInt());
+
         public GameEventWithInt AppRatingViewClose => assets.Get("AppRatingViewClose", () => new GameEventWithInt());
 
         public UIViewState RateUsState => assets.ScreenState(SettingsScreens.RateUs);

@@ -26,6 +26,15 @@ public static class SettingsScreens
         CloseReasons = [R.FullScreenPlacement],
         CloseChannel = static assets => assets.AppRatingViewClose,
     };
+
+    /// <summary>A placement's screen that no placement offers, so nothing opens it; joining only closes it.</summary>
+    public static readonly ScreenDefinition Discord = new("DiscordView")
+    {
+        View = SettingsTemplates.BuildDiscord,
+        Title = "Join the Community",
+        CloseReasons = [R.FullScreenPlacement],
+        CloseChannel = static assets => assets.DiscordViewClose,
+    };
 }
 
 public sealed class SettingsModule : IFeatureModule
@@ -34,5 +43,6 @@ public sealed class SettingsModule : IFeatureModule
     {
         screens.Register(SettingsScreens.Settings);
         screens.Register(SettingsScreens.RateUs);
+        screens.Register(SettingsScreens.Discord);
     }
 }

@@ -16,7 +16,7 @@ namespace Brix.Settings;
 /// <summary>The settings panel and the rating prompt.</summary>
 public static class SettingsTemplates
 {
-    public static readonly Vector2 SettingsPanelSize = new(900f, 920f);
+    public static readonly Vector2 SettingsPanelSize = new(900f, 1080f);
     public static readonly Vector2 SettingsLevelPanelSize = new(900f, 250f);
     public static readonly Vector2 SwitchSize = new(200f, 96f);
     public const float KnobTravel = 52f;
@@ -47,11 +47,22 @@ public static class SettingsTemplates
             var rect = (RectTransform)button.Transform;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
             rect.AnchoredPosition = new Vector2(x, -760f);
+            // A longer caption shrinks to one line rather than wrapping.
+            var text = button.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+            text.WordWrap = false;
+            text.AutoSize = true;
+            text.FontSizeMin = 30f;
+            text.FontSizeMax = text.FontSize;
             return button;
         }
         var rateUs = Small("Rate Us", -270f);
         var help = Small("Help", 0f);
         var contact = Small("Contact", 270f);
+        var community = Small("Community", -270f);
+        var restore = Small("Restore", 0f);
+        var privacy = Small("Privacy", 270f);
+        foreach (var second in new[] { community, restore, privacy })
+            ((RectTransform)second.Transform).AnchoredPosition = new Vector2(((RectTransform)second.Transform).AnchoredPosition.X, -920f);
 
         var version = Band(panel, "Version", top: SettingsPanelSize.Y - 100f, height: 60f, inset: 80f);
         version.GameObject.AddComponent(new VersionText
@@ -83,12 +94,36 @@ public static class SettingsTemplates
             HomeButton = home,
             FAQButton = help,
             SupportButton = contact,
+            DiscordButton = community,
+            RestorePurchasesButton = restore,
+            PrivacyButton = privacy,
             SettingsState = state,
             LiveOpsSystem = assets.LiveOps,
             ShowQuitLevel = assets.ShowLevelQuit,
             ZenDeskModule = assets.Support,
             RatingUrl = assets.SupportLinks.RatingUrl,
             ShowToast = assets.ShowGenericFloater,
+        });
+        return root;
+    }
+
+    /// <summary>The community popup: an invitation, join and close; both only close it.</summary>
+    public static GameObject BuildDiscord(AssetCatalogue assets, Transform? parent)
+    {
+        var (root, panel) = Card(SettingsScreens.Discord.TemplateName, parent, new Vector2(900f, 760f), dim: 0.45f);
+        var title = Band(panel, "Title", top: 70f, height: 110f, inset: 130f);
+        UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Join the Community" }), 68f);
+        var line = Band(panel, "Line", top: 220f, height: 200f, inset: 80f);
+        line.GameObject.AddComponent(new Label { Text = "Share tips and news\nwith other players!", FontSize = 52f, Bold = true, Color = Color.White, Alignment = TextAnchor.MiddleCenter });
+        var join = BottomButton(panel, "JOIN US", UISkin.ButtonColour.Green, new Vector2(560f, 170f), 0f, 150f);
+        var close = CloseCross(panel);
+        root.AddComponent(new DiscordView
+        {
+            UIPanelConfig = assets.UIConfig,
+            UIPanel = panel,
+            CloseButton = close,
+            JoinUsButton = join,
+            DiscordViewState = assets.ScreenState(SettingsScreens.Discord),
         });
         return root;
     }

@@ -122,7 +122,6 @@ public sealed class AutoPlayStandInTests : IDisposable
 
     [Theory]
     [InlineData("EventIAPView", UICloseReasons.Game)]
-    [InlineData("DiscordView", UICloseReasons.FullScreenPlacement)]
     public void TheBotPressesTheButtonThatGoesOnAmongAStandInsCaptions(string screen, UICloseReasons expected)
     {
         Features.Register();
@@ -155,13 +154,14 @@ public sealed class AutoPlayStandInTests : IDisposable
     public void TheBotGoesOnFromTheChallengePopups(string captions, string expected) =>
         Assert.Equal(expected, AutoPlayer.PreferredCaption(captions == "Continue" ? ["Continue"] : ["100", "Free", "Give Up"]));
 
-    /// <summary>The selling screens are real now: among their buttons the bot closes each by its cross, never buying.</summary>
+    /// <summary>The selling screens and the community popup are real now: the bot closes each by its cross, never buying or joining.</summary>
     [Theory]
     [InlineData("StoreView")]
     [InlineData("LimitedTimeOfferView")]
     [InlineData("RemoveAdsView")]
     [InlineData("RefillInAppView")]
-    public void TheBotClosesASellingScreenByItsCross(string screen)
+    [InlineData("DiscordView")]
+    public void TheBotClosesABuiltPopupByItsCross(string screen)
     {
         Features.Register();
         var assets = AssetCatalogue.Current;

@@ -43,7 +43,7 @@ public static class FlowRoutes
         new(SpinWheelScreens.SpinWheel, flow => flow.OnSpinWheelViewClose),
         new(StoreScreens.RefillInApp, flow => flow.OnRefillAppVIewClose),
         new(SettingsScreens.RateUs, flow => flow.OnAppRatingViewClose),
-        new(ComingScreens.Discord, flow => flow.OnDiscordViewClose),
+        new(SettingsScreens.Discord, flow => flow.OnDiscordViewClose),
         new(StoreScreens.RemoveAds, flow => flow.OnRemoveAdsViewClose),
         new(StoreScreens.LimitedTimeOffer, flow => flow.OnLimitedOfferViewClose),
         new(ComingScreens.ExtraSlot, flow => flow.OnExtraSlotViewClose),

@@ -35,17 +35,9 @@ public static class ComingScreens
         CloseChannel = static assets => assets.ExtraSlotViewClosed,
     };
 
-    /// <summary>A placement's screen that no placement offers yet, so nothing opens it.</summary>
-    public static readonly ScreenDefinition Discord = new("DiscordView")
-    {
-        Title = "Join the Community",
-        CloseReasons = [R.FullScreenPlacement],
-        CloseChannel = static assets => assets.DiscordViewClose,
-    };
-
     public static IReadOnlyList<ScreenDefinition> All { get; } =
     [
-        TileUnlock, ExtraSlot, Discord,
+        TileUnlock, ExtraSlot,
     ];
 }
 
@@ -66,6 +58,5 @@ public static class ComingScreensCatalogue
 
         public GameEventWithInt TileUnlockViewClosed => assets.Get("TileUnlockViewClosed", () => new GameEventWithInt());
         public GameEventWithInt ExtraSlotViewClosed => assets.Get("ExtraSlotViewClosed", () => new GameEventWithInt());
-        public GameEventWithInt DiscordViewClose => assets.Get("DiscordViewClose", () => new GameEventWithInt());
     }
 }
