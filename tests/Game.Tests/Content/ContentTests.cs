@@ -57,10 +57,12 @@ public sealed class ContentTests : IDisposable
             .OfType<string>()
             .ToList();
         var table = typeof(StorageKeys).GetFields().Select(f => (string)f.GetRawConstantValue()!).ToList();
-        // Written straight to the store, not through a saved variable: records their codecs store whole, and the
-        // online kit's own keys.
+        // Written straight to the store, not through a saved variable: records their codecs store whole, the
+        // online kit's own keys and the free items' counts.
         string[] records = [StorageKeys.SavedState, StorageKeys.SavedStateDamaged, StorageKeys.DeviceId, StorageKeys.EnableServerLogs,
-            StorageKeys.UserLocation, StorageKeys.ForceSyncApplied];
+            StorageKeys.UserLocation, StorageKeys.ForceSyncApplied,
+            // The free power-up items' prefixes, each written with the item's name after it.
+            StorageKeys.VideoRewardCountToday, StorageKeys.VideoRewardDayNumber, StorageKeys.VideoRewardLastTimeDay, StorageKeys.VideoRewardLastTimeOfDay];
 
         Assert.Equal(keys.Count, keys.Distinct().Count());
         Assert.Equal(table.Except(records).Order(), keys.Order());

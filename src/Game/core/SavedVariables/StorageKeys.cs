@@ -39,6 +39,12 @@ public static class StorageKeys
     public const string AppPausedTime = "AppPausedTime";
     public const string LimitedOfferTime = "LimitedOfferTime";
     public const string LimitedOfferPurchased = "LimitedOfferPurchased";
+
+    /// <summary>The free power-up items' prefixes; each item adds its name ("undo", "magnet", "shuffle").</summary>
+    public const string VideoRewardCountToday = "rewardCountToday";
+    public const string VideoRewardDayNumber = "rewardDayNumber";
+    public const string VideoRewardLastTimeDay = "lastRewardTime_h";
+    public const string VideoRewardLastTimeOfDay = "lastRewardTime_l";
     public const string DailyChallengeFSPLastShownDate = "DailyChallengeFSPLastShownDate";
     public const string LastCurrentDate = "LastCurrentDate";
     public const string AppRatingShown = "AppRatingShown";
