@@ -69,6 +69,7 @@ public static class StoreTemplates
         area.GameObject.AddComponent(new ScrollRect { Content = content, Viewport = viewport, Horizontal = false });
 
         var top = Group(content, "BestOffers", "Best Offers");
+        FreeItems(content, assets);
         var more = UISkin.Button(content, "More Offers", UISkin.ButtonColour.Blue, new Vector2(560f, 150f));
         var moreContainer = Group(content, "MoreOffers", "More Offers");
         moreContainer.GameObject.SetActive(false);
@@ -83,6 +84,47 @@ public static class StoreTemplates
             MoreOffersParentRectTransform = moreContainer,
         });
         return (spawner, more, moreContainer.GameObject, content);
+    }
+
+    /// <summary>A card with the three free power-ups, one for each watched video.</summary>
+    private static void FreeItems(RectTransform content, AssetCatalogue assets)
+    {
+        var card = Node("FreePowerUps", content);
+        card.SizeDelta = new Vector2(CardWidth, 360f);
+        var face = UISkin.SlicedImage(card.GameObject, "panel");
+        face.Color = CardFace;
+        face.RaycastTarget = false;
+        var heading = Text(card, "Heading", "Free with a video", 50f, Ink);
+        heading.RectTransform!.TopBand(top: 24f, height: 70f);
+        var resources = card.GameObject.Host.Resources;
+        var items = new[] { ("undo", "ui/icon_undo"), ("magnet", "ui/icon_magnet"), ("shuffle", "ui/icon_shuffle") };
+        for (int i = 0; i < items.Length; i++)
+        {
+            var (name, icon) = items[i];
+            var cell = Node("Free_" + name, card).At(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2((i - 1) * 280f, 30f), new Vector2(250f, 236f));
+            var play = UISkin.Button(cell, "", UISkin.ButtonColour.Blue, new Vector2(250f, 236f));
+            ((RectTransform)play.Transform).Fill();
+            Node("Icon", play.Transform).At(new Vector2(0.5f), new Vector2(0f, 58f), new Vector2(90f))
+                .GameObject.AddComponent(new Image { Sprite = resources.LoadSprite(icon), PreserveAspect = true, RaycastTarget = false });
+            // The item moves the video mark to the middle once the day's count is spent.
+            var badge = Node("Video", play.Transform).At(new Vector2(0.5f), new Vector2(-94f, -10f), new Vector2(64f));
+            badge.GameObject.AddComponent(new Image { Sprite = resources.LoadSprite("ui/icon_video"), PreserveAspect = true, RaycastTarget = false });
+            var ad = badge.GameObject.AddComponent(new Button { Interactable = true });
+            var count = UISkin.StyleLabel(Node("Count", play.Transform).At(new Vector2(0.5f), new Vector2(30f, -10f), new Vector2(120f, 60f)).GameObject.AddComponent(new Label()), 44f);
+            var time = UISkin.StyleLabel(Node("Time", play.Transform).BottomBand(bottom: 34f, height: 44f).GameObject.AddComponent(new Label()), 36f);
+            cell.GameObject.AddComponent(new VideoRewardItem
+            {
+                ShowGenericFloater = assets.ShowGenericFloater,
+                itemName = name,
+                remainTimeText = time,
+                remainCountText = count,
+                btnAD = ad,
+                btnPlay = play,
+                UndoAmount = assets.UndoPowerUp,
+                ShuffleAmount = assets.ShufflePowerUp,
+                MagnetAmount = assets.MagnetPowerUp,
+            });
+        }
     }
 
     private static RectTransform Group(RectTransform content, string name, string heading)

@@ -46,6 +46,14 @@ public class VideoRewardItem : Behaviour
             btnPlay.Interactable = true;
             btnPlay.OnClick.AddListener(OnBtnClick);
         }
+        Load();
+    }
+
+    // Read again whenever the item shows: the same item on another screen may have been rewarded meanwhile.
+    protected override void OnEnable() => Load();
+
+    private void Load()
+    {
         long day = Store.GetInt(StorageKeys.VideoRewardLastTimeDay + itemName);
         long time = Store.GetInt(StorageKeys.VideoRewardLastTimeOfDay + itemName);
         lastRewardTime = day * 1000000L + time;
