@@ -496,4 +496,57 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(kept, Calls.Where(c => c.EndsWith(".Update")));
         Assert.Equal(kept.Count, _host.Lifecycle.BehaviourCount);
     }
+
+    private class OnlyUpdates : Behaviour
+    {
+        public string Tag = "";
+        protected override void Update() => Calls.Add($"{Tag}.Update");
+        protected override void OnApplicationPause(bool paused) => Calls.Add($"{Tag}.Pause({paused})");
+    }
+
+    // Inherits its Update from the class above.
+    private sealed class InheritsUpdate : OnlyUpdates { }
+
+    private sealed class OnlyLateUpdates : Behaviour
+    {
+        public string Tag = "";
+        protected override void LateUpdate() => Calls.Add($"{Tag}.LateUpdate");
+    }
+
+    private sealed class NoFrameCalls : Behaviour
+    {
+        public string Tag = "";
+        protected override void Start() => Calls.Add($"{Tag}.Start");
+        protected override void OnApplicationPause(bool paused) => Calls.Add($"{Tag}.Pause({paused})");
+    }
+
+    [Fact]
+    public void OnlyBehavioursWithAnUpdateOrLateUpdateJoinTheFrameWalksInWakeOrder()
+    {
+        var window = (HeadlessWindow)_host.Window;
+        new GameObject("n").AddComponent(new NoFrameCalls { Tag = "n" });
+        new GameObject("u").AddComponent(new OnlyUpdates { Tag = "u" });
+        new GameObject("l").AddComponent(new OnlyLateUpdates { Tag = "l" });
+        var inherited = new GameObject("i").AddComponent(new InheritsUpdate { Tag = "i" });
+        Make("both");
+
+        Frame();
+        Assert.Equal(["both.Awake", "both.OnEnable", "n.Start", "both.Start", "u.Update", "i.Update", "both.Update", "l.LateUpdate", "both.LateUpdate"],
+            Calls);
+        Assert.Equal(5, _host.Lifecycle.BehaviourCount);
+        Assert.Equal(3, _host.Lifecycle.UpdaterCount);
+
+        // Notices still reach every live behaviour, frame calls or none.
+        Calls.Clear();
+        window.Raise(WindowEventKind.Minimised);
+        Frame();
+        Assert.Equal(["n.Pause(True)", "u.Pause(True)", "i.Pause(True)", "both.Pause(True)"], Calls.Where(c => c.Contains("Pause")).ToList());
+
+        // A destroyed one leaves the walk it was in.
+        GameObject.DestroyImmediate(inherited.GameObject);
+        Calls.Clear();
+        Frame();
+        Assert.Equal(["u.Update", "both.Update", "l.LateUpdate", "both.LateUpdate"], Calls.Where(c => c.EndsWith("Update")).ToList());
+        Assert.Equal(2, _host.Lifecycle.UpdaterCount);
+    }
 }

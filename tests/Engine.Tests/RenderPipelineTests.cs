@@ -142,4 +142,80 @@ public sealed class RenderPipelineTests : IDisposable
         Assert.Equal(new[] { "begin", "text:a", "shot:frame.png", "end", "begin", "text:a", "end" }, _backend.Calls);
         Assert.True(saved);
     }
+
+    // After a first frame over "a b p p/c" (all Default, z 0), one change, then the order the next frame draws.
+    public static TheoryData<string, string> OrderChanges => new()
+    {
+        { "a nearer", "b p c a" },
+        { "p farther", "p c a b" },
+        { "a last sibling", "b p c a" },
+        { "c to the root", "a b p c" },
+        { "a under c", "b p c a" },
+        { "p inactive", "a b" },
+        { "b disabled", "a p c" },
+        { "b invisible", "a p c" },
+        { "a ordered after", "b p c a" },
+        { "a onto Tiles", "b p c a" },
+        { "b destroyed", "a p c" },
+        { "d added", "a b p c d" },
+        { "c component removed", "a b p" },
+        { "a moved sideways", "a b p c" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OrderChanges))]
+    public void TheKeptDrawOrderFollowsEveryChangeThatMovesARenderable(string change, string expected)
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var p = Make("p");
+        var c = Make("c", p.Transform);
+        _host.Step(1 / 60f);
+        Assert.Equal("a b p c", string.Join(' ', _backend.Drawn));
+
+        switch (change)
+        {
+            case "a nearer": a.Transform.LocalPosition = new Vector3(0f, 0f, -1f); break;
+            case "p farther": p.Transform.LocalPosition = new Vector3(0f, 0f, 1f); break;
+            case "a last sibling": a.Transform.SetAsLastSibling(); break;
+            case "c to the root": c.Transform.SetParent(null); break;
+            case "a under c": a.Transform.SetParent(c.Transform); break;
+            case "p inactive": p.GameObject.SetActive(false); break;
+            case "b disabled": b.Enabled = false; break;
+            case "b invisible": b.Visible = false; break;
+            case "a ordered after": a.SortingOrder = 1; break;
+            case "a onto Tiles": a.SortingLayerName = "Tiles"; break;
+            case "b destroyed": GameObject.Destroy(b.GameObject); break;
+            case "d added": Make("d"); break;
+            case "c component removed": GameObject.DestroyImmediate(c); break;
+            case "a moved sideways": a.Transform.LocalPosition = new Vector3(40f, 9f, 0f); break;
+            default: throw new ArgumentException(change);
+        }
+        _host.Step(1 / 60f); // a destroy lands at the end of this frame
+        _host.Step(1 / 60f);
+
+        Assert.Equal(expected, string.Join(' ', _backend.Drawn));
+        _host.Rendering.ReuseDrawOrder = false;
+        _host.Step(1 / 60f);
+        Assert.Equal(expected, string.Join(' ', _backend.Drawn));
+    }
+
+    [Fact]
+    public void AFrameInWhichNothingMovedInTheOrderKeepsItWithoutAWalk()
+    {
+        var a = Make("a");
+        Make("b", a.Transform);
+        _host.Step(1 / 60f);
+        int gathered = _host.Rendering.OrderGatherCount;
+
+        for (int i = 0; i < 5; i++)
+        {
+            a.Transform.LocalPosition = new Vector3(i, i, 0f); // moving in the plane changes no key
+            a.Transform.LocalScale = new Vector3(1f + i, 1f, 1f);
+            _host.Step(1 / 60f);
+        }
+
+        Assert.Equal(gathered, _host.Rendering.OrderGatherCount);
+        Assert.Equal("a b", string.Join(' ', _backend.Drawn));
+    }
 }

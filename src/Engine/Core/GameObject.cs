@@ -59,6 +59,7 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool before = ActiveInHierarchy;
         _activeSelf = value;
+        Host.Objects.DrawOrderChanged();
         if (before != ActiveInHierarchy) Host.Lifecycle.HierarchyChanged(this);
     }
 
@@ -75,12 +76,17 @@ public sealed class GameObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         component.Attach(this);
         _components.Add(component);
+        Host.Objects.DrawOrderChanged();
         component.OnAttached();
         if (component is Behaviour b) Host.Lifecycle.Added(b);
         return component;
     }
 
-    internal void RemoveComponentEntry(Component c) => _components.Remove(c);
+    internal void RemoveComponentEntry(Component c)
+    {
+        _components.Remove(c);
+        Host.Objects.DrawOrderChanged();
+    }
 
     internal void CopyComponentsTo(List<Component> into) => into.AddRange(_components);
 

@@ -1,3 +1,6 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
 namespace Brix.Engine;
 
 /// <summary>
@@ -7,26 +10,27 @@ namespace Brix.Engine;
 public sealed class Lifecycle
 {
     private readonly GameHost _host;
-    private readonly List<Behaviour> _behaviours = new();
+    // Every awoken behaviour, for the notices; and those whose type has an Update or a LateUpdate, for the frame's
+    // walks, so the many that have neither (renderers, most of a board) cost the frame nothing. All in wake order.
+    private readonly Roster _all = new();
+    private readonly Roster _updaters = new();
+    private readonly Roster _lateUpdaters = new();
     private List<Behaviour> _startQueue = new();
     // The queue's other list: a run of starts takes the queue and leaves this one to collect those added meanwhile.
     private List<Behaviour>? _startSpare = new();
     private readonly List<(GameObject Go, Component? Component)> _destroyQueue = new();
     private readonly List<(double At, GameObject Go, Component? Component)> _delayedDestroys = new();
-    private Behaviour[] _snapshot = Array.Empty<Behaviour>();
-    private int _snapshotCount;
-    // Walks over the snapshot under way; while there is one, a new snapshot goes into a new array.
+    // Walks over a snapshot under way; while there is one, a new snapshot goes into a new array.
     private int _walks;
     private int _registrations;
-    private bool _behavioursChanged = true;
-    // Destroyed behaviours still in the list: they leave it in one sweep at the next snapshot, since removing
-    // them one by one scanned the whole list for each and tearing down a board took milliseconds.
-    private int _destroyedInList;
     private int _immediateDepth;
 
     internal Lifecycle(GameHost host) => _host = host;
 
-    public int BehaviourCount => _behaviours.Count - _destroyedInList;
+    public int BehaviourCount => _all.Count;
+
+    /// <summary>How many behaviours the frame's Update walk visits (those whose type overrides Update).</summary>
+    internal int UpdaterCount => _updaters.Count;
 
     internal void Added(Behaviour b)
     {
@@ -39,14 +43,17 @@ public sealed class Lifecycle
         {
             b.Awoken = true;
             b.RegistrationOrder = _registrations++;
-            _behaviours.Add(b);
-            _behavioursChanged = true;
+            _all.Add(b);
+            var calls = FrameCalls.Of(b.GetType());
+            if (calls.Update) _updaters.Add(b);
+            if (calls.LateUpdate) _lateUpdaters.Add(b);
             Call(b, static x => x.InvokeAwake(), "Awake");
             if (b.IsDestroyed) return;
         }
         if (b.Enabled && !b.Live && b.GameObject.ActiveInHierarchy)
         {
             b.Live = true;
+            _host.Objects.DrawOrderChanged();
             Call(b, static x => x.InvokeOnEnable(), "OnEnable");
             if (!b.Started && !b.StartQueued)
             {
@@ -61,6 +68,7 @@ public sealed class Lifecycle
         if (b.Live)
         {
             b.Live = false;
+            _host.Objects.DrawOrderChanged();
             Call(b, static x => x.InvokeOnDisable(), "OnDisable");
         }
         // Even when it was not live: routines started from Awake must not outlive a disable there.
@@ -118,16 +126,16 @@ public sealed class Lifecycle
         _startSpare = pending;
     }
 
-    internal void RunUpdates() => Walk(startedOnly: true, static x => x.InvokeUpdate(), "Update");
+    internal void RunUpdates() => Walk(_updaters, startedOnly: true, static x => x.InvokeUpdate(), "Update");
 
-    internal void RunLateUpdates() => Walk(startedOnly: true, static x => x.InvokeLateUpdate(), "LateUpdate");
+    internal void RunLateUpdates() => Walk(_lateUpdaters, startedOnly: true, static x => x.InvokeLateUpdate(), "LateUpdate");
 
-    internal void Broadcast(Action<Behaviour> call, string what) => Walk(startedOnly: false, call, what);
+    internal void Broadcast(Action<Behaviour> call, string what) => Walk(_all, startedOnly: false, call, what);
 
     /// <summary>Calls every live behaviour of the snapshot taken now; those added on the way wait for the next walk.</summary>
-    private void Walk(bool startedOnly, Action<Behaviour> call, string what)
+    private void Walk(Roster roster, bool startedOnly, Action<Behaviour> call, string what)
     {
-        var snapshot = Snapshot(out int count);
+        var snapshot = roster.Snapshot(_walks == 0, out int count);
         _walks++;
         try
         {
@@ -141,33 +149,6 @@ public sealed class Lifecycle
         {
             _walks--;
         }
-    }
-
-    private Behaviour[] Snapshot(out int count)
-    {
-        if (_behavioursChanged)
-        {
-            SweepDestroyed();
-            int live = _behaviours.Count;
-            // Refilled in place when no walk holds it: a board coming or going used to leave a large array behind.
-            if (_walks == 0 && _snapshot.Length >= live)
-            {
-                if (_snapshotCount > live) Array.Clear(_snapshot, live, _snapshotCount - live);
-            }
-            else _snapshot = new Behaviour[live];
-            _behaviours.CopyTo(_snapshot);
-            _snapshotCount = live;
-            _behavioursChanged = false;
-        }
-        count = _snapshotCount;
-        return _snapshot;
-    }
-
-    private void SweepDestroyed()
-    {
-        if (_destroyedInList == 0) return;
-        _behaviours.RemoveAll(static b => b.IsDestroyed);
-        _destroyedInList = 0;
     }
 
     private void Call(Behaviour b, Action<Behaviour> call, string what)
@@ -248,16 +229,13 @@ public sealed class Lifecycle
             _immediateDepth--;
         }
         if (_immediateDepth > 0 || _walks > 0) return;
-        if (_destroyedInList > 0)
-        {
-            SweepDestroyed();
-            if (_snapshotCount > 0) Array.Clear(_snapshot, 0, _snapshotCount);
-            _snapshotCount = 0;
-            _behavioursChanged = true;
-        }
+        _all.Release();
+        _updaters.Release();
+        _lateUpdaters.Release();
         // Behaviours destroyed before their first frame wait in the start queue, which skips them anyway.
         _startQueue.RemoveAll(static b => b.IsDestroyed);
         _host.Tweens.SweepKilled();
+        _host.Rendering?.ForgetOrder();
     }
 
     internal void DestroyNow(GameObject go)
@@ -277,6 +255,7 @@ public sealed class Lifecycle
                 foreach (var c in components)
                     if (c is Behaviour b && !b.IsDestroyed) Sleep(b);
             }
+            _host.Objects.DrawOrderChanged();
             foreach (var o in living)
             {
                 o.IsDestroyed = true;
@@ -306,17 +285,18 @@ public sealed class Lifecycle
     private void Finish(Component c)
     {
         c.IsDestroyed = true;
+        _host.Objects.DrawOrderChanged();
         if (c is Behaviour b)
         {
             Sleep(b); // still live only if it was enabled after the disable pass
             if (b.Awoken) Call(b, static x => x.InvokeOnDestroy(), "OnDestroy");
-            // Awoken is set exactly when it joins the list.
+            // Awoken is set exactly when it joins the lists.
             if (b.Awoken)
             {
-                _destroyedInList++;
-                _behavioursChanged = true;
-                // Without frames (a tool or test building and destroying in a loop) the list must not grow unbounded.
-                if (_destroyedInList > 1024 && _destroyedInList > _behaviours.Count / 2) SweepDestroyed();
+                _all.Destroyed();
+                var calls = FrameCalls.Of(b.GetType());
+                if (calls.Update) _updaters.Destroyed();
+                if (calls.LateUpdate) _lateUpdaters.Destroyed();
             }
         }
         c.OnDetached();
@@ -330,5 +310,94 @@ public sealed class Lifecycle
         if (!t.GameObject.IsDestroyed) { into.Add(t.GameObject); added++; }
         for (int i = 0; i < t.ChildCount; i++) added += GatherLiving(t.GetChild(i), into);
         return added;
+    }
+
+    /// <summary>
+    /// Behaviours in wake order with the snapshot the walks go over. Destroyed ones leave in one sweep at the next
+    /// snapshot, since removing them one by one scanned the whole list for each and tearing down a board took
+    /// milliseconds.
+    /// </summary>
+    private sealed class Roster
+    {
+        private readonly List<Behaviour> _list = new();
+        private Behaviour[] _snapshot = Array.Empty<Behaviour>();
+        private int _snapshotCount;
+        private bool _changed = true;
+        private int _destroyed;
+
+        public int Count => _list.Count - _destroyed;
+
+        public void Add(Behaviour b)
+        {
+            _list.Add(b);
+            _changed = true;
+        }
+
+        public void Destroyed()
+        {
+            _destroyed++;
+            _changed = true;
+            // Without frames (a tool or test building and destroying in a loop) the list must not grow unbounded.
+            if (_destroyed > 1024 && _destroyed > _list.Count / 2) Sweep();
+        }
+
+        /// <summary>
+        /// The behaviours as of now. <paramref name="reuse"/>: no walk holds the array, so it may be refilled in place
+        /// (a board coming or going used to leave a large array behind).
+        /// </summary>
+        public Behaviour[] Snapshot(bool reuse, out int count)
+        {
+            if (_changed)
+            {
+                Sweep();
+                int live = _list.Count;
+                if (reuse && _snapshot.Length >= live)
+                {
+                    if (_snapshotCount > live) Array.Clear(_snapshot, live, _snapshotCount - live);
+                }
+                else _snapshot = new Behaviour[live];
+                _list.CopyTo(_snapshot);
+                _snapshotCount = live;
+                _changed = false;
+            }
+            count = _snapshotCount;
+            return _snapshot;
+        }
+
+        /// <summary>Outside any walk: lets go of the destroyed at once, the snapshot's references included.</summary>
+        public void Release()
+        {
+            if (_destroyed == 0) return;
+            Sweep();
+            if (_snapshotCount > 0) Array.Clear(_snapshot, 0, _snapshotCount);
+            _snapshotCount = 0;
+            _changed = true;
+        }
+
+        private void Sweep()
+        {
+            if (_destroyed == 0) return;
+            _list.RemoveAll(static b => b.IsDestroyed);
+            _destroyed = 0;
+        }
+    }
+
+    /// <summary>Which of the frame's callbacks a behaviour type overrides, found once per type.</summary>
+    private readonly record struct FrameCalls(bool Update, bool LateUpdate)
+    {
+        private static readonly ConcurrentDictionary<Type, FrameCalls> Known = new();
+
+        public static FrameCalls Of(Type type) => Known.GetOrAdd(type, static t => new FrameCalls(Overrides(t, "Update"), Overrides(t, "LateUpdate")));
+
+        private static bool Overrides(Type type, string name)
+        {
+            const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+            for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+            {
+                var method = t.GetMethod(name, Declared, binder: null, Type.EmptyTypes, modifiers: null);
+                if (method is { IsVirtual: true } && method.GetBaseDefinition().DeclaringType == typeof(Behaviour)) return true;
+            }
+            return false;
+        }
     }
 }

@@ -16,6 +16,16 @@ public sealed class ObjectRegistry
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>
+    /// Bumped by every change that can move a renderable in the draw order or in or out of it: objects made, moved in
+    /// the hierarchy, activated or destroyed, components added, enabled or removed, a depth or a sorting layer or order
+    /// set. The render pipeline keeps its sorted order while this stays the same.
+    /// </summary>
+    public int DrawOrderVersion { get; private set; }
+
+    /// <summary>Tells the render pipeline its kept draw order may be out of date.</summary>
+    public void DrawOrderChanged() => DrawOrderVersion++;
+
     public IEnumerable<GameObject> RootsOf(Scene scene)
     {
         foreach (var r in _roots)
@@ -54,12 +64,18 @@ public sealed class ObjectRegistry
         return result;
     }
 
-    internal void AddRoot(GameObject go) => _roots.Add(go);
+    internal void AddRoot(GameObject go)
+    {
+        _roots.Add(go);
+        DrawOrderVersion++;
+    }
+
     // Searched from the end: an object made under a parent is a root only until the parent is set, a moment later.
     internal void RemoveRoot(GameObject go)
     {
         int index = _roots.LastIndexOf(go);
         if (index >= 0) _roots.RemoveAt(index);
+        DrawOrderVersion++;
     }
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
@@ -67,5 +83,6 @@ public sealed class ObjectRegistry
     {
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
+        DrawOrderVersion++;
     }
 }

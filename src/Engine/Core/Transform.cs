@@ -31,6 +31,8 @@ public class Transform : Component
         }
         set
         {
+            // Depth is part of the draw order.
+            if (_localPosition.Z != value.Z) Owner?.Host.Objects.DrawOrderChanged();
             _localPosition.Z = value.Z;
             SetLocalOrigin(new Vector2(value.X, value.Y));
             Touch();
@@ -150,6 +152,7 @@ public class Transform : Component
             Position = worldPos;
         }
         Touch();
+        go.Host.Objects.DrawOrderChanged();
         go.Host.Lifecycle.HierarchyChanged(go);
     }
 
@@ -175,6 +178,7 @@ public class Transform : Component
         var list = Parent._children!;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        GameObject.Host.Objects.DrawOrderChanged();
         Parent.Touch();
     }
 
@@ -212,5 +216,9 @@ public class Transform : Component
         foreach (var c in _children) c.Touch();
     }
 
-    internal void DetachChild(Transform child) => _children?.Remove(child);
+    internal void DetachChild(Transform child)
+    {
+        _children?.Remove(child);
+        GameObject.Host.Objects.DrawOrderChanged();
+    }
 }

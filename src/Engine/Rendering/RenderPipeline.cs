@@ -3,9 +3,11 @@ using Brix.Engine.Backend;
 namespace Brix.Engine.Rendering;
 
 /// <summary>
-/// Draws one frame: gathers every live, visible renderable of the active objects in hierarchy order,
-/// sorts them by their <see cref="SortKey"/> (stable, so equal keys keep hierarchy order) and renders
-/// them between <see cref="IRenderBackend.BeginFrame"/> and <see cref="IRenderBackend.EndFrame"/>.
+/// Draws one frame: gathers every live renderable of the active objects in hierarchy order, sorts them by their
+/// <see cref="SortKey"/> (stable, so equal keys keep hierarchy order) and renders the visible ones between
+/// <see cref="IRenderBackend.BeginFrame"/> and <see cref="IRenderBackend.EndFrame"/>. The sorted order is kept
+/// from frame to frame and gathered again only when something it depends on changed
+/// (<see cref="ObjectRegistry.DrawOrderVersion"/>): a steady frame walks the drawn list, not the hierarchy.
 /// </summary>
 public sealed class RenderPipeline
 {
@@ -21,6 +23,13 @@ public sealed class RenderPipeline
     private readonly Camera _camera;
     private readonly RenderContext _context;
     private readonly List<Entry> _entries = new();
+    // The sorted order of every live renderable, visible or not, and what it was gathered from.
+    private readonly List<IRenderable> _order = new();
+    private readonly List<IRenderable> _drawn = new();
+    private ObjectRegistry? _orderOf;
+    private int _orderVersion;
+    private int _orderLayers;
+    private bool _drawing;
     private readonly Stack<Transform> _walk = new();
     private readonly HashSet<IRenderable> _faulted = new(ReferenceEqualityComparer.Instance);
     private readonly List<(string Path, Action<bool>? Done)> _screenshots = new();
@@ -56,6 +65,18 @@ public sealed class RenderPipeline
 
     /// <summary>Whether the last frame left the backend alone because it drew what was already on screen.</summary>
     public bool LastFrameSkipped { get; private set; }
+
+    /// <summary>
+    /// Keep the sorted draw order while nothing it depends on changes (on by default). Off, every frame walks the
+    /// hierarchy and sorts afresh, as a check that the kept order is the one a fresh gather gives.
+    /// </summary>
+    public bool ReuseDrawOrder { get; set; } = true;
+
+    /// <summary>How many times the draw order was gathered and sorted.</summary>
+    public int OrderGatherCount { get; private set; }
+
+    /// <summary>The renderables the last frame drew, in the order it drew them.</summary>
+    public IReadOnlyList<IRenderable> LastDrawn => _drawn;
 
     /// <summary>Drawn on top of everything, last in every frame (the developer's frame readout).</summary>
     public Action<IRenderBackend>? Overlay { get; set; }
@@ -93,13 +114,32 @@ public sealed class RenderPipeline
         _recorder.Replay(_takeScreenshots);
     }
 
+    /// <summary>
+    /// Lets go of the kept order and the last frame's list (an immediate destroy: what it destroyed must be garbage at
+    /// once); the next frame gathers afresh. Not while a frame is drawing from them.
+    /// </summary>
+    internal void ForgetOrder()
+    {
+        if (_drawing) return;
+        _order.Clear();
+        _drawn.Clear();
+        _orderOf = null;
+    }
+
     private void Draw(RenderContext context)
     {
         context.Backend.BeginFrame(_camera.Background);
         // By index: a foreach over the list would box its enumerator through the interface.
-        for (int i = 0; i < _entries.Count; i++) RenderOne(_entries[i].Renderable, context);
-        LastRenderedCount = _entries.Count;
-        _entries.Clear();
+        _drawing = true;
+        try
+        {
+            for (int i = 0; i < _drawn.Count; i++) RenderOne(_drawn[i], context);
+        }
+        finally
+        {
+            _drawing = false;
+        }
+        LastRenderedCount = _drawn.Count;
         if (Overlay is { } overlay) overlay(context.Backend);
     }
 
@@ -111,6 +151,27 @@ public sealed class RenderPipeline
 
     private void Gather(ObjectRegistry objects)
     {
+        int layers = SortingLayers.All.Count;
+        if (!ReuseDrawOrder || objects != _orderOf || objects.DrawOrderVersion != _orderVersion || layers != _orderLayers)
+        {
+            GatherOrder(objects);
+            _orderOf = objects;
+            _orderVersion = objects.DrawOrderVersion;
+            _orderLayers = layers;
+        }
+        // Visibility is read every frame and all before the first draw, as the gather did; leaving the invisible out
+        // of a sorted list keeps the others' order, since a key never depends on what else is visible.
+        _drawn.Clear();
+        for (int i = 0; i < _order.Count; i++)
+        {
+            var renderable = _order[i];
+            if (renderable.IsVisible) _drawn.Add(renderable);
+        }
+    }
+
+    private void GatherOrder(ObjectRegistry objects)
+    {
+        OrderGatherCount++;
         _entries.Clear();
         int hierarchyIndex = 0;
         var roots = objects.Roots;
@@ -121,19 +182,20 @@ public sealed class RenderPipeline
             var go = transform.GameObject;
             if (!go.ActiveSelf || go.IsDestroyed) continue; // the whole subtree is hidden
             int index = hierarchyIndex++;
-            var components = go.Components;
-            // By index: a foreach over the read-only list would box an enumerator for every object, every frame.
+            var components = go.ComponentList;
             for (int i = 0; i < components.Count; i++)
             {
                 var component = components[i];
                 if (component is not IRenderable renderable || component.IsDestroyed) continue;
                 if (component is Behaviour { IsActiveAndEnabled: false }) continue;
-                if (!renderable.IsVisible) continue;
                 _entries.Add(new Entry(renderable.GetSortKey(index), _entries.Count, renderable));
             }
             for (int c = transform.ChildCount - 1; c >= 0; c--) _walk.Push(transform.GetChild(c));
         }
         _entries.Sort(ByKey);
+        _order.Clear();
+        for (int i = 0; i < _entries.Count; i++) _order.Add(_entries[i].Renderable);
+        _entries.Clear();
     }
 
     private void RenderOne(IRenderable renderable, RenderContext context)

@@ -17,10 +17,21 @@ public abstract class Renderer : Behaviour, IRenderable
         {
             _sortingLayerName = value;
             _layersSeen = -1;
+            Owner?.Host.Objects.DrawOrderChanged();
         }
     }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            Owner?.Host.Objects.DrawOrderChanged();
+        }
+    }
+    private int _sortingOrder;
 
     public virtual bool IsVisible => true;
 

@@ -41,10 +41,21 @@ public sealed class Canvas : Behaviour, IRenderable
         {
             _sortingLayerName = value;
             _layersSeen = -1;
+            Owner?.Host.Objects.DrawOrderChanged();
         }
     }
 
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            if (_sortingOrder == value) return;
+            _sortingOrder = value;
+            Owner?.Host.Objects.DrawOrderChanged();
+        }
+    }
+    private int _sortingOrder;
 
     /// <summary>A nested canvas with this set is drawn on its own with its own layer and order.</summary>
     public bool OverrideSorting { get; set; }
