@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Buffers.Text;
+using System.Text;
 using System.Text.Json;
 using Brix.Core.SavedVariables;
 using Brix.Engine;
@@ -22,13 +25,29 @@ public static class NormalStateSaveCodec
 
     private static Database Database => Database.Current;
 
+    private static SaveEncoder Encoder => SaveEncoder.Current;
+
     /// <summary>True when a level is saved.</summary>
     public static bool HasRecord() => !string.IsNullOrEmpty(Database.GetString(StorageKeys.SavedState));
 
     /// <summary>The record's stored text: compact JSON, members in declaration order.</summary>
-    public static string Encode(NormalStateSave save) => JsonSerializer.Serialize(save, NormalStateSaveJson.Default.NormalStateSave);
+    public static string Encode(NormalStateSave save) => Encoding.UTF8.GetString(Encoder.Encode(save));
 
-    public static void Write(NormalStateSave save) => WriteText(Encode(save));
+    /// <summary>
+    /// Stores the record. The level saves after every move, and a large board's record is hundreds of kilobytes: it
+    /// is written into a reused buffer, and when those bytes are the ones this thread last stored and the store still
+    /// holds that text, nothing is made or committed.
+    /// </summary>
+    public static void Write(NormalStateSave save)
+    {
+        var encoder = Encoder;
+        var bytes = encoder.Encode(save);
+        var database = Database;
+        if (encoder.StillStored(database.GetString(StorageKeys.SavedState), bytes)) return;
+        string text = Encoding.UTF8.GetString(bytes);
+        WriteText(text);
+        encoder.Stored(text, bytes);
+    }
 
     /// <summary>Writes a record back exactly as it was read.</summary>
     public static void Write(SavedLevel level) => WriteText(level.Text);
@@ -94,6 +113,143 @@ public static class NormalStateSaveCodec
         if (database.GetString(StorageKeys.SavedState) == text) return;
         database.SetString(StorageKeys.SavedState, text);
         database.Flush();
+    }
+}
+
+/// <summary>
+/// Writes a record as the serializer of <see cref="NormalStateSaveJson"/> does, byte for byte (the same writer, the same
+/// members in the same order, nulls where it writes them), without its per-call costs. One per thread, reused.
+/// </summary>
+internal sealed class SaveEncoder
+{
+    private static readonly JsonEncodedText VersionName = JsonEncodedText.Encode(nameof(NormalStateSave.Version));
+    private static readonly JsonEncodedText UndoName = JsonEncodedText.Encode(nameof(NormalStateSave.PowerUpUndoUsed));
+    private static readonly JsonEncodedText HintName = JsonEncodedText.Encode(nameof(NormalStateSave.PowerUpHintUsed));
+    private static readonly JsonEncodedText ShuffleName = JsonEncodedText.Encode(nameof(NormalStateSave.PowerUpShuffleUsed));
+    private static readonly JsonEncodedText ExtraSlotName = JsonEncodedText.Encode(nameof(NormalStateSave.HasExtraSlot));
+    private static readonly JsonEncodedText LayoutName = JsonEncodedText.Encode(nameof(NormalStateSave.LayoutFileName));
+    private static readonly JsonEncodedText CollectedName = JsonEncodedText.Encode(nameof(NormalStateSave.CollectedTileIndices));
+    private static readonly JsonEncodedText TrayName = JsonEncodedText.Encode(nameof(NormalStateSave.TrayTileIndices));
+    private static readonly JsonEncodedText TilesName = JsonEncodedText.Encode(nameof(NormalStateSave.BoardTiles));
+    private static readonly JsonEncodedText StarsName = JsonEncodedText.Encode(nameof(NormalStateSave.StarsAttained));
+    private static readonly JsonEncodedText ProgressName = JsonEncodedText.Encode(nameof(NormalStateSave.StarProgress));
+
+    [ThreadStatic] private static SaveEncoder? _current;
+
+    private readonly ArrayBufferWriter<byte> _buffer = new(4096);
+    private readonly ArrayBufferWriter<byte> _tiles = new(4096);
+    private readonly Utf8JsonWriter _writer;
+    // What this thread last put in the store, as text and as bytes.
+    private string? _storedText;
+    private byte[] _storedBytes = [];
+    private int _storedLength;
+
+    // The serializer's writer settings (compact, default escaping); the record's shape is fixed, so it is not checked.
+    private SaveEncoder() => _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { SkipValidation = true });
+
+    public static SaveEncoder Current => _current ??= new SaveEncoder();
+
+    /// <summary>The record as UTF-8, valid until the next call.</summary>
+    public ReadOnlySpan<byte> Encode(NormalStateSave save)
+    {
+        _buffer.ResetWrittenCount();
+        _writer.Reset(_buffer);
+        var w = _writer;
+        w.WriteStartObject();
+        if (save.Version is { } version) w.WriteNumber(VersionName, version);
+        w.WriteNumber(UndoName, save.PowerUpUndoUsed);
+        w.WriteNumber(HintName, save.PowerUpHintUsed);
+        w.WriteNumber(ShuffleName, save.PowerUpShuffleUsed);
+        w.WriteBoolean(ExtraSlotName, save.HasExtraSlot);
+        if (save.LayoutFileName is { } layout) w.WriteString(LayoutName, layout);
+        else w.WriteNull(LayoutName);
+        WriteNumbers(w, CollectedName, save.CollectedTileIndices);
+        WriteNumbers(w, TrayName, save.TrayTileIndices);
+        if (save.BoardTiles is { } tiles)
+        {
+            w.WritePropertyName(TilesName);
+            w.WriteRawValue(TileArray(tiles), skipInputValidation: true);
+        }
+        else w.WriteNull(TilesName);
+        if (save.StarsAttained is { } stars) w.WriteNumber(StarsName, stars);
+        if (save.StarProgress is { } progress) w.WriteNumber(ProgressName, progress);
+        w.WriteEndObject();
+        w.Flush();
+        return _buffer.WrittenSpan;
+    }
+
+    // The bulk of a record, a thousand tiles on a large board, formatted directly: eight whole numbers each, which the
+    // writer would format the same way.
+    private ReadOnlySpan<byte> TileArray(List<SavedTile> tiles)
+    {
+        var b = _tiles;
+        b.ResetWrittenCount();
+        Put(b, "["u8);
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            if (i > 0) Put(b, ","u8);
+            var tile = tiles[i];
+            if (tile is null)
+            {
+                Put(b, "null"u8);
+                continue;
+            }
+            Put(b, "{\"BoardIndex\":"u8);
+            Put(b, tile.BoardIndex);
+            Put(b, ",\"IndexInCollection\":"u8);
+            Put(b, tile.IndexInCollection);
+            Put(b, ",\"IndexOfCollection\":"u8);
+            Put(b, tile.IndexOfCollection);
+            Put(b, ",\"MacroState\":"u8);
+            Put(b, tile.MacroState);
+            Put(b, ",\"PiggyCoinOnMerge\":"u8);
+            Put(b, tile.PiggyCoinOnMerge);
+            Put(b, ",\"PiggyCoinOnCollect\":"u8);
+            Put(b, tile.PiggyCoinOnCollect);
+            Put(b, ",\"ConnectedTileBoardIndex\":"u8);
+            Put(b, tile.ConnectedTileBoardIndex);
+            Put(b, ",\"ConnectedType\":"u8);
+            Put(b, tile.ConnectedType);
+            Put(b, "}"u8);
+        }
+        Put(b, "]"u8);
+        return b.WrittenSpan;
+    }
+
+    private static void Put(ArrayBufferWriter<byte> b, ReadOnlySpan<byte> bytes)
+    {
+        bytes.CopyTo(b.GetSpan(bytes.Length));
+        b.Advance(bytes.Length);
+    }
+
+    private static void Put(ArrayBufferWriter<byte> b, int n)
+    {
+        Utf8Formatter.TryFormat(n, b.GetSpan(11), out int written);
+        b.Advance(written);
+    }
+
+    private static void WriteNumbers(Utf8JsonWriter w, JsonEncodedText name, List<int>? numbers)
+    {
+        if (numbers is null)
+        {
+            w.WriteNull(name);
+            return;
+        }
+        w.WriteStartArray(name);
+        foreach (int n in numbers) w.WriteNumberValue(n);
+        w.WriteEndArray();
+    }
+
+    /// <summary>Whether <paramref name="inStore"/> is the very text last stored from here and that text was these bytes.</summary>
+    public bool StillStored(string inStore, ReadOnlySpan<byte> bytes) =>
+        ReferenceEquals(inStore, _storedText) && bytes.SequenceEqual(_storedBytes.AsSpan(0, _storedLength));
+
+    public void Stored(string text, ReadOnlySpan<byte> bytes)
+    {
+        if (_storedBytes.Length < bytes.Length) _storedBytes = new byte[Math.Max(bytes.Length, _storedBytes.Length * 2)];
+        bytes.CopyTo(_storedBytes);
+        _storedLength = bytes.Length;
+        _storedText = text;
     }
 }
 
