@@ -4,6 +4,7 @@ using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.Storage;
 using Brix.Level.Board;
+using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.LevelEnd;
 using Brix.Lives;
@@ -126,6 +127,18 @@ public sealed class BootTests
         Assert.Equal(11, rig.Assets.GameLevel.GetValue());
         Assert.Equal(5, rig.Assets.LivesCount.GetValue());
         Assert.False(rig.Assets.IsEnergyDeductedAtStart.GetValue());
+        Assert.Empty(rig.Game.Errors);
+    }
+
+    [Fact]
+    public void TheDesignFileIsReadOnceAtStartAndTheLevelPlaysFromIt()
+    {
+        using var rig = new ShellRig().BootAndSettle();
+
+        Assert.True(rig.InLevel);
+        Assert.Single(rig.Game.LogSink.Entries, e => e.Message.Contains("[MetaData][INFO] Loading..."));
+        Assert.Equal("GameDesignData", rig.Assets.MetaData.LoadedMetaFileName);
+        Assert.True(rig.Assets.MetaData.LevelDifficultyDataList.Count > 0);
         Assert.Empty(rig.Game.Errors);
     }
 }

@@ -77,8 +77,12 @@ public sealed class SplashState : State
         yield return base.Init(listener);
         ShowView();
         SceneLoadingProgress.SetValue(0f);
-        MetaData.Init();
-        if (!MetaData.LoadData()) Log.Error("[ERR][Splash] No design data could be loaded; levels fall back to their defaults");
+        // The level state's wiring may have read the design file already, before the first scene: not twice.
+        if (MetaData.LoadedMetaFileName.Length == 0 || MetaData.LoadedMetaFileName != MetaData.MetaFileNameToLoad)
+        {
+            MetaData.Init();
+            if (!MetaData.LoadData()) Log.Error("[ERR][Splash] No design data could be loaded; levels fall back to their defaults");
+        }
         SocialFeature.InitializeSdk(ServerCallback);
     }
 
