@@ -263,13 +263,18 @@ public static class ScalingReport
             host.RunFor(1f, RunningLevel.Frame);
         }
         // A tap is a move, and the level writes its save after every move: the part of the tap frame that is the save.
+        // Each record differs from the last (a hint counted and not), as after a move, so each is stored and committed.
         var saves = new List<double>();
+        var hints = running.State.PowerUpHintUsed;
+        int hintsBefore = hints.Value;
         for (int i = 0; i < 20; i++)
         {
+            hints.SetValue(hintsBefore + i % 2);
             double start = ThreadClock.NowMs();
             running.State.SaveState();
             saves.Add(ThreadClock.NowMs() - start);
         }
+        hints.SetValue(hintsBefore);
         return new Figures(Median(builds), Median(buildBytes), Median(firsts), Median(teardowns),
             Median(steady), Median(steadyBytes), Median(taps), Median(tapBytes), Median(saves));
     }

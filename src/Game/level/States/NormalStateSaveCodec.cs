@@ -43,9 +43,11 @@ public static class NormalStateSaveCodec
         var encoder = Encoder;
         var bytes = encoder.Encode(save);
         var database = Database;
-        if (encoder.StillStored(database.GetString(StorageKeys.SavedState), bytes)) return;
+        string inStore = database.GetString(StorageKeys.SavedState);
+        if (encoder.StillStored(inStore, bytes)) return;
         string text = Encoding.UTF8.GetString(bytes);
-        WriteText(text);
+        // The store holds what was last stored from here and these bytes differ from it: no need to compare the texts.
+        WriteText(text, knownChanged: encoder.IsLastStored(inStore));
         encoder.Stored(text, bytes);
     }
 
@@ -107,10 +109,10 @@ public static class NormalStateSaveCodec
     }
 
     // The level saves after every move; a record that did not change (a level that keeps none) is not committed again.
-    private static void WriteText(string text)
+    private static void WriteText(string text, bool knownChanged = false)
     {
         var database = Database;
-        if (database.GetString(StorageKeys.SavedState) == text) return;
+        if (!knownChanged && database.GetString(StorageKeys.SavedState) == text) return;
         database.SetString(StorageKeys.SavedState, text);
         database.Flush();
     }
@@ -243,6 +245,8 @@ internal sealed class SaveEncoder
     /// <summary>Whether <paramref name="inStore"/> is the very text last stored from here and that text was these bytes.</summary>
     public bool StillStored(string inStore, ReadOnlySpan<byte> bytes) =>
         ReferenceEquals(inStore, _storedText) && bytes.SequenceEqual(_storedBytes.AsSpan(0, _storedLength));
+
+    public bool IsLastStored(string inStore) => ReferenceEquals(inStore, _storedText);
 
     public void Stored(string text, ReadOnlySpan<byte> bytes)
     {
