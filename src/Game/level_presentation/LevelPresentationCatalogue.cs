@@ -94,6 +94,9 @@ public static class LevelPresentationCatalogue
             TileSounds = assets.TileSounds,
         });
 
+        /// <summary>The HUD pieces of the features above the level, added by their modules.</summary>
+        public HudWidgets HudWidgets => assets.Get(nameof(HudWidgets), () => new HudWidgets());
+
         public Prefab<GameHud> GameHudTemplate => assets.Template<GameHud>(HudTemplates.GameHud, HudTemplates.Register);
 
         /// <summary>How the HUD's bars slide; loaded from tuning/game_hud.json.</summary>

@@ -45,6 +45,9 @@ public sealed class PiggyBankData : DataAsset, IPiggyBankValues
     public required PiggyCoin PiggyAmount { get; init; }
     public required Coin CoinAmount { get; init; }
     public GameEvent? PiggyFilled { get; init; }
+
+    /// <summary>Raised with the coins a level's piggy tile or merge actually put in (less than it held when the bank overflowed).</summary>
+    public GameEventWithInt CoinsBanked { get; init; } = new();
     public IReadOnlyList<PiggyBankInfo> PiggyBankInfo { get; init; } = BuiltIn;
 
     /// <summary>The store items of the tiers, by tier.</summary>
@@ -98,11 +101,18 @@ public sealed class PiggyBankData : DataAsset, IPiggyBankValues
     /// <summary>Credits piggy coins as the level lets them go: a tapped piggy tile's, and a paying merge's.</summary>
     public void Listen(TileEvents tiles, TileTray tray)
     {
-        tiles.PiggyCoinsReleased.Handler += coins => AddCoinInPiggyBank(coins.Amount);
+        tiles.PiggyCoinsReleased.Handler += coins => Bank(coins.Amount);
         tray.Merged.Handler += merge =>
         {
-            if (merge.PiggyCoins > 0) AddCoinInPiggyBank(merge.PiggyCoins);
+            if (merge.PiggyCoins > 0) Bank(merge.PiggyCoins);
         };
+    }
+
+    private void Bank(int amount)
+    {
+        int before = Amount;
+        AddCoinInPiggyBank(amount);
+        if (Amount != before) CoinsBanked.Raise(Amount - before);
     }
 
     /// <summary>The tiers of the tuning, or the built-in one (logged) when they cannot be used.</summary>

@@ -9,6 +9,7 @@ using Brix.Engine.UI;
 using Brix.Level.Board;
 using Brix.Level.States;
 using Brix.Level.Tray;
+using Brix.LevelPresentation;
 using Brix.Services;
 using Brix.Services.Store;
 using static Brix.Core.UIKit.RectLayout;
@@ -37,6 +38,7 @@ public sealed class PiggyBankModule : IFeatureModule
         var bank = assets.PiggyBankData;
         assets.NormalGameState.PiggyBankData = bank;
         bank.Listen(assets.TileEvents, assets.TileTray);
+        assets.HudWidgets.Add(PiggyBankHudTemplate.Build);
     }
 }
 
@@ -63,6 +65,9 @@ public static class PiggyBankCatalogue
                 IAPItems = tiers.Select((t, i) => assets.Get("PiggyBankItem" + i, () => new IAPItem { SKU = t.Sku, Title = "Piggy Bank", Price = t.PiggyBankPrice })).ToList(),
             };
         });
+
+        /// <summary>Set once the full bank's hint has been answered with a press.</summary>
+        public DBBool PiggyBankTutorialShown => assets.Get("PiggyBankTutorialShown", () => new DBBool { Key = StorageKeys.PiggyBankTutorialShown });
 
         /// <summary>Asks for the piggy bank with the reason it closes with.</summary>
         public GameEventWithInt ShowPiggyBank => assets.Get("ShowPiggyBank", () => new GameEventWithInt());

@@ -3,6 +3,7 @@ using Brix.Core.Events;
 using Brix.Core.SavedVariables;
 using Brix.Core.Sound;
 using Brix.Core.Views;
+using Brix.LevelPresentation;
 using R = Brix.Core.Views.UICloseReasons;
 
 namespace Brix.SpinWheel;
@@ -22,7 +23,11 @@ public static class SpinWheelScreens
 
 public sealed class SpinWheelModule : IFeatureModule
 {
-    public void Register(AssetCatalogue assets, ScreenRegistry screens) => screens.Register(SpinWheelScreens.SpinWheel);
+    public void Register(AssetCatalogue assets, ScreenRegistry screens)
+    {
+        screens.Register(SpinWheelScreens.SpinWheel);
+        assets.HudWidgets.Add(SpinWheelHudTemplate.Build);
+    }
 }
 
 public static class SpinWheelCatalogue
@@ -31,6 +36,12 @@ public static class SpinWheelCatalogue
     {
         /// <summary>True until the free first spin has been made.</summary>
         public DBBool SpinWheelTutorial => assets.Get("SpinWheelTutorial", () => new DBBool { Key = StorageKeys.SpinWheelTutorial, DefaultValue = true });
+
+        /// <summary>The level that brings the wheel's button into the HUD; the button stays from there on.</summary>
+        public Brix.Core.Variables.Int SpinWheelLevel => assets.Get("SpinWheelLevel", () => new Brix.Core.Variables.Int { DefaultValue = 15 });
+
+        /// <summary>Set once the wheel's button has been pointed at and pressed; rewritten at each other level.</summary>
+        public DBBool SpinWheelFTUEShown => assets.Get("SpinWheelFTUEShown", () => new DBBool { Key = StorageKeys.SpinWheelFTUEShown });
 
         public Brix.Core.Variables.String SpinWheelPlacementKey => assets.Get("SpinWheelPlacementKey", () => new Brix.Core.Variables.String { DefaultValue = "spin_wheel" });
 

@@ -26,7 +26,7 @@ public sealed class AutoPlayer : Behaviour
     /// </summary>
     public static readonly IReadOnlyList<string> ContinueCaptions =
         [UICloseReasons.Game.Caption(), UICloseReasons.ResumeAny.Caption(), "Next", "Next Level", "Retry",
-         UICloseReasons.ResumeGame.Caption(), "Tap To Open", "Tap To Continue", "Free Refill", "Watch Video", "Collect", "Claim", "Open", "OK", UICloseReasons.FullScreenPlacement.Caption(),
+         UICloseReasons.ResumeGame.Caption(), "Tap To Open", "Tap To Continue", "Free Refill", "Free Spin", "Watch Video", "Collect", "Claim", "Open", "OK", UICloseReasons.FullScreenPlacement.Caption(),
          "Not Now", "Later", "No Thanks", "Give Up", "✕", "×"];
 
     /// <summary>Names of picture-only close buttons (no caption), pressed when nothing better shows: an ad's cross.</summary>

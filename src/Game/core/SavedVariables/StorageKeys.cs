@@ -56,6 +56,8 @@ public static class StorageKeys
 
     public const string CanShowFreeEnergyTutorial = "CanShowFreeEnergyTutorial";
     public const string SpinWheelTutorial = "SpinWheelTutorial";
+    public const string SpinWheelFTUEShown = "SpinWheelFTUEShown";
+    public const string PiggyBankTutorialShown = "PiggyBankTutorialShown";
     public const string PiggyBankIndex = "PiggyBankIndex";
 
     // The jigsaw collection: the two piece lists, the picture in work, its owed chest and the tutorials.

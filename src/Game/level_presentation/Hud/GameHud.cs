@@ -62,6 +62,9 @@ public class NormalGameHud : GameHud
     public PowerUpTutorial? ShuffleTutorial { get; set; }
     public ExtraSlotFTUE? ExtraSlotTutorial { get; set; }
 
+    /// <summary>The lessons of the features above the level, run after the power-ups' and before the extra slot's.</summary>
+    public List<TutorialBase> FeatureTutorials { get; } = new();
+
     /// <summary>Off, the lessons neither run nor lock their buttons.</summary>
     public bool TutorialsOn { get; set; } = true;
 
@@ -73,7 +76,7 @@ public class NormalGameHud : GameHud
     {
         SetUp();
         if (!TutorialsOn) yield break;
-        foreach (var tutorial in new TutorialBase?[] { IntroTutorial, UndoTutorial, MagnetTutorial, ShuffleTutorial, ExtraSlotTutorial })
+        foreach (var tutorial in (TutorialBase?[])[IntroTutorial, UndoTutorial, MagnetTutorial, ShuffleTutorial, .. FeatureTutorials, ExtraSlotTutorial])
         {
             if (tutorial.IsAlive()) yield return tutorial!.Execute();
         }

@@ -93,6 +93,7 @@ public static class HudTemplates
             DescriptionText = view.DescriptionText,
         });
         TutorialTemplates.AddTutorials(assets, hud, buttons);
+        assets.HudWidgets.BuildInto(assets, new HudWidgetPlace(footer.InnerContainer!, hud));
         return root;
     }
 
