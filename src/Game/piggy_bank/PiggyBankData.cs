@@ -110,9 +110,10 @@ public sealed class PiggyBankData : DataAsset, IPiggyBankValues
 
     private void Bank(int amount)
     {
-        int before = Amount;
+        // Told before the add, so a count that hears the change already knows these coins are still flying.
+        int delta = Math.Clamp(Amount + amount, 0, CurrentPiggyBank.MaxValue) - Amount;
+        if (delta != 0) CoinsBanked.Raise(delta);
         AddCoinInPiggyBank(amount);
-        if (Amount != before) CoinsBanked.Raise(Amount - before);
     }
 
     /// <summary>The tiers of the tuning, or the built-in one (logged) when they cannot be used.</summary>
