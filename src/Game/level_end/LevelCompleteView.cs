@@ -238,6 +238,9 @@ public class LevelCompleteStarProgress : Behaviour
 
     public LevelCompleteSounds? Sounds { get; set; }
 
+    /// <summary>Bounces as each star lands.</summary>
+    public TopBanner? TopBanner { get; set; }
+
     /// <summary>Raised after the last star.</summary>
     public GameEvent? NextEaseInEvent { get; set; }
 
@@ -259,6 +262,8 @@ public class LevelCompleteStarProgress : Behaviour
             // Each star lands with a little bump.
             star.Transform.LocalScale = Vector3.One * 1.35f;
             star.Transform.DOScale(1f, 0.18f).SetEase(Ease.OutBack);
+            TopBanner?.SetBounceTrigger();
+            TopBanner?.VibrateOnStarBounce();
             yield return new WaitForSeconds(0.18f);
         }
         NextEaseInEvent?.Invoke();

@@ -320,8 +320,15 @@ public static class LevelEndTemplates
 
         var easedIn = assets.Event(nameof(LevelCompleteView.EnableLevelCompleteEaseIn));
         var chestBar = StarChestBar(panel, assets, resources, easedIn);
+        var bannerAnimator = banner.GameObject.AddComponent<Brix.Engine.Animation.Animator>();
+        bannerAnimator.AddState("Idle", static _ => null);
+        bannerAnimator.AddState(TopBanner.BounceTrigger, static a => a.Transform.DOPunchScale(new Vector3(0.06f, 0.06f, 0f), 0.3f));
+        bannerAnimator.AddTransition(Brix.Engine.Animation.Animator.AnyState, TopBanner.BounceTrigger, TopBanner.BounceTrigger);
+        bannerAnimator.DefaultState = "Idle";
+        var topBanner = banner.GameObject.AddComponent(new TopBanner { Animator = bannerAnimator, VibrationEnabled = assets.VibrationEnabled });
         var starProgress = banner.GameObject.AddComponent(new LevelCompleteStarProgress
         {
+            TopBanner = topBanner,
             StarsAttained = assets.StarsAttained,
             Stars = stars,
             Sounds = assets.LevelCompleteSounds,
@@ -388,6 +395,7 @@ public static class LevelEndTemplates
         chest.AnchoredPosition = new Vector2(-50f, 14f);
         chest.SizeDelta = new Vector2(170f);
         var chestImage = chest.GameObject.AddComponent(new Image { PreserveAspect = true, RaycastTarget = false });
+        chest.GameObject.AddComponent(new LevelEndChest { LevelEndBgEvent = assets.Event("LevelEndBgEvent") });
         bar.GameObject.AddComponent(new LevelCompleteStarChestPanel
         {
             ShowStarChestOnCompletionEvent = assets.ShowStarChest,
@@ -443,7 +451,21 @@ public static class LevelEndTemplates
             var tick = Node("Tick", slot);
             tick.Stretch();
             tick.OffsetMin = new Vector2(0f, 18f);
-            tick.GameObject.AddComponent(new Label { Text = "\u2713", FontSize = 64f, Bold = true, Color = Tick, Alignment = TextAnchor.MiddleCenter });
+            // A soft green disc fills round behind the tick as the card settles.
+            var disc = Node("Disc", tick).At(new Vector2(0.5f), Vector2.Zero, new Vector2(96f));
+            var discImage = disc.GameObject.AddComponent(new Image
+            {
+                Sprite = resources.LoadSprite("ui/particle"),
+                Color = Tick with { A = 0.45f },
+                Type = ImageType.Filled,
+                FillMethod = FillMethod.Radial360,
+                FillAmount = 0f,
+                RaycastTarget = false,
+            });
+            var mark = Node("Mark", tick);
+            mark.Stretch();
+            mark.GameObject.AddComponent(new Label { Text = "\u2713", FontSize = 64f, Bold = true, Color = Tick, Alignment = TextAnchor.MiddleCenter });
+            tick.GameObject.AddComponent(new TickFill { TickImage = discImage, UIPanelConfig = assets.UIConfig });
             ticks[i] = tick.GameObject;
         }
         var reward = Node("ZoneReward", row);
