@@ -87,9 +87,12 @@ public static class MainMenuTemplates
         var tagline = Text(body, "Tagline", Tagline, 50f, Ink, bold: true);
         tagline.RectTransform!.TopBand(top: 560f, height: 70f);
         buttons.Add(ZoneCard(body, assets, resources, tile));
-        buttons.Add(DailyChallengeButton(body, assets));
+        buttons.Add(DailyChallengeButton(pages.Roots[(int)MainMenuTabType.DailyChallenges], assets));
         // A running event puts its button here.
-        Node("EventSlot", body).TopBand(top: 1236f, height: 236f, left: 110f, right: 110f).GameObject.AddComponent<Brix.LiveOps.Views.HomeEventHost>();
+        // Between the zone card and the play button, at a size that leaves both clear.
+        var eventSlot = Node("EventSlot", body).TopBand(top: 1225f, height: 236f, left: 110f, right: 110f);
+        eventSlot.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        eventSlot.GameObject.AddComponent<Brix.LiveOps.Views.HomeEventHost>();
         var (_, play) = Footer(body, assets);
         buttons.Add(play);
         var homeTab = home.GameObject.AddComponent(new HomeTab { HomeButtonsArray = [.. buttons] });
@@ -282,11 +285,11 @@ public static class MainMenuTemplates
         });
     }
 
-    /// <summary>Under the zone card: the way to the challenge calendar, until the menu has its pages.</summary>
-    private static MMDailyChallengeButton DailyChallengeButton(RectTransform body, AssetCatalogue assets)
+    /// <summary>On the Daily page, under its card: the way to the challenge calendar.</summary>
+    private static MMDailyChallengeButton DailyChallengeButton(RectTransform page, AssetCatalogue assets)
     {
-        // The hint's dimming sits under the button and stops every other press while it shows.
-        var overlay = Node("DailyChallengeHintOverlay", body.Transform.Parent!.Parent!);
+        // The hint's dimming sits under the button and stops every other press on the page while it shows.
+        var overlay = Node("DailyChallengeHintOverlay", page);
         overlay.Stretch();
         overlay.SizeDelta = new Vector2(4000f, 0f);
         overlay.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.75f) });
@@ -317,7 +320,7 @@ public static class MainMenuTemplates
         var footer = Node("Footer", column).BottomBand(bottom: 0f, height: 560f);
         var button = UISkin.Button(footer, "PLAY", UISkin.ButtonColour.Green, PlayButtonSize);
         var rect = (RectTransform)button.Transform;
-        rect.At(new Vector2(0.5f, 0f), new Vector2(0f, 300f), PlayButtonSize);
+        rect.At(new Vector2(0.5f, 0f), new Vector2(0f, 200f), PlayButtonSize);
         var label = button.GetComponentInChildren<Label>()!;
         label.FontSize = 96f;
         label.LineSpacing = 0.95f;

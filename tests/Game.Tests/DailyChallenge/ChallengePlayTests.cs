@@ -21,6 +21,8 @@ public sealed class ChallengePlayTests
     private static BootedGame InMenuOrLevel()
     {
         var game = new BootedGame(startLevel: 20, withBot: false);
+        // The month's event would invite the player over the menu between challenges: its clock is moved past it.
+        Brix.LiveOps.LiveOpsSystem.ClockOffset = TimeSpan.FromDays(20);
         Assert.True(game.RunUntil(() => game.Machine.CurrentState is not null && game.Machine.CurrentTransition is null
             && game.Machine.CurrentState != game.Assets.SplashState, 20f));
         game.RunFor(1f);
