@@ -1,3 +1,4 @@
+using System.Collections;
 using Brix.Core.Assets;
 using Brix.Engine;
 
@@ -55,4 +56,13 @@ public sealed class MainMenuHooks : DataAsset
             catch (Exception e) { Log.Error($"[ERR][MainMenu] A page filler for {tab} failed: {e}"); }
         }
     }
+}
+
+/// <summary>The menu's live-ops calls made on the game's live-ops system.</summary>
+public sealed class LiveOpsMenuCalls(Brix.LiveOps.LiveOpsSystem liveOps) : IMenuLiveOps
+{
+    public void RefreshEventVariables() => liveOps.RefreshEventVariables();
+    public void TryUnloadEventConfigs() => liveOps.TryUnloadEventConfigs();
+    public IEnumerator OnMainMenuOpenedCoroutine() => liveOps.OnMainMenuOpenedCoroutine();
+    public IEnumerator OnEventsTabScreenOpenedCoroutine() => liveOps.OnEventsTabScreenOpenedCoroutine();
 }

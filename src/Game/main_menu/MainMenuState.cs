@@ -21,9 +21,6 @@ public class MainMenuState : State
 
     public Prefab<MainMenuView>? ViewTemplate { get; set; }
 
-    /// <summary>Takes its turn at every show: invite, home button, closing view.</summary>
-    public Brix.LiveOps.LiveOpsSystem? LiveOpsSystem { get; set; }
-
     /// <summary>Cleared on entry: no daily challenge runs while the menu shows.</summary>
     public Bool DailyChallengeHasStarted { get; set; } = new();
 
@@ -49,25 +46,14 @@ public class MainMenuState : State
         _view = ViewTemplate?.Instantiate();
         if (_view is null) Log.Error($"[ERR][MainMenu] '{Name}' could not build its view from '{ViewTemplate?.TemplateName}'");
         HideBanner?.Invoke();
-        LiveOpsSystem?.RefreshEventVariables();
+        // The view gives the live-ops system its turn on every show.
         if (View is { } view) yield return view.Show(SelectedTab);
-        // The calendar is a page of its own over the menu: a menu entered for it opens it, and the live-ops turn
-        // waits for the menu's return.
+        // The calendar is a page of its own over the menu: a menu entered for it opens it.
         if (SelectedTab == MainMenuTabType.DailyChallenges)
         {
             SelectedTab = MainMenuTabType.Home;
             ShowDailyChallengeCalendar?.Invoke();
-            yield break;
         }
-        yield return LiveOpsTurn();
-    }
-
-    private IEnumerator LiveOpsTurn()
-    {
-        if (LiveOpsSystem is not { } liveOps || View is null) yield break;
-        liveOps.TryUnloadEventConfigs();
-        yield return liveOps.OnMainMenuOpenedCoroutine();
-        yield return liveOps.OnEventsTabScreenOpenedCoroutine();
     }
 
     public override IEnumerator Pause()
@@ -79,9 +65,7 @@ public class MainMenuState : State
     public override IEnumerator Resume()
     {
         yield return base.Resume();
-        LiveOpsSystem?.RefreshEventVariables();
         if (View is { } view) yield return view.Show(MainMenuTabType.Home);
-        yield return LiveOpsTurn();
     }
 
     public override IEnumerator Exit()

@@ -59,7 +59,7 @@ public static class MainMenuTemplates
         var state = assets.MainMenuState;
         state.ViewTemplate ??= assets.MainMenuViewTemplate;
         state.HideBanner ??= assets.HideBannerAd;
-        state.LiveOpsSystem ??= assets.LiveOps;
+        assets.MainMenuHooks.LiveOps ??= new LiveOpsMenuCalls(assets.LiveOps);
     }
 
     private static GameObject Build(AssetCatalogue assets, Transform? parent)

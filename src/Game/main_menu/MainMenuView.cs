@@ -66,13 +66,14 @@ public class MainMenuView : Behaviour, IBarController
         SelectedTab = tab;
         LiveOpsSystem?.RefreshEventVariables();
         float duration = ShowPanel();
-        LiveOpsSystem?.TryUnloadEventConfigs();
-        if (LiveOpsSystem is { } liveOps)
+        yield return new WaitForSeconds(duration);
+        // A menu entered for the calendar leaves the event's turn to the menu's return.
+        if (LiveOpsSystem is { } liveOps && tab != MainMenuTabType.DailyChallenges)
         {
+            liveOps.TryUnloadEventConfigs();
             yield return liveOps.OnMainMenuOpenedCoroutine();
             yield return liveOps.OnEventsTabScreenOpenedCoroutine();
         }
-        yield return new WaitForSeconds(duration);
     }
 
     /// <summary>Refreshes every page and the bar, then opens on the selected page; returns the move-in time.</summary>
