@@ -153,6 +153,7 @@ public sealed class EventSystem : Behaviour
         {
             if (Vector2.Distance(p.Position, p.PressPosition) < DragThreshold) return;
             p.Dragging = true;
+            p.PointerDrag = ExecuteEvents.DragTaker(p.PointerDrag, p);
             ExecuteEvents.Execute<IBeginDragHandler>(p.PointerDrag, p, static (x, e) => x.OnBeginDrag(e));
             // A drag taken by something else (a list under a button) cancels the press.
             if (p.PointerPress is not null && p.PointerPress != p.PointerDrag)

@@ -38,6 +38,38 @@ public static class ExecuteEvents
         return target;
     }
 
+    /// <summary>
+    /// Who takes a drag that begins on <paramref name="first"/>'s handler: the nearest drag handler from there up that
+    /// does not pass it on (<see cref="INestedDragHandler"/>). When every one up the chain passes, the first keeps it.
+    /// </summary>
+    public static GameObject? DragTaker(GameObject? first, PointerEventData data)
+    {
+        for (var candidate = first; candidate is not null; candidate = GetEventHandler<IDragHandler>(candidate.Transform.Parent?.GameObject))
+            if (TakesDrag(candidate, data)) return candidate;
+        return first;
+    }
+
+    // An object without a nested rule takes every drag; one with rules takes it when any of them does.
+    private static bool TakesDrag(GameObject go, PointerEventData data)
+    {
+        bool ruled = false;
+        foreach (var c in go.ComponentList)
+        {
+            if (c is not INestedDragHandler nested || !IsLive(c)) continue;
+            ruled = true;
+            try
+            {
+                if (nested.TakesDrag(data)) return true;
+            }
+            catch (Exception e)
+            {
+                Log.Error($"[ERR][UI] {c.GetType().Name}.TakesDrag on '{go.Name}' failed; it keeps the drag: {e}");
+                return true;
+            }
+        }
+        return !ruled;
+    }
+
     private static bool HasHandler<T>(GameObject go) where T : class
     {
         if (!go.ActiveInHierarchy) return false;

@@ -55,3 +55,10 @@ public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventDa
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }
 
 public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
+
+/// <summary>
+/// A drag handler that sits inside another and may let a drag go: as a drag begins (its start is
+/// <see cref="PointerEventData.PressPosition"/> to <see cref="PointerEventData.Position"/>) the event system asks it,
+/// and a drag it does not take goes to the next drag handler up.
+/// </summary>
+public interface INestedDragHandler : IEventSystemHandler { bool TakesDrag(PointerEventData eventData); }

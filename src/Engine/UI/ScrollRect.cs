@@ -19,7 +19,7 @@ public enum MovementType
 /// axes, it keeps gliding with inertia after release and is held inside the viewport elastically or hard.
 /// Velocities are canvas units per second; motion runs on unscaled time so it works while the game is paused.
 /// </summary>
-public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, INestedDragHandler
 {
     private Vector2 _pointerStart;
     private Vector2 _contentStart;
@@ -172,6 +172,18 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     }
 
     // --- Input ---------------------------------------------------------------------------------------------
+
+    /// <summary>
+    /// A view that scrolls one way only lets a drag that starts mostly the other way go to whatever holds it (a
+    /// vertical list on a page of a sideways pager); a view that scrolls both ways, or neither, keeps every drag.
+    /// </summary>
+    public bool TakesDrag(PointerEventData eventData)
+    {
+        if (Horizontal == Vertical) return true;
+        var start = eventData.Position - eventData.PressPosition;
+        float along = MathF.Abs(Horizontal ? start.X : start.Y), across = MathF.Abs(Horizontal ? start.Y : start.X);
+        return along >= across;
+    }
 
     public void OnBeginDrag(PointerEventData eventData)
     {
