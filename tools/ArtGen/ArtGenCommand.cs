@@ -2,11 +2,11 @@ namespace Brix.Tools.ArtGen;
 
 internal static class ArtGenCommand
 {
-    private const string Usage = "usage: ArtGen ui|tiles|jigsaw|backgrounds [--out DIR] [--preview FILE]";
+    private const string Usage = "usage: ArtGen ui|tiles|jigsaw|backgrounds|themes [--out DIR] [--preview FILE]";
 
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("ui" or "tiles" or "jigsaw" or "backgrounds"))
+        if (args.Length == 0 || args[0] is not ("ui" or "tiles" or "jigsaw" or "backgrounds" or "themes"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -34,6 +34,7 @@ internal static class ArtGenCommand
             "ui" => WriteUi(outDir, preview),
             "jigsaw" => WriteJigsaw(outDir, preview),
             "backgrounds" => Backgrounds.Write(outDir, preview),
+            "themes" => ThemeArt.Write(outDir, preview),
             _ => TileArt.Write(outDir, preview),
         };
     }
