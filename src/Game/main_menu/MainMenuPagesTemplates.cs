@@ -120,6 +120,7 @@ public static class MainMenuPagesTemplates
         var social = SocialPage(pages.Roots[(int)MainMenuTabType.Social]);
         hooks.RaisePageFilled(MainMenuTabType.Events, events);
         hooks.RaisePageFilled(MainMenuTabType.DailyChallenges, daily);
+        hooks.RaisePageFilled(MainMenuTabType.Social, social);
         return [store, events, home, daily, social];
     }
 
@@ -224,7 +225,9 @@ public static class MainMenuPagesTemplates
         panel.RaycastTarget = false;
         Text(card, "Title", "Social", 80f, Ink).RectTransform!.TopBand(top: 60f, height: 110f);
         Text(card, "Line", "Teams and leaderboards are not open yet.", 50f, Ink).RectTransform!.Fill(50f, 50f, 200f, 60f);
-        return page.GameObject.AddComponent<SocialsTab>();
+        // The card stands until a feature hands the page its content.
+        var container = Node("Widget", page).Fill(top: 190f, bottom: BarHeight);
+        return page.GameObject.AddComponent(new SocialsTab { Placeholder = card.GameObject, WidgetContainer = container });
     }
 
     public static MainMenuSounds Sounds(AssetCatalogue assets) => assets.Get(nameof(MainMenuSounds), () => new MainMenuSounds

@@ -234,17 +234,8 @@ public class EventsTab : HostingTab;
 /// <summary>The daily challenges' page; the calendar is handed to it by its feature.</summary>
 public class DailyChallengesTab : HostingTab;
 
-/// <summary>The Social page: nothing online is on in this game, so it says so.</summary>
-public class SocialsTab : Behaviour, ITab
-{
-    public bool Selected { get; private set; }
-
-    public void InitializeTab() { }
-
-    public void OnTabSelected() => Selected = true;
-
-    public void OnTabDeSelected() => Selected = false;
-}
+/// <summary>The Social page: nothing online is on in this game, so it says so until a feature hands it its content.</summary>
+public class SocialsTab : HostingTab;
 
 /// <summary>The Store page: the store's cards, built once with the page; the more offers close again when it is left.</summary>
 public class StoreTab : Behaviour, ITab

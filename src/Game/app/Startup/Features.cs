@@ -16,6 +16,7 @@ using Brix.PiggyBank;
 using Brix.SpinWheel;
 using Brix.StarChest;
 using Brix.Store;
+using Brix.Themes;
 
 namespace Brix.App.Startup;
 
@@ -35,6 +36,7 @@ public static class Features
         new DailyChallengeModule(),
         new LevelEndModule(),
         new MainMenuModule(),
+        new ThemesModule(),
         new LevelPresentationModule(),
         new LiveOpsModule(),
         new ComingScreensModule(),
