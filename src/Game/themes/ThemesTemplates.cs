@@ -205,7 +205,8 @@ public static class ThemesTemplates
         panel.Color = new Color(1f, 1f, 1f, 0.9f);
         panel.RaycastTarget = false;
         Text(card, "Title", TeamsScreen, 80f).RectTransform!.TopBand(top: 60f, height: 110f);
-        Text(card, "Line", TeamsNote, 50f).RectTransform!.Fill(50f, 50f, 200f, 60f);
+        // Narrow enough that the note breaks after "leaderboards" rather than leaving one word alone.
+        Text(card, "Line", TeamsNote, 50f).RectTransform!.Fill(120f, 120f, 200f, 60f);
     }
 
     private static Label Text(Transform parent, string name, string text, float size) =>
