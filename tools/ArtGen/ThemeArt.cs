@@ -5,8 +5,7 @@ namespace Brix.Tools.ArtGen;
 
 /// <summary>
 /// The themes list's art: nine wide banner pictures (1000×350, the banner's closed size, corners rounded and the
-/// foot shaded so the white name reads on it), the banner's lock and tick marks, the level marker's three discs
-/// and the pager's next arrow.
+/// foot shaded so the white name reads on it), the banner's lock and tick marks and the level marker's three discs.
 /// </summary>
 public static class ThemeArt
 {
@@ -39,7 +38,6 @@ public static class ThemeArt
         yield return StageDisc("stage_lock", "#C9C2DC", "#9C92BA", "#5E5480", Padlock);
         yield return StageDisc("stage_current", "#FFC24A", "#F27A1A", "#8A3E0B", Glow);
         yield return StageDisc("stage_pass", "#8EE07A", "#3FAE32", "#1F5E1A", SmallTick);
-        yield return Arrow();
     }
 
     public static int Write(string outDir, string? preview)
@@ -395,15 +393,5 @@ public static class ThemeArt
         c.Fill(badge, Rgba.White);
         var tick = TickShape(128, 31, 0.55f);
         c.Fill(tick, Hex("#3FAE32"));
-    }
-
-    private static SkinImage Arrow()
-    {
-        var c = new Canvas2D(128, 128);
-        var chevron = Shape.Polyline([V(46, 24), V(88, 64), V(46, 104)], 26);
-        c.SoftFill(chevron, Hex("#173F7A").WithAlpha(0.3f), V(0, 4), 5);
-        c.Fill(chevron.Inflate(4), Hex("#173F7A"));
-        c.Fill(chevron, Rgba.White);
-        return new SkinImage("arrow_next", c);
     }
 }

@@ -10,7 +10,7 @@ namespace Brix.Themes;
 
 /// <summary>
 /// The Social page's two screens on a swipe pager: the themes list, scrolled to the current theme, and the note
-/// that teams are not open yet; a header names the screen that is up, and an arrow picks the next one.
+/// that teams are not open yet; a header names the screen that is up.
 /// </summary>
 public static class ThemesTemplates
 {
@@ -75,7 +75,10 @@ public static class ThemesTemplates
         return screen;
     }
 
-    /// <summary>Two screen names with the one up lit, and the arrow to the next screen at the right.</summary>
+    /// <summary>
+    /// Two screen names with the one up lit. No next button: the pager's next-screen call only picks where the
+    /// next swipe ends, so a button bound to it would seem dead.
+    /// </summary>
     private static PagerHeader Header(RectTransform root, ScrollNavigation navigation, ResourceLibrary resources)
     {
         var band = Node("Header", root).TopBand(top: 0f, height: HeaderHeight, left: 60f, right: 60f);
@@ -89,16 +92,11 @@ public static class ThemesTemplates
             backs[i].RaycastTarget = false;
             labels[i] = UISkin.StyleLabel(Node("Name", tab).Fill(bottom: 6f).GameObject.AddComponent(new Label { Text = names[i] }), 54f);
         }
-        var next = UISkin.Button(band, "", UISkin.ButtonColour.Blue, new Vector2(140f, 120f));
-        ((RectTransform)next.Transform).At(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(140f, 120f));
-        Node("Arrow", next.Transform).At(new Vector2(0.5f), new Vector2(4f, 8f), new Vector2(80f))
-            .GameObject.AddComponent(new Image { Sprite = resources.LoadSprite("themes/arrow_next"), PreserveAspect = true, RaycastTarget = false });
         return band.GameObject.AddComponent(new PagerHeader
         {
             Navigation = navigation,
             ScreenBacks = backs,
             ScreenNames = labels,
-            NextButton = next,
             LitColour = Lit,
         });
     }
@@ -221,29 +219,21 @@ public static class ThemesTemplates
         });
 }
 
-/// <summary>The pager's header: lights the name of the screen that is up and greys the arrow once the last screen is picked.</summary>
+/// <summary>The pager's header: lights the name of the screen that is up.</summary>
 public sealed class PagerHeader : Behaviour
 {
     public ScrollNavigation? Navigation { get; set; }
     public Image[] ScreenBacks { get; set; } = [];
     public Label[] ScreenNames { get; set; } = [];
-    public Button? NextButton { get; set; }
     public Color LitColour { get; set; } = Color.White;
 
     private static readonly Color Quiet = new(1f, 1f, 1f, 0.45f);
 
     public int LitScreen { get; private set; } = -1;
 
-    protected override void OnEnable() => NextButton?.OnClick.AddListener(Next);
-
-    protected override void OnDisable() => NextButton?.OnClick.RemoveListener(Next);
-
-    private void Next() => Navigation?.NextScreen();
-
     protected override void LateUpdate()
     {
         if (Navigation?.Snapper is not { } snap) return;
-        NextButton?.Interactable = Navigation.currentIndex < Navigation.screens.Length - 1;
         int shown = snap.ShownPage;
         if (shown == LitScreen) return;
         LitScreen = shown;
