@@ -46,11 +46,6 @@ public static class DailyChallengeCatalogue
 
         public GameEventWithInt DailyChallengeLevelCompleteViewClosed => assets.Get("DailyChallengeLevelCompleteViewClosed", () => new GameEventWithInt());
 
-        public GameEventWithInt DailyChallengeCalendarViewClose => assets.Get("DailyChallengeCalendarViewClose", () => new GameEventWithInt());
-
-        /// <summary>Asks for the calendar page.</summary>
-        public GameEvent ShowDailyChallengeCalendar => assets.Event("ShowDailyChallengeCalendar");
-
         /// <summary>Set once the player has followed the hint to the daily challenge.</summary>
         public DBBool DailyChallengeProductionPlayed => assets.Get(StorageKeys.DailyChallengeProductionPlayed,
             () => new DBBool { Key = StorageKeys.DailyChallengeProductionPlayed });

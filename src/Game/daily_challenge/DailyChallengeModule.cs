@@ -17,15 +17,6 @@ public static class DailyChallengeScreens
         CloseChannel = static assets => assets.DailyChallengeFullscreenViewClose,
     };
 
-    /// <summary>The calendar page, a screen of its own over the menu until the menu has pages.</summary>
-    public static readonly ScreenDefinition Calendar = new("DailyChallengeCalendarView")
-    {
-        View = Brix.DailyChallenge.Calendar.FlatCalendarTemplates.Build,
-        Title = "Daily Challenge",
-        CloseReasons = [R.ResumeAny],
-        CloseChannel = static assets => assets.DailyChallengeCalendarViewClose,
-    };
-
     public static readonly ScreenDefinition LevelComplete = new("DailyChallengeLevelCompleteView")
     {
         View = DailyChallengePopupTemplates.BuildComplete,
@@ -50,8 +41,9 @@ public sealed class DailyChallengeModule : IFeatureModule
     public void Register(AssetCatalogue assets, ScreenRegistry screens)
     {
         screens.Register(DailyChallengeScreens.Promotion);
-        screens.Register(DailyChallengeScreens.Calendar);
         screens.Register(DailyChallengeScreens.LevelComplete);
         screens.Register(DailyChallengeScreens.LevelFail);
+        // The calendar is the menu's Daily page, with the new-day badge and the first-time hint on the bar.
+        Brix.DailyChallenge.Calendar.FlatCalendarTemplates.Hook(assets);
     }
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using Brix.Core.Assets;
 using Brix.Engine;
+using Brix.Engine.UI;
 
 namespace Brix.MainMenu;
 
@@ -17,7 +18,7 @@ public enum HomeSlot
 /// Where other features plug into the menu. A feature that has a Home page button registers its builder for
 /// its slot; a slot without one stays hidden. The live-ops system sets <see cref="LiveOps"/>, and a feature
 /// that owns a page's content (the daily challenges' calendar, the events page) gets the page through
-/// <see cref="PageFilled"/>.
+/// <see cref="PageFilled"/>, and one with a badge on its bar button gets the bar through <see cref="BarFilled"/>.
 /// </summary>
 public sealed class MainMenuHooks : DataAsset
 {
@@ -27,6 +28,9 @@ public sealed class MainMenuHooks : DataAsset
 
     /// <summary>Raised once per menu view for each hosting page, so its feature can hand it its content.</summary>
     public event Action<MainMenuTabType, IMenuWidgetHost>? PageFilled;
+
+    /// <summary>Raised once per menu view with the bar's buttons and the page scroller, for a feature's badge on its button.</summary>
+    public event Action<IReadOnlyList<MainMenuBarItem>, PageScrollView>? BarFilled;
 
     /// <summary>Builds the slot's button into the given rectangle; it returns null when the feature has nothing to show.</summary>
     public void RegisterHomeButton(HomeSlot slot, Func<AssetCatalogue, RectTransform, MMButtonBase?> build) => _builders[slot] = build;
@@ -44,6 +48,16 @@ public sealed class MainMenuHooks : DataAsset
         {
             Log.Error($"[ERR][MainMenu] The Home page's {slot} button could not be built; it stays hidden: {e}");
             return null;
+        }
+    }
+
+    internal void RaiseBarFilled(IReadOnlyList<MainMenuBarItem> items, PageScrollView scroller)
+    {
+        if (BarFilled is null) return;
+        foreach (var handler in BarFilled.GetInvocationList())
+        {
+            try { ((Action<IReadOnlyList<MainMenuBarItem>, PageScrollView>)handler)(items, scroller); }
+            catch (Exception e) { Log.Error($"[ERR][MainMenu] A bar filler failed: {e}"); }
         }
     }
 

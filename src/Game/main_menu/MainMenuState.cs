@@ -27,9 +27,6 @@ public class MainMenuState : State
     /// <summary>The page the next entry opens on; back to Home whenever the menu is left.</summary>
     public MainMenuTabType SelectedTab { get; set; } = MainMenuTabType.Home;
 
-    /// <summary>Opens the calendar page, for a menu entered on it.</summary>
-    public GameEvent? ShowDailyChallengeCalendar { get; set; }
-
     /// <summary>The view of the current visit, if it could be built.</summary>
     public MainMenuView? View => _view.IsAlive() ? _view : null;
 
@@ -48,12 +45,6 @@ public class MainMenuState : State
         HideBanner?.Invoke();
         // The view gives the live-ops system its turn on every show.
         if (View is { } view) yield return view.Show(SelectedTab);
-        // The calendar is a page of its own over the menu: a menu entered for it opens it.
-        if (SelectedTab == MainMenuTabType.DailyChallenges)
-        {
-            SelectedTab = MainMenuTabType.Home;
-            ShowDailyChallengeCalendar?.Invoke();
-        }
     }
 
     public override IEnumerator Pause()

@@ -231,8 +231,29 @@ public class HostingTab : Behaviour, ITab, IMenuWidgetHost
 /// <summary>The Events page.</summary>
 public class EventsTab : HostingTab;
 
-/// <summary>The daily challenges' page; the calendar is handed to it by its feature.</summary>
-public class DailyChallengesTab : HostingTab;
+/// <summary>The daily challenges' page; its feature hands it the calendar page, which hears the tab's calls too.</summary>
+public class DailyChallengesTab : HostingTab, ITab
+{
+    private ITab? Hosted => HostedWidget.IsAlive() ? HostedWidget!.GetComponent<ITab>() : null;
+
+    void ITab.InitializeTab()
+    {
+        InitializeTab();
+        Hosted?.InitializeTab();
+    }
+
+    void ITab.OnTabSelected()
+    {
+        OnTabSelected();
+        Hosted?.OnTabSelected();
+    }
+
+    void ITab.OnTabDeSelected()
+    {
+        OnTabDeSelected();
+        Hosted?.OnTabDeSelected();
+    }
+}
 
 /// <summary>The Social page: nothing online is on in this game, so it says so until a feature hands it its content.</summary>
 public class SocialsTab : HostingTab;

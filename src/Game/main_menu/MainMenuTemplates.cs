@@ -4,7 +4,6 @@ using Brix.Core.Events;
 using Brix.Core.Time;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
-using Brix.DailyChallenge;
 using Brix.Engine;
 using Brix.Engine.Rendering;
 using Brix.Engine.Tweening;
@@ -87,7 +86,6 @@ public static class MainMenuTemplates
         var tagline = Text(body, "Tagline", Tagline, 50f, Ink, bold: true);
         tagline.RectTransform!.TopBand(top: 560f, height: 70f);
         buttons.Add(ZoneCard(body, assets, resources, tile));
-        buttons.Add(DailyChallengeButton(pages.Roots[(int)MainMenuTabType.DailyChallenges], assets));
         // A running event puts its button here.
         // Between the zone card and the play button, at a size that leaves both clear.
         var eventSlot = Node("EventSlot", body).TopBand(top: 1225f, height: 236f, left: 110f, right: 110f);
@@ -99,6 +97,7 @@ public static class MainMenuTemplates
         var tabs = MainMenuPagesTemplates.FillPages(pages, assets, homeTab);
         TopBar(column, assets, resources);
         var (bar, items) = MainMenuPagesTemplates.BottomBar(column, resources);
+        assets.MainMenuHooks.RaiseBarFilled(items, pages.Scroller);
         MainMenuPagesTemplates.CoinsAndOverlay(root, column, assets, pages.Scroller);
 
         root.AddComponent(new MainMenuView
@@ -285,36 +284,6 @@ public static class MainMenuTemplates
         });
     }
 
-    /// <summary>On the Daily page, under its card: the way to the challenge calendar.</summary>
-    private static MMDailyChallengeButton DailyChallengeButton(RectTransform page, AssetCatalogue assets)
-    {
-        // The hint's dimming sits under the button and stops every other press on the page while it shows.
-        var overlay = Node("DailyChallengeHintOverlay", page);
-        overlay.Stretch();
-        overlay.SizeDelta = new Vector2(4000f, 0f);
-        overlay.GameObject.AddComponent(new Image { Color = new Color(0.12f, 0.08f, 0.2f, 0.75f) });
-        var button = UISkin.Button(overlay.Transform.Parent!, "Daily Challenge", UISkin.ButtonColour.Blue, new Vector2(520f, 130f));
-        var rect = (RectTransform)button.Transform;
-        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new Vector2(0f, -1300f);
-        var hand = Text(overlay.Transform.Parent!, "DailyChallengeHint", DailyChallengeFtue.HintText, 52f, Color.White, bold: true);
-        var handRect = hand.RectTransform!;
-        handRect.AnchorMin = handRect.AnchorMax = new Vector2(0.5f, 1f);
-        handRect.AnchoredPosition = new Vector2(0f, -1190f);
-        handRect.SizeDelta = new Vector2(900f, 90f);
-        handRect.DOAnchorPosY(-1205f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
-        button.GameObject.AddComponent(new DailyChallengeFtue
-        {
-            Overlay = overlay.GameObject,
-            Hand = hand.GameObject,
-            DailyChallengeButton = button,
-            GameLevel = assets.GameLevel,
-            DailyChallengeProductionPlayed = assets.DailyChallengeProductionPlayed,
-            DailyChallengeUnlockLevel = assets.DailyChallengeUnlockLevel,
-        });
-        return button.GameObject.AddComponent(new MMDailyChallengeButton { Button = button, ShowCalendar = assets.ShowDailyChallengeCalendar });
-    }
-
     private static (RectTransform Footer, MMPlayButton Play) Footer(RectTransform column, AssetCatalogue assets)
     {
         var footer = Node("Footer", column).BottomBand(bottom: 0f, height: 560f);
@@ -364,7 +333,6 @@ public static class MainMenuCatalogue
         public MainMenuState MainMenuState => assets.Get("MainMenuState", () => new MainMenuState
         {
             DailyChallengeHasStarted = assets.DailyChallengeHasStarted,
-            ShowDailyChallengeCalendar = assets.ShowDailyChallengeCalendar,
         });
 
         public MainMenuTransition MainMenuTransition => assets.Get("MainMenuTransition", () => new MainMenuTransition { ToState = assets.MainMenuState });

@@ -58,7 +58,6 @@ public sealed class RoutingTests
         { "DailyChallengeFullScreenView", R.StartDailyChallenge, null, "placement view closed StartDailyChallenge" },
         { "DailyChallengeFullScreenView", R.FullScreenPlacement, null, "placement view closed" },
         { "DailyChallengeFullScreenView", R.ResumeAny, null, "resume" },
-        { "DailyChallengeCalendarView", R.ResumeAny, null, "resume" },
         // More lives: no life is taken here; the move it closes towards takes it.
         { "MoreLivesView", R.Home, null, "place 7 MainMenu Home" },
         { "MoreLivesView", R.Game, null, "place 7 LevelStart Game" },

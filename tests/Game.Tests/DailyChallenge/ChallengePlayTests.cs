@@ -12,6 +12,7 @@ using Brix.DailyChallenge.Calendar;
 using Brix.DailyChallenge.States;
 using Brix.Game.Tests.AutoPlay;
 using Brix.Level.States;
+using Brix.Game.Tests.Support;
 
 namespace Brix.Game.Tests.DailyChallenge;
 
@@ -93,13 +94,18 @@ public sealed class ChallengePlayTests
                 fail.GiveUpButton!.OnClick.Invoke();
                 fail.GiveUpButton!.OnClick.Invoke();
             }
-            // A win goes back to the calendar page, a loss given up to the menu.
-            string back = bot.LevelsWon == 1 ? DailyChallengeScreens.Calendar.TemplateName : "MainMenuState";
-            Assert.True(game.RunUntil(() => game.Machine.CurrentState?.Name == back && game.Machine.CurrentTransition is null, 30f, () =>
+            // A win goes back to the menu's Daily page, a loss given up to the menu's Home page.
+            var page = bot.LevelsWon == 1 ? MainMenuTabType.DailyChallenges : MainMenuTabType.Home;
+            bool chestTaken = false;
+            Assert.True(game.RunUntil(() => game.Machine.CurrentState is MainMenuState { View: { } menu } && game.Machine.CurrentTransition is null
+                && (menu.SelectedTab == page || chestTaken), 30f, () =>
             {
                 // A monthly chest comes over the page at its win count; the player takes it.
                 if (game.Machine.CurrentState is Brix.Core.Views.UIViewState { Name: "StarChestView" } chest && game.Machine.CurrentTransition is null)
+                {
                     chest.CloseView(UICloseReasons.ResumeAny);
+                    chestTaken = true;
+                }
             }), $"day {day}: in {game.Machine.CurrentState?.Name}");
             game.RunFor(1f);
         }
@@ -254,13 +260,24 @@ public sealed class CalendarPageTests
         return game;
     }
 
-    private static Brix.DailyChallenge.Calendar.FlatCalendarView OpenCalendar(BootedGame game)
+    private static MainMenuView Menu(BootedGame game) => game.Assets.MainMenuState.View!;
+
+    /// <summary>Presses the bar's Daily button, as the player does, and returns the page's tab.</summary>
+    private static DailyChallengeTab OpenPage(BootedGame game)
     {
-        game.Assets.ShowDailyChallengeCalendar.Invoke();
-        Assert.True(game.RunUntil(() => game.Host.Objects.FindAll<Brix.DailyChallenge.Calendar.FlatCalendarView>().Count == 1
-            && game.Machine.CurrentTransition is null, 20f));
+        // Found first: a chest the page grants pushes its popup over the menu, which hides the menu.
+        var tab = game.Host.Objects.FindAll<DailyChallengeTab>().Single();
+        Menu(game).BarItemArray[(int)MainMenuTabType.DailyChallenges].ItemButton!.OnClick.Invoke();
+        Assert.True(game.RunUntil(() => Menu(game).SelectedTab == MainMenuTabType.DailyChallenges && Menu(game).PageScroller is { IsSnapping: false }, 5f));
         game.RunFor(0.5f);
-        return game.Host.Objects.FindAll<Brix.DailyChallenge.Calendar.FlatCalendarView>().Single();
+        return tab;
+    }
+
+    private static FlatCalendarView OpenCalendar(BootedGame game)
+    {
+        var tab = OpenPage(game);
+        Assert.True(tab.UnlockedPanel!.ActiveSelf);
+        return tab.FlatCalendar!;
     }
 
     [Fact]
@@ -289,12 +306,13 @@ public sealed class CalendarPageTests
         Assert.True(back.SlotViews[back.FlatCalendar!.IndexOfDay(game.Clock.Now.Day)].CompleteImage!.ActiveSelf);
     }
 
-    private static Brix.DailyChallenge.Calendar.FlatCalendarView OpenedAgain(BootedGame game)
+    // A won challenge's continue opens the menu on its Daily page.
+    private static FlatCalendarView OpenedAgain(BootedGame game)
     {
-        Assert.True(game.RunUntil(() => game.Host.Objects.FindAll<Brix.DailyChallenge.Calendar.FlatCalendarView>().Count == 1
-            && game.Machine.CurrentTransition is null, 20f), $"in {game.Machine.CurrentState?.Name}");
+        Assert.True(game.RunUntil(() => game.Machine.CurrentState is MainMenuState { View: { } menu } && game.Machine.CurrentTransition is null
+            && menu.SelectedTab == MainMenuTabType.DailyChallenges, 20f), $"in {game.Machine.CurrentState?.Name}");
         game.RunFor(0.5f);
-        return game.Host.Objects.FindAll<Brix.DailyChallenge.Calendar.FlatCalendarView>().Single();
+        return game.Host.Objects.FindAll<DailyChallengeTab>().Single().FlatCalendar!;
     }
 
     [Fact]
@@ -350,15 +368,27 @@ public sealed class CalendarPageTests
         Assert.Equal(2, asked.Count);
     }
 
-    [Fact]
-    public void BeforeItsLevelThePageIsLockedAndGrantsNothing()
+    // Below the challenges' level the page is locked and its chest, though earned, waits; from the level on, the
+    // calendar shows and the chest comes when the page is opened.
+    [Theory]
+    [InlineData(5, false)]
+    [InlineData(19, false)]
+    [InlineData(20, true)]
+    public void BeforeItsLevelThePageIsLockedAndGrantsNothing(int level, bool open)
     {
-        using var game = InMenu(5);
-        var page = OpenCalendar(game);
-        Assert.False(page.UnlockedPanel!.ActiveSelf);
-        Assert.Contains("Complete level 20", page.LockedText!.Text);
-        page.CloseButton!.OnClick.Invoke();
-        Assert.True(game.RunUntil(() => game.Machine.CurrentState is Brix.MainMenu.MainMenuState && game.Machine.CurrentTransition is null, 20f));
+        using var game = InMenu(level);
+        var asked = new List<Brix.StarChest.ChestRewardType>();
+        game.Assets.ShowStandaloneStarChest.Handler += chest => asked.Add(chest.Type);
+        var data = game.Assets.FlatCalendarData;
+        data.Load();
+        for (int day = 1; day <= 3; day++) data.AddKey(day);
+
+        var tab = OpenPage(game);
+
+        Assert.Equal(open, tab.UnlockedPanel!.ActiveSelf);
+        Assert.Equal(!open, tab.LockedPanel!.ActiveSelf);
+        Assert.Equal("COMPLETE LEVEL 20 TO UNLOCK\n<#F2EF00>DAILY CHALLENGE!", tab.LockedText!.Text);
+        Assert.Equal(open ? [Brix.StarChest.ChestRewardType.Copper] : [], asked);
     }
 
     [Theory]
@@ -370,11 +400,60 @@ public sealed class CalendarPageTests
         var store = new Brix.Engine.Storage.MemoryKeyValueStore();
         store.SetInt(Brix.Core.SavedVariables.StorageKeys.DailyChallengeProductionPlayed, played ? 1 : 0);
         using var game = InMenu(level, store);
-        var hint = game.Host.Objects.FindAll<Brix.MainMenu.DailyChallengeFtue>().Single();
+        var hint = game.Host.Objects.FindAll<DailyChallengeFtue>().Single();
         Assert.Equal(shown, hint.Overlay!.ActiveSelf);
         if (!shown) return;
-        hint.DailyChallengeButton!.OnClick.Invoke();
+        OpenPage(game);
         Assert.False(hint.Overlay.ActiveSelf);
         Assert.True(game.Assets.DailyChallengeProductionPlayed.GetValue());
+    }
+
+    private static bool Badge(BootedGame game) => game.Host.Objects.FindAll<DailyChallengeNewTab>().Single().Badge!.ActiveSelf;
+
+    // The bar's badge says today's challenge is new until it is started with a life. The start is stored as a
+    // whole date, so yesterday's start or one on the same day number a month ago leaves it shown.
+    [Theory]
+    [InlineData(25, null, true)]
+    [InlineData(25, 0, false)]
+    [InlineData(25, 1, true)]
+    [InlineData(25, 29, true)]
+    [InlineData(19, null, false)]
+    public void TheBadgeShowsWhileTodaysChallengeIsNew(int level, int? startedDaysAgo, bool shown)
+    {
+        var store = new Brix.Engine.Storage.MemoryKeyValueStore();
+        // 29 days before 10 March 2024 is 10 February.
+        if (startedDaysAgo is { } ago)
+            store.SetInt(Brix.Core.SavedVariables.StorageKeys.LastCurrentDate, DailyChallengeUtils.DateValue(GameRig.Start.AddDays(-ago)));
+        using var game = InMenu(level, store);
+        Assert.Equal(GameRig.Start.Date, game.Clock.Now.Date);
+        Assert.Equal(shown, Badge(game));
+    }
+
+    [Fact]
+    public void TheBadgeGoesWhenTodaysChallengeIsPlayedAndComesBackTheNextDay()
+    {
+        using var game = InMenu(25);
+        Assert.True(Badge(game));
+
+        OpenCalendar(game).PlayButton!.OnClick.Invoke();
+        Assert.True(game.RunUntil(() => game.Machine.CurrentState is DailyChallengeGameState { CanUsePowerUps: true }, 20f));
+        game.Assets.DailyChallengeTimer.SetValue(2);
+        game.RunFor(3.5f);
+        Assert.True(game.RunUntil(() => game.Host.Objects.FindAll<DailyChallengeFailView>().Count == 1 && game.Machine.CurrentTransition is null, 20f));
+        game.RunFor(1f);
+        var fail = game.Host.Objects.FindAll<DailyChallengeFailView>().Single();
+        fail.GiveUpButton!.OnClick.Invoke();
+        fail.GiveUpButton!.OnClick.Invoke();
+        Assert.True(game.RunUntil(() => game.Machine.CurrentState is MainMenuState { View: not null } && game.Machine.CurrentTransition is null, 20f));
+        game.RunFor(0.5f);
+        Assert.False(Badge(game));
+
+        game.Clock.Advance(TimeSpan.FromDays(1));
+        game.Assets.GotoGame.Invoke();
+        Assert.True(game.RunUntil(() => game.Machine.CurrentState is NormalGameState && game.Machine.CurrentTransition is null, 20f));
+        game.Assets.GotoMainMenu.Invoke();
+        Assert.True(game.RunUntil(() => game.Machine.CurrentState is MainMenuState { View: not null } && game.Machine.CurrentTransition is null, 20f));
+        game.RunFor(0.5f);
+        Assert.True(Badge(game));
     }
 }

@@ -427,10 +427,7 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
         }
     }
 
-    /// <summary>The calendar page goes back to the menu it was opened over.</summary>
-    public void OnDailyChallengeCalendarViewClose(int reason) => OnResumePreviousState();
-
-    /// <summary>A won challenge costs no life; from the calendar, the menu opens on the calendar again.</summary>
+    /// <summary>A won challenge costs no life; the menu opens on its Daily page again.</summary>
     public void OnDailyChallengeLevelCompleteViewClose(int reason)
     {
         if ((UICloseReasons)reason == UICloseReasons.Home && MainMenuState is not null) MainMenuState.SelectedTab = MainMenuTabType.DailyChallenges;

@@ -35,7 +35,6 @@ public static class FlowRoutes
         new(DailyChallengeScreens.LevelComplete, flow => flow.OnDailyChallengeLevelCompleteViewClose),
         new(DailyChallengeScreens.LevelFail, flow => flow.OnDailyChallengeLevelFailViewClose),
         new(DailyChallengeScreens.Promotion, flow => flow.OnDailyChallengeFullscreenViewClose),
-        new(DailyChallengeScreens.Calendar, flow => flow.OnDailyChallengeCalendarViewClose),
         new(LivesScreens.MoreLives, flow => flow.OnGetMoreLivesViewClose),
         new(LevelEndScreens.LevelQuit, flow => flow.OnQuitLevelViewClose),
         new(JigsawScreens.JigsawGallery, flow => flow.OnJigsawPanelViewClose),

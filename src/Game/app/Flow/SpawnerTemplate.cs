@@ -49,7 +49,6 @@ public static class SpawnerTemplate
         ShowRequest.Of(assets.ShowEventIAPView, spawner => spawner.OnShowEventIAPView),
         ShowRequest.Of(assets.ShowGameRestartView, spawner => spawner.OnShowGameRestartView),
         ShowRequest.Of(assets.ShowGenericFloater, spawner => spawner.OnShowGenericFloater),
-        ShowRequest.Of(assets.ShowDailyChallengeCalendar, spawner => spawner.ShowDailyChallengeCalendarView),
     ];
 
     private static GameObject Build(AssetCatalogue assets, Transform? parent)

@@ -66,8 +66,6 @@ public sealed class UISpawner : Behaviour
 
     public void ShowDailyChallengeLevelFailView() => Open(DailyChallengeScreens.LevelFail);
 
-    public void ShowDailyChallengeCalendarView() => Open(DailyChallengeScreens.Calendar);
-
     /// <summary>At start-up: continuing leads into the saved level.</summary>
     public void ShowResumeGameView() => Open(LevelEndScreens.ResumeGame);
 

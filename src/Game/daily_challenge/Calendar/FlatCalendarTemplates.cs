@@ -1,10 +1,11 @@
 using System.Numerics;
 using Brix.Core.Assets;
 using Brix.Core.UIKit;
-using Brix.Core.Views;
 using Brix.Engine;
+using Brix.Engine.Tweening;
 using Brix.Engine.UI;
 using Brix.Level.Board;
+using Brix.MainMenu;
 using Brix.Services;
 using Brix.StarChest;
 using static Brix.Core.UIKit.RectLayout;
@@ -12,42 +13,96 @@ using static Brix.Core.UIKit.ScreenCards;
 
 namespace Brix.DailyChallenge.Calendar;
 
-/// <summary>The calendar page: the month grid, the win bar with its three chests, and Play.</summary>
+/// <summary>
+/// The menu's Daily page (the month grid, the win bar with its three chests, Play or a video; or the locked
+/// card), and on the menu's bar the Daily button's new-day badge and the first-time hint around it.
+/// </summary>
 public static class FlatCalendarTemplates
 {
-    public static readonly Vector2 PanelSize = new(980f, 1640f);
+    public const string PageName = "DailyChallengePage";
     private const float CellWidth = 130f;
     private const float CellHeight = 108f;
-    private const float GridTop = 300f;
+    private const float PanelTop = 130f;
+    private const float PanelHeight = 1120f;
+    private const float GridTop = 175f;
+    private static readonly Vector2 PlaySize = new(680f, 190f);
     private static readonly Color Selection = Color.Hex("#3FA2F0");
     private static readonly Color Cell = Color.Hex("#F1ECFB");
-    private static readonly Color[] ChestColours = [Color.Hex("#D08A4E"), Color.Hex("#C9D3E0"), Color.Hex("#FFD23F")];
+    private static readonly string[] ChestSprites = ["ui/chest_copper", "ui/chest_silver", "ui/chest_gold"];
     private static readonly string[] Weekdays = ["Mo", "Tu", "We", "Th", "Fr", "Sa", "Su"];
 
-    public static GameObject Build(AssetCatalogue assets, Transform? parent)
+    /// <summary>Fills the menu's Daily page with this feature's page.</summary>
+    public static void Hook(AssetCatalogue assets)
     {
-        var state = assets.ScreenState<UIViewState>(DailyChallengeScreens.Calendar);
-        var (root, panel) = CardOnWarmSky(DailyChallengeScreens.Calendar.TemplateName, parent, PanelSize);
-        var title = Band(panel, "Title", top: 40f, height: 110f, inset: 140f);
-        UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Daily Challenge" }), 80f);
-        var close = CloseCross(panel);
+        var hooks = assets.MainMenuHooks;
+        hooks.PageFilled += (tab, host) =>
+        {
+            if (tab == MainMenuTabType.DailyChallenges) host.SpawnUI(BuildPage(assets));
+        };
+        hooks.BarFilled += (items, scroller) =>
+        {
+            if (items.FirstOrDefault(item => item.ItemType == MainMenuTabType.DailyChallenges) is not { } daily)
+            {
+                Log.Error("[ERR][DailyChallenge] The menu's bar has no Daily button for the new-day badge");
+                return;
+            }
+            NewDayBadge(assets, daily);
+            Hint(assets, daily, scroller);
+        };
+    }
 
-        var locked = Band(panel, "Locked", top: 500f, height: 300f, inset: 60f);
-        var lockedText = UISkin.StyleLabel(locked.GameObject.AddComponent(new Label()), 60f);
-        var unlocked = Node("Unlocked", panel).Fill();
+    /// <summary>The page's content, to be stretched over the part of the page between the counters and the bar.</summary>
+    public static GameObject BuildPage(AssetCatalogue assets)
+    {
+        var root = GameObject.CreateUI(PageName, null);
+        var resources = root.Host.Resources;
+        var rect = root.RectTransform!;
+        var title = Node("Title", rect).TopBand(top: 0f, height: 120f);
+        UISkin.StyleLabel(title.GameObject.AddComponent(new Label { Text = "Daily Challenge" }), 90f);
 
-        var month = Band(unlocked, "Month", top: 160f, height: 80f, inset: 60f);
-        var monthText = UISkin.StyleLabel(month.GameObject.AddComponent(new Label()), 60f);
-        float left = (PanelSize.X - 7 * CellWidth) / 2f;
+        var locked = Node("Locked", rect).TopBand(top: 260f, height: 760f, left: 90f, right: 90f);
+        UISkin.SlicedImage(locked.GameObject, "panel").Color = PanelTint;
+        Node("Icon", locked).TopBand(top: 70f, height: 280f).GameObject
+            .AddComponent(new Image { Sprite = resources.LoadSprite("ui/tab_daily"), PreserveAspect = true, RaycastTarget = false });
+        var lockedText = UISkin.StyleLabel(Node("Text", locked).TopBand(top: 400f, height: 280f, left: 40f, right: 40f).GameObject.AddComponent(new Label()), 62f);
+
+        var unlocked = Node("Unlocked", rect).Fill();
+        // Built off, so the calendar first shows when the tab opens it for a player who has reached it.
+        unlocked.GameObject.SetActive(false);
+        var view = Calendar(assets, unlocked);
+
+        root.AddComponent(new DailyChallengeTab
+        {
+            DailyChallengeLevel = assets.DailyChallengeUnlockLevel,
+            GameLevel = assets.GameLevel,
+            LockedPanel = locked.GameObject,
+            UnlockedPanel = unlocked.GameObject,
+            FlatCalendar = view,
+            LockedText = lockedText,
+        });
+        return root;
+    }
+
+    private static FlatCalendarView Calendar(AssetCatalogue assets, RectTransform unlocked)
+    {
+        var resources = unlocked.GameObject.Host.Resources;
+        var panel = Node("Calendar", unlocked).TopBand(top: PanelTop, height: PanelHeight, left: 40f, right: 40f);
+        UISkin.SlicedImage(panel.GameObject, "panel").Color = PanelTint;
+        float panelWidth = MainMenuTemplates.ColumnWidth - 80f;
+
+        var month = Band(panel, "Month", top: 30f, height: 80f, inset: 60f);
+        var monthText = UISkin.StyleLabel(month.GameObject.AddComponent(new Label()), 62f);
+        float left = (panelWidth - 7 * CellWidth) / 2f;
         for (int c = 0; c < 7; c++)
         {
-            var day = Node("Weekday" + c, unlocked).At(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(left + c * CellWidth, -240f), new Vector2(CellWidth, 50f));
-            day.GameObject.AddComponent(new Label { Text = Weekdays[c], FontSize = 40f, Bold = true, Color = Ink, Alignment = TextAnchor.MiddleCenter });
+            var day = Node("Weekday" + c, panel).At(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(left + c * CellWidth, -120f), new Vector2(CellWidth, 50f));
+            UISkin.StyleLabel(day.GameObject.AddComponent(new Label { Text = Weekdays[c] }), 40f);
         }
 
-        var grid = Node("Grid", unlocked).Fill();
+        var grid = Node("Grid", panel).Fill();
         var slots = new FlatCalendarSlot[FlatCalendar.SlotCount];
-        var circle = root.Host.Resources.LoadSprite("ui/circle");
+        var circle = resources.LoadSprite("ui/circle");
+        var tickSprite = resources.LoadSprite("ui/icon_tick");
         for (int i = 0; i < FlatCalendar.SlotCount; i++)
         {
             int row = i / 7, col = i % 7;
@@ -62,59 +117,55 @@ public static class FlatCalendarTemplates
             var label = Node("Day", cell.Transform).Fill();
             var text = label.GameObject.AddComponent(new Label { FontSize = 50f, Bold = true, Alignment = TextAnchor.MiddleCenter, WordWrap = false });
             var tick = Node("Won", cell.Transform).At(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(2f, -2f), new Vector2(46f));
-            tick.GameObject.AddComponent(new Image { Sprite = root.Host.Resources.LoadSprite("ui/icon_tick"), PreserveAspect = true, RaycastTarget = false });
+            tick.GameObject.AddComponent(new Image { Sprite = tickSprite, PreserveAspect = true, RaycastTarget = false });
             slots[i] = cell.AddComponent(new FlatCalendarSlot { SlotButton = button, SlotImage = ringImage, CompleteImage = tick.GameObject, SlotText = text, SlotId = i, Background = background });
         }
 
         // The month's wins on a bar, with a chest at each threshold.
-        var wins = Band(unlocked, "Wins", top: 980f, height: 70f, inset: 60f);
+        float barTop = GridTop + 6 * CellHeight + 24f;
+        var wins = Band(panel, "Wins", top: barTop, height: 70f, inset: 60f);
         var winText = UISkin.StyleLabel(wins.GameObject.AddComponent(new Label()), 56f);
-        var track = Node("WinBar", unlocked).TopBand(top: 1080f, height: 56f, left: 120f, right: 120f);
+        var track = Node("WinBar", panel).TopBand(top: barTop + 110f, height: 56f, left: 110f, right: 110f);
         UISkin.SlicedImage(track.GameObject, "progress_track");
         var fill = Node("Fill", track).Fill();
         var fillImage = fill.GameObject.AddComponent(new Image
         {
-            Sprite = root.Host.Resources.LoadSprite("ui/progress_fill"),
+            Sprite = resources.LoadSprite("ui/progress_fill"),
             Type = ImageType.Filled,
             FillMethod = FillMethod.Horizontal,
             RaycastTarget = false,
         });
-        int days = DateTime.DaysInMonth(root.Host.Clock.Now.Year, root.Host.Clock.Now.Month);
+        var now = unlocked.GameObject.Host.Clock.Now;
+        int days = DateTime.DaysInMonth(now.Year, now.Month);
         int[] thresholds = [FlatCalendarView.Win1Count, FlatCalendarView.Win2Count, days];
         for (int c = 0; c < 3; c++)
         {
-            var chest = Node("Chest" + (c + 1), track).At(new Vector2(thresholds[c] / (float)days, 0.5f), new Vector2(0.5f), new Vector2(0f, 4f), new Vector2(96f));
-            chest.GameObject.AddComponent(new Image { Sprite = root.Host.Resources.LoadSprite("ui/icon_star"), Color = ChestColours[c], PreserveAspect = true, RaycastTarget = false });
+            var chest = Node("Chest" + (c + 1), track).At(new Vector2(thresholds[c] / (float)days, 0.5f), new Vector2(0.5f), new Vector2(0f, 8f), new Vector2(104f));
+            chest.GameObject.AddComponent(new Image { Sprite = resources.LoadSprite(ChestSprites[c]), PreserveAspect = true, RaycastTarget = false });
         }
-        var last = Node("LastWin", unlocked).TopBand(top: 1146f, height: 50f, left: 120f, right: 60f);
-        var lastText = last.GameObject.AddComponent(new Label { FontSize = 38f, Bold = true, Color = Ink, Alignment = TextAnchor.MiddleRight });
+        var last = Node("LastWin", panel).TopBand(top: barTop + 186f, height: 50f, left: 110f, right: 70f);
+        var lastText = UISkin.StyleLabel(last.GameObject.AddComponent(new Label { Alignment = TextAnchor.MiddleRight }), 38f);
+        lastText.Alignment = TextAnchor.MiddleRight;
 
-        var play = BottomButton((RectTransform)unlocked.Transform, "Play", UISkin.ButtonColour.Green, new Vector2(680f, 180f), 0f, 150f);
-        play.GameObject.Name = "PlayButton";
-        var video = BottomButton((RectTransform)unlocked.Transform, "", UISkin.ButtonColour.Orange, new Vector2(680f, 180f), 0f, 150f);
-        video.GameObject.Name = "WatchToPlay";
-        var videoRect = (RectTransform)video.Transform;
-        Node("VideoMark", videoRect).At(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(110f, 12f), new Vector2(120f)).GameObject
-            .AddComponent(new Image { Sprite = root.Host.Resources.LoadSprite("ui/icon_video"), PreserveAspect = true, RaycastTarget = false });
-        var videoText = video.GameObject.GetComponentInChildren<Label>()!;
-        videoText.RectTransform!.OffsetMin = videoText.RectTransform.OffsetMin with { X = 180f };
+        float buttonsY = PanelTop + PanelHeight + 40f + PlaySize.Y / 2f;
+        var play = DayButton(unlocked, "PlayButton", "Play", UISkin.ButtonColour.Green, buttonsY);
+        var video = DayButton(unlocked, "WatchToPlay", "Play", UISkin.ButtonColour.Orange, buttonsY);
+        Node("VideoMark", video.Button.Transform).At(new Vector2(0f, 0.5f), new Vector2(0.5f), new Vector2(100f, 8f), new Vector2(120f)).GameObject
+            .AddComponent(new Image { Sprite = resources.LoadSprite("ui/icon_video"), PreserveAspect = true, RaycastTarget = false });
 
-        root.AddComponent(new FlatCalendarView
+        return unlocked.GameObject.AddComponent(new FlatCalendarView
         {
             FlatCalendar = new FlatCalendar { FlatCalendarData = assets.FlatCalendarData, LastCurrentDate = assets.LastCurrentDate },
             SlotViews = slots,
-            PlayButton = play,
-            RVButton = video,
-            CloseButton = close,
-            PlayBtnText = play.GameObject.GetComponentInChildren<Label>(),
-            RVBtnText = videoText,
+            PlayButton = play.Button,
+            RVButton = video.Button,
+            PlayBtnText = play.Date,
+            RVBtnText = video.Date,
+            PlayBtnTransform = (RectTransform)play.Button.Transform,
             WinText = winText,
             LastWinText = lastText,
             MonthText = monthText,
             FillBarImage = fillImage,
-            LockedPanel = locked.GameObject,
-            UnlockedPanel = unlocked.GameObject,
-            LockedText = lockedText,
             RewardedAd = assets.RewardedAd,
             OnDailyChallengeStartLevel = assets.DailyChallengeStartLevel,
             ShowStarChestEvent = assets.ShowStandaloneStarChest,
@@ -122,10 +173,76 @@ public static class FlatCalendarTemplates
             LastCurrentDate = assets.LastCurrentDate,
             DailyChallengeHasStarted = assets.DailyChallengeHasStarted,
             LastDailyChallengePlayHour = assets.DailyChallengeLastPlayHour,
-            GameLevel = assets.GameLevel,
-            DailyChallengeLevel = assets.DailyChallengeUnlockLevel,
-            State = state,
         });
-        return root;
+    }
+
+    /// <summary>A wide button with its caption over the selected date, <paramref name="y"/> below the page's top.</summary>
+    private static (Button Button, Label Date) DayButton(RectTransform parent, string name, string caption, UISkin.ButtonColour colour, float y)
+    {
+        var button = UISkin.Button(parent, caption, colour, PlaySize);
+        button.GameObject.Name = name;
+        ((RectTransform)button.Transform).At(new Vector2(0.5f, 1f), new Vector2(0.5f), new Vector2(0f, -y), PlaySize);
+        var label = button.GameObject.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.FontSize = 80f;
+        label.RectTransform!.Fill(bottom: 70f, top: 8f);
+        var date = UISkin.StyleLabel(Node("Date", button.Transform).BottomBand(bottom: 26f, height: 56f).GameObject.AddComponent(new Label()), 46f);
+        date.RaycastTarget = false;
+        return (button, date);
+    }
+
+    /// <summary>A red dot on the Daily button's icon while today's challenge is new.</summary>
+    private static void NewDayBadge(AssetCatalogue assets, MainMenuBarItem daily)
+    {
+        var holder = Node("NewDay", daily.Transform).Fill();
+        var badge = Node("Badge", holder).At(new Vector2(0.5f), new Vector2(56f, 66f), new Vector2(54f));
+        badge.GameObject.AddComponent(new Image { Sprite = holder.GameObject.Host.Resources.LoadSprite("ui/badge"), RaycastTarget = false });
+        holder.GameObject.AddComponent(new DailyChallengeNewTab
+        {
+            Badge = badge.GameObject,
+            LastCurrentDate = assets.LastCurrentDate,
+            GameLevel = assets.GameLevel,
+            DailyChallengeUnlockLevel = assets.DailyChallengeUnlockLevel,
+        });
+    }
+
+    /// <summary>
+    /// The first-time hint: the menu dimmed in three pieces that leave the Daily button clear (so it alone can be
+    /// pressed), with a line and a bobbing hand above the button.
+    /// </summary>
+    private static void Hint(AssetCatalogue assets, MainMenuBarItem daily, PageScrollView scroller)
+    {
+        var slot = (RectTransform)daily.Transform;
+        if (slot.Parent?.Parent is not RectTransform column)
+        {
+            Log.Error("[ERR][DailyChallenge] The Daily button is not on the menu's bar; the first-time hint is left out");
+            return;
+        }
+        const float far = 4000f;
+        float bar = MainMenuPagesTemplates.BarHeight;
+        float from = slot.AnchoredPosition.X, to = from + slot.SizeDelta.X;
+        var holder = Node("DailyChallengeHint", column).Fill();
+        var overlay = Node("DailyChallengeHintOverlay", holder).Fill();
+        var dim = new Color(0.12f, 0.08f, 0.2f, 0.75f);
+        Node("Above", overlay).Fill(-far, -far, -far, bar).GameObject.AddComponent(new Image { Color = dim });
+        Node("Left", overlay).At(Vector2.Zero, new Vector2(1f, 0f), new Vector2(from, -far), new Vector2(far, bar + far)).GameObject.AddComponent(new Image { Color = dim });
+        Node("Right", overlay).At(Vector2.Zero, Vector2.Zero, new Vector2(to, -far), new Vector2(far, bar + far)).GameObject.AddComponent(new Image { Color = dim });
+
+        var hand = Node("Hand", holder).Fill();
+        var line = UISkin.StyleLabel(Node("Line", hand).BottomBand(bottom: bar + 230f, height: 90f, left: 60f, right: 60f).GameObject
+            .AddComponent(new Label { Text = DailyChallengeFtue.HintText, RaycastTarget = false }), 56f);
+        line.RaycastTarget = false;
+        var pointer = Node("Pointer", hand).At(Vector2.Zero, new Vector2(0.5f, 0f), new Vector2((from + to) / 2f, bar + 20f), new Vector2(150f));
+        pointer.GameObject.AddComponent(new Image { Sprite = column.GameObject.Host.Resources.LoadSprite("ui/hand"), PreserveAspect = true, RaycastTarget = false });
+        pointer.DOAnchorPosY(bar + 50f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(pointer);
+
+        holder.GameObject.AddComponent(new DailyChallengeFtue
+        {
+            Overlay = overlay.GameObject,
+            Hand = hand.GameObject,
+            TabScroll = scroller,
+            GameLevel = assets.GameLevel,
+            DailyChallengeProductionPlayed = assets.DailyChallengeProductionPlayed,
+            DailyChallengeUnlockLevel = assets.DailyChallengeUnlockLevel,
+        });
     }
 }
