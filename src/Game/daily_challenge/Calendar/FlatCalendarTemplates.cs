@@ -25,6 +25,8 @@ public static class FlatCalendarTemplates
     private const float PanelTop = 130f;
     private const float PanelHeight = 1120f;
     private const float GridTop = 175f;
+    private const float BarDrawnBottom = 36f;
+    private const float BarDrawnTopInset = 22f;
     private static readonly Vector2 PlaySize = new(680f, 190f);
     private static readonly Color Selection = Color.Hex("#3FA2F0");
     private static readonly Color Cell = Color.Hex("#F1ECFB");
@@ -223,9 +225,12 @@ public static class FlatCalendarTemplates
         var holder = Node("DailyChallengeHint", column).Fill();
         var overlay = Node("DailyChallengeHintOverlay", holder).Fill();
         var dim = new Color(0.12f, 0.08f, 0.2f, 0.75f);
-        Node("Above", overlay).Fill(-far, -far, -far, bar).GameObject.AddComponent(new Image { Color = dim });
-        Node("Left", overlay).At(Vector2.Zero, new Vector2(1f, 0f), new Vector2(from, -far), new Vector2(far, bar + far)).GameObject.AddComponent(new Image { Color = dim });
-        Node("Right", overlay).At(Vector2.Zero, Vector2.Zero, new Vector2(to, -far), new Vector2(far, bar + far)).GameObject.AddComponent(new Image { Color = dim });
+        // The hole follows the bar's drawn edges, which sit inside its rectangle.
+        float low = BarDrawnBottom, high = bar - BarDrawnTopInset;
+        Node("Above", overlay).Fill(-far, -far, -far, high).GameObject.AddComponent(new Image { Color = dim });
+        Node("Below", overlay).At(Vector2.Zero, new Vector2(0f, 1f), new Vector2(from, low), new Vector2(to - from, far)).GameObject.AddComponent(new Image { Color = dim });
+        Node("Left", overlay).At(Vector2.Zero, new Vector2(1f, 0f), new Vector2(from, -far), new Vector2(far, high + far)).GameObject.AddComponent(new Image { Color = dim });
+        Node("Right", overlay).At(Vector2.Zero, Vector2.Zero, new Vector2(to, -far), new Vector2(far, high + far)).GameObject.AddComponent(new Image { Color = dim });
 
         var hand = Node("Hand", holder).Fill();
         var line = UISkin.StyleLabel(Node("Line", hand).BottomBand(bottom: bar + 230f, height: 90f, left: 60f, right: 60f).GameObject
