@@ -208,8 +208,8 @@ public static class FlatCalendarTemplates
     }
 
     /// <summary>
-    /// The first-time hint: the menu dimmed in three pieces that leave the Daily button clear (so it alone can be
-    /// pressed), with a line and a bobbing hand above the button.
+    /// The first-time hint: the menu dimmed all round the Daily button (so it alone can be pressed, and nothing can
+    /// be swiped), with a line and a bobbing hand above the button.
     /// </summary>
     private static void Hint(AssetCatalogue assets, MainMenuBarItem daily, PageScrollView scroller)
     {
