@@ -19,6 +19,7 @@ public sealed class PlatformServices
 
     private readonly GameHost _host;
     private IAdMediation? _ads;
+    private IHeaderBidding? _headerBidding;
     private IBillingPlugin? _billing;
     private JsonLinesEventLog? _eventLog;
     private IAnalyticsService? _analytics;
@@ -37,6 +38,12 @@ public sealed class PlatformServices
     {
         get => _ads ??= new SimulatedAdMediation(_host);
         set => _ads = value;
+    }
+
+    public IHeaderBidding HeaderBidding
+    {
+        get => _headerBidding ??= new SimulatedHeaderBidding(_host);
+        set => _headerBidding = value;
     }
 
     public IBillingPlugin Billing

@@ -25,6 +25,8 @@ public sealed class ServiceSettings : DataAsset, ICheckedTuning
 
     public MediationSettings Mediation { get; init; } = new();
 
+    public HeaderBiddingSettings HeaderBidding { get; init; } = new();
+
     /// <summary>Remote configuration values that stand until the console sets others.</summary>
     public Dictionary<string, double> RemoteConfigDefaults { get; init; } = new(StringComparer.Ordinal);
 
@@ -91,6 +93,15 @@ public sealed record MediationSettings
     public string InterstitialAdUnitId { get; init; } = "";
     public string RewardedAdUnitId { get; init; } = "";
     public string BannerAdUnitId { get; init; } = "";
+}
+
+/// <summary>The header-bidding SDK's application key and its three slots, one per ad unit.</summary>
+public sealed record HeaderBiddingSettings
+{
+    public string AppKey { get; init; } = "";
+    public string InterstitialSlotId { get; init; } = "";
+    public string VideoSlotId { get; init; } = "";
+    public string BannerSlotId { get; init; } = "";
 }
 
 /// <summary>How purchases are answered.</summary>

@@ -37,22 +37,36 @@ public static class ServiceTemplates
         var go = new GameObject(Services, parent);
         if (parent is null) GameObject.DontDestroyOnLoad(go);
         var mediation = settings.Mediation;
+        var bidding = settings.HeaderBidding;
+        var bidder = platform.HeaderBidding;
         go.AddComponent(new AdsManager
         {
             Mediation = platform.Ads,
+            HeaderBidding = bidder,
+            HeaderBiddingAppKey = bidding.AppKey,
             SdkKey = mediation.SdkKey,
             UserId = mediation.UserId,
             Interstitial = go.AddComponent(new AdInterstitial
             {
                 Unit = platform.Ads.Interstitial(mediation.InterstitialAdUnitId),
+                HeaderBidding = bidder,
+                BidSlotId = bidding.InterstitialSlotId,
                 InstantialAd = assets.InterstitialAd,
             }),
             Rewarded = go.AddComponent(new AdRewarded
             {
                 Unit = platform.Ads.Rewarded(mediation.RewardedAdUnitId),
+                HeaderBidding = bidder,
+                BidSlotId = bidding.VideoSlotId,
                 InstantialAd = assets.RewardedAd,
             }),
-            Banner = go.AddComponent(new AdmobBanner { Unit = platform.Ads.Banner(mediation.BannerAdUnitId) }),
+            Banner = go.AddComponent(new AdmobBanner
+            {
+                Unit = platform.Ads.Banner(mediation.BannerAdUnitId),
+                Mediation = platform.Ads,
+                HeaderBidding = bidder,
+                BidSlotId = bidding.BannerSlotId,
+            }),
         });
         go.AddComponent(new BottomBanner
         {

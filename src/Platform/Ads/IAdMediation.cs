@@ -13,6 +13,9 @@ public interface IAdMediation
 {
     bool IsInitialized { get; }
 
+    /// <summary>The device counts as a tablet, which takes the larger banner.</summary>
+    bool IsTablet { get; }
+
     /// <summary>Starts the SDK; <paramref name="initialized"/> runs once it is ready.</summary>
     void Initialize(string sdkKey, string userId, Action initialized);
 
@@ -29,6 +32,9 @@ public interface IFullScreenAdUnit
     string AdUnitId { get; }
 
     bool IsReady { get; }
+
+    /// <summary>Hands the next load a value of the game's, such as a header bid, under <paramref name="name"/>.</summary>
+    void SetLocalExtraParameter(string name, object value);
 
     void Load();
 
@@ -50,13 +56,29 @@ public interface IRewardedAdUnit : IFullScreenAdUnit
     event Action RewardReceived;
 }
 
-/// <summary>The bottom banner: once shown it loads and refreshes by itself until hidden.</summary>
+public enum BannerPosition { BottomCenter, TopCenter }
+
+/// <summary>
+/// The banner: once created it loads and refreshes by itself, hidden until shown. Its placement, background and
+/// extra parameters are set before it is created.
+/// </summary>
 public interface IBannerAdUnit
 {
     string AdUnitId { get; }
 
+    bool IsCreated { get; }
+
     bool IsShowing { get; }
 
+    void SetLocalExtraParameter(string name, object value);
+
+    void SetPlacement(string placement);
+
+    void SetBackgroundColor(Brix.Engine.Color color);
+
+    void Create(BannerPosition position);
+
+    /// <summary>Shows the created banner; before it is created this does nothing.</summary>
     void Show();
 
     void Hide();

@@ -18,6 +18,12 @@ public sealed class SimulatedAdMediation : IAdMediation
 
     public bool IsInitialized { get; private set; }
 
+    /// <summary>The desktop is taken for a phone unless a test or a run says otherwise.</summary>
+    public bool IsTablet { get; set; }
+
+    /// <summary>Running seconds before a banner whose load failed loads again, as the real SDK refreshes.</summary>
+    public float BannerRefreshSeconds { get; set; } = 30f;
+
     /// <summary>Running seconds a load takes; 0 answers on the next main-thread phase.</summary>
     public float LoadSeconds { get; set; } = 1f;
 
@@ -51,7 +57,10 @@ public sealed class SimulatedAdMediation : IAdMediation
 
     public IRewardedAdUnit Rewarded(string adUnitId) => (SimulatedRewardedUnit)FullScreenUnit(adUnitId, AdFormat.Rewarded);
 
-    public IBannerAdUnit Banner(string adUnitId)
+    public IBannerAdUnit Banner(string adUnitId) => BannerUnit(adUnitId);
+
+    /// <summary>The simulated banner behind an id, for scripting.</summary>
+    public SimulatedBannerUnit BannerUnit(string adUnitId)
     {
         if (!_banners.TryGetValue(adUnitId, out var unit)) _banners.Add(adUnitId, unit = new SimulatedBannerUnit(this, adUnitId));
         return unit;
@@ -93,6 +102,8 @@ public sealed class SimulatedAdMediation : IAdMediation
 public class SimulatedFullScreenUnit : IFullScreenAdUnit
 {
     private readonly Queue<string> _loadFailures = new();
+    private readonly Dictionary<string, object> _extras = new(StringComparer.Ordinal);
+    private readonly List<IReadOnlyDictionary<string, object>> _loads = new();
     private string? _displayFailure;
     private bool _loading;
 
@@ -108,7 +119,10 @@ public class SimulatedFullScreenUnit : IFullScreenAdUnit
     public bool IsReady { get; private set; }
 
     /// <summary>Loads asked for so far, including ones ignored because a load was running.</summary>
-    public int LoadRequests { get; private set; }
+    public int LoadRequests => _loads.Count;
+
+    /// <summary>Each load asked for, with the extra parameters set since the load before it.</summary>
+    public IReadOnlyList<IReadOnlyDictionary<string, object>> Loads => _loads;
 
     internal SimulatedAdMediation Mediation { get; }
 
@@ -129,9 +143,12 @@ public class SimulatedFullScreenUnit : IFullScreenAdUnit
     /// <summary>The next show uses up the loaded ad and fails to display it.</summary>
     public void FailNextDisplay(string error = "Display failed") => _displayFailure = error;
 
+    public void SetLocalExtraParameter(string name, object value) => _extras[name] = value;
+
     public void Load()
     {
-        LoadRequests++;
+        _loads.Add(new Dictionary<string, object>(_extras, StringComparer.Ordinal));
+        _extras.Clear();
         if (_loading || IsReady) return;
         if (!Mediation.IsInitialized)
         {
@@ -195,10 +212,15 @@ public sealed class SimulatedRewardedUnit : SimulatedFullScreenUnit, IRewardedAd
     internal void OnRewarded() => Mediation.Post(() => RewardReceived?.Invoke());
 }
 
-/// <summary>The simulated banner: a bar along the bottom of the window.</summary>
+/// <summary>
+/// The simulated banner: created, it loads in the mediation's load time and stays hidden until shown; a failed load
+/// is tried again after the refresh time. What was set on it before creation is kept for tests to read.
+/// </summary>
 public sealed class SimulatedBannerUnit : IBannerAdUnit
 {
     private readonly SimulatedAdMediation _mediation;
+    private readonly Queue<string> _loadFailures = new();
+    private readonly Dictionary<string, object> _extras = new(StringComparer.Ordinal);
     private SimulatedBannerView? _view;
     private bool _loaded;
 
@@ -209,35 +231,96 @@ public sealed class SimulatedBannerUnit : IBannerAdUnit
     }
 
     public string AdUnitId { get; }
+    public bool IsCreated { get; private set; }
     public bool IsShowing { get; private set; }
+
+    /// <summary>The banner is on screen: shown and loaded.</summary>
+    public bool IsVisible => IsShowing && _loaded;
+
+    public BannerPosition? Position { get; private set; }
+    public string? Placement { get; private set; }
+    public Color? BackgroundColor { get; private set; }
+
+    /// <summary>The extra parameters the banner was created with.</summary>
+    public IReadOnlyDictionary<string, object> Extras => _extras;
+
+    /// <summary>Times <see cref="Create"/> was called.</summary>
+    public int Creations { get; private set; }
 
     public event Action? Loaded;
     public event Action<string>? LoadFailed;
     public event Action<AdImpression>? RevenuePaid;
 
+    /// <summary>The next <paramref name="count"/> loads find no ad.</summary>
+    public void FailNextLoads(int count, string error = "No fill")
+    {
+        for (int i = 0; i < count; i++) _loadFailures.Enqueue(error);
+    }
+
+    public void SetLocalExtraParameter(string name, object value) => _extras[name] = value;
+
+    public void SetPlacement(string placement) => Placement = placement;
+
+    public void SetBackgroundColor(Color color) => BackgroundColor = color;
+
+    public void Create(BannerPosition position)
+    {
+        Creations++;
+        if (IsCreated) return;
+        IsCreated = true;
+        Position = position;
+        StartLoad();
+    }
+
     public void Show()
     {
-        if (IsShowing) return;
-        if (!_mediation.IsInitialized)
-        {
-            _mediation.Post(() => LoadFailed?.Invoke("The mediation SDK is not initialised"));
-            return;
-        }
+        if (!IsCreated || IsShowing) return;
         IsShowing = true;
-        if (!_view.IsAlive()) _view = SimulatedBannerView.Open(_mediation.BannerHeight);
-        _view!.GameObject.SetActive(true);
-        var impression = new AdImpression(AdUnitId, AdFormat.Banner, "Simulated", _mediation.BannerRevenue);
-        if (!_loaded)
-        {
-            _loaded = true;
-            _mediation.Post(() => Loaded?.Invoke());
-        }
-        _mediation.Post(() => RevenuePaid?.Invoke(impression));
+        Refresh();
     }
 
     public void Hide()
     {
         IsShowing = false;
-        if (_view.IsAlive()) _view!.GameObject.SetActive(false);
+        Refresh();
+    }
+
+    private void StartLoad()
+    {
+        if (!_mediation.IsInitialized)
+        {
+            _mediation.Post(() => LoadFailed?.Invoke("The mediation SDK is not initialised"));
+            _mediation.After(_mediation.BannerRefreshSeconds, StartLoad);
+            return;
+        }
+        _mediation.After(_mediation.LoadSeconds, FinishLoad);
+    }
+
+    private void FinishLoad()
+    {
+        if (_loadFailures.TryDequeue(out var error))
+        {
+            LoadFailed?.Invoke(error);
+            _mediation.After(_mediation.BannerRefreshSeconds, StartLoad);
+            return;
+        }
+        _loaded = true;
+        Loaded?.Invoke();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (!IsVisible)
+        {
+            if (_view.IsAlive()) _view!.GameObject.SetActive(false);
+            return;
+        }
+        if (_view.IsAlive() && _view!.GameObject.ActiveSelf) return;
+        if (!_view.IsAlive()) _view = SimulatedBannerView.Open(_mediation.BannerHeight, Position ?? BannerPosition.BottomCenter,
+            BackgroundColor ?? Color.Hex("#FFF8EC"), _mediation.IsTablet);
+        _view!.GameObject.SetActive(true);
+        var impression = new AdImpression(AdUnitId, AdFormat.Banner, "Simulated", _mediation.BannerRevenue);
+        _mediation.Post(() => RevenuePaid?.Invoke(impression));
     }
 }

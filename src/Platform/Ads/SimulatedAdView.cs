@@ -95,21 +95,48 @@ public sealed class SimulatedAdView : Behaviour
         "Reward in " + Math.Max(1, (int)MathF.Ceiling(remaining)).ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>The simulated banner bar; it takes taps only on itself.</summary>
+/// <summary>
+/// The simulated banner: a strip the banner's height along the bottom (or top) of the window in the banner's
+/// background colour, and in its middle the ad itself at the banner size's shape (320 by 50, or 728 by 90 on a
+/// tablet), no wider than the window. It takes taps only on itself.
+/// </summary>
 internal sealed class SimulatedBannerView : Behaviour
 {
-    internal static SimulatedBannerView Open(float height)
+    private RectTransform _bar = null!;
+    private RectTransform _creative = null!;
+    private float _aspect;
+
+    internal static SimulatedBannerView Open(float height, BannerPosition position, Color background, bool tablet)
     {
         var go = GameObject.CreateUI("SimulatedBanner");
         GameObject.DontDestroyOnLoad(go);
         go.AddComponent(new CanvasScaler { MatchWidthOrHeight = 1f });
         go.AddComponent(new Canvas { SortingLayerName = "Overlay", SortingOrder = SortingOrder - 1 });
-        var bar = Rect("Bar", go.Transform, Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, new Vector2(0f, height), new Vector2(0.5f, 0f));
-        bar.GameObject.AddComponent(new Image { Color = Color.Hex("#FFF8EC") });
-        var badge = Rect("Badge", bar, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(110f, 56f));
+        float edge = position == BannerPosition.TopCenter ? 1f : 0f;
+        var bar = Rect("Bar", go.Transform, new Vector2(0f, edge), new Vector2(1f, edge), Vector2.Zero, new Vector2(0f, height), new Vector2(0.5f, edge));
+        bar.GameObject.AddComponent(new Image { Color = background });
+        var creative = Rect("Creative", bar, new Vector2(0.5f, 0f), new Vector2(0.5f, 1f), Vector2.Zero, Vector2.Zero);
+        creative.GameObject.AddComponent(new Image { Color = Color.Hex("#FFF8EC") });
+        var badge = Rect("Badge", creative, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(height * 0.5f, 0f), new Vector2(height * 0.55f, height * 0.34f));
         Skin(badge, "ui/panel", Color.Hex("#FFC83D"));
-        Text(Rect("Text", badge, Vector2.Zero, Vector2.One, new Vector2(0f, 2f), Vector2.Zero), "AD", 30f, Ink);
-        Text(Rect("Text", bar, Vector2.Zero, Vector2.One, new Vector2(40f, 0f), Vector2.Zero), "Pebble Pop · a calm little puzzle", 38f, Ink);
-        return go.AddComponent<SimulatedBannerView>();
+        Text(Rect("Text", badge, Vector2.Zero, Vector2.One, new Vector2(0f, 2f), Vector2.Zero), "AD", height * 0.2f, Ink);
+        Text(Rect("Text", creative, Vector2.Zero, Vector2.One, new Vector2(height * 0.4f, 0f), new Vector2(-height * 0.9f, 0f)),
+            "Pebble Pop · a calm little puzzle", height * 0.22f, Ink);
+        var view = go.AddComponent<SimulatedBannerView>();
+        view._bar = bar;
+        view._creative = creative;
+        view._aspect = tablet ? 728f / 90f : 320f / 50f;
+        view.FitCreative();
+        return view;
+    }
+
+    protected override void Update() => FitCreative();
+
+    // The window's width changes with its shape; the ad keeps its own shape inside it.
+    private void FitCreative()
+    {
+        float height = _bar.SizeDelta.Y;
+        float width = MathF.Min(height * _aspect, _bar.Rect.Width);
+        if (MathF.Abs(_creative.SizeDelta.X - width) > 0.01f) _creative.SizeDelta = new Vector2(width, 0f);
     }
 }

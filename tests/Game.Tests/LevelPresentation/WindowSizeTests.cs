@@ -49,6 +49,8 @@ public sealed class WindowSizeTests
         // The HUD's and the tray's slides are over.
         game.RunFor(1f);
         Assert.Equal(banner, game.Assets.BannerStatus.Value);
+        // The banner itself comes a second after its first load.
+        if (banner) Assert.True(game.RunUntil(() => BannerBar(game.Host) is not null, 5f), "the banner never came on screen");
 
         var parts = Parts(game);
         Assert.Contains(parts, p => p.Name == "tray");
@@ -132,11 +134,14 @@ public sealed class WindowSizeTests
         foreach (var button in hud.GameObject.GetComponentsInChildren<PowerUpButton>())
             parts.Add(($"{button.PowerUp!.Name} button", Around(button.GameObject.RectTransform!)));
 
-        if (Find(game.Host, "SimulatedBanner") is { ActiveInHierarchy: true } banner
-            && banner.Transform.Find("Bar")?.GameObject is { ActiveInHierarchy: true } bar)
-            parts.Add(("banner", RectTransformUtility.GetScreenRect(bar.RectTransform!)));
+        if (BannerBar(game.Host) is { } bar) parts.Add(("banner", RectTransformUtility.GetScreenRect(bar.RectTransform!)));
         return parts;
     }
+
+    /// <summary>The simulated banner's strip while it is on screen.</summary>
+    private static GameObject? BannerBar(GameHost host) =>
+        Find(host, "SimulatedBanner") is { ActiveInHierarchy: true } banner
+            && banner.Transform.Find("Bar")?.GameObject is { ActiveInHierarchy: true } bar ? bar : null;
 
     /// <summary>A sprite's drawn box: its image's size at its world scale, about its pivot, on screen.</summary>
     private static Rect ScreenBox(Camera camera, SpriteRenderer renderer)

@@ -176,8 +176,12 @@ public sealed class AdTests : IDisposable
         if (twice) assets.ShowBannerAd.Invoke();
         _services.Frames(1);
         Assert.Equal(shown, assets.BannerStatus.GetValue());
-        Assert.Equal(shown, banner.Unit.IsShowing);
         Assert.Equal(shown ? 1 : 0, raisedShown);
+        // The banner comes a second after it loaded.
+        _services.Host.RunFor(AdmobBanner.FirstShowDelay + 0.2f);
+        Assert.Equal(shown, banner.Unit.IsShowing);
+        Assert.Equal(shown ? 1 : 0, _services.Banner.Creations);
+        Assert.Equal(shown ? 1 : 0, _services.Bidder.Requests.Count(r => r.Kind == HeaderBidKind.Banner));
 
         assets.HideBannerAd.Invoke();
         Assert.False(assets.BannerStatus.GetValue());
@@ -198,6 +202,7 @@ public sealed class AdTests : IDisposable
         assets.BannerHidden.Handler += () => raisedHidden++;
         assets.GameLevel.SetValue(8);
         assets.ShowBannerAd.Invoke();
+        _services.Host.RunFor(AdmobBanner.FirstShowDelay + 0.2f);
         var banner = AdsManager.instance!.Banner;
         Assert.True(banner.Unit.IsShowing);
 

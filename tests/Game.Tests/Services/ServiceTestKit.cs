@@ -82,6 +82,7 @@ internal sealed class ServiceGame : GameRig
         Services = ServiceTemplates.Ensure();
         QuorleEventManager.instance!.Server = Recorded;
         Ads = (SimulatedAdMediation)platform.Ads;
+        Bidder = (SimulatedHeaderBidding)platform.HeaderBidding;
         Ads.LoadSeconds = 0f;
         Ads.RewardSeconds = 1f;
         Billing = platform.Billing as SimulatedBillingPlugin;
@@ -91,11 +92,13 @@ internal sealed class ServiceGame : GameRig
 
     public GameObject Services { get; }
     public SimulatedAdMediation Ads { get; }
+    public SimulatedHeaderBidding Bidder { get; }
     public SimulatedBillingPlugin? Billing { get; }
     public RecordingAnalytics Recorded { get; } = new();
 
     public SimulatedFullScreenUnit Interstitial => Ads.Unit(Assets.ServiceSettings.Mediation.InterstitialAdUnitId);
     public SimulatedFullScreenUnit Rewarded => Ads.Unit(Assets.ServiceSettings.Mediation.RewardedAdUnitId);
+    public SimulatedBannerUnit Banner => Ads.BannerUnit(Assets.ServiceSettings.Mediation.BannerAdUnitId);
 
     /// <summary>Taps the on-screen object of that name the way a player would.</summary>
     public void Tap(string name)

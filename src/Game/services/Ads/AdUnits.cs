@@ -58,6 +58,12 @@ public abstract class AdBase : Behaviour
 
     protected void OnClick() => isClick = true;
 
+    /// <summary>The local extra parameter a won bid is handed to the mediation under.</summary>
+    public const string BidResponseParameter = "amazon_ad_response";
+
+    /// <summary>The local extra parameter a failed bid's error is handed to the mediation under.</summary>
+    public const string BidErrorParameter = "amazon_ad_error";
+
     protected void OnRevenuePaid(AdImpression info)
     {
         revenue = info.Revenue;
@@ -75,18 +81,45 @@ public abstract class FullScreenAdUnit : AdBase
     private const int MaxBackOffExponent = 6;
 
     private Coroutine? _retry;
+    private bool _bidPending;
 
     /// <summary>Consecutive failed loads; a load resets it.</summary>
     public int retryAttempt { get; private set; }
 
+    /// <summary>True until the first load, which asks for a header bid first.</summary>
+    public bool IsFirstLoad { get; private set; } = true;
+
     public required IFullScreenAdUnit Unit { get; init; }
+
+    public required IHeaderBidding HeaderBidding { get; init; }
+
+    /// <summary>This unit's header-bidding slot.</summary>
+    public required string BidSlotId { get; init; }
 
     /// <summary>The policy whose ads this unit shows.</summary>
     public required FullScreenAd InstantialAd { get; init; }
 
     public override bool IsReady() => Unit.IsReady;
 
-    public override void Load() => Unit.Load();
+    /// <summary>
+    /// The first load of the process carries the answer to one header bid, won or not; every later load goes
+    /// straight to the mediation. A load asked for while that bid is out waits for it.
+    /// </summary>
+    public override void Load()
+    {
+        if (_bidPending) return;
+        if (!IsFirstLoad)
+        {
+            Unit.Load();
+            return;
+        }
+        IsFirstLoad = false;
+        _bidPending = true;
+        RequestBid(OnBidWon, OnBidLost);
+    }
+
+    /// <summary>Asks for this unit's kind of bid.</summary>
+    protected abstract void RequestBid(Action<HeaderBidResponse> won, Action<HeaderBidError> lost);
 
     public override void Show()
     {
@@ -123,6 +156,24 @@ public abstract class FullScreenAdUnit : AdBase
         Unit.Clicked -= OnClick;
         Unit.Hidden -= OnClose;
         Unit.RevenuePaid -= OnRevenuePaid;
+    }
+
+    private void OnBidWon(HeaderBidResponse response)
+    {
+        _bidPending = false;
+        if (IsDestroyed) return;
+        Unit.SetLocalExtraParameter(BidResponseParameter, response.BidObject);
+        Unit.Load();
+    }
+
+    // A lost bid does not stop the load: the mediation is told why and loads anyway.
+    private void OnBidLost(HeaderBidError error)
+    {
+        _bidPending = false;
+        if (IsDestroyed) return;
+        Log.Warning($"{Tag} Header bid failed:{GetType().Name} error:{error.Message}");
+        Unit.SetLocalExtraParameter(BidErrorParameter, error.InnerError);
+        Unit.Load();
     }
 
     private void OnLoadSuccess()
@@ -173,6 +224,15 @@ public sealed class AdInterstitial : FullScreenAdUnit
 {
     protected override int ShowLocation => 2;
 
+    public override void Load()
+    {
+        Log.Info("AdInterstitial Load()");
+        base.Load();
+    }
+
+    protected override void RequestBid(Action<HeaderBidResponse> won, Action<HeaderBidError> lost) =>
+        HeaderBidding.RequestInterstitialBid(BidSlotId, won, lost);
+
     protected override void OnDisplayed() => QuorleEventManager.instance?.OnInterstitialShow();
 
     protected override void OnAdEnded() { }
@@ -184,7 +244,13 @@ public sealed class AdRewarded : FullScreenAdUnit
     public Action? callFuncClose { get; set; }
     public Action? callFuncReward { get; set; }
 
+    /// <summary>The size of the video slot asked for in the header bid.</summary>
+    public const int VideoBidWidth = 320, VideoBidHeight = 480;
+
     protected override int ShowLocation => 3;
+
+    protected override void RequestBid(Action<HeaderBidResponse> won, Action<HeaderBidError> lost) =>
+        HeaderBidding.RequestVideoBid(BidSlotId, VideoBidWidth, VideoBidHeight, won, lost);
 
     protected override void Awake()
     {
@@ -207,12 +273,37 @@ public sealed class AdRewarded : FullScreenAdUnit
     private void OnReward() => callFuncReward?.Invoke();
 }
 
-/// <summary>The bottom banner unit; once shown it stays loaded and refreshes by itself.</summary>
+/// <summary>
+/// The bottom banner unit. Its first show asks for a header bid at the device's banner size and creates the
+/// banner with the answer; the banner shows a second after its first load, if it is still wanted then. Later
+/// shows and hides only toggle it; the mediation refreshes it by itself. Banners make no close record.
+/// </summary>
 public sealed class AdmobBanner : AdBase
 {
     private const string TAG = "AdmobBanner:===";
 
+    /// <summary>The placement name the banner is created with.</summary>
+    public const string Placement = "banner";
+
+    /// <summary>Seconds from the banner's first load to its first show.</summary>
+    public const float FirstShowDelay = 1f;
+
+    public static readonly (int Width, int Height) PhoneBidSize = (320, 50), TabletBidSize = (728, 90);
+
+    private bool _subscribed;
+
     public required IBannerAdUnit Unit { get; init; }
+
+    /// <summary>Asked whether the device is a tablet, for the banner's size.</summary>
+    public required IAdMediation Mediation { get; init; }
+
+    public required IHeaderBidding HeaderBidding { get; init; }
+
+    /// <summary>The banner's header-bidding slot.</summary>
+    public required string BidSlotId { get; init; }
+
+    /// <summary>The banner was asked to show once, so it exists (or is being created).</summary>
+    public bool hasShowed { get; private set; }
 
     public bool isShowing { get; private set; }
     public int successCount { get; private set; }
@@ -225,7 +316,20 @@ public sealed class AdmobBanner : AdBase
     {
         Log.Info(TAG + "Banner Show()");
         isShowing = true;
-        Unit.Show();
+        if (hasShowed)
+        {
+            Unit.Show();
+            return;
+        }
+        hasShowed = true;
+        var (width, height) = Mediation.IsTablet ? TabletBidSize : PhoneBidSize;
+        HeaderBidding.RequestBannerBid(BidSlotId, width, height,
+            won => Create(BidResponseParameter, won.BidObject),
+            lost =>
+            {
+                Log.Warning($"{TAG} Header bid failed error:{lost.Message}");
+                Create(BidErrorParameter, lost.InnerError);
+            });
     }
 
     public void Hide()
@@ -234,15 +338,22 @@ public sealed class AdmobBanner : AdBase
         Unit.Hide();
     }
 
-    protected override void Awake()
+    private void Create(string parameter, object value)
     {
+        if (IsDestroyed) return;
+        Unit.SetLocalExtraParameter(parameter, value);
+        Unit.SetPlacement(Placement);
+        Unit.SetBackgroundColor(new Color(0f, 0f, 0f, 0f));
         Unit.Loaded += OnBannerLoaded;
         Unit.LoadFailed += OnBannerLoadFailed;
         Unit.RevenuePaid += OnRevenuePaid;
+        _subscribed = true;
+        Unit.Create(BannerPosition.BottomCenter);
     }
 
     protected override void OnDestroy()
     {
+        if (!_subscribed) return;
         Unit.Loaded -= OnBannerLoaded;
         Unit.LoadFailed -= OnBannerLoadFailed;
         Unit.RevenuePaid -= OnRevenuePaid;
@@ -252,6 +363,14 @@ public sealed class AdmobBanner : AdBase
     {
         Log.Info($"{TAG} OnLoadSuccess:{GetType().Name}");
         successCount++;
+        if (successCount == 1 && isShowing) StartCoroutine(ShowAfterFirstLoad());
+    }
+
+    // Hidden in the meantime, it stays hidden: the level that wanted it may be gone.
+    private IEnumerator ShowAfterFirstLoad()
+    {
+        yield return new WaitForSecondsRealtime(FirstShowDelay);
+        if (isShowing) Load();
     }
 
     private void OnBannerLoadFailed(string error) => Log.Warning($"{TAG} OnLoadFailed:{GetType().Name} error:{error}");

@@ -5,7 +5,7 @@ using Brix.Services.Analytics;
 namespace Brix.Services.Ads;
 
 /// <summary>
-/// The ad hub: starts the mediation SDK and owns the three ad units. The ad policies are its callers;
+/// The ad hub: starts the header-bidding and mediation SDKs and owns the three ad units. The ad policies are its callers;
 /// it is reached through <see cref="instance"/> and outlives scene loads.
 /// </summary>
 public sealed class AdsManager : Behaviour
@@ -15,6 +15,11 @@ public sealed class AdsManager : Behaviour
     public static AdsManager? instance => _instance.Value;
 
     public required IAdMediation Mediation { get; init; }
+    public required IHeaderBidding HeaderBidding { get; init; }
+
+    /// <summary>The header-bidding SDK's application key; a secret, never logged.</summary>
+    public required string HeaderBiddingAppKey { get; init; }
+
     public required string SdkKey { get; init; }
     public required string UserId { get; init; }
     public required AdmobBanner Banner { get; init; }
@@ -55,6 +60,9 @@ public sealed class AdsManager : Behaviour
             return;
         }
         GameObject.DontDestroyOnLoad(GameObject);
+        // The bidder is ready before the mediation starts, as the first loads ask it for their bids.
+        HeaderBidding.Initialize(HeaderBiddingAppKey);
+        HeaderBidding.SetAdNetwork(HeaderBiddingNetwork.Mediation);
         Mediation.Initialize(SdkKey, UserId, OnMediationInitialized);
     }
 
