@@ -98,7 +98,7 @@ public sealed class TrayViewTests : IDisposable
     }
 
     [Fact]
-    public void TraySlotsSitOnTheWellsAndTheirHeightIsTakenAgainOnlyAtTheEndOfAShow()
+    public void TraySlotsSitOnTheWellsAndTheirHeightIsTakenAgainWhenTheBannerMovesTheTrayAtRestOrAtTheEndOfAShow()
     {
         var view = Create();
         view.Show();
@@ -115,15 +115,20 @@ public sealed class TrayViewTests : IDisposable
             Assert.Equal(well.Y, slot.Y, 3);
         }
 
+        // At rest, the slots follow the lifted wells at once.
         view.OnBannerShown();
-        Assert.True(view.FirstSlot.Position.Y > shownY, "the banner lifts the wells");
-        Assert.Equal(shownY, Tray.PositionAtIndex(0, 1f).Y, 4);
+        float liftedY = view.FirstSlot.Position.Y;
+        Assert.True(liftedY > shownY, "the banner lifts the wells");
+        Assert.Equal(liftedY, Tray.PositionAtIndex(0, 1f).Y, 4);
 
+        // In a slide, the wells pass through every height: the slots keep theirs until it ends.
         view.Show();
         _kit.Host.RunFor(view.AnimationDuration / 2f, BoardKit.Frame);
-        Assert.Equal(shownY, Tray.PositionAtIndex(0, 1f).Y, 4);
+        Assert.Equal(liftedY, Tray.PositionAtIndex(0, 1f).Y, 4);
+        view.OnBannerHidden();
+        Assert.Equal(liftedY, Tray.PositionAtIndex(0, 1f).Y, 4);
         _kit.Host.RunFor(view.AnimationDuration, BoardKit.Frame);
         Assert.Equal(view.FirstSlot.Position.Y, Tray.PositionAtIndex(0, 1f).Y, 4);
-        Assert.True(Tray.PositionAtIndex(0, 1f).Y > shownY);
+        Assert.Equal(shownY, Tray.PositionAtIndex(0, 1f).Y, 4);
     }
 }

@@ -4,6 +4,7 @@ using Brix.Engine.Rendering;
 using Brix.Engine.UI;
 using Brix.Game.Tests.AutoPlay;
 using Brix.Level.Board;
+using Brix.Level.Tiles;
 using Brix.Level.PowerUps;
 using Brix.Level.TileStates;
 using Brix.Level.Tray;
@@ -52,12 +53,48 @@ public sealed class WindowSizeTests
         // The banner itself comes a second after its first load.
         if (banner) Assert.True(game.RunUntil(() => BannerBar(game.Host) is not null, 5f), "the banner never came on screen");
 
+        var parts = AssertLaidOut(game, width, height, banner);
+        AssertOnTheTray(game, TapIntoTray(game, 2), parts);
+        Assert.Empty(game.Game.Errors);
+    }
+
+    // The banner going (ads bought off from the level's shop) and coming back with tiles in the tray: the board's
+    // area falls and rises with it, the board is fitted again and the tray's tiles move with their bar.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheBoardAndTheTrayFollowTheBannerWhenItGoesAndComesBackMidLevel(int width, int height)
+    {
+        using var game = new BootedGame(7, withBot: false, window: (width, height));
+        Assert.True(game.RunUntilInPlay(), "the level never came into play");
+        game.RunFor(1f);
+        Assert.True(game.RunUntil(() => BannerBar(game.Host) is not null, 5f), "the banner never came on screen");
+        var fit = game.Level.LevelObject!.TileLevelMultiResSupport;
+        float bottomWithBanner = fit.Markers.BottomLeft.Y;
+        var inTray = TapIntoTray(game, 2);
+
+        game.Assets.HideBannerAd.Invoke();
+        game.RunFor(1f);
+        Assert.True(fit.Markers.BottomLeft.Y < bottomWithBanner - 0.1f, $"the board's area stayed at {fit.Markers.BottomLeft.Y}");
+        AssertOnTheTray(game, inTray, AssertLaidOut(game, width, height, banner: false));
+
+        game.Assets.ShowBannerAd.Invoke();
+        game.RunFor(1f);
+        Assert.True(game.RunUntil(() => BannerBar(game.Host) is not null, 5f), "the banner never came back");
+        Assert.Equal(bottomWithBanner, fit.Markers.BottomLeft.Y, 3);
+        AssertOnTheTray(game, inTray, AssertLaidOut(game, width, height, banner: true));
+        Assert.Empty(game.Game.Errors);
+    }
+
+    /// <summary>Every part on screen whole and clear of the others; the parts, by name.</summary>
+    private static List<(string Name, Rect Box)> AssertLaidOut(BootedGame game, int width, int height, bool banner)
+    {
         var parts = Parts(game);
         Assert.Contains(parts, p => p.Name == "tray");
         Assert.Equal(3, parts.Count(p => p.Name.EndsWith(" button", StringComparison.Ordinal)));
         Assert.Contains(parts, p => p.Name == "+");
         Assert.Equal(banner, parts.Any(p => p.Name == "banner"));
-        Assert.Equal(game.Assets.BoardTiles.Count, parts.Count(p => p.Name.StartsWith("tile", StringComparison.Ordinal)));
+        Assert.Equal(OnBoard(game).Count(), parts.Count(p => p.Name.StartsWith("tile", StringComparison.Ordinal)));
 
         var window = new Rect(0f, 0f, width, height);
         var faults = new List<string>();
@@ -85,25 +122,35 @@ public sealed class WindowSizeTests
         }
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(12)));
 
-        // Two tiles tapped into the tray lie on its bar, inside the bar's art, clear of the buttons.
-        var tray = game.Level.TrayView!;
-        var free = game.Assets.BoardTiles.list.Where(t => t.State?.GetType() == typeof(TileNormal)).Take(2).ToList();
-        Assert.Equal(2, free.Count);
+        return parts;
+    }
+
+    /// <summary>Taps <paramref name="count"/> free tiles into the tray and waits for them to land.</summary>
+    private static List<Tile> TapIntoTray(BootedGame game, int count)
+    {
+        var free = game.Assets.BoardTiles.list.Where(t => t.State?.GetType() == typeof(TileNormal)).Take(count).ToList();
+        Assert.Equal(count, free.Count);
         foreach (var tile in free)
         {
             var at = tile.Transform.Position;
             game.Host.Input.InjectTapAtWorld(new Vector2(at.X, at.Y));
             Assert.True(game.RunUntil(() => tile.State is TileInTray, 3f), $"tile {tile.BoardIndex} never landed in the tray");
         }
+        return free;
+    }
+
+    /// <summary>The tiles in the tray lie on its bar, inside the bar's art, clear of the buttons and the banner.</summary>
+    private static void AssertOnTheTray(BootedGame game, List<Tile> inTray, List<(string Name, Rect Box)> parts)
+    {
+        var tray = game.Level.TrayView!;
         var art = ArtBox(tray);
         var others = parts.Where(p => p.Name.EndsWith(" button", StringComparison.Ordinal) || p.Name is "+" or "banner").ToList();
-        foreach (var tile in free)
+        foreach (var tile in inTray)
         {
             var box = ScreenBox(game.Host.MainCamera, tile.TileRef.Bg);
             Assert.True(Inside(box, art), $"tray tile {tile.BoardIndex} at {box} hangs over the bar's art at {art}");
             Assert.DoesNotContain(others, p => Overlap(box, p.Box));
         }
-        Assert.Empty(game.Game.Errors);
     }
 
     /// <summary>The tray bar's drawn art on screen: its rectangle less the panel art's clear rim.</summary>
@@ -121,7 +168,7 @@ public sealed class WindowSizeTests
     {
         var camera = game.Host.MainCamera;
         var parts = new List<(string, Rect)>();
-        foreach (var tile in game.Assets.BoardTiles.list) parts.Add(($"tile {tile.BoardIndex}", ScreenBox(camera, tile.TileRef.Bg)));
+        foreach (var tile in OnBoard(game)) parts.Add(($"tile {tile.BoardIndex}", ScreenBox(camera, tile.TileRef.Bg)));
 
         var tray = game.Level.TrayView!;
         parts.Add(("tray", RectTransformUtility.GetScreenRect(tray.Bar!)));
@@ -137,6 +184,9 @@ public sealed class WindowSizeTests
         if (BannerBar(game.Host) is { } bar) parts.Add(("banner", RectTransformUtility.GetScreenRect(bar.RectTransform!)));
         return parts;
     }
+
+    /// <summary>The level's tiles still on the board (not in the tray or on their way to it).</summary>
+    private static IEnumerable<Tile> OnBoard(BootedGame game) => game.Assets.BoardTiles.list.Where(t => t.State?.IsOnBoard() ?? true);
 
     /// <summary>The simulated banner's strip while it is on screen.</summary>
     private static GameObject? BannerBar(GameHost host) =>

@@ -166,6 +166,8 @@ public static class BoardTemplates
             BannerAdjuster = area,
             BannerStatus = assets.BannerStatus,
             BannerHeight = assets.BannerHeight,
+            BannerShown = assets.BannerShown,
+            BannerHidden = assets.BannerHidden,
             Frame = assets.BoardFrame,
             FrameMargin = FrameMargin,
             TileBody = TileBody(assets.TileArt.Normal) ?? new Rect(-0.5f, -0.5f, 1f, 1f),

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brix.Core.Events;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.UI;
@@ -24,6 +25,15 @@ public sealed class TileLevelMultiResSupport : Behaviour
     // Every tile's centre on the board as built, from the level object's position; null until measured.
     private List<Vector2>? _builtBoard;
 
+    // The first fit, kept so a banner coming or going fits the same board again: the tile centres and the level
+    // object's height and scale it started from, and the height it chose.
+    private List<Vector2>? _fitCentres;
+    private float _unfittedY;
+    private Vector3 _unfittedScale;
+    private float _fittedY;
+    private float _bannerInset;
+    private bool _refitPending;
+
     /// <summary>The transform that carries the whole board.</summary>
     public Transform LevelObject { get; set; } = null!;
 
@@ -35,6 +45,10 @@ public sealed class TileLevelMultiResSupport : Behaviour
 
     public Bool? BannerStatus { get; set; }
     public Float? BannerHeight { get; set; }
+
+    /// <summary>Heard while the board is up: the area follows the banner and the board is fitted again.</summary>
+    public GameEvent? BannerShown { get; set; }
+    public GameEvent? BannerHidden { get; set; }
 
     /// <summary>What is drawn above and below the board; when it tells its band, the band replaces the markers' height.</summary>
     public BoardFrameSlot? Frame { get; set; }
@@ -57,13 +71,41 @@ public sealed class TileLevelMultiResSupport : Behaviour
     /// <summary>The corners of the area at the last fit, in world units.</summary>
     public (Vector2 TopRight, Vector2 BottomLeft) Markers => (_topRight, _bottomLeft);
 
-    protected override void Awake() => AdjustForBanner();
+    protected override void Awake()
+    {
+        AdjustForBanner();
+        if (BannerShown is { } shown) shown.Handler += OnBannerChanged;
+        if (BannerHidden is { } hidden) hidden.Handler += OnBannerChanged;
+    }
 
-    /// <summary>Raises the bottom of the board's area by the banner's height while a banner shows.</summary>
+    protected override void OnDestroy()
+    {
+        if (BannerShown is { } shown) shown.Handler -= OnBannerChanged;
+        if (BannerHidden is { } hidden) hidden.Handler -= OnBannerChanged;
+    }
+
+    /// <summary>Raises the bottom of the board's area by the banner's height while a banner shows, and lowers it again once it goes.</summary>
     public void AdjustForBanner()
     {
-        if (BannerAdjuster is null || BannerStatus is null || BannerHeight is null || !BannerStatus.GetValue()) return;
-        BannerAdjuster.OffsetMin += new Vector2(0f, BannerHeight.GetValue());
+        if (BannerAdjuster is null) return;
+        float inset = BannerStatus?.GetValue() == true ? BannerHeight?.GetValue() ?? 0f : 0f;
+        if (inset == _bannerInset) return;
+        BannerAdjuster.OffsetMin += new Vector2(0f, inset - _bannerInset);
+        _bannerInset = inset;
+    }
+
+    // The HUD's footer and the tray move on the same event; the board is fitted once they have, at the frame's end.
+    private void OnBannerChanged()
+    {
+        AdjustForBanner();
+        if (_fitCentres is not null) _refitPending = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!_refitPending) return;
+        _refitPending = false;
+        Refit();
     }
 
     /// <summary>
@@ -78,6 +120,21 @@ public sealed class TileLevelMultiResSupport : Behaviour
 
     public void AdjustLayout()
     {
+        ReadMarkers();
+        if (BoardTiles.Count == 0) return;
+
+        var origin = new Vector2(LevelObject.Position.X, LevelObject.Position.Y);
+        var centres = _builtBoard is { Count: > 0 } built
+            ? built.Select(c => c + origin)
+            : BoardTiles.list.Select(t => t.Transform.Position).Select(p => new Vector2(p.X, p.Y));
+        _fitCentres = centres.ToList();
+        _unfittedY = LevelObject.Position.Y;
+        _unfittedScale = LevelObject.LocalScale;
+        Apply(FitNow(), drift: 0f);
+    }
+
+    private void ReadMarkers()
+    {
         Canvas.ForceUpdateCanvases();
         var topRight = TopRight.Position;
         var bottomLeft = BottomLeft.Position;
@@ -88,18 +145,43 @@ public sealed class TileLevelMultiResSupport : Behaviour
             _topRight.Y = band.Top - FrameMargin;
             _bottomLeft.Y = band.Bottom + FrameMargin;
         }
-        if (BoardTiles.Count == 0) return;
-
-        var origin = new Vector2(LevelObject.Position.X, LevelObject.Position.Y);
-        var centres = _builtBoard is { Count: > 0 } built
-            ? built.Select(c => c + origin)
-            : BoardTiles.list.Select(t => t.Transform.Position).Select(p => new Vector2(p.X, p.Y));
-        var fit = Fit(centres, LevelObject.Position.Y, _topRight, _bottomLeft,
-            TileBody, TileConstants.MinScaleFactor, TileConstants.MaxScaleFactor);
-        LayoutScale.SetValue(fit.Scale);
-        LevelObject.Position = LevelObject.Position with { Y = fit.LevelY };
-        LevelObject.LocalScale *= fit.Scale;
     }
+
+    private BoardFit FitNow() => Fit(_fitCentres!, _unfittedY, _topRight, _bottomLeft,
+        TileBody, TileConstants.MinScaleFactor, TileConstants.MaxScaleFactor);
+
+    private void Apply(BoardFit fit, float drift)
+    {
+        LayoutScale.SetValue(fit.Scale);
+        LevelObject.Position = LevelObject.Position with { Y = fit.LevelY + drift };
+        LevelObject.LocalScale = _unfittedScale * fit.Scale;
+        _fittedY = fit.LevelY;
+    }
+
+    /// <summary>
+    /// Fits the board again into the area as it is now, from where the first fit started, keeping any move the
+    /// board has made since (its fall, its rise). Tiles that have left the board (in the tray, on their way)
+    /// stay where they are on screen.
+    /// </summary>
+    public void Refit()
+    {
+        if (_fitCentres is null || !LevelObject.IsAlive()) return;
+        ReadMarkers();
+        var offBoard = LevelObject.GameObject.GetComponentsInChildren<Tile>()
+            .Where(t => t.State is { } state && !state.IsOnBoard())
+            .Select(t => (Tile: t, At: t.Transform.Position, Scale: t.Transform.LossyScale))
+            .ToList();
+        Apply(FitNow(), drift: LevelObject.Position.Y - _fittedY);
+        foreach (var (tile, at, scale) in offBoard)
+        {
+            tile.Transform.Position = at;
+            var now = tile.Transform.LossyScale;
+            var local = tile.Transform.LocalScale;
+            tile.Transform.LocalScale = new Vector3(Ratio(local.X, scale.X, now.X), Ratio(local.Y, scale.Y, now.Y), local.Z);
+        }
+    }
+
+    private static float Ratio(float local, float wanted, float now) => now == 0f ? local : local * wanted / now;
 
     /// <summary>
     /// The fit of tiles at <paramref name="tileCentres"/> (world), each with the body <paramref name="tileBody"/>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brix.Core.Events;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Animation;
@@ -36,6 +37,10 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
 
     public Bool? BannerStatus { get; set; }
     public Float? BannerHeight { get; set; }
+
+    /// <summary>Heard while the tray is on: it follows the banner up and down.</summary>
+    public GameEvent? BannerShown { get; set; }
+    public GameEvent? BannerHidden { get; set; }
 
     public float OffScreenY { get; set; }
     public float OnScreenY { get; set; }
@@ -99,9 +104,21 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
 
     protected override void Awake() => UpdatePositionForBanner();
 
-    protected override void OnEnable() => ExtraSlotAdButton?.OnClick.AddListener(ExtraSlotButtonClicked);
+    protected override void OnEnable()
+    {
+        ExtraSlotAdButton?.OnClick.AddListener(ExtraSlotButtonClicked);
+        if (BannerShown is { } shown) shown.Handler += OnBannerShown;
+        if (BannerHidden is { } hidden) hidden.Handler += OnBannerHidden;
+        // The banner may have come or gone while the tray was off.
+        UpdatePositionForBanner();
+    }
 
-    protected override void OnDisable() => ExtraSlotAdButton?.OnClick.RemoveListener(ExtraSlotButtonClicked);
+    protected override void OnDisable()
+    {
+        ExtraSlotAdButton?.OnClick.RemoveListener(ExtraSlotButtonClicked);
+        if (BannerShown is { } shown) shown.Handler -= OnBannerShown;
+        if (BannerHidden is { } hidden) hidden.Handler -= OnBannerHidden;
+    }
 
     protected override void OnDestroy()
     {
@@ -217,10 +234,23 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
         else OnBannerHidden();
     }
 
+    /// <summary>
+    /// Lifts the bar; tiles already in the tray move with it. A slide under way reads the slots' height when it
+    /// ends, so only a tray at rest is read again here.
+    /// </summary>
     private void SetBannerLift(float y)
     {
-        if (BannerAdjuster is null) return;
+        if (BannerAdjuster is null || BannerAdjuster.AnchoredPosition.Y == y) return;
         BannerAdjuster.AnchoredPosition = BannerAdjuster.AnchoredPosition with { Y = y };
+        if (_firstSlotY is not { } before || IsSliding) return;
+        float after = ReadFirstSlotY();
+        _firstSlotY = after;
+        if (_tray is null) return;
+        foreach (var tile in _tray.InTrayTiles)
+        {
+            if (tile is Behaviour { IsDestroyed: false } placed)
+                placed.Transform.Position = placed.Transform.Position with { Y = placed.Transform.Position.Y + after - before };
+        }
     }
 
     private void SetContainerY(float y) => InnerContainer.AnchoredPosition = InnerContainer.AnchoredPosition with { Y = y };

@@ -99,6 +99,8 @@ public static class TrayTemplates
             FirstSlot = wells[0],
             BannerStatus = assets.BannerStatus,
             BannerHeight = assets.BannerHeight,
+            BannerShown = assets.BannerShown,
+            BannerHidden = assets.BannerHidden,
             OffScreenY = OffScreenY,
             OnScreenY = OnScreenY,
             AnimationDuration = SlideDuration,

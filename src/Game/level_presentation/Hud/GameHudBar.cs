@@ -1,4 +1,5 @@
 using Brix.Core.Assets;
+using Brix.Core.Events;
 using Brix.Core.Variables;
 using Brix.Engine;
 using Brix.Engine.Tweening;
@@ -98,6 +99,10 @@ public sealed class GameHudFooter : GameHudBar
     public Bool? BannerStatus { get; set; }
     public Float? BannerHeight { get; set; }
 
+    /// <summary>Heard while the footer is on: its buttons follow the banner up and down.</summary>
+    public GameEvent? BannerShown { get; set; }
+    public GameEvent? BannerHidden { get; set; }
+
     public override void Show() => AnimateY(GameHudConfig.FooterOffScreenPosition, 0f);
 
     public override void Hide() => AnimateY(0f, GameHudConfig.FooterOffScreenPosition);
@@ -106,6 +111,14 @@ public sealed class GameHudFooter : GameHudBar
     {
         if (CornerButtons is not null && CornerButtonsStatus is not null) CornerButtons.GameObject.SetActive(CornerButtonsStatus.GetValue());
         UpdateFooterStatus(BannerStatus?.GetValue() ?? false);
+        if (BannerShown is { } shown) shown.Handler += OnBannerShown;
+        if (BannerHidden is { } hidden) hidden.Handler += OnBannerHidden;
+    }
+
+    protected override void OnDisable()
+    {
+        if (BannerShown is { } shown) shown.Handler -= OnBannerShown;
+        if (BannerHidden is { } hidden) hidden.Handler -= OnBannerHidden;
     }
 
     public void OnBannerShown() => UpdateFooterStatus(true);

@@ -219,6 +219,8 @@ public static class HudTemplates
             InnerContainer = inner,
             BannerStatus = assets.BannerStatus,
             BannerHeight = assets.BannerHeight,
+            BannerShown = assets.BannerShown,
+            BannerHidden = assets.BannerHidden,
         });
     }
 
