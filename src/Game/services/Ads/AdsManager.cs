@@ -26,6 +26,10 @@ public sealed class AdsManager : Behaviour
     public required AdInterstitial Interstitial { get; init; }
     public required AdRewarded Rewarded { get; init; }
 
+    public void ShowBanner() => Banner.Show();
+
+    public void HideBanner() => Banner.Hide();
+
     public bool IsInterstitialReady() => Interstitial.IsReady();
 
     public void ShowInterstitial()
