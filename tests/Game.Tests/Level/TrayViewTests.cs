@@ -98,7 +98,7 @@ public sealed class TrayViewTests : IDisposable
     }
 
     [Fact]
-    public void TraySlotsSitOnTheWellsAndTheirHeightIsTakenAgainWhenTheBannerMovesTheTrayAtRestOrAtTheEndOfAShow()
+    public void TraySlotsSitOnTheWellsAndFollowTheBannerAtRestInASlideOrSlidAway()
     {
         var view = Create();
         view.Show();
@@ -121,14 +121,24 @@ public sealed class TrayViewTests : IDisposable
         Assert.True(liftedY > shownY, "the banner lifts the wells");
         Assert.Equal(liftedY, Tray.PositionAtIndex(0, 1f).Y, 4);
 
-        // In a slide, the wells pass through every height: the slots keep theirs until it ends.
+        // In a slide, the wells pass through every height: the slots keep theirs, moved only by the banner, and
+        // land where the wells come to rest.
         view.Show();
         _kit.Host.RunFor(view.AnimationDuration / 2f, BoardKit.Frame);
         Assert.Equal(liftedY, Tray.PositionAtIndex(0, 1f).Y, 4);
         view.OnBannerHidden();
-        Assert.Equal(liftedY, Tray.PositionAtIndex(0, 1f).Y, 4);
+        Assert.Equal(shownY, Tray.PositionAtIndex(0, 1f).Y, 4);
         _kit.Host.RunFor(view.AnimationDuration, BoardKit.Frame);
         Assert.Equal(view.FirstSlot.Position.Y, Tray.PositionAtIndex(0, 1f).Y, 4);
+        Assert.Equal(shownY, Tray.PositionAtIndex(0, 1f).Y, 4);
+
+        // Slid away (the level paused), the banner's going moves the slots by its height too.
+        view.OnBannerShown();
+        view.Hide();
+        _kit.Host.RunFor(view.AnimationDuration + 0.1f, BoardKit.Frame);
+        view.OnBannerHidden();
+        view.Show();
+        _kit.Host.RunFor(view.AnimationDuration + 0.1f, BoardKit.Frame);
         Assert.Equal(shownY, Tray.PositionAtIndex(0, 1f).Y, 4);
     }
 }

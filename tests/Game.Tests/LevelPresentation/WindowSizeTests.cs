@@ -61,9 +61,10 @@ public sealed class WindowSizeTests
     // The banner going (ads bought off from the level's shop) and coming back with tiles in the tray: the board's
     // area falls and rises with it, the board is fitted again and the tray's tiles move with their bar.
     [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    public void TheBoardAndTheTrayFollowTheBannerWhenItGoesAndComesBackMidLevel(int width, int height)
+    [InlineData(540, 960, false)]
+    [InlineData(1280, 720, false)]
+    [InlineData(540, 960, true)] // while a screen over the level has slid its board and tray away
+    public void TheBoardAndTheTrayFollowTheBannerWhenItGoesAndComesBackMidLevel(int width, int height, bool paused)
     {
         using var game = new BootedGame(7, withBot: false, window: (width, height));
         Assert.True(game.RunUntilInPlay(), "the level never came into play");
@@ -73,8 +74,18 @@ public sealed class WindowSizeTests
         float bottomWithBanner = fit.Markers.BottomLeft.Y;
         var inTray = TapIntoTray(game, 2);
 
+        if (paused)
+        {
+            game.Level.HideLevelObjects();
+            game.RunFor(1f);
+        }
         game.Assets.HideBannerAd.Invoke();
-        game.RunFor(1f);
+        game.RunFor(paused ? 0.5f : 1f);
+        if (paused)
+        {
+            game.Level.ShowLevelObjects();
+            game.RunFor(1.5f);
+        }
         Assert.True(fit.Markers.BottomLeft.Y < bottomWithBanner - 0.1f, $"the board's area stayed at {fit.Markers.BottomLeft.Y}");
         AssertOnTheTray(game, inTray, AssertLaidOut(game, width, height, banner: false));
 

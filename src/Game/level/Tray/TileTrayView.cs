@@ -235,21 +235,21 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
     }
 
     /// <summary>
-    /// Lifts the bar; tiles already in the tray move with it. A slide under way reads the slots' height when it
-    /// ends, so only a tray at rest is read again here.
+    /// Lifts the bar; the slots' height and the tiles already in the tray move with it by the same amount, whether
+    /// the tray is at rest, sliding or slid away while the level is paused.
     /// </summary>
     private void SetBannerLift(float y)
     {
         if (BannerAdjuster is null || BannerAdjuster.AnchoredPosition.Y == y) return;
+        float dy = (y - BannerAdjuster.AnchoredPosition.Y) * (BannerAdjuster.Parent?.LossyScale.Y ?? 1f);
         BannerAdjuster.AnchoredPosition = BannerAdjuster.AnchoredPosition with { Y = y };
-        if (_firstSlotY is not { } before || IsSliding) return;
-        float after = ReadFirstSlotY();
-        _firstSlotY = after;
+        if (_firstSlotY is not { } cached) return;
+        _firstSlotY = cached + dy;
         if (_tray is null) return;
         foreach (var tile in _tray.InTrayTiles)
         {
             if (tile is Behaviour { IsDestroyed: false } placed)
-                placed.Transform.Position = placed.Transform.Position with { Y = placed.Transform.Position.Y + after - before };
+                placed.Transform.Position = placed.Transform.Position with { Y = placed.Transform.Position.Y + dy };
         }
     }
 
