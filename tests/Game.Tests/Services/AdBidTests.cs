@@ -40,6 +40,59 @@ public sealed class AdBidTests
     }
 
     [Fact]
+    public void ALoadAskedForWhileTheFirstBidIsOutWaitsForIt()
+    {
+        var bidder = new HeldBidder();
+        using var services = new ServiceGame(setUp: p => p.HeaderBidding = bidder);
+        Assert.Equal(2, bidder.Waiting);
+        AdsManager.instance!.LoadInterstitial();
+        AdsManager.instance!.LoadRewarded();
+        Assert.Empty(services.Interstitial.Loads);
+        Assert.Empty(services.Rewarded.Loads);
+
+        bidder.AnswerAll();
+        services.Frames(2);
+
+        Assert.Equal(AdBase.BidResponseParameter, Only(Assert.Single(services.Interstitial.Loads)));
+        Assert.Equal(AdBase.BidResponseParameter, Only(Assert.Single(services.Rewarded.Loads)));
+        Assert.Equal(2, bidder.Asked);
+    }
+
+    /// <summary>A bidder that answers only when told, every bid won.</summary>
+    private sealed class HeldBidder : IHeaderBidding
+    {
+        private readonly List<Action> _answers = new();
+
+        public bool IsInitialized { get; private set; }
+        public int Asked { get; private set; }
+        public int Waiting => _answers.Count;
+
+        public void Initialize(string appKey) => IsInitialized = true;
+
+        public void SetAdNetwork(HeaderBiddingNetwork network) { }
+
+        public void RequestInterstitialBid(string slotId, Action<HeaderBidResponse> success, Action<HeaderBidError> failure) => Hold(slotId, success);
+
+        public void RequestVideoBid(string slotId, int width, int height, Action<HeaderBidResponse> success, Action<HeaderBidError> failure) =>
+            Hold(slotId, success);
+
+        public void RequestBannerBid(string slotId, int width, int height, Action<HeaderBidResponse> success, Action<HeaderBidError> failure) =>
+            Hold(slotId, success);
+
+        public void AnswerAll()
+        {
+            foreach (var answer in _answers.ToList()) answer();
+            _answers.Clear();
+        }
+
+        private void Hold(string slotId, Action<HeaderBidResponse> success)
+        {
+            Asked++;
+            _answers.Add(() => success(new HeaderBidResponse(slotId, "bid " + slotId)));
+        }
+    }
+
+    [Fact]
     public void AWatchedVideoRunsItsRewardAndCloseOnceEachAndALaterShowReplacesBoth()
     {
         using var services = new ServiceGame();

@@ -82,7 +82,7 @@ internal sealed class ServiceGame : GameRig
         Services = ServiceTemplates.Ensure();
         QuorleEventManager.instance!.Server = Recorded;
         Ads = (SimulatedAdMediation)platform.Ads;
-        Bidder = (SimulatedHeaderBidding)platform.HeaderBidding;
+        _bidder = platform.HeaderBidding as SimulatedHeaderBidding;
         Ads.LoadSeconds = 0f;
         Ads.RewardSeconds = 1f;
         Billing = platform.Billing as SimulatedBillingPlugin;
@@ -92,7 +92,9 @@ internal sealed class ServiceGame : GameRig
 
     public GameObject Services { get; }
     public SimulatedAdMediation Ads { get; }
-    public SimulatedHeaderBidding Bidder { get; }
+    private readonly SimulatedHeaderBidding? _bidder;
+
+    public SimulatedHeaderBidding Bidder => _bidder ?? throw new InvalidOperationException("This game was given a bidder of its own.");
     public SimulatedBillingPlugin? Billing { get; }
     public RecordingAnalytics Recorded { get; } = new();
 
