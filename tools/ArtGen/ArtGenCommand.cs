@@ -2,11 +2,11 @@ namespace Brix.Tools.ArtGen;
 
 internal static class ArtGenCommand
 {
-    private const string Usage = "usage: ArtGen ui|tiles|jigsaw|backgrounds|themes [--out DIR] [--preview FILE]";
+    private const string Usage = "usage: ArtGen ui|tiles|jigsaw|backgrounds|themes|home [--out DIR] [--preview FILE]";
 
     public static int Run(string[] args)
     {
-        if (args.Length == 0 || args[0] is not ("ui" or "tiles" or "jigsaw" or "backgrounds" or "themes"))
+        if (args.Length == 0 || args[0] is not ("ui" or "tiles" or "jigsaw" or "backgrounds" or "themes" or "home"))
         {
             Console.Error.WriteLine(Usage);
             return 2;
@@ -23,7 +23,8 @@ internal static class ArtGenCommand
                     return 2;
             }
         }
-        outDir ??= DefaultOutput(args[0]);
+        // The Home page's art goes into two folders (scenes, ui), so it is given the resources folder itself.
+        outDir ??= DefaultOutput(args[0] == "home" ? "" : args[0]);
         if (outDir is null)
         {
             Console.Error.WriteLine("Cannot find Brix.slnx above the current folder; pass --out DIR.");
@@ -35,6 +36,7 @@ internal static class ArtGenCommand
             "jigsaw" => WriteJigsaw(outDir, preview),
             "backgrounds" => Backgrounds.Write(outDir, preview),
             "themes" => ThemeArt.Write(outDir, preview),
+            "home" => HomeArt.Write(outDir, preview),
             _ => TileArt.Write(outDir, preview),
         };
     }

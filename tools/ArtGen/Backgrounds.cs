@@ -12,11 +12,12 @@ public static class Backgrounds
     public const int Width = 720;
     public const int Height = 1280;
 
-    private sealed record Palette(string Name, string SkyTop, string SkyBottom, string[] Hills, string Accent, string Glow, Decor Decor);
+    internal sealed record Palette(string Name, string SkyTop, string SkyBottom, string[] Hills, string Accent, string Glow, Decor Decor);
 
-    private enum Decor { Clouds, Sun, Stars, Trees, Snow, Leaves }
+    internal enum Decor { Clouds, Sun, Stars, Trees, Snow, Leaves }
 
-    private static readonly Palette[] Scenes =
+    /// <summary>The level ranges' palettes in ladder order, then the seasonal one; the menu's region scenes share them.</summary>
+    internal static readonly Palette[] Scenes =
     [
         new("bg_meadow", "#9FD8F7", "#E8F7FF", ["#CDEFC0", "#A9E09A", "#86CD7A"], "#FFFFFF", "#FFF6C8", Decor.Clouds),
         new("bg_beach", "#8EE3E8", "#FFF4DA", ["#BFF0EE", "#7FD6DD", "#FFE3B0"], "#FFFFFF", "#FFF1B8", Decor.Sun),
@@ -133,7 +134,7 @@ public static class Backgrounds
         }
     }
 
-    private static void Cloud(Canvas2D c, Vector2 at, float scale, Rgba colour)
+    internal static void Cloud(Canvas2D c, Vector2 at, float scale, Rgba colour)
     {
         var cloud = Shape.Circle(at, 40 * scale)
             .Union(Shape.Circle(at + new Vector2(-50, 14) * scale, 30 * scale))

@@ -132,6 +132,20 @@ public sealed class Canvas2D
         return target;
     }
 
+    /// <summary>A copy showing only what lies inside <paramref name="clip"/>, with an anti-aliased edge.</summary>
+    public Canvas2D Clipped(Shape clip)
+    {
+        var target = new Canvas2D(Width, Height);
+        for (int y = 0; y < Height; y++)
+        for (int x = 0; x < Width; x++)
+        {
+            float k = Math.Clamp(0.5f - clip.Distance(new Vector2(x + 0.5f, y + 0.5f)), 0f, 1f);
+            int i = (y * Width + x) * 4;
+            for (int c = 0; c < 4; c++) target._px[i + c] = _px[i + c] * k;
+        }
+        return target;
+    }
+
     /// <summary>The smallest pixel box holding every pixel at least <paramref name="minAlpha"/> opaque, or null if none is.</summary>
     public (int X0, int Y0, int X1, int Y1)? OpaqueBounds(float minAlpha = 0.5f)
     {
