@@ -116,6 +116,12 @@ public static class JigsawCatalogue
             PieceTap = assets.Sounds[GameSound.TileLand],
         });
 
+        /// <summary>Asks for the jigsaw gallery, with the reason it closes with (the level-complete screen's and the Home page's jigsaw buttons).</summary>
+        public GameEventWithInt ShowJigsawGallery => assets.Get("ShowJigsawGallery", () => new GameEventWithInt());
+
+        /// <summary>The level a locked jigsaw button names: the first one that can bring a piece.</summary>
+        public Int JigsawUnlockLevel => assets.JigsawSpawnData.StartingJigsawSpawnLevel;
+
         public GameEventWithInt JigsawCollectionViewClosed => assets.Get("JigsawCollectionViewClosed", () => new GameEventWithInt());
 
         public GameEventWithInt JigsawGalleryViewClosed => assets.Get("JigsawGalleryViewClosed", () => new GameEventWithInt());

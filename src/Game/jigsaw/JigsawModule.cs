@@ -1,4 +1,5 @@
 using Brix.Core.Assets;
+using Brix.Core.Menu;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Level.States;
@@ -38,5 +39,6 @@ public sealed class JigsawModule : IFeatureModule
         assets.NormalGameState.JigsawSpawn = assets.JigsawSpawnData;
         screens.Register(JigsawScreens.JigsawCollection);
         screens.Register(JigsawScreens.JigsawGallery);
+        assets.HomeButtonSlots.RegisterHomeButton(HomeSlot.Jigsaw, JigsawHomeButton.Build);
     }
 }

@@ -43,9 +43,6 @@ public static class LevelEndCatalogue
 
         public Brix.Core.Variables.String ExtraLifePlacementKey => assets.Get("ExtraLifePlacementKey", () => new Brix.Core.Variables.String { DefaultValue = "level_fail_extra_life" });
 
-        /// <summary>The level-complete screen's jigsaw button asks for the jigsaw gallery, with the reason it closes with.</summary>
-        public GameEventWithInt ShowJigsawGallery => assets.Get("ShowJigsawGallery", () => new GameEventWithInt());
-
         public LevelCompleteState LevelCompleteState => assets.ScreenState<LevelCompleteState>(LevelEndScreens.LevelComplete);
 
         public LevelFailState LevelFailState => assets.ScreenState<LevelFailState>(LevelEndScreens.LevelFail);

@@ -1,5 +1,7 @@
 using System.Globalization;
+using Brix.Core.Assets;
 using Brix.Core.Events;
+using Brix.Core.Menu;
 using Brix.Core.Variables;
 using Brix.Core.Views;
 using Brix.Engine;
@@ -9,27 +11,6 @@ using Brix.Lives;
 using Brix.Services.Analytics;
 
 namespace Brix.MainMenu;
-
-/// <summary>
-/// A button of the main menu. It refreshes itself when enabled and on every show of the menu, and handles its
-/// click while enabled.
-/// </summary>
-public abstract class MMButtonBase : Behaviour
-{
-    public Button? Button { get; set; }
-
-    public virtual void InitializeButton() { }
-
-    public virtual void OnButtonPressed() { }
-
-    protected override void OnEnable()
-    {
-        Button?.OnClick.AddListener(OnButtonPressed);
-        InitializeButton();
-    }
-
-    protected override void OnDisable() => Button?.OnClick.RemoveListener(OnButtonPressed);
-}
 
 /// <summary>
 /// The menu's main action: resumes the saved level or plays the current one. Without a life it opens the
@@ -93,29 +74,23 @@ public class MMPlayButton : MMButtonBase
     }
 }
 
-/// <summary>A counter on the menu that shows a shared number and follows its changes.</summary>
-public class MMCounter : Behaviour
+/// <summary>The Home page's way to the daily challenges: it pages the menu to the Daily page.</summary>
+public class MMDailyChallenge : MMButtonBase
 {
-    public Label? CountText { get; set; }
+    public PageScrollView? PageScroller { get; set; }
 
-    public Int? Amount { get; set; }
+    public override void OnButtonPressed() => PageScroller?.GoToPage((int)MainMenuTabType.DailyChallenges);
 
-    /// <summary>Raised when <see cref="Amount"/> changes; without it the counter is written on enable only.</summary>
-    public GameEvent? AmountChanged { get; set; }
-
-    public void UpdateValue()
+    /// <summary>Builds the button into its Home page slot; the page scroller is the one the slot's page sits in.</summary>
+    public static MMDailyChallenge? Build(AssetCatalogue assets, RectTransform place)
     {
-        if (CountText is not null) CountText.Text = (Amount?.GetValue() ?? 0).ToString("N0", CultureInfo.InvariantCulture);
-    }
-
-    protected override void OnEnable()
-    {
-        if (AmountChanged is not null) AmountChanged.Handler += UpdateValue;
-        UpdateValue();
-    }
-
-    protected override void OnDisable()
-    {
-        if (AmountChanged is not null) AmountChanged.Handler -= UpdateValue;
+        var scroller = place.GetComponentInParent<PageScrollView>();
+        if (scroller is null)
+        {
+            Log.Error("[ERR][MainMenu] The Daily Challenge button's slot is on no page scroller; it stays hidden");
+            return null;
+        }
+        var parts = HomeButtonLook.Build(place, "Daily", place.GameObject.Host.Resources.LoadSprite("ui/tab_daily"));
+        return place.GameObject.AddComponent(new MMDailyChallenge { Button = parts.Button, PageScroller = scroller });
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brix.Core.Menu;
 using Brix.Core.UIKit;
 using Brix.Core.Variables;
 using Brix.Engine;

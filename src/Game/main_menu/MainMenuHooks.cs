@@ -1,18 +1,10 @@
 using System.Collections;
 using Brix.Core.Assets;
+using Brix.Core.Menu;
 using Brix.Engine;
 using Brix.Engine.UI;
 
 namespace Brix.MainMenu;
-
-/// <summary>The Home page's places for buttons that belong to other features.</summary>
-public enum HomeSlot
-{
-    StarChest,
-    Jigsaw,
-    PiggyBank,
-    DailyChallenge,
-}
 
 /// <summary>
 /// Where other features plug into the menu. A feature that has a Home page button registers its builder for
@@ -22,7 +14,8 @@ public enum HomeSlot
 /// </summary>
 public sealed class MainMenuHooks : DataAsset
 {
-    private readonly Dictionary<HomeSlot, Func<AssetCatalogue, RectTransform, MMButtonBase?>> _builders = new();
+    /// <summary>The Home page's button builders; features register theirs there, or through <see cref="RegisterHomeButton"/>.</summary>
+    public HomeButtonSlots HomeButtons { get; init; } = new();
 
     public IMenuLiveOps? LiveOps { get; set; }
 
@@ -33,23 +26,11 @@ public sealed class MainMenuHooks : DataAsset
     public event Action<IReadOnlyList<MainMenuBarItem>, PageScrollView>? BarFilled;
 
     /// <summary>Builds the slot's button into the given rectangle; it returns null when the feature has nothing to show.</summary>
-    public void RegisterHomeButton(HomeSlot slot, Func<AssetCatalogue, RectTransform, MMButtonBase?> build) => _builders[slot] = build;
+    public void RegisterHomeButton(HomeSlot slot, Func<AssetCatalogue, RectTransform, MMButtonBase?> build) => HomeButtons.RegisterHomeButton(slot, build);
 
-    public bool HasHomeButton(HomeSlot slot) => _builders.ContainsKey(slot);
+    public bool HasHomeButton(HomeSlot slot) => HomeButtons.HasHomeButton(slot);
 
-    internal MMButtonBase? BuildHomeButton(HomeSlot slot, AssetCatalogue assets, RectTransform place)
-    {
-        if (!_builders.TryGetValue(slot, out var build)) return null;
-        try
-        {
-            return build(assets, place);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"[ERR][MainMenu] The Home page's {slot} button could not be built; it stays hidden: {e}");
-            return null;
-        }
-    }
+    internal MMButtonBase? BuildHomeButton(HomeSlot slot, AssetCatalogue assets, RectTransform place) => HomeButtons.BuildHomeButton(slot, assets, place);
 
     internal void RaiseBarFilled(IReadOnlyList<MainMenuBarItem> items, PageScrollView scroller)
     {

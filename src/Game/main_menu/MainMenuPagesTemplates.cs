@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brix.Core.Assets;
+using Brix.Core.Menu;
 using Brix.Core.Sound;
 using Brix.Core.Time;
 using Brix.Core.UIKit;
@@ -124,11 +125,11 @@ public static class MainMenuPagesTemplates
         return [store, events, home, daily, social];
     }
 
-    /// <summary>A row of four places between the zone card and the play button; each shows only when its feature fills it.</summary>
+    /// <summary>A row of four places under the region card; each shows only when its feature fills it.</summary>
     private static void HomeSlots(RectTransform page, AssetCatalogue assets, MainMenuHooks hooks, HomeTab home)
     {
-        const float size = 170f, gap = 40f;
-        var row = Node("FeatureButtons", page).TopBand(top: 1235f, height: size);
+        const float size = 200f, gap = 36f;
+        var row = Node("FeatureButtons", page).TopBand(top: MainMenuTemplates.FeatureRowTop, height: size);
         var slots = Enum.GetValues<HomeSlot>();
         float start = -(slots.Length - 1) * (size + gap) / 2f;
         var buttons = new List<MMButtonBase>(home.HomeButtonsArray);
@@ -208,7 +209,7 @@ public static class MainMenuPagesTemplates
             var tap = Node("Tap", coins).Fill();
             tap.GameObject.AddComponent(new Image { Color = Color.Clear });
             var button = tap.GameObject.AddComponent<Button>();
-            coins.GameObject.AddComponent(new MMCoinBar { TapButton = button, ScrollSnap = scroller });
+            coins.GameObject.AddComponent(new MMCoinBar { TapButton = button, ScrollSnap = scroller, Counter = coins.GetComponent<CoinBar>() });
         }
         else
         {
@@ -252,7 +253,7 @@ public static class MainMenuPagesCatalogue
 {
     extension(AssetCatalogue assets)
     {
-        public MainMenuHooks MainMenuHooks => assets.Get(nameof(MainMenuHooks), () => new MainMenuHooks());
+        public MainMenuHooks MainMenuHooks => assets.Get(nameof(MainMenuHooks), () => new MainMenuHooks { HomeButtons = assets.HomeButtonSlots });
 
         /// <summary>The live-ops calls of each menu show; none until the live-ops system sets itself.</summary>
         public IMenuLiveOps? MenuLiveOps => assets.MainMenuHooks.LiveOps;

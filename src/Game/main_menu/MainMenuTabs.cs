@@ -1,4 +1,5 @@
 using System.Collections;
+using Brix.Core.Menu;
 using Brix.Core.Sound;
 using Brix.Core.UIKit;
 using Brix.Engine;
@@ -297,15 +298,29 @@ public class StoreTab : Behaviour, ITab
     protected override void OnDisable() => MoreOffersButton?.OnClick.RemoveListener(MoreOffersButtonPressed);
 }
 
-/// <summary>Tapping the coins on the menu pages to the Store page.</summary>
+/// <summary>
+/// The menu's coin counter: the store's counting bar shows the balance and counts up to each change; a tap pages
+/// the menu to the Shop page.
+/// </summary>
 public class MMCoinBar : Behaviour
 {
     public Button? TapButton { get; set; }
     public PageScrollView? ScrollSnap { get; set; }
+
+    /// <summary>The counting label on the same pill.</summary>
+    public CoinBar? Counter { get; set; }
 
     public void CoinButtonTapped() => ScrollSnap?.GoToPage((int)MainMenuTabType.Store);
 
     protected override void OnEnable() => TapButton?.OnClick.AddListener(CoinButtonTapped);
 
     protected override void OnDisable() => TapButton?.OnClick.RemoveListener(CoinButtonTapped);
+}
+
+/// <summary>The coin counter's sparkle as the balance changes.</summary>
+public class CoinBarSounds : SoundSystem
+{
+    public AudioClip? CoinClip { get; init; }
+
+    public override void PlaySound() => Play(CoinClip);
 }

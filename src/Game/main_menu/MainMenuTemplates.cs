@@ -1,6 +1,8 @@
 using System.Numerics;
 using Brix.Core.Assets;
 using Brix.Core.Events;
+using Brix.Core.Menu;
+using Brix.Core.Sound;
 using Brix.Core.Time;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
@@ -10,6 +12,7 @@ using Brix.Engine.Tweening;
 using Brix.Engine.UI;
 using Brix.Level.Board;
 using Brix.Level.States;
+using Brix.LevelPresentation;
 using Brix.LiveOps;
 using Brix.Lives;
 using Brix.Services;
@@ -31,7 +34,19 @@ public static class MainMenuTemplates
 
     public const float ColumnWidth = 1080f;
     public const float Margin = 44f;
-    public static readonly Vector2 PlayButtonSize = new(760f, 250f);
+    public static readonly Vector2 PlayButtonSize = new(720f, 190f);
+
+    // The Home page from the top: the counters, the title, the region card, the feature buttons, an event's
+    // strip, the play button, then the bar. Each band ends above the next one's top.
+    public const float HomeTitleTop = 232f;
+    public const float HomeTitleTileSize = 100f;
+    public const float RegionCardTop = 378f;
+    public const float RegionCardHeight = 630f;
+    public const float FeatureRowTop = 1026f;
+    public const float EventSlotTop = 1287f;
+    public const float EventSlotScale = 0.66f;
+    /// <summary>The play button's centre above the foot of the Home page's body.</summary>
+    public const float PlayButtonRise = 195f;
 
     private static readonly Color SkyTop = Color.Hex("#8ED0F4");
     private static readonly Color SkyMiddle = Color.Hex("#C7E6F5");
@@ -42,10 +57,11 @@ public static class MainMenuTemplates
     /// <summary>Loose tiles in the sky: where (share of the screen), how big, and which face.</summary>
     private static readonly (Vector2 Anchor, float Size, string Face)[] LooseTiles =
     [
-        (new Vector2(0.06f, 0.71f), 140f, "tiles/sweets/strawberry"),
-        (new Vector2(0.95f, 0.70f), 130f, "tiles/sweets/cupcake"),
-        (new Vector2(0.07f, 0.30f), 140f, "tiles/sweets/cherry"),
-        (new Vector2(0.93f, 0.33f), 150f, "tiles/sweets/donut"),
+        // Clear of the Home page's cards and buttons in a portrait window: beside the title and the play button.
+        (new Vector2(0.07f, 0.83f), 130f, "tiles/sweets/strawberry"),
+        (new Vector2(0.93f, 0.815f), 120f, "tiles/sweets/cupcake"),
+        (new Vector2(0.06f, 0.245f), 130f, "tiles/sweets/cherry"),
+        (new Vector2(0.94f, 0.235f), 130f, "tiles/sweets/donut"),
         (new Vector2(0.10f, 0.05f), 110f, "tiles/sweets/lollipop"),
         (new Vector2(0.90f, 0.06f), 120f, "tiles/sweets/macaron"),
     ];
@@ -82,14 +98,11 @@ public static class MainMenuTemplates
         var home = pages.Roots[(int)MainMenuTabType.Home];
         var body = Node("Body", home);
         body.Fill(bottom: MainMenuPagesTemplates.BarHeight - 60f);
-        TitleTiles(body, tile);
-        var tagline = Text(body, "Tagline", Tagline, 50f, Ink, bold: true);
-        tagline.RectTransform!.TopBand(top: 560f, height: 70f);
-        buttons.Add(ZoneCard(body, assets, resources, tile));
-        // A running event puts its button here.
-        // Between the zone card and the play button, at a size that leaves both clear.
-        var eventSlot = Node("EventSlot", body).TopBand(top: 1225f, height: 236f, left: 110f, right: 110f);
-        eventSlot.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        TitleTiles(body, tile, HomeTitleTop, HomeTitleTileSize);
+        buttons.AddRange(RegionCard(body, assets, resources, tile));
+        // A running event puts its strip here, between the feature buttons and the play button.
+        var eventSlot = Node("EventSlot", body).TopBand(top: EventSlotTop, height: 236f, left: 110f, right: 110f);
+        eventSlot.LocalScale = new Vector3(EventSlotScale, EventSlotScale, 1f);
         eventSlot.GameObject.AddComponent<Brix.LiveOps.Views.HomeEventHost>();
         var (_, play) = Footer(body, assets);
         buttons.Add(play);
@@ -141,7 +154,7 @@ public static class MainMenuTemplates
     {
         var bar = Node("TopBar", column).TopBand(top: Margin, height: 116f, left: Margin, right: Margin);
         LivesWidget(bar, assets, resources, left: 52f, width: 230f);
-        Counter(bar, "Coins", resources.LoadSprite("ui/icon_coin"), left: 370f, width: 330f, assets.Coins, assets.Coins.ValueChanged);
+        CoinCounter(bar, assets, resources, left: 370f, width: 330f);
 
         var settings = UISkin.Button(bar, "", UISkin.ButtonColour.Blue, new Vector2(116f, 116f));
         settings.GetComponent<Image>()!.PixelsPerUnitMultiplier = 2f;
@@ -194,18 +207,27 @@ public static class MainMenuTemplates
         });
     }
 
-    /// <summary>A pill with its icon overlapping the left end and the number in it.</summary>
-    private static void Counter(RectTransform bar, string name, Sprite? icon, float left, float width, Brix.Core.Variables.Int amount, Brix.Core.Events.GameEvent? changed)
+    /// <summary>The coins' pill: the store's counting bar counts the number up to each change of the balance.</summary>
+    private static void CoinCounter(RectTransform bar, AssetCatalogue assets, ResourceLibrary resources, float left, float width)
     {
-        var pill = Node(name, bar).At(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(left, 0f), new Vector2(width, 84f));
+        var pill = Node("Coins", bar).At(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(left, 0f), new Vector2(width, 84f));
         UISkin.SlicedImage(pill.GameObject, "pill", pixelsPerUnitMultiplier: 96f / 84f).RaycastTarget = false;
         var count = Text(pill, "Count", "0", 52f, Color.White, bold: true);
         UISkin.StyleLabel(count, 52f);
         count.RectTransform!.Fill(left: 72f, right: 20f, bottom: 4f);
-        var picture = Decor(pill, "Icon", icon);
+        var picture = Decor(pill, "Icon", resources.LoadSprite("ui/icon_coin"));
         picture.PreserveAspect = true;
         picture.RectTransform!.At(new Vector2(0f, 0.5f), new Vector2(0f, 4f), new Vector2(124f));
-        pill.GameObject.AddComponent(new MMCounter { CountText = count, Amount = amount, AmountChanged = changed });
+        pill.GameObject.AddComponent(new Brix.Store.CoinBar
+        {
+            CoinText = count,
+            CoinAmount = assets.Coins,
+            CoinSound = assets.Get(nameof(CoinBarSounds), () => new CoinBarSounds
+            {
+                AudioPlayerTemplate = assets.AudioPlayerTemplate,
+                CoinClip = assets.Sounds[GameSound.Coin],
+            }),
+        });
     }
 
     /// <summary>Where the title's row starts below the top of the menu's body.</summary>
@@ -216,19 +238,19 @@ public static class MainMenuTemplates
     /// <paramref name="top"/> below the top of <paramref name="body"/>; the splash spells the game's name with it.
     /// Returns the letter tiles, left to right.
     /// </summary>
-    public static IReadOnlyList<RectTransform> TitleTiles(RectTransform body, Sprite? tile, float top = TitleTop)
+    public static IReadOnlyList<RectTransform> TitleTiles(RectTransform body, Sprite? tile, float top = TitleTop, float size = 200f)
     {
-        const float size = 200f, gap = 22f;
+        float gap = size * 0.11f;
         var letters = new List<RectTransform>(Title.Length);
-        var row = Node("Title", body).TopBand(top: top, height: 260f);
+        var row = Node("Title", body).TopBand(top: top, height: size * 1.3f);
         float start = -(Title.Length - 1) * (size + gap) / 2f;
         for (int i = 0; i < Title.Length; i++)
         {
-            float y = i % 2 == 0 ? 14f : -14f;
+            float y = (i % 2 == 0 ? 14f : -14f) * size / 200f;
             var letterTile = Decor(row, "Tile" + Title[i], tile);
             var letterRect = letterTile.RectTransform!.At(new Vector2(0.5f), new Vector2(start + i * (size + gap), y), TileSize(size));
-            var letter = Text(letterTile.Transform, "Letter", Title[i].ToString(), 150f, TitleColours[i % TitleColours.Length], bold: true);
-            letter.OutlineWidth = 7f;
+            var letter = Text(letterTile.Transform, "Letter", Title[i].ToString(), size * 0.75f, TitleColours[i % TitleColours.Length], bold: true);
+            letter.OutlineWidth = MathF.Max(3f, size * 0.035f);
             letter.OutlineColor = Ink;
             letter.WordWrap = false;
             letter.RectTransform!.Fill(bottom: size * 0.14f);
@@ -238,18 +260,44 @@ public static class MainMenuTemplates
         return letters;
     }
 
-    private static MMZoneCard ZoneCard(RectTransform body, AssetCatalogue assets, ResourceLibrary resources, Sprite? tile)
+    /// <summary>
+    /// The card of where the player is: the scene of the current level range with leaves drifting over it and the
+    /// zone's name on it, the bar through the region, and the zone's five levels as tiles.
+    /// </summary>
+    private static MMButtonBase[] RegionCard(RectTransform body, AssetCatalogue assets, ResourceLibrary resources, Sprite? tile)
     {
-        var card = Node("ZoneCard", body).TopBand(top: 700f, height: 520f, left: 110f, right: 110f);
-        var panel = UISkin.SlicedImage(card.GameObject, "panel");
-        panel.Color = new Color(1f, 1f, 1f, 0.9f);
-        panel.RaycastTarget = false;
+        var card = Node("RegionCard", body).TopBand(top: RegionCardTop, height: RegionCardHeight, left: 90f, right: 90f);
+        var frame = card.GameObject.AddComponent(new Image { Type = ImageType.Sliced, RaycastTarget = false });
 
-        var zone = Text(card, "Zone", "Zone 1", 72f, Ink, bold: true);
-        zone.RectTransform!.TopBand(top: 46f, height: 90f);
+        var scene = Node("Scene", card).TopBand(top: 28f, height: HomeArtSize.Y, left: 50f, right: 50f);
+        var leaves = Node("Leaves", card).TopBand(top: 28f, height: HomeArtSize.Y, left: 50f, right: 50f);
+        leaves.GameObject.AddComponent<RectMask>();
+        var drift = leaves.GameObject.AddComponent<LeafDrift>();
 
-        const float size = 132f, gap = 26f;
-        var row = Node("Levels", card).TopBand(top: 170f, height: 180f);
+        var zonePill = Node("ZonePill", card).At(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(70f, -48f), new Vector2(250f, 72f));
+        UISkin.SlicedImage(zonePill.GameObject, "pill", pixelsPerUnitMultiplier: 96f / 72f).RaycastTarget = false;
+        var zone = Text(zonePill, "Zone", "Zone 1", 46f, Color.White, bold: true);
+        UISkin.StyleLabel(zone, 46f);
+        zone.RectTransform!.Fill(bottom: 3f);
+
+        var track = Node("RegionProgress", card).TopBand(top: 346f, height: 54f, left: 130f, right: 90f);
+        UISkin.SlicedImage(track.GameObject, "progress_track", pixelsPerUnitMultiplier: 64f / 54f).RaycastTarget = false;
+        var fill = Node("Fill", track).Fill(4f, 4f, 4f, 4f).GameObject.AddComponent(new Image
+        {
+            Sprite = resources.LoadSprite("ui/progress_fill"),
+            Type = ImageType.Filled,
+            FillMethod = FillMethod.Horizontal,
+            RaycastTarget = false,
+        });
+        var progress = Text(track, "Text", "", 38f, Color.White, bold: true);
+        UISkin.StyleLabel(progress, 38f);
+        progress.RectTransform!.Fill(bottom: 2f);
+        var star = Decor(track, "Star", resources.LoadSprite("ui/icon_star"));
+        star.PreserveAspect = true;
+        star.RectTransform!.At(new Vector2(0f, 0.5f), new Vector2(-20f, 2f), new Vector2(96f));
+
+        const float size = 88f, gap = 32f;
+        var row = Node("Levels", card).TopBand(top: 418f, height: 100f);
         float start = -(MMZoneCard.LevelsPerZone - 1) * (size + gap) / 2f;
         var tiles = new Image[MMZoneCard.LevelsPerZone];
         var labels = new Label[MMZoneCard.LevelsPerZone];
@@ -258,23 +306,32 @@ public static class MainMenuTemplates
             if (i > 0)
             {
                 var link = Decor(row, "Link", null, new Color(Ink.R, Ink.G, Ink.B, 0.25f));
-                link.RectTransform!.At(new Vector2(0.5f), new Vector2(start + (i - 0.5f) * (size + gap), 6f), new Vector2(gap + 8f, 12f));
+                link.RectTransform!.At(new Vector2(0.5f), new Vector2(start + (i - 0.5f) * (size + gap), 4f), new Vector2(gap + 8f, 10f));
             }
             tiles[i] = Decor(row, "Level" + (i + 1), tile);
             tiles[i].RectTransform!.At(new Vector2(0.5f), new Vector2(start + i * (size + gap), 0f), TileSize(size));
-            labels[i] = Text(tiles[i].Transform, "Number", "", 64f, Ink, bold: true);
+            labels[i] = Text(tiles[i].Transform, "Number", "", 44f, Ink, bold: true);
             labels[i].WordWrap = false;
             labels[i].RectTransform!.Fill(bottom: size * 0.14f);
         }
-        var hard = Text(row, "HardMark", "HARD", 30f, MMZoneCard.Hard, bold: true);
-        hard.RectTransform!.At(new Vector2(0.5f, 0f), new Vector2(start + (tiles.Length - 1) * (size + gap), -22f), new Vector2(160f, 40f));
+        var hard = Text(row, "HardMark", "HARD", 26f, MMZoneCard.Hard, bold: true);
+        hard.RectTransform!.At(new Vector2(0.5f, 0f), new Vector2(start + (tiles.Length - 1) * (size + gap), -22f), new Vector2(140f, 32f));
 
-        var hint = Text(card, "Hint", "", 44f, new Color(Ink.R, Ink.G, Ink.B, 0.8f), bold: true);
-        hint.RectTransform!.TopBand(top: 400f, height: 70f, left: 40f, right: 40f);
+        var hint = Text(card, "Hint", "", 36f, new Color(Ink.R, Ink.G, Ink.B, 0.8f), bold: true);
+        hint.RectTransform!.TopBand(top: 554f, height: 44f, left: 60f, right: 60f);
 
-        var star = Decor(card, "Star", resources.LoadSprite("ui/icon_star"));
-        star.RectTransform!.At(new Vector2(0f, 1f), new Vector2(10f, -10f), new Vector2(110f));
-        return card.GameObject.AddComponent(new MMZoneCard
+        var region = card.GameObject.AddComponent(new MMRegionCard
+        {
+            SelectionCardImg = frame,
+            ProgressImg = fill,
+            ProgressText = progress,
+            CurrentLevel = assets.GameLevel,
+            TabRegionData = assets.TabRegionData,
+            LeafParticle = drift,
+            BackgroundNames = assets.BackgroundNamesData,
+            SceneParent = scene,
+        });
+        var zoneCard = card.GameObject.AddComponent(new MMZoneCard
         {
             CurrentLevel = assets.GameLevel,
             ZoneText = zone,
@@ -282,6 +339,32 @@ public static class MainMenuTemplates
             LevelTiles = tiles,
             LevelLabels = labels,
         });
+        return [region, zoneCard];
+    }
+
+    /// <summary>The size the region scenes are drawn at, and the card's picture window.</summary>
+    public static readonly Vector2 HomeArtSize = new(800f, 300f);
+
+    /// <summary>
+    /// The region scenes as templates by the names the region card asks for, "scene_N_s" for each picture
+    /// "scenes/scene_N_s" among the game's resources, N from 1 up.
+    /// </summary>
+    public static void RegisterSceneArt()
+    {
+        var resources = GameHost.Current.Resources;
+        for (int n = 1; n < 100; n++)
+        {
+            string name = MMRegionCard.SceneTemplateName(n);
+            string path = "scenes/" + name;
+            if (!resources.HasSprite(path)) break;
+            AssetCatalogue.EnsureTemplate(name, (_, parent) =>
+            {
+                var root = GameObject.CreateUI(name, parent);
+                root.RectTransform!.SizeDelta = HomeArtSize;
+                root.AddComponent(new Image { Sprite = root.Host.Resources.LoadSprite(path), PreserveAspect = true, RaycastTarget = false });
+                return root;
+            });
+        }
     }
 
     private static (RectTransform Footer, MMPlayButton Play) Footer(RectTransform column, AssetCatalogue assets)
@@ -289,9 +372,9 @@ public static class MainMenuTemplates
         var footer = Node("Footer", column).BottomBand(bottom: 0f, height: 560f);
         var button = UISkin.Button(footer, "PLAY", UISkin.ButtonColour.Green, PlayButtonSize);
         var rect = (RectTransform)button.Transform;
-        rect.At(new Vector2(0.5f, 0f), new Vector2(0f, 200f), PlayButtonSize);
+        rect.At(new Vector2(0.5f, 0f), new Vector2(0f, PlayButtonRise), PlayButtonSize);
         var label = button.GetComponentInChildren<Label>()!;
-        label.FontSize = 96f;
+        label.FontSize = 84f;
         label.LineSpacing = 0.95f;
         // A gentle breathing draws the thumb to the main action.
         rect.DOScale(1.04f, 0.9f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
@@ -333,6 +416,19 @@ public static class MainMenuCatalogue
         public MainMenuState MainMenuState => assets.Get("MainMenuState", () => new MainMenuState
         {
             DailyChallengeHasStarted = assets.DailyChallengeHasStarted,
+        });
+
+        /// <summary>The region card's two looks, drawn by the art tool.</summary>
+        public TabRegionData TabRegionData => assets.Get(nameof(TabRegionData), () =>
+        {
+            var resources = GameHost.Current.Resources;
+            return new TabRegionData
+            {
+                EnchantedCardSprite = resources.LoadSprite("ui/region_card_1"),
+                SecondCardSprite = resources.LoadSprite("ui/region_card_2"),
+                EnchantedParticleMat = resources.LoadSprite("ui/leaf_1"),
+                SecondParticleMat = resources.LoadSprite("ui/leaf_2"),
+            };
         });
 
         public MainMenuTransition MainMenuTransition => assets.Get("MainMenuTransition", () => new MainMenuTransition { ToState = assets.MainMenuState });

@@ -1,4 +1,5 @@
 using System.Collections;
+using Brix.Core.Menu;
 using Brix.Core.Sound;
 using Brix.Engine;
 using Brix.Engine.Tweening;
@@ -36,6 +37,8 @@ public class MainMenuView : Behaviour, IBarController
 
     /// <summary>The middle of the screen; it drops into place on show.</summary>
     public RectTransform? BodyRect { get; set; }
+
+    private float? _bodyRestY;
 
     public float TransitionInDuration { get; set; } = 1f;
     public float TransitionOutDuration { get; set; } = 0.6f;
@@ -152,8 +155,10 @@ public class MainMenuView : Behaviour, IBarController
         }
         if (BodyRect is { } body)
         {
-            body.AnchoredPosition = body.AnchoredPosition with { Y = BodyDropHeight };
-            body.DOAnchorPosY(0f, FooterDuration).SetEase(Ease.OutBack).SetTarget(this);
+            // The body rests where it was built (a band above the bar is off centre), not at zero.
+            _bodyRestY ??= body.AnchoredPosition.Y;
+            body.AnchoredPosition = body.AnchoredPosition with { Y = _bodyRestY.Value + BodyDropHeight };
+            body.DOAnchorPosY(_bodyRestY.Value, FooterDuration).SetEase(Ease.OutBack).SetTarget(this);
         }
         return TransitionInDuration;
     }

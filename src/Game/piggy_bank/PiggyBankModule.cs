@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brix.Core.Assets;
 using Brix.Core.Events;
+using Brix.Core.Menu;
 using Brix.Core.SavedVariables;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
@@ -39,6 +40,7 @@ public sealed class PiggyBankModule : IFeatureModule
         assets.NormalGameState.PiggyBankData = bank;
         bank.Listen(assets.TileEvents, assets.TileTray);
         assets.HudWidgets.Add(PiggyBankHudTemplate.Build);
+        assets.HomeButtonSlots.RegisterHomeButton(HomeSlot.PiggyBank, PiggyBankHomeButton.Build);
     }
 }
 

@@ -1,4 +1,5 @@
 using Brix.Core.Assets;
+using Brix.Core.Menu;
 using Brix.Core.Views;
 using R = Brix.Core.Views.UICloseReasons;
 
@@ -18,5 +19,9 @@ public static class StarChestScreens
 
 public sealed class StarChestModule : IFeatureModule
 {
-    public void Register(AssetCatalogue assets, ScreenRegistry screens) => screens.Register(StarChestScreens.StarChest);
+    public void Register(AssetCatalogue assets, ScreenRegistry screens)
+    {
+        screens.Register(StarChestScreens.StarChest);
+        assets.HomeButtonSlots.RegisterHomeButton(HomeSlot.StarChest, StarChestHomeButton.Build);
+    }
 }

@@ -7,6 +7,7 @@ using Brix.Core.StateMachine;
 using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.Level.Board;
+using Brix.Jigsaw;
 using Brix.Level.PowerUps;
 using Brix.LevelEnd;
 using Brix.LevelPresentation.Panels;

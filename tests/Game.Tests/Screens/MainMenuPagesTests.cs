@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Brix.App.Startup;
 using Brix.Core.Assets;
+using Brix.Core.Menu;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Engine;
@@ -132,6 +133,9 @@ public sealed class MainMenuPagesTests : IDisposable
     [Fact]
     public void HomeSlotsStayHiddenUntilAFeatureFillsThemAndAFailingBuilderHidesOnlyItsOwn()
     {
+        // The game's features fill every slot; these builders stand in for them.
+        _assets.MainMenuHooks.RegisterHomeButton(HomeSlot.StarChest, (_, _) => null);
+        _assets.MainMenuHooks.RegisterHomeButton(HomeSlot.DailyChallenge, (_, _) => null);
         _assets.MainMenuHooks.RegisterHomeButton(HomeSlot.Jigsaw, (_, place) => place.GameObject.AddComponent<CountingButton>());
         _assets.MainMenuHooks.RegisterHomeButton(HomeSlot.PiggyBank, (_, _) => throw new InvalidOperationException("no bank"));
 

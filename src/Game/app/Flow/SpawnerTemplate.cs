@@ -6,6 +6,7 @@ using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Level.Board;
+using Brix.Jigsaw;
 using Brix.Level.PowerUps;
 using Brix.LevelEnd;
 using Brix.Lives;
