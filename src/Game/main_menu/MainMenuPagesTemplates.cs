@@ -129,7 +129,9 @@ public static class MainMenuPagesTemplates
     private static void HomeSlots(RectTransform page, AssetCatalogue assets, MainMenuHooks hooks, HomeTab home)
     {
         const float size = 200f, gap = 36f;
-        var row = Node("FeatureButtons", page).TopBand(top: MainMenuTemplates.FeatureRowTop, height: size);
+        // In the page's body, so the row drops in with the cards around it.
+        var body = page.Find("Body") as RectTransform ?? page;
+        var row = Node("FeatureButtons", body).TopBand(top: MainMenuTemplates.FeatureRowTop, height: size);
         var slots = Enum.GetValues<HomeSlot>();
         float start = -(slots.Length - 1) * (size + gap) / 2f;
         var buttons = new List<MMButtonBase>(home.HomeButtonsArray);

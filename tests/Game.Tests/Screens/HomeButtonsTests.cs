@@ -222,7 +222,7 @@ public sealed class HomeButtonsTests : IDisposable
     [Fact]
     public void EveryFeatureFillsItsHomeSlot()
     {
-        var row = EnterMenu().GameObject.GetComponentInChildren<HomeTab>()!.Transform.Find("FeatureButtons")!;
+        var row = EnterMenu().GameObject.GetComponentInChildren<HomeTab>()!.Transform.Find("Body/FeatureButtons")!;
 
         Assert.Equal(Enum.GetNames<HomeSlot>(), row.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.Name));
         Assert.All(Enum.GetValues<HomeSlot>(), slot => Assert.True(_assets.HomeButtonSlots.HasHomeButton(slot)));

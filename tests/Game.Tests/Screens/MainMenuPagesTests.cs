@@ -141,7 +141,7 @@ public sealed class MainMenuPagesTests : IDisposable
 
         var view = EnterMenu();
 
-        var row = view.GameObject.GetComponentInChildren<HomeTab>()!.Transform.Find("FeatureButtons")!;
+        var row = view.GameObject.GetComponentInChildren<HomeTab>()!.Transform.Find("Body/FeatureButtons")!;
         Assert.Equal(["Jigsaw"], row.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.Name));
         var jigsaw = view.GameObject.GetComponentInChildren<CountingButton>()!;
         Assert.True(jigsaw.Initialized > 0);
