@@ -92,7 +92,7 @@ public class MMRegionCard : MMButtonBase
         holderRect.Pivot = new Vector2(0.5f);
         holderRect.OffsetMin = holderRect.OffsetMax = Vector2.Zero;
         holder.Transform.LocalScale = Vector3.One;
-        // Under the leaves, which drift over the picture.
+        // Behind whatever shares its parent (the leaves and labels, when the scene goes on the card itself).
         holder.Transform.SetSiblingIndex(0);
         Region = holder;
 
@@ -103,7 +103,7 @@ public class MMRegionCard : MMButtonBase
         var scene = templates.IsRegistered(name) ? templates.Instantiate(name, null) : null;
         if (scene is null)
         {
-            Log.Error("[ERR][MainMenu] " + NullRegionLog + name);
+            Log.Error(NullRegionLog + name);
             return;
         }
         var scale = scene.Transform.LocalScale;
