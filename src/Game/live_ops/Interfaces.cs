@@ -28,6 +28,15 @@ public interface IEventLevelComplete
     IEnumerator OnEventLevelComplete(GameObject container);
 }
 
+/// <summary>An event's page or button as the menu's pages see it: told when its page is selected.</summary>
+public interface ISpecialEvent
+{
+    void OnSelected();
+    void OnDeSelected();
+    void FadeBg(int direction);
+    void ClearBg();
+}
+
 public interface IEventUIView
 {
     void ShowView();

@@ -52,6 +52,9 @@ public static class LiveOpsCatalogue
             return config;
         });
 
+        /// <summary>The flow's go-to-level channel, the one the menu's play button raises.</summary>
+        public GameEvent LiveOpsGotoGame => assets.Event("GotoGame");
+
         public GameEvent ShowEventInvite => assets.Event("ShowEventInvite");
         public GameEvent ShowEventEnd => assets.Event("ShowEventEnd");
         public GameEvent ShowEventRewardView => assets.Event("ShowEventRewardView");

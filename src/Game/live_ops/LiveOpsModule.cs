@@ -57,6 +57,7 @@ public sealed class LiveOpsModule : IFeatureModule
         var config = assets.BalloonFestConfig;
         config.liveOpsRewardLookup = LiveOpsTemplates.Lookup(assets);
         config.MakeHomeButton = c => LiveOpsTemplates.BuildHomeButton(assets, c);
+        config.MakeEventsPage = c => LiveOpsTemplates.BuildEventsPage(assets, c);
         config.MakeLevelCompleteWidget = c => LiveOpsTemplates.BuildLevelCompleteWidget(assets, c);
         // A normal level carries the event's floater while it is played; the level knows nothing of it.
         GameObject? overlay = null;

@@ -22,6 +22,7 @@ public static class LiveOpsTemplates
 {
     public const string HomeButton = "LiveOpsHomeButton";
     public const string LevelCompleteWidget = "LiveOpsLevelCompleteWidget";
+    public const string EventsPage = "LiveOpsEventsPage";
 
     public static readonly Color Gold = Color.Hex("#FFDC00");
     public static readonly Color BarTrack = new(0.2f, 0.14f, 0.32f, 0.75f);
@@ -285,6 +286,60 @@ public static class LiveOpsTemplates
         root.AddComponent(new LiveOpsMainTab
         {
             config = config, rewardBar = bar, eventRoundBtn = round, timeText = time, TimeMachineTick = assets.TickEvent,
+        });
+        return root;
+    }
+
+    /// <summary>
+    /// The event's page for the menu's Events page, filling whatever holds it: a card with the name, the clock,
+    /// the tile on its glow, the small bar and Play (or, before the start, the remind-me button).
+    /// </summary>
+    public static GameObject BuildEventsPage(AssetCatalogue assets, LiveOpsCollectTileConfig config)
+    {
+        var root = GameObject.CreateUI(EventsPage, null);
+        var rect = root.RectTransform!;
+        rect.Stretch();
+        var card = Node("Card", rect).Fill(60f, 60f, 30f, 40f);
+        UISkin.SlicedImage(card.GameObject, "panel").Color = new Color(PanelTint.R, PanelTint.G, PanelTint.B, 0.94f);
+        card.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+
+        var title = Text(Band(card, "Title", 50f, 120f, 40f), "Label", "", 88f);
+        title.RectTransform!.Stretch();
+        title.WordWrap = false;
+
+        // The clock on a pill under the name.
+        var clock = Node("Clock", card).At(new Vector2(0.5f, 1f), new Vector2(0f, -235f), new Vector2(460f, 96f));
+        UISkin.SlicedImage(clock.GameObject, "pill", pixelsPerUnitMultiplier: 1f).Color = new Color(0.2f, 0.14f, 0.32f, 0.8f);
+        clock.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        Picture(clock, "Icon", GameHost.Current.Resources.LoadSprite("ui/icon_clock"), new Vector2(0f, 0.5f), new Vector2(62f, 0f), new Vector2(70f));
+        var time = Text(clock, "Time", "", 52f, Gold);
+        time.WordWrap = false;
+        time.RectTransform!.Fill(left: 100f, right: 24f);
+
+        // The tile on its glow; the glow is the page's background, which the menu may fade.
+        var glowHolder = Node("Background", card).At(new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(620f));
+        var bgGroup = glowHolder.GameObject.AddComponent<CanvasGroup>();
+        Picture(glowHolder, "Glow", GameHost.Current.Resources.LoadSprite("ui/particle"), new Vector2(0.5f), Vector2.Zero, new Vector2(620f)).Color = new Color(1f, 0.93f, 0.6f, 0.7f);
+        var (tileBg, tileFace) = EventTileImage(card, new Vector2(0.5f, 1f), new Vector2(0f, -560f), 300f);
+
+        var rewards = Node("Rewards", card).At(new Vector2(0.5f, 1f), new Vector2(0f, -860f), new Vector2(860f, 120f));
+        var bar = SmallBar(assets, rewards, new Vector2(0.5f), Vector2.Zero, 840f, config);
+        ((RectTransform)bar.Transform).LocalScale = new Vector3(1.25f, 1.25f, 1f);
+        ((RectTransform)bar.Transform).SizeDelta = new Vector2(672f, 90f);
+
+        var play = BottomButton(card, "PLAY", UISkin.ButtonColour.Green, new Vector2(620f, 200f), 0f, 170f);
+        var remind = BottomButton(card, "REMIND ME", UISkin.ButtonColour.Blue, new Vector2(620f, 200f), 0f, 170f);
+        remind.GameObject.SetActive(false);
+        var remindText = Text(card, "RemindMeText", "WE'LL REMIND YOU!", 56f, Gold);
+        remindText.RectTransform!.At(new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(760f, 120f));
+        remindText.GameObject.SetActive(false);
+
+        root.AddComponent(new LiveOpsEventTab
+        {
+            config = config, rewardBar = bar, bgCanvasGroup = bgGroup, remindMeText = remindText.GameObject, rewardsObject = rewards.GameObject,
+            remindMeButtonObject = remind.GameObject, playButtonObject = play.GameObject, remindMeButton = remind, playButton = play,
+            titleText = title, timeText = time, TimeMachineTick = assets.TickEvent, GotoGame = assets.LiveOpsGotoGame,
+            EnergySystem = assets.EnergySystem, ShowMoreLives = assets.ShowMoreLives, TileImage = tileFace, TileBgImage = tileBg,
         });
         return root;
     }

@@ -229,8 +229,38 @@ public class HostingTab : Behaviour, ITab, IMenuWidgetHost
     }
 }
 
-/// <summary>The Events page.</summary>
-public class EventsTab : HostingTab;
+/// <summary>
+/// The Events page: the live-ops system hands it the running event's page, which it tells when the page is
+/// selected. A page handed later takes the place of the one before; once the hosted page is gone (its event
+/// over), the placeholder comes back.
+/// </summary>
+public class EventsTab : HostingTab, IMenuWidgetHost, Brix.LiveOps.IEventUIHandler
+{
+    private Brix.LiveOps.ISpecialEvent? _specialEvent;
+
+    public Brix.LiveOps.EventUIHost HostKind => Brix.LiveOps.EventUIHost.Events;
+
+    public new void SpawnUI(GameObject widget)
+    {
+        var previous = HostedWidget;
+        base.SpawnUI(widget);
+        if (HostedWidget != widget) return;
+        if (previous.IsAlive() && previous != widget) previous!.SetActive(false);
+        _specialEvent = widget.GetComponent<Brix.LiveOps.ISpecialEvent>();
+        _specialEvent?.OnSelected();
+    }
+
+    public override void OnTabSelected()
+    {
+        base.OnTabSelected();
+        if (HostedWidget.IsAlive()) _specialEvent?.OnSelected();
+    }
+
+    protected override void Update()
+    {
+        if (HostedWidget is not null && !HostedWidget.IsAlive()) UnLoadEventUI();
+    }
+}
 
 /// <summary>The daily challenges' page; its feature hands it the calendar page, which hears the tab's calls too.</summary>
 public class DailyChallengesTab : HostingTab, ITab

@@ -162,6 +162,45 @@ public sealed class MainMenuPagesTests : IDisposable
         Assert.True(events.Placeholder.ActiveSelf);
     }
 
+    [Fact]
+    public void TheEventsPageTellsItsPageWhenSelectedAndASecondPageTakesTheFirstsPlace()
+    {
+        var view = EnterMenu();
+        var events = Assert.IsType<EventsTab>(view.Tabs[(int)MainMenuTabType.Events]);
+        var first = GameObject.CreateUI("FirstPage", null);
+        var firstPage = first.AddComponent<RecordingPage>();
+        var second = GameObject.CreateUI("SecondPage", null);
+        var secondPage = second.AddComponent<RecordingPage>();
+
+        events.SpawnUI(first);
+        Assert.Equal(1, firstPage.Selected);
+        Assert.Equal(Brix.LiveOps.EventUIHost.Events, events.HostKind);
+        ((Brix.LiveOps.IEventUIHandler)events).SpawnUI(second);
+        Assert.Equal(1, secondPage.Selected);
+        Assert.Same(second, events.HostedWidget);
+        Assert.False(events.Placeholder!.ActiveSelf);
+        Assert.False(first.ActiveSelf);
+        Assert.True(second.ActiveSelf);
+
+        view.OnTabButtonPressed(MainMenuTabType.Events);
+        Assert.Equal((1, 2), (firstPage.Selected, secondPage.Selected));
+
+        // Its event over, the page is destroyed by its owner: the placeholder comes back.
+        GameObject.Destroy(second);
+        _game.Host.RunFor(0.1f);
+        Assert.Null(events.HostedWidget);
+        Assert.True(events.Placeholder.ActiveSelf);
+    }
+
+    private sealed class RecordingPage : Behaviour, Brix.LiveOps.ISpecialEvent
+    {
+        public int Selected { get; private set; }
+        public void OnSelected() => Selected++;
+        public void OnDeSelected() { }
+        public void FadeBg(int direction) { }
+        public void ClearBg() { }
+    }
+
     private sealed class RecordingLiveOps : IMenuLiveOps
     {
         public List<string> Calls { get; } = new();
