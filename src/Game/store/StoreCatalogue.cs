@@ -13,6 +13,7 @@ namespace Brix.Store;
 public static class StoreCatalogue
 {
     public const string LimitedOfferSku = "com.kvt.limitedoffer";
+    public const string PremiumOfferSku = "com.kvt.premiumpack";
 
     extension(AssetCatalogue assets)
     {
@@ -48,6 +49,23 @@ public static class StoreCatalogue
                 store.IAPItems.Add(item);
             }
             return new LimitedOfferData { IAPItem = item };
+        });
+
+        /// <summary>The premium panel's bundle: a coin pile with five of each power-up, sold through the hub like any pack.</summary>
+        public IAPItem PremiumOfferItem => assets.Get("PremiumOfferItem", () =>
+        {
+            var store = assets.IAPStore;
+            if (store.GetIAPItem(PremiumOfferSku) is { } known) return known;
+            var item = new IAPItem
+            {
+                Name = "PremiumOffer",
+                SKU = PremiumOfferSku,
+                Title = "Premium Pack",
+                Price = 7.99f,
+                Rewards = [new(2500, assets.CoinsReward), new(5, assets.MagnetReward), new(5, assets.UndoReward), new(5, assets.ShuffleReward)],
+            };
+            store.IAPItems.Add(item);
+            return item;
         });
 
         public StoreDataList StoreDataList => assets.Get(nameof(StoreDataList), () => StoreTemplates.DefaultList(assets));

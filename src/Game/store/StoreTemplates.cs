@@ -69,6 +69,7 @@ public static class StoreTemplates
         area.GameObject.AddComponent(new ScrollRect { Content = content, Viewport = viewport, Horizontal = false });
 
         var top = Group(content, "BestOffers", "Best Offers");
+        PremiumPanel(content, assets, assets.PremiumOfferItem);
         FreeItems(content, assets);
         var more = UISkin.Button(content, "More Offers", UISkin.ButtonColour.Blue, new Vector2(560f, 150f));
         var moreContainer = Group(content, "MoreOffers", "More Offers");
@@ -84,6 +85,74 @@ public static class StoreTemplates
             MoreOffersParentRectTransform = moreContainer,
         });
         return (spawner, more, moreContainer.GameObject, content);
+    }
+
+    public static readonly Color PremiumPanelFace = Color.Hex("#6F55C9");
+    public static readonly Color Gold = Color.Hex("#FFDC00");
+
+    /// <summary>
+    /// The premium panel: the bundle's name, a count for each of the four kinds and the price on its buy button,
+    /// under a gold ribbon. A kind the bundle does not hold keeps its dash.
+    /// </summary>
+    public static PremiumOfferView PremiumPanel(Transform parent, AssetCatalogue assets, IAPItem item)
+    {
+        var panel = Node("PremiumOffer", parent);
+        panel.SizeDelta = new Vector2(CardWidth, 430f);
+        var face = UISkin.SlicedImage(panel.GameObject, "panel");
+        face.Color = PremiumPanelFace;
+        face.RaycastTarget = false;
+        var resources = panel.GameObject.Host.Resources;
+        Node("Glow", panel).At(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(700f, 260f)).GameObject
+            .AddComponent(new Image { Sprite = resources.LoadSprite("ui/particle"), Color = new Color(1f, 0.9f, 0.5f, 0.35f), RaycastTarget = false });
+
+        var ribbon = Node("Ribbon", panel).At(new Vector2(0f, 1f), new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(260f, 70f));
+        UISkin.SlicedImage(ribbon.GameObject, "panel", pixelsPerUnitMultiplier: 3f).Color = Gold;
+        ribbon.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        Text(ribbon, "Label", "PREMIUM", 40f, Ink).RectTransform!.Fill();
+
+        var title = UISkin.StyleLabel(Node("Title", panel).TopBand(top: 40f, height: 90f, left: 40f, right: 40f).GameObject
+            .AddComponent(new Label { Text = item.Title }), 66f);
+        title.WordWrap = false;
+
+        var counts = Node("Counts", panel).TopBand(top: 145f, height: 96f, left: 50f, right: 50f);
+        counts.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = 10f, ChildAlignment = TextAnchor.MiddleCenter });
+        Label Count(string icon)
+        {
+            var cell = Node("Cell", counts);
+            cell.SizeDelta = new Vector2(190f, 96f);
+            Node("Icon", cell).At(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(80f))
+                .GameObject.AddComponent(new Image { Sprite = resources.LoadSprite(icon), PreserveAspect = true, RaycastTarget = false });
+            var label = UISkin.StyleLabel(Node("Count", cell).Fill(left: 88f).GameObject.AddComponent(new Label { Text = "-" }), 50f);
+            label.Alignment = TextAnchor.MiddleLeft;
+            label.WordWrap = false;
+            return label;
+        }
+        var coins = Count("ui/icon_coin");
+        var hints = Count("ui/icon_magnet");
+        var undos = Count("ui/icon_undo");
+        var shuffles = Count("ui/icon_shuffle");
+
+        var buy = UISkin.Button(panel, "$0.00", UISkin.ButtonColour.Green, new Vector2(420f, 140f));
+        ((RectTransform)buy.Transform).At(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(420f, 140f));
+        // Found by name: a panel built under a closed group is inactive, and a search for components skips those.
+        var price = buy.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+
+        return panel.GameObject.AddComponent(new PremiumOfferView
+        {
+            CostText = price,
+            CoinAmountText = coins,
+            HintAmountText = hints,
+            UndoAmountText = undos,
+            ShuffleAmountText = shuffles,
+            PurchaseButton = buy,
+            IAPStore = assets.IAPStore,
+            IAPItem = item,
+            UndoRewardType = assets.UndoReward,
+            CoinRewardType = assets.CoinsReward,
+            ShuffleRewardType = assets.ShuffleReward,
+            HintRewardType = assets.MagnetReward,
+            ShowPurchasePanelOverlay = assets.PurchasePanelOverlay,
+        });
     }
 
     /// <summary>A card with the three free power-ups, one for each watched video.</summary>

@@ -158,4 +158,56 @@ public sealed class OfferPurchaseTests : IDisposable
 
         Assert.Equal(("$2.00", "800", "4", "-", "-"), (view.CostText!.Text, view.CoinAmountText!.Text, view.UndoAmountText!.Text, view.HintAmountText!.Text, view.ShuffleAmountText!.Text));
     }
+
+    [Theory]
+    [InlineData("success|P1", true)]
+    [InlineData("cancel|", false)]
+    [InlineData("fail|P2", false)]
+    public void ThePremiumPanelSellsItsBundleUnderTheOverlayCreditsItOnceAndStaysOpen(string reply, bool bought)
+    {
+        var assets = _services.Assets;
+        int coins = assets.Coins.GetValue(), magnets = assets.MagnetPowerUp.GetValue(), undos = assets.UndoPowerUp.GetValue(), shuffles = assets.ShufflePowerUp.GetValue();
+        var parent = GameObject.CreateUI("List", null);
+        var panel = StoreTemplates.PremiumPanel(parent.Transform, assets, assets.PremiumOfferItem);
+        _services.Frames(1);
+        Assert.Equal(("$7.99", "2500", "5", "5", "5"),
+            (panel.CostText!.Text, panel.CoinAmountText!.Text, panel.HintAmountText!.Text, panel.UndoAmountText!.Text, panel.ShuffleAmountText!.Text));
+
+        panel.PurchaseButton!.OnClick.Invoke();
+        Assert.Equal([true], _overlay);
+        Answer(reply);
+        Answer(reply);
+
+        Assert.Equal([StoreCatalogue.PremiumOfferSku], _billing.Bought);
+        Assert.Equal([true, false], _overlay);
+        int n = bought ? 1 : 0;
+        Assert.Equal((coins + 2500 * n, magnets + 5 * n, undos + 5 * n, shuffles + 5 * n),
+            (assets.Coins.GetValue(), assets.MagnetPowerUp.GetValue(), assets.UndoPowerUp.GetValue(), assets.ShufflePowerUp.GetValue()));
+        Assert.True(panel.IsActiveAndEnabled);
+        Assert.False(assets.IAPStore.IAPInProgress);
+    }
+
+    [Fact]
+    public void ThePremiumPanelOfABundleWithCoinsAndUndosOnlyKeepsItsDashesForMagnetsAndShuffles()
+    {
+        var assets = _services.Assets;
+        var item = new Brix.Services.Store.IAPItem { SKU = "com.kvt.test", Title = "Test Pack", Price = 2.5f, Rewards = [new(800, assets.CoinsReward), new(4, assets.UndoReward)] };
+        var panel = StoreTemplates.PremiumPanel(GameObject.CreateUI("List", null).Transform, assets, item);
+        _services.Frames(1);
+
+        Assert.Equal(("$2.50", "800", "4", "-", "-"),
+            (panel.CostText!.Text, panel.CoinAmountText!.Text, panel.UndoAmountText!.Text, panel.HintAmountText!.Text, panel.ShuffleAmountText!.Text));
+    }
+
+    [Fact]
+    public void TheShopListCarriesThePremiumPanelAndTheHubSellsItsBundle()
+    {
+        var assets = _services.Assets;
+        var area = GameObject.CreateUI("Area", null).RectTransform!;
+        StoreTemplates.CardList(area, assets);
+        var panel = Assert.Single(area.GameObject.GetComponentsInChildren<PremiumOfferView>());
+        Assert.Same(assets.PremiumOfferItem, panel.IAPItem);
+        Assert.Same(assets.PremiumOfferItem, assets.IAPStore.GetIAPItem(StoreCatalogue.PremiumOfferSku));
+        Assert.Single(assets.IAPStore.IAPItems, i => i.SKU == StoreCatalogue.PremiumOfferSku);
+    }
 }
