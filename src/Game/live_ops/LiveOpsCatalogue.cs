@@ -5,6 +5,7 @@ using Brix.Level.States;
 using Brix.Level.Tiles;
 using Brix.Level.Tray;
 using Brix.Services;
+using Brix.Services.Store;
 
 namespace Brix.LiveOps;
 
@@ -26,8 +27,25 @@ public static class LiveOpsCatalogue
             assets.NormalGameState.LevelComplete.Handler += liveOps.CreditLevelComplete;
             var config = assets.BalloonFestConfig;
             liveOps.Configs[LiveOpsEvents.BalloonConfigPath] = config;
-            liveOps.SetEvents([LiveOpsEvents.BalloonFest(assets.BalloonFestTile)]);
+            liveOps.SetEvents([LiveOpsEvents.BalloonFest(assets.BalloonFestTile, assets.BalloonFestOffer)]);
             return liveOps;
+        });
+
+        /// <summary>The event's offer, sold through the hub like any pack.</summary>
+        public IAPItem BalloonFestOffer => assets.Get("BalloonFestOffer", () =>
+        {
+            var store = assets.IAPStore;
+            if (store.GetIAPItem(LiveOpsEvents.BalloonOfferSku) is { } known) return known;
+            var item = new IAPItem
+            {
+                Name = "BalloonFestOffer",
+                SKU = LiveOpsEvents.BalloonOfferSku,
+                Title = "Balloon Fest Pack",
+                Price = 2.99f,
+                Rewards = [new(1000, assets.CoinsReward), new(3, assets.MagnetReward), new(3, assets.ShuffleReward)],
+            };
+            store.IAPItems.Add(item);
+            return item;
         });
 
         public EventTile BalloonFestTile => assets.Get("BalloonFestTile", () => new EventTile

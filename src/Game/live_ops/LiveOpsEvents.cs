@@ -1,5 +1,6 @@
 using Brix.Level.Meta;
 using Brix.Level.Tiles;
+using Brix.Services.Store;
 
 namespace Brix.LiveOps;
 
@@ -11,12 +12,14 @@ public static class LiveOpsEvents
 {
     public const string BalloonConfigPath = "live_ops/BalloonFestConfig";
     public const string BalloonFace = "party/balloon";
+    public const string BalloonOfferSku = "com.kvt.balloonfest_offer";
 
     /// <summary>
     /// Balloon Fest: every month from the 1st for 27 days, so every month has a day or more off in which its
-    /// flags are cleared and the next month's invite starts it afresh.
+    /// flags are cleared and the next month's invite starts it afresh. A collected step offers its pack until it
+    /// is bought.
     /// </summary>
-    public static LiveOpsBaseEvent BalloonFest(EventTile tile) => new()
+    public static LiveOpsBaseEvent BalloonFest(EventTile tile, IAPItem? offer) => new()
     {
         Name = "BalloonFestEvent",
         eventName = "Balloon Fest",
@@ -26,6 +29,8 @@ public static class LiveOpsEvents
         isMonthlyEvent = true,
         EventTile = tile,
         configPath = BalloonConfigPath,
+        canTriggerInApp = offer is not null,
+        inAppItem = offer,
     };
 
     /// <summary>The event face: the balloon of the live-ops collection, or its first face when the art has none.</summary>

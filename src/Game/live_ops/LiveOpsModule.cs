@@ -37,9 +37,10 @@ public static class LiveOpsScreens
         CloseChannel = static assets => assets.EventRewardViewClosed,
     };
 
-    /// <summary>The event's offer; no shipped event carries one, so it stays a stand-in.</summary>
+    /// <summary>The event's offer, after a collected reward step while it is not bought.</summary>
     public static readonly ScreenDefinition EventIAP = new("EventIAPView")
     {
+        View = static (assets, parent) => LiveOpsTemplates.BuildOffer(assets, parent),
         Title = "Event Offer",
         CloseReasons = [R.Game, R.ResumeAny],
         DefaultCloseReason = R.Game,

@@ -228,6 +228,47 @@ public static class LiveOpsTemplates
         return root;
     }
 
+    /// <summary>The event's offer: the event's name, its tile, a row of the item's rewards and the price on Buy.</summary>
+    public static GameObject BuildOffer(AssetCatalogue assets, Transform? parent)
+    {
+        var config = assets.BalloonFestConfig;
+        var (root, panel) = Card(LiveOpsScreens.EventIAP.TemplateName, parent, new Vector2(900f, 1180f));
+        var title = Text(Band(panel, "Title", 50f, 110f, 130f), "Label", "", 76f);
+        title.RectTransform!.Stretch();
+        Text(Band(panel, "Kicker", 160f, 70f, 80f), "Label", "SPECIAL OFFER!", 50f, Gold).RectTransform!.Stretch();
+        var (bg, face) = EventTileImage(panel, new Vector2(0.5f, 1f), new Vector2(0f, -380f), 220f);
+        bg.Sprite = config.eventTile?.TileBG;
+        face.Sprite = config.TileType?.TileSprite;
+
+        const int rows = 4;
+        var rewards = Node("Rewards", panel).TopBand(top: 560f, height: 240f, left: 50f, right: 50f);
+        UISkin.SlicedImage(rewards.GameObject, "panel").Color = new Color(0.2f, 0.14f, 0.32f, 0.45f);
+        rewards.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        var row = Node("Row", rewards).Fill(20f, 20f, 20f, 20f);
+        row.GameObject.AddComponent(new HorizontalLayoutGroup { Spacing = 16f, ChildAlignment = TextAnchor.MiddleCenter });
+        var images = new Image[rows];
+        var texts = new Label[rows];
+        for (int i = 0; i < rows; i++)
+        {
+            var cell = Node("Reward", row);
+            cell.SizeDelta = new Vector2(180f, 200f);
+            images[i] = Picture(cell, "Icon", null, new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(110f));
+            texts[i] = Text(cell, "Amount", "", 52f);
+            texts[i].WordWrap = false;
+            texts[i].RectTransform!.At(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(180f, 64f));
+        }
+
+        var buy = BottomButton(panel, "$0.00", UISkin.ButtonColour.Green, new Vector2(560f, 180f), 0f, 150f);
+        var price = buy.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+        var close = CloseCross(panel);
+        root.AddComponent(new EventIAPPanel
+        {
+            LiveOpsSystem = assets.LiveOps, titleText = title, PriceText = price, rewardImages = images, rewardTexts = texts,
+            EventIAPState = assets.ScreenState(LiveOpsScreens.EventIAP), buyButton = buy, closeButton = close, IAPStore = assets.IAPStore,
+        });
+        return root;
+    }
+
     /// <summary>The level's event overlay: the floater that slides in from the left after each event merge.</summary>
     public static GameObject BuildInGameOverlay(AssetCatalogue assets)
     {

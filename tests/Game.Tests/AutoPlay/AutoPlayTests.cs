@@ -121,10 +121,18 @@ public sealed class AutoPlayStandInTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     [Theory]
-    [InlineData("EventIAPView", UICloseReasons.Game)]
+    [InlineData("ComingOfferView", UICloseReasons.Game)]
     public void TheBotPressesTheButtonThatGoesOnAmongAStandInsCaptions(string screen, UICloseReasons expected)
     {
         Features.Register();
+        // Every screen of the game is built now; a screen still to come, shaped as the offer's stand-in was.
+        AssetCatalogue.Current.Screens.Register(new ScreenDefinition("ComingOfferView")
+        {
+            Title = "Coming Offer",
+            CloseReasons = [UICloseReasons.Game, UICloseReasons.ResumeAny],
+            DefaultCloseReason = UICloseReasons.Game,
+            CloseChannel = static assets => assets.Get("ComingOfferViewClosed", () => new Brix.Core.Events.GameEventWithInt()),
+        });
         var definition = AssetCatalogue.Current.Screens.All.Single(s => s.TemplateName == screen);
         Assert.True(definition.IsStandIn);
 
@@ -161,6 +169,7 @@ public sealed class AutoPlayStandInTests : IDisposable
     [InlineData("RemoveAdsView")]
     [InlineData("RefillInAppView")]
     [InlineData("DiscordView")]
+    [InlineData("EventIAPView")]
     public void TheBotClosesABuiltPopupByItsCross(string screen)
     {
         Features.Register();

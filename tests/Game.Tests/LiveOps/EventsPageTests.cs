@@ -5,6 +5,8 @@ using Brix.Engine.Storage;
 using Brix.Engine.UI;
 using Brix.Game.Tests.Startup;
 using Brix.Level.Tiles;
+using Brix.Level.Tray;
+using Brix.Level.States;
 using Brix.Lives;
 using Brix.LiveOps;
 using Brix.LiveOps.Views;
@@ -169,5 +171,85 @@ public sealed class EventsPageClockTests : IDisposable
         _page.OnSelected();
         Assert.True(_page.playButtonObject.ActiveSelf && _page.rewardsObject.ActiveSelf);
         Assert.False(_page.remindMeButtonObject.ActiveSelf || _page.remindMeText.ActiveSelf);
+    }
+}
+
+/// <summary>The event's offer after a collected step, through the booted game and the store's dialog.</summary>
+public sealed class EventOfferTests
+{
+    private static ShellRig WonWithAStepWaiting()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(StorageKeys.GameLevel, 12);
+        store.SetInt(StorageKeys.LivesCount, 5);
+        store.SetInt("Balloon Fest_BalloonFestEvent_InviteSent", 1);
+        var rig = new ShellRig(store).BootAndSettle();
+        Assert.True(rig.InLevel);
+        var face = rig.Assets.BalloonFestConfig.TileType!;
+        for (int i = 0; i < 4; i++) rig.Assets.TileTray.OnTileMerged.Raise(new TileCollectData(face, default));
+        rig.Assets.NormalGameState.DebugLevelComplete();
+        return rig;
+    }
+
+    private static void CollectTheStep(ShellRig rig)
+    {
+        Assert.True(rig.RunUntil(() => rig.Host.Objects.FindAll<EventRewardCollectionView>().FirstOrDefault() is { _isPanelOpen: true }, 20f), "no step popup");
+        rig.RunFor(0.5f);
+        rig.Host.Objects.FindAll<EventRewardCollectionView>().Single().OnCollectButtonPressed();
+    }
+
+    private static EventIAPPanel OpenOffer(ShellRig rig)
+    {
+        Assert.True(rig.RunUntilScreen(LiveOpsScreens.EventIAP.TemplateName), $"in {rig.Current?.Name}");
+        return rig.Host.Objects.FindAll<EventIAPPanel>().Single();
+    }
+
+    private static Brix.Platform.Billing.SimulatedBillingPlugin Billing =>
+        (Brix.Platform.Billing.SimulatedBillingPlugin)Brix.Platform.PlatformServices.Current.Billing;
+
+    [Fact]
+    public void ACollectedStepOffersTheEventsPackWhichIsCreditedOnceAndMarksTheEventBought()
+    {
+        using var rig = WonWithAStepWaiting();
+        var assets = rig.Assets;
+        int coins = assets.Coins.GetValue(), magnets = assets.MagnetPowerUp.GetValue();
+        CollectTheStep(rig);
+        var offer = OpenOffer(rig);
+
+        Assert.Equal(("BALLOON FEST", "$2.99"), (offer.titleText!.Text, offer.PriceText!.Text));
+        Assert.Equal(["1000", "3", "3"], offer.rewardTexts.Where(t => t.Transform.Parent!.GameObject.ActiveSelf).Select(t => t.Text));
+        offer.buyButton!.OnClick.Invoke();
+        offer.closeButton!.OnClick.Invoke(); // pending: the view waits for the answer
+        Assert.True(offer.OnBack());
+        Assert.True(Billing.Answer(Brix.Platform.Billing.BillingAnswer.Buy));
+        Assert.False(Billing.Answer(Brix.Platform.Billing.BillingAnswer.Buy));
+
+        Assert.True(rig.RunUntil(() => rig.Current?.Name == "LevelCompleteView" && rig.Machine.CurrentTransition is null), $"in {rig.Current?.Name}");
+        Assert.Equal((coins + 50 + 1000, magnets + 3), (assets.Coins.GetValue(), assets.MagnetPowerUp.GetValue()));
+        Assert.True(assets.BalloonFestConfig.HasPurchasedEventIAP());
+        Assert.Empty(rig.Game.Errors);
+    }
+
+    [Theory]
+    [InlineData(Brix.Platform.Billing.BillingAnswer.Cancel)]
+    [InlineData(Brix.Platform.Billing.BillingAnswer.Fail)]
+    public void AnOfferNotBoughtStaysOpenToCloseAndNothingIsCreditedOrStored(Brix.Platform.Billing.BillingAnswer answer)
+    {
+        using var rig = WonWithAStepWaiting();
+        var assets = rig.Assets;
+        CollectTheStep(rig);
+        var offer = OpenOffer(rig);
+        int coins = assets.Coins.GetValue();
+
+        offer.buyButton!.OnClick.Invoke();
+        Assert.True(Billing.Answer(answer));
+        rig.RunFor(0.5f);
+        Assert.Equal(LiveOpsScreens.EventIAP.TemplateName, rig.Current?.Name);
+        Assert.True(offer.buyButton.Interactable && offer.closeButton!.Interactable);
+
+        offer.closeButton.OnClick.Invoke();
+        Assert.True(rig.RunUntil(() => rig.Current?.Name == "LevelCompleteView" && rig.Machine.CurrentTransition is null), $"in {rig.Current?.Name}");
+        Assert.Equal(coins, assets.Coins.GetValue());
+        Assert.False(assets.BalloonFestConfig.HasPurchasedEventIAP());
     }
 }

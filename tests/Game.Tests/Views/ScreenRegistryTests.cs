@@ -78,6 +78,14 @@ public sealed class ScreenRegistryTests : IDisposable
     public void EveryStandInOfTheGameShowsItsTitleAndClosesWithEachOfItsReasons()
     {
         Features.Register();
+        // Every screen of the game is built now; one still to come stands in beside any the game registers.
+        _assets.Screens.Register(new ScreenDefinition("ComingOfferView")
+        {
+            Title = "Coming Offer",
+            CloseReasons = [R.Game, R.ResumeAny],
+            DefaultCloseReason = R.Game,
+            CloseChannel = static assets => assets.Get("ComingOfferViewClosed", () => new GameEventWithInt()),
+        });
         var standIns = _assets.Screens.All.Where(screen => screen.IsStandIn).ToList();
         Assert.NotEmpty(standIns);
 
