@@ -245,6 +245,7 @@ public class EventsTab : HostingTab, IMenuWidgetHost, Brix.LiveOps.IEventUIHandl
         var previous = HostedWidget;
         base.SpawnUI(widget);
         if (HostedWidget != widget) return;
+        // Two pages in one container would lie on top of each other: the earlier one waits, hidden, until handed in again.
         if (previous.IsAlive() && previous != widget) previous!.SetActive(false);
         _specialEvent = widget.GetComponent<Brix.LiveOps.ISpecialEvent>();
         _specialEvent?.OnSelected();
