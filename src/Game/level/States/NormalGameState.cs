@@ -154,7 +154,7 @@ public class NormalGameState : GameState
             NormalStateSaveCodec.Write(restoring);
             return;
         }
-        if (CurrentRecord() is { } save) NormalStateSaveCodec.Write(save);
+        if (RecordHead() is { } head) NormalStateSaveCodec.Write(head, BoardTiles.list);
         else RemoveExistingSavedGame();
     }
 
@@ -164,23 +164,48 @@ public class NormalGameState : GameState
     /// <summary>The in-level save of the board as it is now; null when the level is not one to keep.</summary>
     public NormalStateSave? CurrentRecord()
     {
-        if (_failReported || BoardTiles.Count == 0 || GameLevel.Value == 1) return null;
+        if (RecordHead() is not { } head) return null;
         var save = new NormalStateSave
         {
-            PowerUpUndoUsed = PowerUpUndoUsed.Value,
-            PowerUpHintUsed = PowerUpHintUsed.Value,
-            PowerUpShuffleUsed = PowerUpShuffleUsed.Value,
-            HasExtraSlot = Tray.HasExtraSlot,
-            LayoutFileName = _layoutFileName,
-            CollectedTileIndices = [.. _collectedTileIndices],
-            TrayTileIndices = [.. Tray.TileBoardIndices],
+            PowerUpUndoUsed = head.PowerUpUndoUsed,
+            PowerUpHintUsed = head.PowerUpHintUsed,
+            PowerUpShuffleUsed = head.PowerUpShuffleUsed,
+            HasExtraSlot = head.HasExtraSlot,
+            LayoutFileName = head.LayoutFileName,
+            CollectedTileIndices = [.. head.CollectedTileIndices!],
+            TrayTileIndices = [.. head.TrayTileIndices!],
             BoardTiles = new List<SavedTile>(BoardTiles.Count),
-            StarsAttained = StarsAttained.Value,
-            StarProgress = float.IsFinite(LevelProgress.Value) ? LevelProgress.Value : 0f,
+            StarsAttained = head.StarsAttained,
+            StarProgress = head.StarProgress,
         };
-        foreach (var tile in BoardTiles) save.BoardTiles.Add(Save(tile));
+        foreach (var tile in BoardTiles) save.BoardTiles.Add(SavedTile.Of(tile));
         return save;
     }
+
+    // Everything of the record but its board tiles, in one object kept for the level's saves; null when the level
+    // is not one to keep.
+    private NormalStateSave? RecordHead()
+    {
+        if (_failReported || BoardTiles.Count == 0 || GameLevel.Value == 1) return null;
+        var head = _recordHead;
+        head.PowerUpUndoUsed = PowerUpUndoUsed.Value;
+        head.PowerUpHintUsed = PowerUpHintUsed.Value;
+        head.PowerUpShuffleUsed = PowerUpShuffleUsed.Value;
+        head.HasExtraSlot = Tray.HasExtraSlot;
+        head.LayoutFileName = _layoutFileName;
+        var collected = head.CollectedTileIndices!;
+        collected.Clear();
+        collected.AddRange(_collectedTileIndices);
+        var tray = head.TrayTileIndices!;
+        tray.Clear();
+        foreach (var tile in Tray.InTrayTiles) tray.Add(tile.BoardIndex);
+        head.BoardTiles = null;
+        head.StarsAttained = StarsAttained.Value;
+        head.StarProgress = float.IsFinite(LevelProgress.Value) ? LevelProgress.Value : 0f;
+        return head;
+    }
+
+    private readonly NormalStateSave _recordHead = new();
 
     public void RemoveExistingSavedGame() => NormalStateSaveCodec.Erase();
 
@@ -368,20 +393,6 @@ public class NormalGameState : GameState
         }
         return hadEventTiles;
     }
-
-    private static SavedTile Save(Tile tile) => new()
-    {
-        BoardIndex = tile.BoardIndex,
-        IndexInCollection = tile.IndexInCollection,
-        IndexOfCollection = tile.IndexOfCollection,
-        MacroState = (int)tile.MacroState,
-        PiggyCoinOnMerge = tile.PiggyCoinOnMerge,
-        PiggyCoinOnCollect = tile.PiggyCoinOnCollect,
-        ConnectedTileBoardIndex = tile.MacroState == TileInfo.TileMacroState.Connected && tile.ConnectedTile is { } partner
-            ? partner.BoardIndex
-            : -1,
-        ConnectedType = (int)tile.TileRef.ConnectedTile.ConnectedType,
-    };
 
     private static AlgoDifficultyData FallbackDealing()
     {

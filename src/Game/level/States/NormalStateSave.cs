@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using Brix.Level.Tiles;
 
 namespace Brix.Level.States;
 
@@ -50,6 +51,37 @@ public sealed class SavedTile
     public int PiggyCoinOnCollect { get; set; }
     public int ConnectedTileBoardIndex { get; set; } = -1;
     public int ConnectedType { get; set; } = NoConnection;
+
+    /// <summary>The record of a tile as it is now.</summary>
+    public static SavedTile Of(Tile tile)
+    {
+        Span<int> v = stackalloc int[8];
+        ValuesOf(tile, v);
+        return new SavedTile
+        {
+            BoardIndex = v[0],
+            IndexInCollection = v[1],
+            IndexOfCollection = v[2],
+            MacroState = v[3],
+            PiggyCoinOnMerge = v[4],
+            PiggyCoinOnCollect = v[5],
+            ConnectedTileBoardIndex = v[6],
+            ConnectedType = v[7],
+        };
+    }
+
+    /// <summary>A tile's eight saved numbers, in the record's member order; the in-level save's one reading of a tile.</summary>
+    internal static void ValuesOf(Tile tile, Span<int> values)
+    {
+        values[0] = tile.BoardIndex;
+        values[1] = tile.IndexInCollection;
+        values[2] = tile.IndexOfCollection;
+        values[3] = (int)tile.MacroState;
+        values[4] = tile.PiggyCoinOnMerge;
+        values[5] = tile.PiggyCoinOnCollect;
+        values[6] = tile.MacroState == TileInfo.TileMacroState.Connected && tile.ConnectedTile is { } partner ? partner.BoardIndex : -1;
+        values[7] = (int)tile.TileRef.ConnectedTile.ConnectedType;
+    }
 }
 
 [JsonSerializable(typeof(NormalStateSave))]

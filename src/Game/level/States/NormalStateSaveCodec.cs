@@ -4,6 +4,7 @@ using System.Text;
 using System.Text.Json;
 using Brix.Core.SavedVariables;
 using Brix.Engine;
+using Brix.Level.Tiles;
 
 namespace Brix.Level.States;
 
@@ -49,6 +50,34 @@ public static class NormalStateSaveCodec
         // The store holds what was last stored from here and these bytes differ from it: no need to compare the texts.
         WriteText(text, knownChanged: encoder.IsLastStored(inStore));
         encoder.Stored(text, bytes);
+    }
+
+    /// <summary>
+    /// Stores the running level's record: <paramref name="head"/> with <paramref name="tiles"/> as its board tiles
+    /// (its own <see cref="NormalStateSave.BoardTiles"/> is not read), the same text as writing the whole record. The
+    /// level saves after every move and a large board's record is hundreds of kilobytes, most of it tiles that did
+    /// not change: each tile's text is kept from the last save and made again only when its values change, and an
+    /// unchanged record makes no text and no commit.
+    /// </summary>
+    public static void Write(NormalStateSave head, IReadOnlyList<Tile> tiles)
+    {
+        var database = Database;
+        string inStore = database.GetString(StorageKeys.SavedState);
+        var encoder = Encoder;
+        switch (encoder.EncodeLevel(head, tiles, inStore, out string? text, out bool knownChanged))
+        {
+            case LevelEncoding.Unchanged:
+                return;
+            case LevelEncoding.Made:
+                WriteText(text!, knownChanged);
+                encoder.LevelStored(text!);
+                return;
+            default:
+                // Tiles the quick path cannot name: the record is written whole.
+                head.BoardTiles = [.. tiles.Select(t => t is null ? null! : SavedTile.Of(t))];
+                Write(head);
+                return;
+        }
     }
 
     /// <summary>Writes a record back exactly as it was read.</summary>
@@ -157,6 +186,20 @@ internal sealed class SaveEncoder
         _buffer.ResetWrittenCount();
         _writer.Reset(_buffer);
         var w = _writer;
+        WriteHead(w, save);
+        if (save.BoardTiles is { } tiles)
+        {
+            w.WritePropertyName(TilesName);
+            w.WriteRawValue(TileArray(tiles), skipInputValidation: true);
+        }
+        else w.WriteNull(TilesName);
+        WriteTail(w, save);
+        return _buffer.WrittenSpan;
+    }
+
+    // The members before the tiles.
+    private static void WriteHead(Utf8JsonWriter w, NormalStateSave save)
+    {
         w.WriteStartObject();
         if (save.Version is { } version) w.WriteNumber(VersionName, version);
         w.WriteNumber(UndoName, save.PowerUpUndoUsed);
@@ -167,17 +210,15 @@ internal sealed class SaveEncoder
         else w.WriteNull(LayoutName);
         WriteNumbers(w, CollectedName, save.CollectedTileIndices);
         WriteNumbers(w, TrayName, save.TrayTileIndices);
-        if (save.BoardTiles is { } tiles)
-        {
-            w.WritePropertyName(TilesName);
-            w.WriteRawValue(TileArray(tiles), skipInputValidation: true);
-        }
-        else w.WriteNull(TilesName);
+    }
+
+    // The members after the tiles, and the end.
+    private static void WriteTail(Utf8JsonWriter w, NormalStateSave save)
+    {
         if (save.StarsAttained is { } stars) w.WriteNumber(StarsName, stars);
         if (save.StarProgress is { } progress) w.WriteNumber(ProgressName, progress);
         w.WriteEndObject();
         w.Flush();
-        return _buffer.WrittenSpan;
     }
 
     // The bulk of a record, a thousand tiles on a large board, formatted directly: eight whole numbers each, which the
@@ -242,6 +283,145 @@ internal sealed class SaveEncoder
         w.WriteEndArray();
     }
 
+    // The quick path's memory: each board index's values and text as last made, the order and the text around the
+    // tiles of the record it last stored, and that record's text.
+    private const int ValuesPerTile = 8;
+    private const int TileTextStride = 256;
+    private const int MaxQuickIndex = 1 << 16;
+    private int[] _tileValues = [];
+    private char[] _tileText = [];
+    private int[] _tileLength = [];
+    private int[] _order = [];
+    private int _orderCount = -1;
+    private byte[] _levelAround = [];
+    private int _levelAroundLength = -1;
+    private int _levelSplit;
+    private string? _levelText;
+
+    /// <summary>
+    /// The record of <paramref name="head"/> with <paramref name="tiles"/> as its board tiles, as <see cref="Encode"/>
+    /// writes it; <see cref="LevelEncoding.Unchanged"/> when it is the text last stored from here and the store
+    /// (<paramref name="inStore"/>) still holds that text, <see cref="LevelEncoding.Refused"/> for a tile whose
+    /// board index the quick path cannot keep.
+    /// </summary>
+    public LevelEncoding EncodeLevel(NormalStateSave head, IReadOnlyList<Tile> tiles, string inStore, out string? text, out bool knownChanged)
+    {
+        text = null;
+        // The store holds what was last stored from here: a change needs no comparing of texts.
+        knownChanged = IsLastLevelStored(inStore);
+        var around = EncodeAround(head, out int split);
+        bool changed = !knownChanged
+            || !around.SequenceEqual(_levelAround.AsSpan(0, Math.Max(0, _levelAroundLength)))
+            || tiles.Count != _orderCount;
+        if (_order.Length < tiles.Count) Array.Resize(ref _order, Math.Max(tiles.Count, _order.Length * 2));
+        // The text around the tiles without their stand-in, the brackets and the commas.
+        int length = Encoding.UTF8.GetCharCount(around) - 1 + 2 + Math.Max(0, tiles.Count - 1);
+        Span<int> values = stackalloc int[ValuesPerTile];
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var tile = tiles[i];
+            int index = tile?.BoardIndex ?? -1;
+            if (tile is null || (uint)index >= MaxQuickIndex)
+            {
+                _levelText = null;
+                return LevelEncoding.Refused;
+            }
+            SavedTile.ValuesOf(tile, values);
+            if (Refresh(index, values)) changed = true;
+            if (_order[i] != index)
+            {
+                _order[i] = index;
+                changed = true;
+            }
+            length += _tileLength[index];
+        }
+        _orderCount = tiles.Count;
+        if (!changed) return LevelEncoding.Unchanged;
+        if (_levelAround.Length < around.Length) _levelAround = new byte[Math.Max(around.Length, _levelAround.Length * 2)];
+        around.CopyTo(_levelAround);
+        _levelAroundLength = around.Length;
+        _levelSplit = split;
+        text = string.Create(length, this, static (chars, encoder) => encoder.FillLevel(chars));
+        return LevelEncoding.Made;
+    }
+
+    private bool IsLastLevelStored(string inStore) => _levelText is not null && ReferenceEquals(inStore, _levelText);
+
+    public void LevelStored(string text) => _levelText = text;
+
+    // The record without its tiles, the tiles' place held by one byte at split.
+    private ReadOnlySpan<byte> EncodeAround(NormalStateSave head, out int split)
+    {
+        _buffer.ResetWrittenCount();
+        _writer.Reset(_buffer);
+        var w = _writer;
+        WriteHead(w, head);
+        w.WritePropertyName(TilesName);
+        w.Flush();
+        split = _buffer.WrittenCount;
+        w.WriteRawValue("0"u8, skipInputValidation: true);
+        WriteTail(w, head);
+        return _buffer.WrittenSpan;
+    }
+
+    private void FillLevel(Span<char> chars)
+    {
+        var around = _levelAround.AsSpan(0, _levelAroundLength);
+        int at = Encoding.UTF8.GetChars(around[.._levelSplit], chars);
+        chars[at++] = '[';
+        int count = _orderCount;
+        for (int i = 0; i < count; i++)
+        {
+            if (i > 0) chars[at++] = ',';
+            int index = _order[i];
+            int length = _tileLength[index];
+            _tileText.AsSpan(index * TileTextStride, length).CopyTo(chars[at..]);
+            at += length;
+        }
+        chars[at++] = ']';
+        at += Encoding.UTF8.GetChars(around[(_levelSplit + 1)..], chars[at..]);
+        if (at != chars.Length) throw new InvalidOperationException("The level record's length was miscounted.");
+    }
+
+    // True when the tile's values differ from those its text was last made from; the text is then made again.
+    private bool Refresh(int index, ReadOnlySpan<int> values)
+    {
+        if (index >= _tileLength.Length)
+        {
+            int size = Math.Max(index + 1, Math.Max(64, _tileLength.Length * 2));
+            Array.Resize(ref _tileLength, size);
+            Array.Resize(ref _tileValues, size * ValuesPerTile);
+            Array.Resize(ref _tileText, size * TileTextStride);
+        }
+        var kept = _tileValues.AsSpan(index * ValuesPerTile, ValuesPerTile);
+        if (_tileLength[index] > 0 && kept.SequenceEqual(values)) return false;
+        values.CopyTo(kept);
+        _tileLength[index] = TileText(values, _tileText.AsSpan(index * TileTextStride, TileTextStride));
+        return true;
+    }
+
+    // One tile as the serializer writes it: its eight whole numbers under their names, in declaration order.
+    private static int TileText(ReadOnlySpan<int> values, Span<char> text)
+    {
+        int at = 0;
+        for (int k = 0; k < ValuesPerTile; k++)
+        {
+            var name = TileMemberPrefixes[k];
+            name.CopyTo(text[at..]);
+            at += name.Length;
+            values[k].TryFormat(text[at..], out int written, default, System.Globalization.CultureInfo.InvariantCulture);
+            at += written;
+        }
+        text[at++] = '}';
+        return at;
+    }
+
+    private static readonly string[] TileMemberPrefixes =
+    [
+        "{\"BoardIndex\":", ",\"IndexInCollection\":", ",\"IndexOfCollection\":", ",\"MacroState\":",
+        ",\"PiggyCoinOnMerge\":", ",\"PiggyCoinOnCollect\":", ",\"ConnectedTileBoardIndex\":", ",\"ConnectedType\":",
+    ];
+
     /// <summary>Whether <paramref name="inStore"/> is the very text last stored from here and that text was these bytes.</summary>
     public bool StillStored(string inStore, ReadOnlySpan<byte> bytes) =>
         ReferenceEquals(inStore, _storedText) && bytes.SequenceEqual(_storedBytes.AsSpan(0, _storedLength));
@@ -255,6 +435,19 @@ internal sealed class SaveEncoder
         _storedLength = bytes.Length;
         _storedText = text;
     }
+}
+
+/// <summary>What the quick path of <see cref="SaveEncoder.EncodeLevel"/> made of a level's record.</summary>
+internal enum LevelEncoding
+{
+    /// <summary>The record is the one last stored from here, and still in the store.</summary>
+    Unchanged,
+
+    /// <summary>A new text to store.</summary>
+    Made,
+
+    /// <summary>A tile the quick path cannot keep: the record is to be written whole.</summary>
+    Refused,
 }
 
 /// <summary>A record read from the store: its text as stored, and what it holds (its tile lists are never null).</summary>

@@ -3,6 +3,7 @@ using Brix.Core.SavedVariables;
 using Brix.Engine.Storage;
 using Brix.Game.Tests.Startup;
 using Brix.Level.Board;
+using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Level.TileStates;
 
@@ -43,6 +44,51 @@ public sealed class LevelSaveEncodingTests
             compared++;
         }
         Assert.True(compared >= 3, $"only {compared} moves saved");
+    }
+
+    [Fact]
+    public void TheLevelsRecordFromItsTilesIsTheWholeRecordAfterEveryKindOfChange()
+    {
+        using var rig = new LevelRig();
+        rig.Enter();
+        var state = rig.State;
+        var tiles = rig.InTapOrder();
+        rig.Paint(tiles, [0, 0, 0, 1, 1, 2, .. Enumerable.Repeat(3, 15)]);
+        void Check(string step)
+        {
+            state.SaveState();
+            Assert.True(rig.SavedRecord == Serialized(state.CurrentRecord()!), step);
+        }
+
+        Check("as dealt");
+        // A tile's own values change while the tiles keep their order.
+        tiles[5].PiggyCoinOnCollect = 12;
+        tiles[6].PiggyCoinOnMerge = 3;
+        Check("coins put on two tiles");
+        tiles[7].MacroState = Brix.Level.Tiles.TileInfo.TileMacroState.Connected;
+        tiles[7].ConnectedTile = tiles[8];
+        Check("a tile joined");
+        tiles[7].MacroState = Brix.Level.Tiles.TileInfo.TileMacroState.Normal;
+        tiles[7].ConnectedTile = null;
+        tiles[5].PiggyCoinOnCollect = 0;
+        Check("back as they were");
+        // Tiles leave: the tray's, then three merged away.
+        rig.Play(tiles[..3]);
+        rig.Settle();
+        Check("three merged");
+        rig.Play(tiles[3..5]);
+        Check("two in the tray");
+        rig.Use(PowerUpType.Undo);
+        rig.Settle();
+        Check("undone");
+
+        // An unchanged level is not committed again; something else in the store is overwritten.
+        int commits = rig.Game.Memory.SaveCount;
+        state.SaveState();
+        Assert.Equal(commits, rig.Game.Memory.SaveCount);
+        rig.Game.Store.SetString(StorageKeys.SavedState, "other");
+        Check("after another write");
+        Assert.False(rig.Game.Store.HasPendingChanges);
     }
 
     public static TheoryData<string, NormalStateSave> OddRecords => new()
