@@ -166,10 +166,12 @@ internal sealed class BoardBuilder : IDisposable
 /// </summary>
 public static class ScalingReport
 {
-    private const int Builds = 15;
+    private const int Builds = 40;
     private const int SteadyFrames = 600;
-    private const int Taps = 30;
+    private const int Taps = 90;
     private const int MinTaps = 6;
+    private const int Saves = 200;
+    private const int Commits = 40;
 
     internal static RunningLevel EnterLevel(int tiles) =>
         new(new MemoryKeyValueStore(), SyntheticLayouts.Name(tiles), game => new SyntheticLayouts(game), minTiles: tiles);
@@ -183,21 +185,74 @@ public static class ScalingReport
         Thread.Sleep(500);
         Measure(sizes[0]);
         Console.WriteLine(ThreadClock.IsCpuTime ? "Times are this thread's CPU time; medians." : "Times are wall-clock time; medians.");
-        Console.WriteLine("tiles | build ms (alloc) | first frame ms | teardown+frame ms | steady frame ms (alloc) | tap frame ms (alloc) | of which the save ms");
+        Console.WriteLine($"Load average before: {LoadAverage()}");
+        Console.WriteLine("tiles | build ms (alloc, GCs 0/1/2 per build) | first frame ms | teardown+frame ms | steady frame ms (alloc) | tap frame ms (alloc, GCs 0/1/2 per 100 taps) | of which the save ms | record KB | its commit to SQLite ms");
         foreach (int tiles in sizes)
         {
             var m = Measure(tiles);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{tiles,5} | {m.Build,7:0.00} ({Kb(m.BuildBytes)}) | {m.FirstFrame,6:0.00} | {m.Teardown,6:0.00} | {m.Steady,6:0.000} ({m.SteadyBytes:0} B) | {m.Tap,6:0.000} ({Kb(m.TapBytes)}) | {m.Save,6:0.000}"));
+                $"{tiles,5} | {m.Build,7:0.00} ({Kb(m.BuildBytes)}, {m.BuildGcs}) | {m.FirstFrame,6:0.00} | {m.Teardown,6:0.00} | {m.Steady,6:0.000} ({m.SteadyBytes:0} B) | {m.Tap,6:0.000} ({Kb(m.TapBytes)}, {m.TapGcs}) | {m.Save,6:0.000} | {m.RecordChars / 1024.0,6:0.0} | {m.Commit,6:0.000}"));
         }
+        Console.WriteLine($"Load average after: {LoadAverage()}");
         return 0;
     }
 
     private static string Kb(double bytes) => string.Create(CultureInfo.InvariantCulture, $"{bytes / 1024.0:0.0} KB");
 
     private readonly record struct Figures(
-        double Build, double BuildBytes, double FirstFrame, double Teardown, double Steady, double SteadyBytes, double Tap, double TapBytes,
-        double Save);
+        double Build, double BuildBytes, string BuildGcs, double FirstFrame, double Teardown, double Steady, double SteadyBytes,
+        double Tap, double TapBytes, string TapGcs, double Save, int RecordChars, double Commit);
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Trim() + $" on {Environment.ProcessorCount} cores";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
+    }
+
+    private static int[] GcCounts() => [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)];
+
+    // Collections of each generation since before, per count times scale.
+    private static string GcsSince(int[] before, int count, int scale)
+    {
+        var now = GcCounts();
+        return string.Join('/', Enumerable.Range(0, 3).Select(g =>
+            ((now[g] - before[g]) * (double)scale / Math.Max(1, count)).ToString("0.##", CultureInfo.InvariantCulture)));
+    }
+
+    /// <summary>
+    /// What committing a record of the level's size costs the player's store, a SQLite file (the level's own figures
+    /// use a store in memory): the record, changed as after each move, set and committed.
+    /// </summary>
+    private static double SqliteCommit(string record)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "brix-bench-commit-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var times = new List<double>();
+            using (var store = SqliteKeyValueStore.OpenIn(dir))
+            {
+                string[] records = [record, record.Replace("\"PowerUpHintUsed\":", "\"PowerUpHintUsed\":1", StringComparison.Ordinal)];
+                for (int i = 0; i < Commits + 5; i++)
+                {
+                    double start = ThreadClock.NowMs();
+                    store.SetString(Brix.Core.SavedVariables.StorageKeys.SavedState, records[i % 2]);
+                    store.Save();
+                    if (i >= 5) times.Add(ThreadClock.NowMs() - start);
+                }
+            }
+            return Median(times);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
 
     private static Figures Measure(int tiles)
     {
@@ -205,8 +260,10 @@ public static class ScalingReport
         var buildBytes = new List<double>();
         var firsts = new List<double>();
         var teardowns = new List<double>();
+        int[] gcs;
         using (var builder = new BoardBuilder(SyntheticLayouts.Name(tiles), tiles))
         {
+            gcs = GcCounts();
             for (int i = 0; i < Builds; i++)
             {
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -224,6 +281,7 @@ public static class ScalingReport
                 teardowns.Add(gone - started);
             }
         }
+        string buildGcs = GcsSince(gcs, Builds, 1);
 
         using var running = EnterLevel(tiles);
         var host = running.Host;
@@ -242,6 +300,7 @@ public static class ScalingReport
         // Taps in triples of one free face, through the pointer and the touch input, so the tray never fills.
         var taps = new List<double>();
         var tapBytes = new List<double>();
+        int[] tapGcs = [0, 0, 0];
         while (taps.Count < Taps)
         {
             var triple = running.Assets.BoardTiles.list
@@ -252,11 +311,14 @@ public static class ScalingReport
             foreach (var tile in triple)
             {
                 host.Input.InjectTapAtWorld(new System.Numerics.Vector2(tile.Transform.Position.X, tile.Transform.Position.Y));
+                var before = GcCounts();
                 long bytes = GC.GetAllocatedBytesForCurrentThread();
                 double start = ThreadClock.NowMs();
                 host.Step(RunningLevel.Frame);
                 taps.Add(ThreadClock.NowMs() - start);
                 tapBytes.Add(GC.GetAllocatedBytesForCurrentThread() - bytes);
+                var after = GcCounts();
+                for (int g = 0; g < 3; g++) tapGcs[g] += after[g] - before[g];
                 if (tile.State is TileNormal) throw new InvalidOperationException($"The tap on {tile.Name} did not reach it.");
                 host.RunFor(0.5f, RunningLevel.Frame);
             }
@@ -267,7 +329,7 @@ public static class ScalingReport
         var saves = new List<double>();
         var hints = running.State.PowerUpHintUsed;
         int hintsBefore = hints.Value;
-        for (int i = 0; i < 20; i++)
+        for (int i = 0; i < Saves; i++)
         {
             hints.SetValue(hintsBefore + i % 2);
             double start = ThreadClock.NowMs();
@@ -275,8 +337,11 @@ public static class ScalingReport
             saves.Add(ThreadClock.NowMs() - start);
         }
         hints.SetValue(hintsBefore);
-        return new Figures(Median(builds), Median(buildBytes), Median(firsts), Median(teardowns),
-            Median(steady), Median(steadyBytes), Median(taps), Median(tapBytes), Median(saves));
+        running.State.SaveState();
+        string record = running.Host.Store.GetString(Brix.Core.SavedVariables.StorageKeys.SavedState, "");
+        string tapGcText = string.Join('/', tapGcs.Select(n => (n * 100.0 / taps.Count).ToString("0.#", CultureInfo.InvariantCulture)));
+        return new Figures(Median(builds), Median(buildBytes), buildGcs, Median(firsts), Median(teardowns),
+            Median(steady), Median(steadyBytes), Median(taps), Median(tapBytes), tapGcText, Median(saves), record.Length, SqliteCommit(record));
     }
 
     private static double Median(List<double> values)
