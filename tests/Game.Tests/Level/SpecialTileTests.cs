@@ -203,4 +203,29 @@ public sealed class SpecialTileTests : IDisposable
         Assert.True(jigsaw.Layer == 0 && jigsaw.HasOverLappingTiles);
         Assert.Equal(5, OfState(TileInfo.TileMacroState.Hidden).Count);
     }
+
+    [Fact]
+    public void OnlyTheJigsawTileCarriesThePieceDrawnUnderItsKnots()
+    {
+        var level = Build(0f, 0f);
+        level.JigsawSpawnData = new AlwaysJigsaw();
+        _kit.Assets.GameLevel.SetValue(5);
+        level.SetUpTiles();
+        var jigsaw = Assert.Single(OfState(TileInfo.TileMacroState.Jigsaw));
+        var others = _kit.Tiles.Where(t => t != jigsaw).ToList();
+        // Started: the tiles take their first states, the jigsaw tile's shows its piece.
+        _kit.Host.Step(BoardKit.Frame);
+
+        Assert.All(others, t => Assert.Null(t.TileRef.JigsawIfMade));
+        Assert.All(others, t => Assert.Equal(4, t.TileRef.SpriteParts.Length));
+        var parts = jigsaw.TileRef;
+        Assert.True(parts.Jigsaw.Enabled);
+        Assert.NotNull(parts.JigsawAnimation);
+        Assert.Contains(parts.Jigsaw, parts.SpriteParts);
+        // First among the container's children, as when every tile was built with one: drawn before the knots.
+        var children = parts.Container.Transform.Children;
+        Assert.Equal(2, children.Count);
+        Assert.Same(parts.JigsawAnimation!.Transform, children[0]);
+        Assert.Same(parts.ConnectedTile.Transform, children[1]);
+    }
 }

@@ -52,7 +52,8 @@ public static class BoardTemplates
         tileRef.Shadow = Part(container, art.Shadow);
         tileRef.Bg = Part(container, art.Normal);
         tileRef.Image = Part(container, null);
-        (tileRef.Jigsaw, tileRef.JigsawAnimation) = JigsawOverlay(container, art.Jigsaw, assets.TileConstants.TileUnitSize);
+        tileRef.JigsawPieceSprite = art.Jigsaw;
+        tileRef.JigsawBuilder = MakeJigsaw;
         tileRef.Coin = Part(container, art.Coin, enabled: false);
         tileRef.ConnectedTile = BuildKnots(container, assets.TileConstants.TileUnitSize);
         tileRef.TileConstants = assets.TileConstants;
@@ -72,6 +73,14 @@ public static class BoardTemplates
         root.AddComponent<BoxCollider2D>().Size = new Vector2(side, side);
         return root;
     }
+
+    // Made on a tile's first need of it; the overlay goes first among the container's children, as if built with it.
+    private static readonly Func<TileRef, (SpriteRenderer, JigsawTileAnimation?)> MakeJigsaw = tileRef =>
+    {
+        var (piece, animation) = JigsawOverlay(tileRef.Container, tileRef.JigsawPieceSprite, tileRef.TileConstants.TileUnitSize);
+        animation.Transform.SetAsFirstSibling();
+        return (piece, animation);
+    };
 
     // The parts share the container, drawn in the order they are added: shadow, body, face, then overlays.
     /// <summary>

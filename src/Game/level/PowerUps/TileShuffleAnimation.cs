@@ -163,7 +163,7 @@ public sealed class TileShuffleAnimation : DataAsset
             var container = parts.Container.Transform;
             bool shown = parts.Container.ActiveSelf;
             // A face counts as shown only while the player can see it: not face down, not under an overlay or covers.
-            bool showsFace = parts.Image.Color.A > 0.5f && !parts.Coin.Enabled && !parts.Jigsaw.Enabled;
+            bool showsFace = parts.Image.Color.A > 0.5f && !parts.Coin.Enabled && parts.JigsawIfMade is not { Enabled: true };
             return new Look(container.Position, container.LossyScale, showsFace, parts.Bg.Color, parts.Image.Color,
                 parts.Bg.SortingLayerName,
                 shown ? [(parts.Shadow.Sprite, parts.Shadow.Color), (parts.Bg.Sprite, parts.Bg.Color), (parts.Image.Sprite, parts.Image.Color)] : []);

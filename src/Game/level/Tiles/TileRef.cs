@@ -24,24 +24,60 @@ public sealed class TileRef : Behaviour
     /// <summary>The soft shadow the tile casts on the tiles below it.</summary>
     public SpriteRenderer Shadow { get; set; } = null!;
 
-    public SpriteRenderer Jigsaw { get; set; } = null!;
+    private SpriteRenderer? _jigsaw;
+    private JigsawTileAnimation? _jigsawAnimation;
 
-    /// <summary>The jigsaw piece's glow and jiggle; none on a tile made without it.</summary>
-    public JigsawTileAnimation? JigsawAnimation { get; set; }
+    /// <summary>
+    /// The jigsaw piece, made (with its glow) by <see cref="JigsawBuilder"/> the first time it is asked for: only a
+    /// jigsaw tile needs it, and a board has at most one.
+    /// </summary>
+    public SpriteRenderer Jigsaw
+    {
+        get
+        {
+            if (_jigsaw is null && JigsawBuilder is { } build) (_jigsaw, _jigsawAnimation) = build(this);
+            return _jigsaw ?? throw new InvalidOperationException($"Tile '{Name}' has no jigsaw piece and nothing to make one.");
+        }
+        set => _jigsaw = value;
+    }
+
+    /// <summary>The jigsaw piece when it has been made; null on every tile that never was a jigsaw tile.</summary>
+    public SpriteRenderer? JigsawIfMade => _jigsaw;
+
+    /// <summary>Makes the jigsaw piece and its animation under the tile's container.</summary>
+    public Func<TileRef, (SpriteRenderer Piece, JigsawTileAnimation? Animation)>? JigsawBuilder { get; set; }
+
+    /// <summary>The picture of the jigsaw piece.</summary>
+    public Sprite? JigsawPieceSprite { get; set; }
+
+    /// <summary>The jigsaw piece's glow and jiggle, made with the piece; none on a tile made without it.</summary>
+    public JigsawTileAnimation? JigsawAnimation
+    {
+        get => _jigsawAnimation;
+        set => _jigsawAnimation = value;
+    }
 
     /// <summary>The coin overlay a covered coin tile shows.</summary>
     public SpriteRenderer Coin { get; set; } = null!;
 
     /// <summary>Every sprite of the tile, back to front, for what must change all of them together.</summary>
-    public SpriteRenderer[] SpriteParts => [Shadow, Bg, Image, Jigsaw, Coin];
+    public SpriteRenderer[] SpriteParts => _jigsaw is { } jigsaw ? [Shadow, Bg, Image, jigsaw, Coin] : [Shadow, Bg, Image, Coin];
 
     /// <summary>The knot drawn toward a joined partner.</summary>
     public TileConnectedAnimation ConnectedTile { get; set; } = null!;
 
     public TileConstants TileConstants { get; set; } = null!;
 
+    // Made only when nothing sets them: the tile template always does, for a board of a thousand tiles.
+    private GameEvent? _jigsawTileTapped;
+    private TileEvents? _events;
+
     /// <summary>Raised when a free jigsaw tile is first tapped and shows its face.</summary>
-    public GameEvent JigsawTileTapped { get; set; } = new();
+    public GameEvent JigsawTileTapped
+    {
+        get => _jigsawTileTapped ??= new GameEvent();
+        set => _jigsawTileTapped = value;
+    }
 
     public Sprite? NormalGameplaySprite { get; set; }
     public Sprite? DailyChallengeHighlightSprite { get; set; }
@@ -55,7 +91,11 @@ public sealed class TileRef : Behaviour
     public TileTray? Tray { get; set; }
 
     /// <summary>Where the tile's states tell what the player sees and hears of them.</summary>
-    public TileEvents Events { get; set; } = new();
+    public TileEvents Events
+    {
+        get => _events ??= new TileEvents();
+        set => _events = value;
+    }
 
     /// <summary>The player's vibration setting; a tap buzzes only while it is on.</summary>
     public Bool? VibrationEnabled { get; set; }
