@@ -111,6 +111,41 @@ public sealed class TileFlowTests : IDisposable
     }
 
     [Fact]
+    public void ATileKeepsOneExactDepthThroughItsFlightItsWayHomeAndItsMerge()
+    {
+        // A depth that drifts by a rounding error still counts as a new draw order: the whole board is sorted again.
+        Start();
+        var tiles = _kit.Tiles.Take(4).ToArray();
+        var depths = new Dictionary<(Tile, Type), HashSet<float>>();
+        void Watch(float seconds)
+        {
+            for (float t = 0f; t < seconds; t += BoardKit.Frame)
+            {
+                _kit.Host.Step(BoardKit.Frame);
+                foreach (var tile in tiles.Where(t => !t.IsDestroyed && t.State is TileMovingToTray or TileMerging or TileUndo))
+                {
+                    var key = (tile, tile.State!.GetType());
+                    if (!depths.TryGetValue(key, out var seen)) depths[key] = seen = [];
+                    seen.Add(tile.Transform.LocalPosition.Z);
+                }
+            }
+        }
+
+        _kit.TapAt(BoardKit.WorldOf(tiles[3]));
+        Watch(2f);
+        tiles[3].PowerUpUndo();
+        Watch(2f);
+        foreach (var tile in tiles[..3]) _kit.TapAt(BoardKit.WorldOf(tile));
+        Watch(3f);
+
+        Assert.Contains(depths.Keys, k => k.Item2 == typeof(TileMovingToTray));
+        Assert.Contains(depths.Keys, k => k.Item2 == typeof(TileUndo));
+        Assert.Contains(depths.Keys, k => k.Item2 == typeof(TileMerging));
+        Assert.All(depths, d => Assert.True(d.Value.Count == 1, $"{d.Key.Item1.Name} {d.Key.Item2.Name} at depths {string.Join(", ", d.Value)}"));
+        Assert.All(tiles[..3], t => Assert.True(t.IsDestroyed));
+    }
+
+    [Fact]
     public void ATileLandsInItsSlotEvenWhenTheTrayMovedDuringTheFlight()
     {
         Start();

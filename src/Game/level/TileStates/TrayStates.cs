@@ -45,7 +45,10 @@ public sealed class TileMovingToTray(ITileState tileListener, TileRef tileRef) :
         float duration = Vector3.Distance(target, p0) / _tileRef.TileConstants.MoveSpeed;
 
         float progress = 0f;
-        _pathTween = Tweens.To(() => progress, p => { progress = p; t.LocalPosition = curve.At(p); }, 1f, duration)
+        // The curve lies at the slot's depth; the depth is set exactly, as any drift in it would sort the whole
+        // board's drawing again in every frame of the flight.
+        float depth = target.Z;
+        _pathTween = Tweens.To(() => progress, p => { progress = p; t.LocalPosition = curve.At(p) with { Z = depth }; }, 1f, duration)
             .SetEase(Ease.OutQuad).SetTarget(t).OnComplete(Land);
         _scaleTween = t.DOScale(1f / TraySlots.LayoutScale(_tileRef), duration);
     }
@@ -117,7 +120,8 @@ public sealed class TileMerging(ITileState tileListener, TileRef tileRef, float 
         float swell = pop * SwellShare, shrink = pop - swell;
         float shown = 1f;
         Tweens.Sequence()
-            .Append(t.DOLocalMove(MeetingPoint(), constants.MergeMoveDuration).SetEase(Ease.InBack).OnComplete(MoveEnded))
+            // In the plane, at the tile's own depth (a move in depth would sort the board's drawing every frame).
+            .Append(t.DOLocalMove(TraySlots.Flat(MeetingPoint()), constants.MergeMoveDuration).SetEase(Ease.InBack).OnComplete(MoveEnded))
             .Append(t.DOScale(squashed, SquashDuration).SetEase(Ease.OutQuad))
             .Append(t.DOScale(rest * (1f + Swell), swell).SetEase(Ease.OutQuad))
             .Append(t.DOScale(Vector3.Zero, shrink).SetEase(Ease.InQuad))
@@ -164,7 +168,8 @@ public sealed class TileUndo(ITileState tileListener, TileRef tileRef) : TileSta
         var target = home with { Z = t.LocalPosition.Z };
         float duration = Vector3.Distance(t.LocalPosition, target) / _tileRef.TileConstants.MoveSpeed;
         t.DOScale(1f, duration).SetTarget(t);
-        t.DOLocalMove(target, duration).OnKill(Settle);
+        // Home in the plane at the depth it flies at; it takes its own depth as it settles.
+        t.DOLocalMove(TraySlots.Flat(target), duration).OnKill(Settle);
     }
 
     private void Settle()
@@ -178,6 +183,8 @@ public sealed class TileUndo(ITileState tileListener, TileRef tileRef) : TileSta
 /// <summary>Turns tray positions, which are in world space, into a tile's local targets.</summary>
 internal static class TraySlots
 {
+    public static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
     public static float LayoutScale(TileRef tileRef)
     {
         float scale = tileRef.LayoutScale?.Value ?? 1f;
