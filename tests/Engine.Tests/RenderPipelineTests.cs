@@ -83,6 +83,26 @@ public sealed class RenderPipelineTests : IDisposable
         Assert.Equal(expected.Split(' ').Length, _host.Rendering.LastRenderedCount);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(200)]
+    public void ManyRenderablesDrawFarthestFirstThenInHierarchyOrderHoweverFewOrManyAreOutOfPlace(int outOfPlace)
+    {
+        // Two hundred in hierarchy order from far to near, on a few shared depths, some moved nearer than their place.
+        var random = new Random(outOfPlace);
+        var moved = Enumerable.Range(0, 200).OrderBy(_ => random.Next()).Take(outOfPlace).ToHashSet();
+        var depths = Enumerable.Range(0, 200).Select(i => moved.Contains(i) ? -random.Next(0, 60) : 40 - i / 5).ToArray();
+        for (int i = 0; i < depths.Length; i++) Make("r" + i, z: depths[i]);
+
+        _host.Step(1 / 60f);
+
+        var expected = Enumerable.Range(0, 200).OrderByDescending(i => depths[i]).ThenBy(i => i).Select(i => "r" + i);
+        Assert.Equal(expected, _backend.Drawn);
+    }
+
     [Fact]
     public void DrawsOnlyLiveVisibleRenderablesInsideOneFrame()
     {

@@ -169,6 +169,40 @@ public sealed class RenderPipeline
         }
     }
 
+    // Past this many entries out of place the list is sorted as a whole.
+    private const int NearlySortedLimit = 16;
+
+    /// <summary>
+    /// Sorts the gathered entries by <see cref="ByKey"/>. The hierarchy is mostly walked in draw order already (a
+    /// board of a thousand tiles has a handful out of place when one moves nearer), so a few entries out of place
+    /// are moved into it one by one; any more and the whole list is sorted. Either way the order is the same, as
+    /// no two entries compare equal.
+    /// </summary>
+    private void SortEntries()
+    {
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        int outOfPlace = 0;
+        for (int i = 1; i < entries.Length; i++)
+        {
+            if (ByKey(entries[i - 1], entries[i]) > 0 && ++outOfPlace > NearlySortedLimit)
+            {
+                _entries.Sort(ByKey);
+                return;
+            }
+        }
+        for (int i = 1; i < entries.Length && outOfPlace > 0; i++)
+        {
+            var entry = entries[i];
+            int j = i - 1;
+            while (j >= 0 && ByKey(entries[j], entry) > 0)
+            {
+                entries[j + 1] = entries[j];
+                j--;
+            }
+            entries[j + 1] = entry;
+        }
+    }
+
     private void GatherOrder(ObjectRegistry objects)
     {
         OrderGatherCount++;
@@ -192,7 +226,7 @@ public sealed class RenderPipeline
             }
             for (int c = transform.ChildCount - 1; c >= 0; c--) _walk.Push(transform.GetChild(c));
         }
-        _entries.Sort(ByKey);
+        SortEntries();
         _order.Clear();
         for (int i = 0; i < _entries.Count; i++) _order.Add(_entries[i].Renderable);
         _entries.Clear();
