@@ -30,11 +30,17 @@ internal sealed class SyntheticLayouts : ITextResources
 
     public static string Name(int tiles) => "synthetic" + tiles.ToString(CultureInfo.InvariantCulture);
 
-    public string? LoadText(string name) =>
-        name.StartsWith("synthetic", StringComparison.Ordinal)
-        && int.TryParse(name.AsSpan("synthetic".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int tiles)
-            ? Json(tiles)
-            : _fallback.LoadText(name);
+    // Made once per size, as the game's resource library reads a layout's file once: a build pays for reading it only.
+    private readonly Dictionary<int, string> _made = new();
+
+    public string? LoadText(string name)
+    {
+        if (!name.StartsWith("synthetic", StringComparison.Ordinal)
+            || !int.TryParse(name.AsSpan("synthetic".Length), NumberStyles.None, CultureInfo.InvariantCulture, out int tiles))
+            return _fallback.LoadText(name);
+        if (!_made.TryGetValue(tiles, out string? json)) _made[tiles] = json = Json(tiles);
+        return json;
+    }
 
     /// <summary>Six layers of <paramref name="tiles"/> / 6 cells each, on a grid as square as the count allows.</summary>
     public static string Json(int tiles)
