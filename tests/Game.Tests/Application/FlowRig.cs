@@ -8,6 +8,7 @@ using Brix.Core.UIKit;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
+using Brix.Engine.Storage;
 using Brix.Level.Board;
 using Brix.Level.Meta;
 using Brix.Level.States;
@@ -46,8 +47,9 @@ internal sealed class FlowRig : GameRig
     /// (another level state), "screen", or "placement" (as <paramref name="insidePlacement"/>).</param>
     public FlowRig(int level = 7, int lives = 3, bool insidePlacement = false,
         DailyChallengeGameType[]? challengeModes = null, bool challengeLevels = true, bool lifeOwed = true,
-        string current = "level", TileUnlockDataList? unlocks = null, bool levelLeadsNowhere = false)
-        : base(1f / 60f)
+        string current = "level", TileUnlockDataList? unlocks = null, bool levelLeadsNowhere = false,
+        IKeyValueStore? store = null)
+        : base(1f / 60f, store)
     {
         GameScenes.Register();
         Assets.GameLevel.SetValue(level);

@@ -4,11 +4,13 @@ using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.Events;
 using Brix.Core.Flow;
+using Brix.Core.SavedVariables;
 using Brix.Core.StateMachine;
 using Brix.Core.Time;
 using Brix.Core.Views;
 using Brix.DailyChallenge;
 using Brix.Engine;
+using Brix.Engine.Storage;
 using Brix.Level.Meta;
 using Brix.Level.States;
 using Brix.Lives;
@@ -499,6 +501,51 @@ public sealed class LevelResultTests
         using var rig = new FlowRig();
         rig.Controller.OnLevelFail();
         Assert.Equal("screen LevelFailView(Home), difficulty -1, save erased", rig.Outcome());
+    }
+
+    /// <summary>Each commit's level, difficulty and whether a level record was stored, as a kill would find them.</summary>
+    private sealed class CommitLog(MemoryKeyValueStore inner) : IKeyValueStore
+    {
+        public List<(int Level, int Difficulty, bool Record)> Commits { get; } = [];
+        public bool HasPendingChanges => inner.HasPendingChanges;
+        public bool HasKey(string key) => inner.HasKey(key);
+        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
+        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
+        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+        public void SetInt(string key, int value) => inner.SetInt(key, value);
+        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
+        public void SetString(string key, string value) => inner.SetString(key, value);
+        public void DeleteKey(string key) => inner.DeleteKey(key);
+        public void DeleteAll() => inner.DeleteAll();
+        public void Dispose() => inner.Dispose();
+
+        public void Save()
+        {
+            if (inner.HasPendingChanges)
+                Commits.Add((inner.GetInt(StorageKeys.GameLevel), inner.GetInt(StorageKeys.DynamicDifficulty),
+                    inner.GetString(StorageKeys.SavedState).Length > 0));
+            inner.Save();
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ALevelsEndCommitsItsRecordsErasureWithItsLevelAndDifficultySoNoKillSplitsThem(bool won)
+    {
+        var store = new CommitLog(new MemoryKeyValueStore());
+        using var rig = new FlowRig(store: store);
+        int difficulty = rig.Assets.DynamicDifficulty.GetValue();
+        store.Commits.Clear();
+
+        if (won) rig.Controller.OnLevelComplete();
+        else rig.Controller.OnLevelFail();
+
+        // Any commit that has moved the level or the difficulty on has the board's record gone with it.
+        var moved = store.Commits.Where(c => c.Level != 7 || c.Difficulty != difficulty).ToList();
+        Assert.NotEmpty(moved);
+        Assert.All(moved, c => Assert.False(c.Record, $"a commit at level {c.Level}, difficulty {c.Difficulty} still holds the record"));
+        Assert.False(store.HasPendingChanges);
     }
 
     [Fact]

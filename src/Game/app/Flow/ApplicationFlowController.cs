@@ -255,9 +255,12 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
         int level = L;
         QuorleEventManager.instance?.OnLevelFinish(level);
         LevelInfoManager.instance?.LevelEnd(level, StarsAttained.GetValue(), OverWin);
+        // The won board's record goes in the level's own commit: erased on its own, a kill between the two would
+        // leave it saved for the next level.
+        NormalGameState.RemoveExistingSavedGame(commitNow: false);
         GameLevel.ApplyChange(1);
         DynamicDifficulty.ApplyChange(1);
-        NormalGameState.RemoveExistingSavedGame();
+        Database.Current.Flush();
         var unlock = TileUnlockDataList.GetTileUnlockDataForLevel(L - 2);
         if (unlock is { UnlockInfo.Progress: FullUnlockProgress }) Spawner()?.ShowTileUnlockView();
         else Spawner()?.ShowLevelCompleteView();
@@ -268,8 +271,9 @@ public sealed class ApplicationFlowController : Behaviour, IFullScreenPlacementS
     {
         _levelOver = true;
         LevelInfoManager.instance?.LevelEnd(L, 0, OverLoss);
+        NormalGameState.RemoveExistingSavedGame(commitNow: false);
         DynamicDifficulty.ApplyChange(-1);
-        NormalGameState.RemoveExistingSavedGame();
+        Database.Current.Flush();
         Spawner()?.ShowLevelFailView();
         SocialKitWrapper?.TriggerSaveState();
     }

@@ -207,7 +207,8 @@ public class NormalGameState : GameState
 
     private readonly NormalStateSave _recordHead = new();
 
-    public void RemoveExistingSavedGame() => NormalStateSaveCodec.Erase();
+    /// <summary>Erases the in-level save; with <paramref name="commitNow"/> false it goes with the next commit.</summary>
+    public void RemoveExistingSavedGame(bool commitNow = true) => NormalStateSaveCodec.Erase(commitNow);
 
     protected override void SaveMove() => SaveState();
 

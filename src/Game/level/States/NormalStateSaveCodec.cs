@@ -83,7 +83,15 @@ public static class NormalStateSaveCodec
     /// <summary>Writes a record back exactly as it was read.</summary>
     public static void Write(SavedLevel level) => WriteText(level.Text);
 
-    public static void Erase() => WriteText("");
+    /// <summary>
+    /// Erases the record. With <paramref name="commitNow"/> false the erase waits for the next commit, so a caller can
+    /// make it one change with the write that follows (a won level's advance), which a kill cannot split.
+    /// </summary>
+    public static void Erase(bool commitNow = true)
+    {
+        if (commitNow) WriteText("");
+        else Database.SetString(StorageKeys.SavedState, "");
+    }
 
     /// <summary>
     /// The saved record, erased from the store: an attempt to restore consumes it. Null when none is saved or the
