@@ -194,6 +194,8 @@ public static class DesktopGame
     /// <summary>
     /// For a test that restarts the game: once a numbered level is in play and a restored one has its tray tiles
     /// back, prints its number, the coins and the board as its save record, before the first tap can change it.
+    /// A restored joined pair springs apart before it flies, so the print waits until no tile is still bound for
+    /// the tray.
     /// </summary>
     private static bool PrintLevelInPlay()
     {
@@ -203,7 +205,8 @@ public static class DesktopGame
                 CanUsePowerUps: true,
                 IsRestoring: false,
                 LevelObject.IsAnimationDone: true,
-            } level) return false;
+            } level
+            || level.Tray.ClaimedSlotCount != level.Tray.InTrayTiles.Count) return false;
         string record = level.CurrentRecord() is { } save ? Brix.Level.States.NormalStateSaveCodec.Encode(save) : "none";
         Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"level {assets.GameLevel.GetValue()} coins {assets.Coins.GetValue()} record {record}"));

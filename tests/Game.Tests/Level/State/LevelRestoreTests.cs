@@ -75,6 +75,34 @@ public sealed class LevelRestoreTests
         Assert.Contains("\"TrayTileIndices\":[0,18]", rig.SavedRecord);
     }
 
+    [Theory]
+    // A slow machine's frames: the board can finish sliding in within a frame or two of being built.
+    [InlineData(1f / 60f)]
+    [InlineData(0.25f)]
+    [InlineData(1f)]
+    public void EveryTrayTileOfTheRecordReachesTheTrayHoweverLongTheFrames(float frame)
+    {
+        const int connected = (int)TileInfo.TileMacroState.Connected;
+        // Tile 0 lies under bridge 18; 9 and 10 are a joined pair, which springs apart before it flies.
+        string record = LevelFaultTests.Json(s =>
+        {
+            var tiles = s.BoardTiles!;
+            (tiles[9].MacroState, tiles[9].ConnectedTileBoardIndex, tiles[9].ConnectedType) = (connected, 10, (int)TileConnectedType.Right);
+            (tiles[10].MacroState, tiles[10].ConnectedTileBoardIndex, tiles[10].ConnectedType) = (connected, 9, (int)TileConnectedType.Left);
+            s.TrayTileIndices = [0, 18, 9, 10];
+        });
+        using var rig = new LevelRig();
+        rig.Game.Store.SetString(StorageKeys.SavedState, record);
+        rig.Machine.Transition(rig.Assets.GameStateTransition);
+
+        Assert.True(rig.Host.RunUntil(() => rig.State.CanUsePowerUps && !rig.State.IsRestoring, 10f, frame));
+        rig.Settle(3f);
+
+        Assert.Equal([0, 18, 9, 10], rig.Tray.TileBoardIndices);
+        rig.State.SaveState();
+        Assert.Contains("\"TrayTileIndices\":[0,18,9,10]", rig.SavedRecord);
+    }
+
     [Fact]
     public void AJoinedPairComesBackJoinedAndAJoinedTileWithoutItsPartnerComesBackPlainAndPlayable()
     {
