@@ -1,2 +1,2 @@
-// Tests share the static current host, so they never run in parallel.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test runs its own game host (the current host and the log capture follow the test's code), so test
+// classes run side by side.

@@ -24,23 +24,22 @@ public sealed class GameHostOptions
 /// </summary>
 public sealed partial class GameHost : IDisposable
 {
-    [ThreadStatic] private static GameHost? _threadCurrent;
-    private static GameHost? _current;
+    // The running host follows the code that made it (its awaits and the tasks it starts included), so hosts
+    // side by side, as parallel tests run them, never see each other's game.
+    private static readonly AsyncLocal<GameHost?> _current = new();
     private readonly List<WindowEvent> _windowEvents = new();
     // A store that throws on commit is tried again every frame; its error is logged once, not sixty times a second.
     private readonly RepeatedErrorLog _commitErrors = new("[ERR][Store] Commit failed", "; tried again at the end of every frame");
     private bool _disposed;
 
-    public static GameHost Current =>
-        _threadCurrent ?? _current ?? throw new InvalidOperationException("No GameHost is running.");
+    public static GameHost Current => _current.Value ?? throw new InvalidOperationException("No GameHost is running.");
 
-    public static GameHost? CurrentOrNull => _threadCurrent ?? _current;
+    public static GameHost? CurrentOrNull => _current.Value;
 
     public GameHost(GameHostOptions? options = null)
     {
         options ??= new GameHostOptions();
-        _current = this;
-        _threadCurrent = this;
+        _current.Value = this;
         Clock = options.Clock ?? new SystemClock();
         Random = new GameRandom(options.Seed);
         Store = options.Store ?? new MemoryKeyValueStore();
@@ -138,8 +137,7 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Makes this host the one static code sees.</summary>
     public void MakeCurrent()
     {
-        _current = this;
-        _threadCurrent = this;
+        if (_current.Value != this) _current.Value = this;
     }
 
     private void HandleWindowEvents()
@@ -212,8 +210,7 @@ public sealed partial class GameHost : IDisposable
         DisposeModules();
         SaveStore();
         _commitErrors.Close("the changes since the last good commit are lost");
-        if (_current == this) _current = null;
-        if (_threadCurrent == this) _threadCurrent = null;
+        if (_current.Value == this) _current.Value = null;
     }
 
     // Module hooks, each implemented in the module's own part of this class.

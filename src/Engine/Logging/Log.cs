@@ -33,7 +33,26 @@ public static class Log
         lock (Gate) _sinks = sinks.ToArray();
     }
 
-    public static IReadOnlyList<ILogSink> Sinks => _sinks;
+    public static IReadOnlyList<ILogSink> Sinks => _captured.Value ?? _sinks;
+
+    // Sinks for one flow of code alone (a test and the tasks it starts), in place of the shared ones.
+    private static readonly AsyncLocal<ILogSink[]?> _captured = new();
+
+    /// <summary>
+    /// Sends what the calling code (and what it awaits or starts) logs to <paramref name="sinks"/> alone until
+    /// disposed, so tests running side by side each read only their own messages.
+    /// </summary>
+    public static IDisposable Capture(params ILogSink[] sinks)
+    {
+        var scope = new CaptureScope(_captured.Value);
+        _captured.Value = sinks.ToArray();
+        return scope;
+    }
+
+    private sealed class CaptureScope(ILogSink[]? previous) : IDisposable
+    {
+        public void Dispose() => _captured.Value = previous;
+    }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
     public static void Info(string message) => Write(LogLevel.Info, message);
@@ -43,7 +62,7 @@ public static class Log
     public static void Write(LogLevel level, string message)
     {
         if (level < MinimumLevel) return;
-        foreach (var sink in _sinks)
+        foreach (var sink in _captured.Value ?? _sinks)
         {
             try { sink.Write(level, message); }
             catch (Exception) { /* a broken sink must never take the game down */ }

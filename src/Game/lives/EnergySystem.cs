@@ -377,10 +377,16 @@ public static class EnergyEventManager
 
     public delegate int GetEnergyRefillTimeLeft();
 
-    public static AddEnergy? OnAddEnergy;
-    public static ActivateInfiniteTimer? OnActivateInfiniteTimer;
-    public static GetEnergyRefillCost? OnGetEnergyRefillCost;
-    public static GetEnergyRefillTimeLeft? OnGetEnergyRefillTimeLeft;
+    // Each running game has its own lives clock behind these.
+    private static readonly HostLocal<AddEnergy> _onAddEnergy = new();
+    private static readonly HostLocal<ActivateInfiniteTimer> _onActivateInfiniteTimer = new();
+    private static readonly HostLocal<GetEnergyRefillCost> _onGetEnergyRefillCost = new();
+    private static readonly HostLocal<GetEnergyRefillTimeLeft> _onGetEnergyRefillTimeLeft = new();
+
+    public static AddEnergy? OnAddEnergy { get => _onAddEnergy.Value; set => _onAddEnergy.Value = value; }
+    public static ActivateInfiniteTimer? OnActivateInfiniteTimer { get => _onActivateInfiniteTimer.Value; set => _onActivateInfiniteTimer.Value = value; }
+    public static GetEnergyRefillCost? OnGetEnergyRefillCost { get => _onGetEnergyRefillCost.Value; set => _onGetEnergyRefillCost.Value = value; }
+    public static GetEnergyRefillTimeLeft? OnGetEnergyRefillTimeLeft { get => _onGetEnergyRefillTimeLeft.Value; set => _onGetEnergyRefillTimeLeft.Value = value; }
 
     public static void DoFireAddEnergy(int count) => OnAddEnergy?.Invoke(count);
 

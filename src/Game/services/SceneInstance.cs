@@ -4,24 +4,38 @@ namespace Brix.Services;
 
 /// <summary>
 /// The one live behaviour of a kind in the running game, as the services' static <c>instance</c>s are: it is
-/// empty once that behaviour is destroyed or another host runs, so no test or scene sees a stale one.
+/// empty once that behaviour is destroyed or another host runs, so no test or scene sees a stale one. Each
+/// running game holds its own, so games side by side never take each other's.
 /// </summary>
 public struct SceneInstance<T> where T : Behaviour
 {
-    private T? _value;
+    private HostLocal<T>? _slots;
 
-    public readonly T? Value => _value.IsAlive() && _value!.GameObject.Host == GameHost.CurrentOrNull ? _value : null;
+    private HostLocal<T> Slots
+    {
+        get
+        {
+            if (_slots is null) Interlocked.CompareExchange(ref _slots, new HostLocal<T>(), null);
+            return _slots;
+        }
+    }
+
+    public T? Value => GameHost.CurrentOrNull is { } host ? Live(host) : null;
 
     /// <summary>Takes the slot unless another live one of the running game holds it.</summary>
     public bool Claim(T candidate)
     {
-        if (Value is { } held && held != candidate) return false;
-        _value = candidate;
+        var host = candidate.GameObject.Host;
+        if (Live(host) is { } held && held != candidate) return false;
+        Slots.Set(host, candidate);
         return true;
     }
 
     public void Release(T leaving)
     {
-        if (_value == leaving) _value = null;
+        var host = leaving.GameObject.Host;
+        if (Slots.Of(host) == leaving) Slots.Set(host, null);
     }
+
+    private T? Live(GameHost host) => Slots.Of(host) is { } held && held.IsAlive() ? held : null;
 }

@@ -8,6 +8,7 @@ using Brix.Social.Internal;
 
 namespace Brix.Game.Tests.Services;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class PurchaseTests : IDisposable
 {
     private ServiceGame _services = null!;

@@ -7,6 +7,7 @@ using Brix.Social.Internal;
 
 namespace Brix.Game.Tests.Services;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class SocialTests : IDisposable
 {
     private readonly TestGame _game = new();

@@ -4,6 +4,7 @@ using Brix.Social.Connection;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class AccountTests : IDisposable
 {
     private readonly SocialRig _rig = new();

@@ -7,6 +7,7 @@ using Brix.Social.Settings;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class CloudSaveBridgeTests : IDisposable
 {
     private readonly SocialRig _rig = new();

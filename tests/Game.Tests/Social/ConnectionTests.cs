@@ -6,6 +6,7 @@ using Brix.Social.Profile;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class ConnectionTests : IDisposable
 {
     private readonly SocialRig _rig = new();

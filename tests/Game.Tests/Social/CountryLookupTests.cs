@@ -4,6 +4,7 @@ using Brix.Social.Location;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class CountryLookupTests : IDisposable
 {
     private SocialRig? _rig;

@@ -7,6 +7,7 @@ using Brix.Social.Internal;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class DormantKitTests
 {
     [Fact]

@@ -4,6 +4,7 @@ using Brix.Social.Profile;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class FacadeTests : IDisposable
 {
     private readonly SocialRig _rig = new(start: false);

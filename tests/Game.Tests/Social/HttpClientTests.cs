@@ -6,6 +6,7 @@ using SocialEnvironment = Brix.Social.Environment;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class HttpClientTests
 {
     private static readonly ServerEndpoint Endpoint = ServerSettings.CheckEndpoint(SocialEnvironment.Live, "https", "game.example.com", 443, "sekrit")!;

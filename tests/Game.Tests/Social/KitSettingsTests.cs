@@ -6,6 +6,7 @@ using SocialEnvironment = Brix.Social.Environment;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class KitSettingsTests : IDisposable
 {
     private readonly TestGame _game = new();

@@ -5,6 +5,7 @@ using Brix.Social.Settings;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class ProfileTests : IDisposable
 {
     private readonly SocialRig _rig = new();

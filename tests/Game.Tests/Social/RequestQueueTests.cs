@@ -6,6 +6,7 @@ using Brix.Social.Settings;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class RequestQueueTests : IDisposable
 {
     private SocialRig _rig = new();

@@ -5,6 +5,7 @@ using Brix.Social.Teams;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class TeamTests : IDisposable
 {
     private readonly SocialRig _rig = new();

@@ -9,6 +9,7 @@ using SocialEnvironment = Brix.Social.Environment;
 
 namespace Brix.Game.Tests.Social;
 
+[Collection(SocialKitCollection.Name)]
 public sealed class WebSocketTests : IDisposable
 {
     private readonly TestGame _game = new();

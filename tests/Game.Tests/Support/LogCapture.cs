@@ -2,12 +2,12 @@ using Brix.Engine;
 
 namespace Brix.Game.Tests.Support;
 
-/// <summary>Captures the log for one test and keeps the console quiet.</summary>
+/// <summary>Captures the log for one test (its own messages only, beside tests running in parallel) and keeps the console quiet.</summary>
 internal sealed class LogCapture : IDisposable
 {
-    private readonly ILogSink[] _previous = Log.Sinks.ToArray();
+    private readonly IDisposable _scope;
 
-    public LogCapture() => Log.SetSinks(Sink);
+    public LogCapture() => _scope = Log.Capture(Sink);
 
     public MemoryLogSink Sink { get; } = new();
 
@@ -17,5 +17,5 @@ internal sealed class LogCapture : IDisposable
 
     public bool Logged(LogLevel level, string text) => Sink.Entries.Any(e => e.Level == level && e.Message.Contains(text));
 
-    public void Dispose() => Log.SetSinks(_previous);
+    public void Dispose() => _scope.Dispose();
 }

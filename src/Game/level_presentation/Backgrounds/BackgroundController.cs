@@ -59,7 +59,8 @@ public sealed class BackgroundController : Behaviour, IRenderable
     public const float ZoomOut = 1.08f;
     public const float ZoomSeconds = 1f;
 
-    private static BackgroundController? _instance;
+    // One per running game: games side by side each have their own.
+    private static readonly HostLocal<BackgroundController> _instance = new();
     private Sprite? _current;
     private Sprite? _previous;
     private float _alpha = 1f;
@@ -68,7 +69,7 @@ public sealed class BackgroundController : Behaviour, IRenderable
     private Tweener? _zoom;
     private bool _warnedEmpty;
 
-    public static BackgroundController? instance => _instance.IsAlive() && ReferenceEquals(_instance!.GameObject.Host, GameHost.Current) ? _instance : null;
+    public static BackgroundController? instance => _instance.Of(GameHost.Current) is { } held && held.IsAlive() ? held : null;
 
     public BackgroundNamesData BackgroundNamesData { get; set; } = new();
     public Int? GameLevel { get; set; }
@@ -86,11 +87,11 @@ public sealed class BackgroundController : Behaviour, IRenderable
     public float Alpha => _alpha;
     public float Scale => _scale;
 
-    protected override void Awake() => _instance = this;
+    protected override void Awake() => _instance.Set(GameObject.Host, this);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Of(GameObject.Host), this)) _instance.Set(GameObject.Host, null);
     }
 
     public int getRegionIndex() => regionIndex;

@@ -38,12 +38,13 @@ public sealed class AffirmationBanner : Behaviour
 {
     public const float ShowSeconds = 1.1f;
 
-    private static AffirmationBanner? _instance;
+    // One per running game: games side by side each have their own.
+    private static readonly HostLocal<AffirmationBanner> _instance = new();
 
     public static AffirmationBanner? AffirmationBannerObject
     {
-        get => _instance.IsAlive() && ReferenceEquals(_instance!.GameObject.Host, GameHost.Current) ? _instance : null;
-        private set => _instance = value;
+        get => _instance.Of(GameHost.Current) is { } held && held.IsAlive() ? held : null;
+        private set => _instance.Set(value?.GameObject.Host ?? GameHost.CurrentOrNull, value);
     }
 
     private Tweener? _pop;
@@ -109,6 +110,6 @@ public sealed class AffirmationBanner : Behaviour
     protected override void OnDestroy()
     {
         KillTweens();
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(_instance.Of(GameObject.Host), this)) _instance.Set(GameObject.Host, null);
     }
 }
