@@ -98,7 +98,8 @@ public sealed class AutoPlayMarathonTests(Xunit.Abstractions.ITestOutputHelper o
         var buttons = game.Host.Objects.Roots.Where(r => r.ActiveInHierarchy)
             .SelectMany(r => r.GetComponentsInChildren<Brix.Engine.UI.Button>()).Where(b => b.IsActiveAndEnabled).Select(b => b.GameObject.Name);
         Assert.True(done, $"stuck in {machine.CurrentState?.Name} (moving by {machine.CurrentTransition?.Name}) with buttons {string.Join(", ", buttons)}: "
-            + $"only {game.Player.LevelsWon} won and {game.Player.LevelsLost} lost before the time ran out, at level {assets.GameLevel.Value}");
+            + $"only {game.Player.LevelsWon} won and {game.Player.LevelsLost} lost before the time ran out, at level {assets.GameLevel.Value}; the log ended:\n"
+            + string.Join("\n", game.Game.LogSink.Entries.TakeLast(40).Select(e => $"{e.Level} {e.Message}")));
         // The greedy bot loses now and then; it must still win most levels.
         Assert.True(frames > Levels * 30, $"only {frames} frames were checked");
         Assert.True(game.Player.LevelsWon >= Levels * 3 / 4, $"{game.Player.LevelsWon} of {Levels} won");
