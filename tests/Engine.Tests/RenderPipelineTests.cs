@@ -26,12 +26,13 @@ public sealed class RenderPipelineTests : IDisposable
     {
         public bool Visible = true;
         public bool Throws;
+        public string? Label;
         public override bool IsVisible => Visible;
 
         public override void Render(RenderContext context)
         {
             if (Throws) throw new InvalidOperationException("broken");
-            context.Backend.DrawText(context.Backend.DefaultFont, Name, Vector2.Zero, 10f, 0f, Color.White);
+            context.Backend.DrawText(context.Backend.DefaultFont, Label ?? Name, Vector2.Zero, 10f, 0f, Color.White);
         }
     }
 
@@ -237,5 +238,94 @@ public sealed class RenderPipelineTests : IDisposable
 
         Assert.Equal(gathered, _host.Rendering.OrderGatherCount);
         Assert.Equal("a b", string.Join(' ', _backend.Drawn));
+    }
+
+    // After a first frame over "a b p p/c x(x1 x2) q q/r" (q inactive; x has two renderers; all Default, z 0), the
+    // changes of one frame, the order the next frame draws, and whether the kept order could be patched without a walk.
+    public static TheoryData<string, string, bool> PatchedChanges => new()
+    {
+        { "q shown", "a b p c x1 x2 q r", true },
+        { "p hidden", "a b x1 x2", true },
+        { "p hidden, shown", "a b p c x1 x2", true },
+        { "c nearer", "a b p x1 x2 c", true },
+        { "p nearer", "a b x1 x2 p c", true },
+        { "q nearer, q shown", "a b p c x1 x2 q r", true },
+        { "b disabled", "a p c x1 x2", true },
+        { "b disabled, enabled", "a b p c x1 x2", true },
+        { "x1 disabled, enabled", "a b p c x1 x2", true },
+        { "x2 disabled, x1 nearer", "a b p c x1", true },
+        { "a ordered after", "b p c x1 x2 a", true },
+        { "c onto Tiles, p farther", "p a b x1 x2 c", true },
+        { "renderer added to r, q shown", "a b p c x1 x2 q r r2", true },
+        { "b destroyed", "a p c x1 x2", true },
+        { "p destroyed, a nearer", "b x1 x2 a", true },
+        { "b disabled, destroyed", "a p c x1 x2", true },
+        { "x1 removed", "a b p c x2", true },
+        { "c destroyed at once", "a b p x1 x2", false },
+        { "a under c", "b p c a x1 x2", false },
+        { "r to the root, q shown", "a b p c x1 x2 q r", false },
+        { "b after p", "a p c b x1 x2", false },
+        { "d added", "a b p c x1 x2 d", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(PatchedChanges))]
+    public void AKeptOrderPatchedForWhatChangedIsTheOrderAFreshWalkGives(string changes, string expected, bool patched)
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var p = Make("p");
+        var c = Make("c", p.Transform);
+        var x1 = Make("x");
+        x1.Label = "x1";
+        var x2 = x1.GameObject.AddComponent<Probe>();
+        x2.Label = "x2";
+        var q = Make("q");
+        var r = Make("r", q.Transform);
+        q.GameObject.SetActive(false);
+        _host.Step(1 / 60f);
+        Assert.Equal("a b p c x1 x2", string.Join(' ', _backend.Drawn));
+        int walks = _host.Rendering.FullGatherCount;
+
+        foreach (var change in changes.Split(", "))
+        {
+            switch (change)
+            {
+                case "q shown": q.GameObject.SetActive(true); break;
+                case "p hidden": p.GameObject.SetActive(false); break;
+                case "shown": p.GameObject.SetActive(true); break;
+                case "c nearer": c.Transform.LocalPosition = new Vector3(0f, 0f, -1f); break;
+                case "p nearer": p.Transform.LocalPosition = new Vector3(0f, 0f, -1f); break;
+                case "q nearer": q.Transform.LocalPosition = new Vector3(0f, 0f, -1f); break;
+                case "a nearer": a.Transform.LocalPosition = new Vector3(0f, 0f, -1f); break;
+                case "x1 nearer": x1.Transform.LocalPosition = new Vector3(0f, 0f, -1f); break;
+                case "p farther": p.Transform.LocalPosition = new Vector3(0f, 0f, 1f); break;
+                case "b disabled": b.Enabled = false; break;
+                case "enabled": b.Enabled = true; x1.Enabled = true; break;
+                case "x1 disabled": x1.Enabled = false; break;
+                case "x2 disabled": x2.Enabled = false; break;
+                case "a ordered after": a.SortingOrder = 1; break;
+                case "c onto Tiles": c.SortingLayerName = "Tiles"; break;
+                case "renderer added to r": r.GameObject.AddComponent<Probe>().Label = "r2"; break;
+                case "b destroyed": GameObject.Destroy(b.GameObject); break;
+                case "destroyed": GameObject.Destroy(b.GameObject); break;
+                case "p destroyed": GameObject.Destroy(p.GameObject); break;
+                case "x1 removed": GameObject.Destroy(x1); break;
+                case "c destroyed at once": GameObject.DestroyImmediate(c.GameObject); break;
+                case "a under c": a.Transform.SetParent(c.Transform); break;
+                case "r to the root": r.Transform.SetParent(null); break;
+                case "b after p": b.Transform.SetSiblingIndex(2); break;
+                case "d added": Make("d"); break;
+                default: throw new ArgumentException(change);
+            }
+        }
+        _host.Step(1 / 60f); // a destroy lands at the end of this frame
+        _host.Step(1 / 60f);
+
+        Assert.Equal(expected, string.Join(' ', _backend.Drawn));
+        Assert.Equal(patched, _host.Rendering.FullGatherCount == walks);
+        _host.Rendering.ReuseDrawOrder = false;
+        _host.Step(1 / 60f);
+        Assert.Equal(expected, string.Join(' ', _backend.Drawn));
     }
 }

@@ -18,7 +18,19 @@ public abstract class Component
     /// <summary>How many live tweens use this component as target or id, in any host's tween manager.</summary>
     internal int TweenKeyCount;
 
-    internal void Attach(GameObject owner) => _gameObject = owner;
+    private static int _attached;
+
+    /// <summary>Which came first of two components of one object, as their list keeps them: components are only appended.</summary>
+    internal int AttachOrder { get; private set; }
+
+    /// <summary>Marks a renderable the render pipeline is moving in its kept order.</summary>
+    internal int DrawMark;
+
+    internal void Attach(GameObject owner)
+    {
+        _gameObject = owner;
+        AttachOrder = Interlocked.Increment(ref _attached);
+    }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);

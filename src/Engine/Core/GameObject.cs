@@ -14,6 +14,10 @@ public sealed class GameObject
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyQueued;
 
+    /// <summary>Depth-first place in the hierarchy at the render pipeline's last full walk, and which walk that was.</summary>
+    internal int DrawStamp;
+    internal int DrawStampWalk;
+
     /// <summary>How many live tweens use this object as target or id, in any host's tween manager.</summary>
     internal int TweenKeyCount;
 
@@ -59,7 +63,7 @@ public sealed class GameObject
         if (_activeSelf == value || IsDestroyed) return;
         bool before = ActiveInHierarchy;
         _activeSelf = value;
-        Host.Objects.DrawOrderChanged();
+        Host.Objects.SubtreeDrawOrderChanged(this);
         if (before != ActiveInHierarchy) Host.Lifecycle.HierarchyChanged(this);
     }
 
@@ -76,7 +80,7 @@ public sealed class GameObject
         if (component is Transform) throw new InvalidOperationException("An object has exactly one transform.");
         component.Attach(this);
         _components.Add(component);
-        Host.Objects.DrawOrderChanged();
+        if (component is Rendering.IRenderable) Host.Objects.RenderableChanged(component);
         component.OnAttached();
         if (component is Behaviour b) Host.Lifecycle.Added(b);
         return component;
@@ -85,7 +89,7 @@ public sealed class GameObject
     internal void RemoveComponentEntry(Component c)
     {
         _components.Remove(c);
-        Host.Objects.DrawOrderChanged();
+        Host.Objects.DrawOrderRemoved();
     }
 
     internal void CopyComponentsTo(List<Component> into) => into.AddRange(_components);

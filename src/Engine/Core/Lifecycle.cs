@@ -53,7 +53,7 @@ public sealed class Lifecycle
         if (b.Enabled && !b.Live && b.GameObject.ActiveInHierarchy)
         {
             b.Live = true;
-            _host.Objects.DrawOrderChanged();
+            if (b is Rendering.IRenderable) _host.Objects.RenderableChanged(b);
             Call(b, static x => x.InvokeOnEnable(), "OnEnable");
             if (!b.Started && !b.StartQueued)
             {
@@ -68,7 +68,7 @@ public sealed class Lifecycle
         if (b.Live)
         {
             b.Live = false;
-            _host.Objects.DrawOrderChanged();
+            if (b is Rendering.IRenderable) _host.Objects.RenderableChanged(b);
             Call(b, static x => x.InvokeOnDisable(), "OnDisable");
         }
         // Even when it was not live: routines started from Awake must not outlive a disable there.
@@ -235,7 +235,7 @@ public sealed class Lifecycle
         // Behaviours destroyed before their first frame wait in the start queue, which skips them anyway.
         _startQueue.RemoveAll(static b => b.IsDestroyed);
         _host.Tweens.SweepKilled();
-        _host.Rendering?.ForgetOrder();
+        _host.Rendering?.ForgetOrder(_host.Objects);
     }
 
     internal void DestroyNow(GameObject go)
@@ -255,7 +255,7 @@ public sealed class Lifecycle
                 foreach (var c in components)
                     if (c is Behaviour b && !b.IsDestroyed) Sleep(b);
             }
-            _host.Objects.DrawOrderChanged();
+            _host.Objects.DrawOrderRemoved();
             foreach (var o in living)
             {
                 o.IsDestroyed = true;
@@ -285,7 +285,7 @@ public sealed class Lifecycle
     private void Finish(Component c)
     {
         c.IsDestroyed = true;
-        _host.Objects.DrawOrderChanged();
+        _host.Objects.DrawOrderRemoved();
         if (c is Behaviour b)
         {
             Sleep(b); // still live only if it was enabled after the disable pass

@@ -23,8 +23,60 @@ public sealed class ObjectRegistry
     /// </summary>
     public int DrawOrderVersion { get; private set; }
 
-    /// <summary>Tells the render pipeline its kept draw order may be out of date.</summary>
-    public void DrawOrderChanged() => DrawOrderVersion++;
+    /// <summary>Tells the render pipeline its kept draw order may be out of date anywhere: the next frame walks it all.</summary>
+    public void DrawOrderChanged()
+    {
+        DrawOrderVersion++;
+        StructureChanged = true;
+    }
+
+    // What changed since the render pipeline last caught up, so it can move only those renderables. Past this many
+    // entries (a frame nobody drew, a board built) it walks the whole hierarchy instead.
+    private const int ChangeLimit = 256;
+    private readonly List<GameObject> _changedSubtrees = new();
+    private readonly List<Component> _changedRenderables = new();
+
+    /// <summary>Something moved objects in the hierarchy or made new ones: a kept order cannot be patched.</summary>
+    internal bool StructureChanged { get; private set; }
+
+    internal List<GameObject> ChangedSubtrees => _changedSubtrees;
+    internal List<Component> ChangedRenderables => _changedRenderables;
+
+    /// <summary>The object's subtree changed depth or was switched on or off; where it sits in the hierarchy did not.</summary>
+    internal void SubtreeDrawOrderChanged(GameObject go)
+    {
+        DrawOrderVersion++;
+        if (StructureChanged) return;
+        if (_changedSubtrees.Count >= ChangeLimit) StructureChanged = true;
+        else _changedSubtrees.Add(go);
+    }
+
+    /// <summary>A renderable came, went live or not, or changed its layer or order.</summary>
+    internal void RenderableChanged(Component c)
+    {
+        DrawOrderVersion++;
+        if (StructureChanged) return;
+        if (_changedRenderables.Count >= ChangeLimit) StructureChanged = true;
+        else _changedRenderables.Add(c);
+    }
+
+    /// <summary>Something was destroyed: its renderables drop out, the others keep their order.</summary>
+    internal void DrawOrderRemoved() => DrawOrderVersion++;
+
+    /// <summary>Lets go of the changed objects (they may be garbage now); the next frame walks it all.</summary>
+    internal void DropDrawOrderChanges()
+    {
+        _changedSubtrees.Clear();
+        _changedRenderables.Clear();
+        StructureChanged = true;
+    }
+
+    internal void ForgetDrawOrderChanges()
+    {
+        StructureChanged = false;
+        _changedSubtrees.Clear();
+        _changedRenderables.Clear();
+    }
 
     public IEnumerable<GameObject> RootsOf(Scene scene)
     {
@@ -67,7 +119,7 @@ public sealed class ObjectRegistry
     internal void AddRoot(GameObject go)
     {
         _roots.Add(go);
-        DrawOrderVersion++;
+        DrawOrderChanged();
     }
 
     // Searched from the end: an object made under a parent is a root only until the parent is set, a moment later.
@@ -75,7 +127,8 @@ public sealed class ObjectRegistry
     {
         int index = _roots.LastIndexOf(go);
         if (index >= 0) _roots.RemoveAt(index);
-        DrawOrderVersion++;
+        // A root leaves when destroyed (its renderables go, the rest keep their order) or when parented, which says so.
+        DrawOrderRemoved();
     }
     internal int RootIndex(GameObject go) => _roots.IndexOf(go);
 
@@ -83,6 +136,6 @@ public sealed class ObjectRegistry
     {
         _roots.Remove(go);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), go);
-        DrawOrderVersion++;
+        DrawOrderChanged();
     }
 }

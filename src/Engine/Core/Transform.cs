@@ -32,7 +32,7 @@ public class Transform : Component
         set
         {
             // Depth is part of the draw order.
-            if (_localPosition.Z != value.Z) Owner?.Host.Objects.DrawOrderChanged();
+            if (_localPosition.Z != value.Z && Owner is { } owner) owner.Host.Objects.SubtreeDrawOrderChanged(owner);
             _localPosition.Z = value.Z;
             SetLocalOrigin(new Vector2(value.X, value.Y));
             Touch();
@@ -219,6 +219,7 @@ public class Transform : Component
     internal void DetachChild(Transform child)
     {
         _children?.Remove(child);
-        GameObject.Host.Objects.DrawOrderChanged();
+        // Only a destroyed object is taken out this way: the others keep their order.
+        GameObject.Host.Objects.DrawOrderRemoved();
     }
 }

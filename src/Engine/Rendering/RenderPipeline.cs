@@ -6,11 +6,14 @@ namespace Brix.Engine.Rendering;
 /// Draws one frame: gathers every live renderable of the active objects in hierarchy order, sorts them by their
 /// <see cref="SortKey"/> (stable, so equal keys keep hierarchy order) and renders the visible ones between
 /// <see cref="IRenderBackend.BeginFrame"/> and <see cref="IRenderBackend.EndFrame"/>. The sorted order is kept
-/// from frame to frame and gathered again only when something it depends on changed
-/// (<see cref="ObjectRegistry.DrawOrderVersion"/>): a steady frame walks the drawn list, not the hierarchy.
+/// from frame to frame: a steady frame walks the drawn list, not the hierarchy. When something it depends on changed
+/// (<see cref="ObjectRegistry.DrawOrderVersion"/>) without moving objects in the hierarchy (switched on or off, a new
+/// depth, a layer, destroyed) only the renderables it touched are taken out and put back in place; a move in the
+/// hierarchy or a new object walks it all again.
 /// </summary>
 public sealed class RenderPipeline
 {
+    // Sequence breaks ties between the renderables of one object: their order on it.
     private readonly record struct Entry(SortKey Key, int Sequence, IRenderable Renderable);
 
     private static readonly Comparison<Entry> ByKey = (a, b) =>
@@ -22,15 +25,18 @@ public sealed class RenderPipeline
     private readonly IRenderBackend _backend;
     private readonly Camera _camera;
     private readonly RenderContext _context;
-    private readonly List<Entry> _entries = new();
     // The sorted order of every live renderable, visible or not, and what it was gathered from.
-    private readonly List<IRenderable> _order = new();
+    private readonly List<Entry> _entries = new();
     private readonly List<IRenderable> _drawn = new();
+    private readonly List<Component> _changed = new();
+    private readonly List<Entry> _added = new();
+    private readonly Stack<Transform> _subtree = new();
+    private int _walkStamp;
     private ObjectRegistry? _orderOf;
     private int _orderVersion;
     private int _orderLayers;
     private bool _drawing;
-    private readonly Stack<Transform> _walk = new();
+    private readonly Stack<(Transform Transform, bool ParentShown)> _walk = new();
     private readonly HashSet<IRenderable> _faulted = new(ReferenceEqualityComparer.Instance);
     private readonly List<(string Path, Action<bool>? Done)> _screenshots = new();
 
@@ -72,8 +78,11 @@ public sealed class RenderPipeline
     /// </summary>
     public bool ReuseDrawOrder { get; set; } = true;
 
-    /// <summary>How many times the draw order was gathered and sorted.</summary>
+    /// <summary>How many times the draw order was brought up to date, by a full walk or by moving what changed.</summary>
     public int OrderGatherCount { get; private set; }
+
+    /// <summary>How many of those walked the whole hierarchy and sorted afresh.</summary>
+    public int FullGatherCount { get; private set; }
 
     /// <summary>The renderables the last frame drew, in the order it drew them.</summary>
     public IReadOnlyList<IRenderable> LastDrawn => _drawn;
@@ -118,12 +127,13 @@ public sealed class RenderPipeline
     /// Lets go of the kept order and the last frame's list (an immediate destroy: what it destroyed must be garbage at
     /// once); the next frame gathers afresh. Not while a frame is drawing from them.
     /// </summary>
-    internal void ForgetOrder()
+    internal void ForgetOrder(ObjectRegistry objects)
     {
         if (_drawing) return;
-        _order.Clear();
+        _entries.Clear();
         _drawn.Clear();
         _orderOf = null;
+        objects.DropDrawOrderChanges();
     }
 
     private void Draw(RenderContext context)
@@ -152,9 +162,12 @@ public sealed class RenderPipeline
     private void Gather(ObjectRegistry objects)
     {
         int layers = SortingLayers.All.Count;
-        if (!ReuseDrawOrder || objects != _orderOf || objects.DrawOrderVersion != _orderVersion || layers != _orderLayers)
+        bool fresh = !ReuseDrawOrder || objects != _orderOf || layers != _orderLayers || objects.StructureChanged;
+        if (fresh || objects.DrawOrderVersion != _orderVersion)
         {
-            GatherOrder(objects);
+            if (fresh || !PatchOrder(objects)) GatherOrder(objects);
+            OrderGatherCount++;
+            objects.ForgetDrawOrderChanges();
             _orderOf = objects;
             _orderVersion = objects.DrawOrderVersion;
             _orderLayers = layers;
@@ -162,9 +175,10 @@ public sealed class RenderPipeline
         // Visibility is read every frame and all before the first draw, as the gather did; leaving the invisible out
         // of a sorted list keeps the others' order, since a key never depends on what else is visible.
         _drawn.Clear();
-        for (int i = 0; i < _order.Count; i++)
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        for (int i = 0; i < entries.Length; i++)
         {
-            var renderable = _order[i];
+            var renderable = entries[i].Renderable;
             if (renderable.IsVisible) _drawn.Add(renderable);
         }
     }
@@ -203,33 +217,138 @@ public sealed class RenderPipeline
         }
     }
 
+    private static int _walks;
+
+    /// <summary>
+    /// Walks the whole hierarchy, inactive parts too, so every object gets its depth-first place
+    /// (<see cref="GameObject.DrawStamp"/>) for later patches, and sorts the live renderables of the active ones.
+    /// </summary>
     private void GatherOrder(ObjectRegistry objects)
     {
-        OrderGatherCount++;
+        FullGatherCount++;
+        _walk.Clear();
         _entries.Clear();
+        int walk = _walkStamp = Interlocked.Increment(ref _walks);
         int hierarchyIndex = 0;
         var roots = objects.Roots;
-        for (int r = roots.Count - 1; r >= 0; r--) _walk.Push(roots[r].Transform);
+        for (int r = roots.Count - 1; r >= 0; r--) _walk.Push((roots[r].Transform, true));
         while (_walk.Count > 0)
         {
-            var transform = _walk.Pop();
+            var (transform, parentShown) = _walk.Pop();
             var go = transform.GameObject;
-            if (!go.ActiveSelf || go.IsDestroyed) continue; // the whole subtree is hidden
+            if (go.IsDestroyed) continue;
             int index = hierarchyIndex++;
-            var components = go.ComponentList;
-            for (int i = 0; i < components.Count; i++)
+            go.DrawStamp = index;
+            go.DrawStampWalk = walk;
+            bool shown = parentShown && go.ActiveSelf;
+            if (shown)
             {
-                var component = components[i];
-                if (component is not IRenderable renderable || component.IsDestroyed) continue;
-                if (component is Behaviour { IsActiveAndEnabled: false }) continue;
-                _entries.Add(new Entry(renderable.GetSortKey(index), _entries.Count, renderable));
+                var components = go.ComponentList;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    var component = components[i];
+                    if (component is not IRenderable renderable || component.IsDestroyed) continue;
+                    if (component is Behaviour { IsActiveAndEnabled: false }) continue;
+                    _entries.Add(new Entry(renderable.GetSortKey(index), component.AttachOrder, renderable));
+                }
             }
-            for (int c = transform.ChildCount - 1; c >= 0; c--) _walk.Push(transform.GetChild(c));
+            for (int c = transform.ChildCount - 1; c >= 0; c--) _walk.Push((transform.GetChild(c), shown));
         }
         SortEntries();
-        _order.Clear();
-        for (int i = 0; i < _entries.Count; i++) _order.Add(_entries[i].Renderable);
-        _entries.Clear();
+    }
+
+    /// <summary>
+    /// Brings the kept order up to date by moving only what changed since the last frame (a tile switched on, lifted
+    /// nearer, a renderer disabled): the changed renderables come out, the destroyed ones drop, and those still live
+    /// go back in at their place, with the hierarchy places the last full walk gave. False, having changed nothing
+    /// that matters, when an object is newer than that walk; the caller then walks afresh.
+    /// </summary>
+    private bool PatchOrder(ObjectRegistry objects)
+    {
+        int mark = Interlocked.Increment(ref _walks);
+        _changed.Clear();
+        var renderables = objects.ChangedRenderables;
+        for (int i = 0; i < renderables.Count; i++) MarkChanged(renderables[i], mark);
+        var subtrees = objects.ChangedSubtrees;
+        for (int i = 0; i < subtrees.Count; i++)
+        {
+            // Every renderable under it, whatever its state: any of them may be in the kept order.
+            _subtree.Push(subtrees[i].Transform);
+            while (_subtree.Count > 0)
+            {
+                var transform = _subtree.Pop();
+                var components = transform.GameObject.ComponentList;
+                for (int c = 0; c < components.Count; c++)
+                    if (components[c] is IRenderable) MarkChanged(components[c], mark);
+                for (int c = transform.ChildCount - 1; c >= 0; c--) _subtree.Push(transform.GetChild(c));
+            }
+        }
+
+        _added.Clear();
+        for (int i = 0; i < _changed.Count; i++)
+        {
+            var component = _changed[i];
+            if (!IsDrawn(component)) continue;
+            var owner = component.GameObject;
+            if (owner.DrawStampWalk != _walkStamp)
+            {
+                _changed.Clear();
+                _added.Clear();
+                return false;
+            }
+            _added.Add(new Entry(((IRenderable)component).GetSortKey(owner.DrawStamp), component.AttachOrder, (IRenderable)component));
+        }
+
+        // Out go the changed and the destroyed, the rest keep their order.
+        int kept = 0;
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_entries);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            var component = (Component)entries[i].Renderable;
+            if (component.DrawMark == mark || component.IsDestroyed || component.Owner is not { IsDestroyed: false }) continue;
+            entries[kept++] = entries[i];
+        }
+        _entries.RemoveRange(kept, _entries.Count - kept);
+
+        _added.Sort(ByKey);
+        int from = 0;
+        foreach (var entry in _added)
+        {
+            int at = _entries.BinarySearch(from, _entries.Count - from, entry, EntryOrder.Instance);
+            // No two entries compare equal, so the search never finds one: its complement is where this one goes.
+            at = at < 0 ? ~at : at;
+            _entries.Insert(at, entry);
+            from = at + 1;
+        }
+        _changed.Clear();
+        _added.Clear();
+        return true;
+    }
+
+    private void MarkChanged(Component component, int mark)
+    {
+        if (component.DrawMark == mark) return;
+        component.DrawMark = mark;
+        _changed.Add(component);
+    }
+
+    /// <summary>What the full walk would gather: live, enabled, and every object up to the root active.</summary>
+    private static bool IsDrawn(Component component)
+    {
+        if (component.IsDestroyed || component is Behaviour { IsActiveAndEnabled: false }) return false;
+        if (component.Owner is null) return false;
+        for (var t = component.Owner.Transform; t is not null; t = t.Parent)
+        {
+            var go = t.GameObject;
+            if (!go.ActiveSelf || go.IsDestroyed) return false;
+        }
+        return true;
+    }
+
+    private sealed class EntryOrder : IComparer<Entry>
+    {
+        public static readonly EntryOrder Instance = new();
+        public int Compare(Entry a, Entry b) => ByKey(a, b);
     }
 
     private void RenderOne(IRenderable renderable, RenderContext context)

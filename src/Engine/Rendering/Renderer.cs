@@ -17,7 +17,7 @@ public abstract class Renderer : Behaviour, IRenderable
         {
             _sortingLayerName = value;
             _layersSeen = -1;
-            Owner?.Host.Objects.DrawOrderChanged();
+            Owner?.Host.Objects.RenderableChanged(this);
         }
     }
 
@@ -28,7 +28,7 @@ public abstract class Renderer : Behaviour, IRenderable
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            Owner?.Host.Objects.DrawOrderChanged();
+            Owner?.Host.Objects.RenderableChanged(this);
         }
     }
     private int _sortingOrder;

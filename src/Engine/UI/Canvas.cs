@@ -41,7 +41,7 @@ public sealed class Canvas : Behaviour, IRenderable
         {
             _sortingLayerName = value;
             _layersSeen = -1;
-            Owner?.Host.Objects.DrawOrderChanged();
+            Owner?.Host.Objects.RenderableChanged(this);
         }
     }
 
@@ -52,7 +52,7 @@ public sealed class Canvas : Behaviour, IRenderable
         {
             if (_sortingOrder == value) return;
             _sortingOrder = value;
-            Owner?.Host.Objects.DrawOrderChanged();
+            Owner?.Host.Objects.RenderableChanged(this);
         }
     }
     private int _sortingOrder;
