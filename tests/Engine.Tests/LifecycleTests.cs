@@ -297,6 +297,62 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(local, (child.LocalPosition, child.LocalRotation, child.LocalScale));
     }
 
+    // A change somewhere above or at a leaf, after the leaf's world values were read once (and so kept).
+    public static TheoryData<string> WorldChanges => new()
+    {
+        "root moved", "root rotated", "root mirrored", "middle scaled", "leaf moved", "middle to the other root",
+        "leaf to the other root in place", "leaf under the root as it is", "rect root resized", "rect middle re-anchored",
+    };
+
+    [Theory]
+    [MemberData(nameof(WorldChanges))]
+    public void WorldValuesReadBeforeAChangeAboveFollowIt(string change)
+    {
+        bool rects = change.StartsWith("rect", StringComparison.Ordinal);
+        GameObject Make(string name, Transform? parent) => rects ? GameObject.CreateUI(name, parent) : new GameObject(name, parent);
+        var root = Make("root", null).Transform;
+        var other = Make("other", null).Transform;
+        var middle = Make("middle", root).Transform;
+        var leaf = Make("leaf", middle).Transform;
+        (root.LocalPosition, root.LocalRotation, root.LocalScale) = (new Vector3(1f, 2f, 0.5f), 30f, new Vector3(2f, 2f, 1f));
+        (other.LocalPosition, other.LocalRotation, other.LocalScale) = (new Vector3(-3f, 0f, 1f), -45f, new Vector3(0.5f, 1.5f, 1f));
+        (middle.LocalPosition, middle.LocalRotation, middle.LocalScale) = (new Vector3(0.5f, -1f, 0.25f), 10f, new Vector3(1f, 3f, 1f));
+        (leaf.LocalPosition, leaf.LocalRotation, leaf.LocalScale) = (new Vector3(2f, 1f, -0.5f), -20f, new Vector3(1.5f, 0.5f, 1f));
+        if (rects) ((RectTransform)root).SizeDelta = new Vector2(4f, 6f);
+        _ = (leaf.LocalToWorldMatrix, leaf.Rotation, leaf.LossyScale, middle.LocalToWorldMatrix, middle.Rotation);
+
+        switch (change)
+        {
+            case "root moved": root.LocalPosition = new Vector3(5f, -2f, 0.5f); break;
+            case "root rotated": root.LocalRotation = 75f; break;
+            case "root mirrored": root.LocalScale = new Vector3(-2f, 2f, 1f); break;
+            case "middle scaled": middle.LocalScale = new Vector3(0.25f, 2f, 1f); break;
+            case "leaf moved": leaf.LocalPosition = new Vector3(-1f, 4f, 0f); break;
+            case "middle to the other root": middle.SetParent(other, worldPositionStays: false); break;
+            case "leaf to the other root in place": leaf.SetParent(other); break;
+            case "leaf under the root as it is": leaf.SetParent(root, worldPositionStays: false); break;
+            case "rect root resized": ((RectTransform)root).SizeDelta = new Vector2(10f, 2f); break;
+            case "rect middle re-anchored": ((RectTransform)middle).AnchorMin = new Vector2(0f, 0f); break;
+            default: throw new ArgumentException(change);
+        }
+
+        // What the chain of local placements gives, worked out afresh.
+        static Matrix3x2 World(Transform t) => t.Parent is null ? t.LocalMatrix : t.LocalMatrix * World(t.Parent);
+        static Vector3 Scale(Transform t) => t.Parent is null ? t.LocalScale : t.LocalScale * Scale(t.Parent);
+        static float Rotation(Transform t)
+        {
+            if (t.Parent is null) return t.LocalRotation;
+            var s = Scale(t.Parent);
+            return Rotation(t.Parent) + (s.X * s.Y < 0f ? -1f : 1f) * t.LocalRotation;
+        }
+        var world = World(leaf);
+        AssertClose(world, leaf.LocalToWorldMatrix, change);
+        Assert.Equal(Rotation(leaf), leaf.Rotation, 3);
+        Assert.Equal(Scale(leaf), leaf.LossyScale);
+        Assert.Equal(world.M31, leaf.Position.X, 4);
+        Assert.Equal(world.M32, leaf.Position.Y, 4);
+    }
+
     private static void AssertClose(Matrix3x2 expected, Matrix3x2 actual, string what)
     {
         float[] e = [expected.M11, expected.M12, expected.M21, expected.M22, expected.M31, expected.M32];

@@ -68,7 +68,26 @@ public class Transform : Component
         _localPosition.Y = origin.Y;
     }
 
-    public Matrix3x2 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    // World values kept until this transform or an ancestor moves (Version): a frame draws every sprite from them, and
+    // each would otherwise go up its parent chain, with a sine and a cosine at every step.
+    private Matrix3x2 _world;
+    private int _worldVersion = -1;
+    private float _worldRotation;
+    private Vector3 _worldScale;
+    private int _rotationScaleVersion = -1;
+
+    public Matrix3x2 LocalToWorldMatrix
+    {
+        get
+        {
+            if (_worldVersion != Version)
+            {
+                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                _worldVersion = Version;
+            }
+            return _world;
+        }
+    }
 
     public Matrix3x2 WorldToLocalMatrix => Matrix3x2.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix3x2.Identity;
 
@@ -88,7 +107,11 @@ public class Transform : Component
     /// <summary>World rotation in degrees. Under a mirrored parent (one negative scale axis) local rotation turns the other way.</summary>
     public float Rotation
     {
-        get => Parent is null ? _localRotation : Parent.Rotation + Parent.Handedness * _localRotation;
+        get
+        {
+            RefreshRotationScale();
+            return _worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Parent.Handedness * (value - Parent.Rotation);
     }
 
@@ -105,11 +128,26 @@ public class Transform : Component
     {
         get
         {
-            var s = _localScale;
-            if (Parent is null) return s;
-            var ps = Parent.LossyScale;
-            return new Vector3(s.X * ps.X, s.Y * ps.Y, s.Z * ps.Z);
+            RefreshRotationScale();
+            return _worldScale;
         }
+    }
+
+    private void RefreshRotationScale()
+    {
+        if (_rotationScaleVersion == Version) return;
+        if (Parent is null)
+        {
+            _worldRotation = _localRotation;
+            _worldScale = _localScale;
+        }
+        else
+        {
+            var ps = Parent.LossyScale;
+            _worldRotation = Parent.Rotation + Parent.Handedness * _localRotation;
+            _worldScale = new Vector3(_localScale.X * ps.X, _localScale.Y * ps.Y, _localScale.Z * ps.Z);
+        }
+        _rotationScaleVersion = Version;
     }
 
     public Vector2 TransformPoint(Vector2 local) => Vector2.Transform(local, LocalToWorldMatrix);
