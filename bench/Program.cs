@@ -6,6 +6,7 @@ using Brix.Bench;
 // "startup" prints start-up times as plain numbers, the real process's included.
 if (args.Length > 0 && args[0] == "startup") return StartupReport.Run(args[1..]);
 // "scaling [tiles...]" prints build and frame costs of synthetic boards as a table.
+if (args.Length > 0 && args[0] == "tapsplit") return TapSplit.Run(args[1..]);
 if (args.Length > 0 && args[0] == "scaling") return ScalingReport.Run(args[1..]);
 
 // "frame-alloc" prints the bytes each steady level frame allocates.
