@@ -45,6 +45,7 @@ public static class PiggyBankHudTemplate
         // Above the tutorial's overlay, as the floater must read while a hint dims the board.
         var floaterLayer = Node("TextCanvas", root).Fill();
         floaterLayer.GameObject.AddComponent(new Canvas { OverrideSorting = true, SortingLayerName = "TutorialLayer", SortingOrder = 20 });
+        floaterLayer.GameObject.AddComponent<BarEffect>();
         var floaterRect = Node("Floater", floaterLayer).At(new Vector2(0.5f, 1f), new Vector2(0f, 10f), new Vector2(200f, 60f));
         var floater = UISkin.StyleLabel(floaterRect.GameObject.AddComponent(new Label { WordWrap = false }), 44f);
         floater.Color = floater.Color with { A = 0f };

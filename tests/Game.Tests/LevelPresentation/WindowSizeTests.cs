@@ -97,6 +97,24 @@ public sealed class WindowSizeTests
         Assert.Empty(game.Game.Errors);
     }
 
+    // The piggy bank's "+N" rises from the footer: where it is in its flight must not move the board's band, or a
+    // refit in mid-flight (the banner coming back) leaves the board squeezed above where the footer rests.
+    [Fact]
+    public void AFloaterRisingFromTheFooterLeavesTheBoardsBandWhereTheFooterRests()
+    {
+        using var game = new BootedGame(7, withBot: false, window: (540, 960));
+        Assert.True(game.RunUntilInPlay(), "the level never came into play");
+        game.RunFor(1f);
+        var frame = game.Level.LevelObject!.TileLevelMultiResSupport.Frame!.Frame!;
+        var before = frame.Band;
+        var floater = Assert.Single(game.Host.Objects.FindAll<Label>(),
+            l => l.GameObject.Name == "Floater" && l.Transform.Parent?.GameObject.Name == "TextCanvas").Transform;
+
+        floater.LocalPosition += new Vector3(0f, 400f, 0f);
+
+        Assert.Equal(before, frame.Band);
+    }
+
     /// <summary>Every part on screen whole and clear of the others; the parts, by name.</summary>
     private static List<(string Name, Rect Box)> AssertLaidOut(BootedGame game, int width, int height, bool banner)
     {

@@ -58,17 +58,27 @@ public abstract class GameHudBar : Behaviour
 
     /// <summary>
     /// World y of the bar's lowest or highest edge where it rests, whatever its slide: every rectangle in it counts,
-    /// switched off or not, so what shows later (a price tag, a badge) was already given its room.
+    /// switched off or not, so what shows later (a price tag, a badge) was already given its room. A part marked
+    /// <see cref="BarEffect"/> moves on its own (a floater rising) and does not count, or the board's fit would
+    /// depend on where it was in its flight.
     /// </summary>
     public float RestingEdge(bool lowest)
     {
         if (LayoutRect is not { } rect) return 0f;
         float slide = rect.AnchoredPosition.Y * (rect.Parent?.LossyScale.Y ?? 1f);
         float edge = lowest ? float.MaxValue : float.MinValue;
-        foreach (var part in rect.GameObject.GetComponentsInChildren<RectTransform>(includeInactive: true))
+        var pending = new Stack<Transform>();
+        pending.Push(rect);
+        while (pending.Count > 0)
         {
-            var box = part.WorldRect;
-            edge = lowest ? MathF.Min(edge, box.YMin) : MathF.Max(edge, box.YMax);
+            var part = pending.Pop();
+            if (part.GameObject.GetComponent<BarEffect>() is not null) continue;
+            if (part is RectTransform box)
+            {
+                var world = box.WorldRect;
+                edge = lowest ? MathF.Min(edge, world.YMin) : MathF.Max(edge, world.YMax);
+            }
+            for (int i = 0; i < part.ChildCount; i++) pending.Push(part.GetChild(i));
         }
         return edge - slide;
     }
@@ -145,3 +155,6 @@ public sealed class GameHudFooter : GameHudBar
         return pixels / canvas.EffectiveScaleFactor;
     }
 }
+
+/// <summary>Marks a part of a HUD bar that moves on its own (a floater); the bar's resting edge leaves it out.</summary>
+public sealed class BarEffect : Behaviour;
