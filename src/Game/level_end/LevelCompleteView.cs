@@ -23,6 +23,7 @@ namespace Brix.LevelEnd;
 public class LevelCompleteView : UIView
 {
     private bool _starChestUIDisplayed;
+    private bool _coveredSinceChestAsked;
     private bool _levelPanelEaseInCompleted;
     private Tween? _panelEaseInTween;
     private Tween? _zoneEaseInTween;
@@ -112,6 +113,7 @@ public class LevelCompleteView : UIView
 
     public override IEnumerator Hide(bool shouldDestroy)
     {
+        _coveredSinceChestAsked = true;
         _panelEaseOutTween?.Kill();
         if (MainPanelTransform is { } panel)
             _panelEaseOutTween = panel.DOAnchorPosX(-UIPanelConfig.GetOffScreenOffset(), UIPanelConfig.EaseOutTime).SetEase(UIPanelConfig.EasingOut);
@@ -141,7 +143,30 @@ public class LevelCompleteView : UIView
     public void StarChestPanelWillShow(int _)
     {
         _starChestUIDisplayed = true;
+        _coveredSinceChestAsked = false;
         BgPlantPanel?.GameObject.SetActive(false);
+        StartCoroutine(WayOnUnlessTheChestCame());
+    }
+
+    /// <summary>Seconds the screen waits for the chest it asked for before it gives the way on back.</summary>
+    public const float ChestWaitSeconds = 2f;
+
+    /// <summary>
+    /// A chest asked for while another screen was on its way in never opens (the flow takes one request at a time):
+    /// the screen must not then keep its buttons off for good. The chest stays full and opens at the next win.
+    /// </summary>
+    private IEnumerator WayOnUnlessTheChestCame()
+    {
+        yield return new WaitForSecondsRealtime(ChestWaitSeconds);
+        if (!_starChestUIDisplayed || _coveredSinceChestAsked) yield break;
+        Log.Warning("[WARN][LevelComplete] The star chest did not open over the screen; its buttons come back and the chest waits for the next win");
+        _starChestUIDisplayed = false;
+        if (BgPlantPanel is { } zone)
+        {
+            zone.GameObject.SetActive(true);
+            BgPlantPanelEaseIn();
+        }
+        SetButtonsInteractable(true);
     }
 
     public void LevelPanelEaseInCompleted()

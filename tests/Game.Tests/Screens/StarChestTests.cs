@@ -3,6 +3,7 @@ using Brix.App.Startup;
 using Brix.Core.Assets;
 using Brix.Core.StateMachine;
 using Brix.Core.Views;
+using Brix.Engine;
 using Brix.Level.States;
 using Brix.LevelEnd;
 using Brix.StarChest;
@@ -141,6 +142,28 @@ public sealed class StarChestTests : IDisposable
         Win(level: 2, stars: 0);
         Assert.Equal("1 / 15", Bar);
         Assert.Null(OpenChest);
+        Assert.Empty(_game.Errors);
+    }
+
+    [Fact]
+    public void AChestThatNeverOpensGivesTheWayOnBackAndOpensAtTheNextWin()
+    {
+        SetLadder(index: 0, count: 8);
+        // Another screen on its way in takes the flow's one request: the chest's is lost.
+        _spawner.Enabled = false;
+
+        Win(level: 1, stars: 3);
+
+        Assert.Null(OpenChest);
+        var screen = Assert.Single(_game.Host.Objects.FindAll<LevelCompleteView>());
+        Assert.True(screen.ContinueButton!.Interactable, "the level-complete screen kept its way on shut");
+        Assert.True(_game.Logged(LogLevel.Warning, "did not open"));
+        Assert.Equal(0, _assets.StarChestDataIndex.GetValue());
+
+        _spawner.Enabled = true;
+        Continue();
+        Win(level: 2, stars: 0);
+        Assert.IsType<StarChestView>(OpenChest);
         Assert.Empty(_game.Errors);
     }
 
