@@ -96,7 +96,14 @@ public sealed class AutoPlayMarathonTests(Xunit.Abstractions.ITestOutputHelper o
         Assert.True(faults.Count == 0, string.Join("\n", faults));
         var machine = game.Assets.ApplicationStateMachine;
         var buttons = game.Host.Objects.Roots.Where(r => r.ActiveInHierarchy)
-            .SelectMany(r => r.GetComponentsInChildren<Brix.Engine.UI.Button>()).Where(b => b.IsActiveAndEnabled).Select(b => b.GameObject.Name);
+            .SelectMany(r => r.GetComponentsInChildren<Brix.Engine.UI.Button>()).Where(b => b.IsActiveAndEnabled).Select(Described);
+        string Described(Brix.Engine.UI.Button b)
+        {
+            // What a tap at its centre would reach, so a stuck run says what covers the way on.
+            var centre = Brix.Engine.UI.RectTransformUtility.GetScreenRect(b.GameObject.RectTransform!).Center;
+            string hit = game.Host.EventSystem.Raycast(centre)?.GameObject.Name ?? "nothing";
+            return $"{b.GameObject.Name}{(b.IsInteractable() ? "" : " (off)")} [tap reaches {hit}]";
+        }
         Assert.True(done, $"stuck in {machine.CurrentState?.Name} (moving by {machine.CurrentTransition?.Name}) with buttons {string.Join(", ", buttons)}: "
             + $"only {game.Player.LevelsWon} won and {game.Player.LevelsLost} lost before the time ran out, at level {assets.GameLevel.Value}; the log ended:\n"
             + string.Join("\n", game.Game.LogSink.Entries.TakeLast(40).Select(e => $"{e.Level} {e.Message}")));
