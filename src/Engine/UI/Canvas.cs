@@ -58,7 +58,17 @@ public sealed class Canvas : Behaviour, IRenderable
     private int _sortingOrder;
 
     /// <summary>A nested canvas with this set is drawn on its own with its own layer and order.</summary>
-    public bool OverrideSorting { get; set; }
+    public bool OverrideSorting
+    {
+        get => _overrideSorting;
+        set
+        {
+            if (_overrideSorting == value) return;
+            _overrideSorting = value;
+            Owner?.Host.Objects.DrawOrderChanged();
+        }
+    }
+    private bool _overrideSorting;
 
     /// <summary>Screen pixels per canvas unit when no <see cref="CanvasScaler"/> is present.</summary>
     public float ScaleFactor { get; set; } = 1f;

@@ -96,6 +96,16 @@ public sealed class TutorialFlowTests
             // The use the lesson asked for was its own: the count is where it started.
             Assert.Equal(undoBefore, game.Assets.UndoPowerUp.Value);
             Assert.All(game.Assets.BoardTiles.list.Where(t => t.MacroState == TileInfo.TileMacroState.Normal), t => Assert.True(t.IsTouchEnabled));
+            // Back in its row after the lesson, the button is still there to be seen and pressed.
+            var undo = hud.UndoTutorial.PowerUpButtonObject;
+            var at = RectTransformUtility.GetScreenRect(undo.GameObject.RectTransform!).Center;
+            Assert.Same(undo.GameObject.RectTransform, ButtonAt(game, at));
+            TapTile(game, game.Assets.BoardTiles.list.First(t => t.State?.GetType() == typeof(TileNormal)));
+            Assert.True(game.RunUntil(() => game.Assets.TileTray.InTrayTiles.Count == 1, 3f));
+            game.RunFor(0.5f);
+            game.Host.Input.InjectTap(at);
+            Assert.True(game.RunUntil(() => game.Assets.TileTray.InTrayTiles.Count == 0, 3f), "a tap on the undo after its lesson did nothing");
+            game.RunFor(1f);
             Assert.Empty(game.Game.Errors);
         }
 
@@ -110,9 +120,10 @@ public sealed class TutorialFlowTests
         }
     }
 
-    private static RectTransform? ButtonUnderHand(BootedGame game)
+    private static RectTransform? ButtonUnderHand(BootedGame game) => ButtonAt(game, game.Assets.TutorialGuide.ScreenTarget()!.Value);
+
+    private static RectTransform? ButtonAt(BootedGame game, Vector2 screen)
     {
-        var screen = game.Assets.TutorialGuide.ScreenTarget()!.Value;
         var hit = game.Host.EventSystem.Raycast(screen);
         for (var t = hit?.GameObject.Transform; t is not null; t = t.Parent)
         {

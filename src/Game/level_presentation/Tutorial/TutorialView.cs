@@ -98,9 +98,10 @@ public sealed class TutorialView : Behaviour
         canvas.Enabled = true;
     }
 
+    /// <summary>Back among its neighbours: the lifted canvas stops sorting on its own (a switched-off canvas would hide the button).</summary>
     public void Drop(GameObject button)
     {
-        if (button.GetComponent<Canvas>() is { } canvas) canvas.Enabled = false;
+        if (button.GetComponent<Canvas>() is { } canvas) canvas.OverrideSorting = false;
     }
 
     protected override void OnDisable() => HidePointer();
