@@ -403,6 +403,15 @@ public sealed class CalendarPageTests
         var hint = game.Host.Objects.FindAll<DailyChallengeFtue>().Single();
         Assert.Equal(shown, hint.Overlay!.ActiveSelf);
         if (!shown) return;
+        // The hand's finger ends on the Daily button, the hand above it, not pointing up and away from it.
+        var daily = game.Host.Objects.FindAll<Brix.MainMenu.MainMenuBarItem>().Single(b => b.ItemType == Brix.MainMenu.MainMenuTabType.DailyChallenges);
+        var button = Brix.Engine.UI.RectTransformUtility.GetScreenRect(daily.GameObject.RectTransform!);
+        var pointer = hint.Hand!.GetComponentsInChildren<Brix.Engine.UI.Image>().Single(i => i.GameObject.Name == "Pointer");
+        var hand = Brix.Engine.UI.RectTransformUtility.GetScreenRect(pointer.GameObject.RectTransform!);
+        float tip = hand.Y + hand.Height;
+        Assert.True(tip > button.Y && tip < button.Y + button.Height, $"the finger ends at {tip}, off the Daily button at {button}");
+        Assert.True(hand.Center.Y < button.Y, $"the hand at {hand} is not above the Daily button at {button}");
+        Assert.InRange(hand.Center.X, button.X, button.X + button.Width);
         OpenPage(game);
         Assert.False(hint.Overlay.ActiveSelf);
         Assert.True(game.Assets.DailyChallengeProductionPlayed.GetValue());

@@ -27,6 +27,9 @@ public static class FlatCalendarTemplates
     private const float GridTop = 175f;
     private const float BarDrawnBottom = 36f;
     private const float BarDrawnTopInset = 22f;
+
+    /// <summary>Where the hand picture's fingertip lies in its square, drawn at its own aspect (144 by 168).</summary>
+    private static readonly Vector2 HandFingertip = new(0.5f - (0.5f - 60f / 144f) * (144f / 168f), 1f - 10f / 168f);
     private static readonly Vector2 PlaySize = new(680f, 190f);
     private static readonly Color Selection = Color.Hex("#3FA2F0");
     private static readonly Color Cell = Color.Hex("#F1ECFB");
@@ -236,9 +239,12 @@ public static class FlatCalendarTemplates
         var line = UISkin.StyleLabel(Node("Line", hand).BottomBand(bottom: bar + 230f, height: 90f, left: 60f, right: 60f).GameObject
             .AddComponent(new Label { Text = DailyChallengeFtue.HintText, RaycastTarget = false }), 56f);
         line.RaycastTarget = false;
-        var pointer = Node("Pointer", hand).At(Vector2.Zero, new Vector2(0.5f, 0f), new Vector2((from + to) / 2f, bar + 20f), new Vector2(150f));
+        // The picture's finger points up; turned over about its fingertip, it points down onto the button from
+        // above and taps toward it (upright, it pointed away at the Play button).
+        var pointer = Node("Pointer", hand).At(Vector2.Zero, HandFingertip, new Vector2((from + to) / 2f, bar - 10f), new Vector2(150f));
+        pointer.LocalRotation = 180f;
         pointer.GameObject.AddComponent(new Image { Sprite = column.GameObject.Host.Resources.LoadSprite("ui/hand"), PreserveAspect = true, RaycastTarget = false });
-        pointer.DOAnchorPosY(bar + 50f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(pointer);
+        pointer.DOAnchorPosY(bar - 40f, 0.6f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(pointer);
 
         holder.GameObject.AddComponent(new DailyChallengeFtue
         {
