@@ -66,6 +66,9 @@ public class JigsawLevelSuccessTutorial : Behaviour
 
 public static partial class JigsawTemplates
 {
+    /// <summary>The fingertip of the hand picture (144 by 168, finger up), as a fraction of its rectangle.</summary>
+    private static readonly Vector2 HandFingertip = new(60f / 144f, 1f - 10f / 168f);
+
     /// <summary>
     /// The level-complete screen's Jigsaw button with its count of waiting pieces, and in front of the screen the
     /// hint's dim layer and hand; the button sits above the dim layer so the hint points at something it can press.
@@ -98,10 +101,11 @@ public static partial class JigsawTemplates
             AlwaysShow = true,
         });
 
-        // The hand points down at the button from above it; it lives in front of the dim layer.
-        var hand = Node("Hand", panel).At(new Vector2(0.5f, 0f), new Vector2(x, y + size.Y * 0.5f + 90f), new Vector2(110f, 140f));
+        // The levels' hand points down at the button from just above it, turned over about its fingertip; it lives
+        // in front of the dim layer.
+        var hand = Node("Hand", panel).At(new Vector2(0.5f, 0f), HandFingertip, new Vector2(x, y + size.Y * 0.5f + 10f), new Vector2(120f, 140f));
         hand.LocalRotation = 180f;
-        hand.GameObject.AddComponent(new ShapeMask { Outline = HandOutline, Color = Color.White, Softness = 3f, RaycastTarget = false });
+        hand.GameObject.AddComponent(new Image { Sprite = GameHost.Current.Resources.LoadSprite("ui/hand"), RaycastTarget = false });
         hand.GameObject.SetActive(false);
         var tutorial = panel.GameObject.AddComponent(new JigsawLevelSuccessTutorial
         {

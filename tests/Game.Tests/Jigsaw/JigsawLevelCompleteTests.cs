@@ -54,6 +54,16 @@ public sealed class JigsawLevelCompleteTests : IDisposable
         _game.Host.RunFor(6f);
         var hint = view.JigsawLevelSuccessTutorial!;
         Assert.Equal(hintRuns, hint.IsRunning);
+        if (hintRuns)
+        {
+            // The levels' hand, its finger down on the button from just above it, not a blank white shape.
+            var hand = hint.Hand!;
+            Assert.NotNull(hand.GameObject.GetComponent<Brix.Engine.UI.Image>()?.Sprite);
+            var handBox = Brix.Engine.UI.RectTransformUtility.GetScreenRect(hand);
+            var buttonBox = Brix.Engine.UI.RectTransformUtility.GetScreenRect(view.JigsawButton.GameObject.RectTransform!);
+            Assert.InRange(handBox.Y + handBox.Height, buttonBox.Y - 60f, buttonBox.Y + 20f);
+            Assert.InRange(handBox.Center.X, buttonBox.X, buttonBox.X + buttonBox.Width);
+        }
         int opened = 0;
         _assets.ShowJigsawGallery.Handler += _ => opened++;
         view.JigsawButton.OnClick.Invoke();
