@@ -19,6 +19,10 @@ public static class SettingsTemplates
     public static readonly Vector2 SettingsPanelSize = new(900f, 1080f);
     public static readonly Vector2 SettingsLevelPanelSize = new(900f, 250f);
     public static readonly Vector2 SwitchSize = new(200f, 96f);
+
+    /// <summary>Room each side of a small button's caption, so a long one (Community) stops short of the ends.</summary>
+    private const float CaptionInset = 40f;
+
     public const float KnobTravel = 52f;
 
     /// <summary>
@@ -47,8 +51,10 @@ public static class SettingsTemplates
             var rect = (RectTransform)button.Transform;
             rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1f);
             rect.AnchoredPosition = new Vector2(x, -760f);
-            // A longer caption shrinks to one line rather than wrapping.
+            // A longer caption shrinks to one line rather than wrapping, clear of the button's rounded ends.
             var text = button.Transform.Find("Caption")!.GameObject.GetComponent<Label>()!;
+            text.RectTransform!.OffsetMin = text.RectTransform.OffsetMin with { X = CaptionInset };
+            text.RectTransform.OffsetMax = text.RectTransform.OffsetMax with { X = -CaptionInset };
             text.WordWrap = false;
             text.AutoSize = true;
             text.FontSizeMin = 30f;

@@ -214,6 +214,19 @@ public sealed class ScreenStateTests : IDisposable
         Assert.Equal(on ? sound.onColor : sound.offColor, track.Color);
     }
 
+    [Fact]
+    public void TheSettingsSmallButtonsCaptionsStopShortOfTheButtonsRoundedEnds()
+    {
+        var view = OpenSettings(fromMenu: true);
+        Button[] small = [view.RateUsButton!, view.FAQButton!, view.SupportButton!, view.DiscordButton!, view.RestorePurchasesButton!, view.PrivacyButton!];
+        foreach (var button in small)
+        {
+            var caption = button.GameObject.GetComponentInChildren<Label>()!;
+            float width = ((RectTransform)button.Transform).Rect.Width;
+            Assert.True(caption.TextSize.X <= width - 70f, $"'{caption.Text}' is {caption.TextSize.X} wide on a {width} button");
+        }
+    }
+
     // Each row: the button, whether the game has the page it opens (as shipped it has none), and the toast.
     [Theory]
     [InlineData("rate", false, "Rating isn't available yet")]
