@@ -141,9 +141,16 @@ public sealed class TutorialFlowTests
         using var game = new BootedGame(level, withBot: false, tutorials: true);
         Assert.True(game.RunUntilInPlay());
         game.RunFor(0.5f);
-        Assert.Equal(interactable, HudOf(game).UndoTutorial!.PowerUpButtonObject!.Interactable);
+        var undo = HudOf(game).UndoTutorial!.PowerUpButtonObject!;
+        Assert.Equal(interactable, undo.Interactable);
         Assert.Equal(seen, game.Assets.UndoFTUEShown.Value);
         Assert.False(game.Assets.TutorialGuide.IsPointing);
+        if (interactable) return;
+        // A locked button looks like the others: a press on it says when it opens rather than doing nothing.
+        game.Host.Input.InjectTap(RectTransformUtility.GetScreenRect(undo.GameObject.RectTransform!).Center);
+        game.RunFor(0.2f);
+        var shown = Assert.Single(Brix.Core.UIKit.GenericUIFloater.Pool, toast => toast.IsVisible);
+        Assert.Equal("Unlocks At Level 3", shown.FloaterText!.Text);
     }
 
     [Fact]

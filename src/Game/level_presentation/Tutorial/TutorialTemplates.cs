@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using Brix.Core.Assets;
 using Brix.Core.SavedVariables;
+using Brix.Core.Sound;
 using Brix.Core.UIKit;
 using Brix.Engine;
 using Brix.Engine.Rendering;
@@ -157,6 +159,18 @@ public static class TutorialTemplates
             tutorial.GameLevel = assets.GameLevel;
             tutorial.FTUEShown = assets.FTUEShownFor(powerUp);
             go.AddComponent(tutorial);
+            // Below its lesson's level the button is locked but looks the same; a press says when it opens.
+            int opensAt = tutorial.LevelToShow;
+            button.GameObject.AddComponent(new RefusedPress
+            {
+                Control = tutorial.PowerUpButtonObject,
+                Reason = () => assets.GameLevel.Value < opensAt
+                    ? string.Format(CultureInfo.InvariantCulture, TileTrayExtraSlot.UnlocksAtLevel, opensAt)
+                    : "",
+                ShowToast = assets.ShowGenericFloater,
+                SoundPlayer = assets.AudioPlayerTemplate,
+                Sound = assets.Sounds[GameSound.Error],
+            });
             switch (powerUp.Type)
             {
                 case PowerUpType.Undo: hud.UndoTutorial = tutorial; break;
