@@ -49,6 +49,14 @@ public sealed class ScrollNavigation : Behaviour, IBeginDragHandler, IDragHandle
         Snapper.SetSnapIndex(currentIndex);
     }
 
+    /// <summary>Eases to screen <paramref name="index"/> now, as a tap on its name in the header asks.</summary>
+    public void GoTo(int index)
+    {
+        if (Snapper is null) return;
+        Snapper.MoveTo(index);
+        currentIndex = Snapper.CurrentRect;
+    }
+
     /// <summary>A swipe toward a side with a screen of its own is ours; toward the other side it belongs to what holds us.</summary>
     public bool TakesDrag(PointerEventData eventData)
     {
@@ -129,6 +137,13 @@ public sealed class Snap
     public void SetSnapIndex(int i)
     {
         _snapIndex = CurrentRect = Math.Clamp(i, 0, Math.Max(0, _content.Length - 1));
+    }
+
+    /// <summary>Chooses screen <paramref name="i"/> and starts the content's ease toward it.</summary>
+    public void MoveTo(int i)
+    {
+        SetSnapIndex(i);
+        if (!_isDraging) _isScrollable = true;
     }
 
     public void OnDragStart(Vector2 touch)

@@ -76,8 +76,9 @@ public static class ThemesTemplates
     }
 
     /// <summary>
-    /// Two screen names with the one up lit. No next button: the pager's next-screen call only picks where the
-    /// next swipe ends, so a button bound to it would seem dead.
+    /// Two screen names with the one up lit, centred (clear of the menu's corner tiles); a tap on a name pages to
+    /// its screen. No next button: the pager's next-screen call only picks where the next swipe ends, so a button
+    /// bound to it would seem dead.
     /// </summary>
     private static PagerHeader Header(RectTransform root, ScrollNavigation navigation, ResourceLibrary resources)
     {
@@ -85,12 +86,15 @@ public static class ThemesTemplates
         string[] names = [ThemesScreen, TeamsScreen];
         var backs = new Image[names.Length];
         var labels = new Label[names.Length];
+        const float tabWidth = 300f, tabGap = 30f;
+        float first = -(names.Length * tabWidth + (names.Length - 1) * tabGap) / 2f;
         for (int i = 0; i < names.Length; i++)
         {
-            var tab = Node(names[i], band).At(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(i * 330f, 0f), new Vector2(300f, 110f));
+            var tab = Node(names[i], band).At(new Vector2(0.5f, 0.5f), new Vector2(0f, 0.5f), new Vector2(first + i * (tabWidth + tabGap), 0f), new Vector2(tabWidth, 110f));
             backs[i] = UISkin.SlicedImage(tab.GameObject, "pill", pixelsPerUnitMultiplier: 96f / 110f);
-            backs[i].RaycastTarget = false;
             labels[i] = UISkin.StyleLabel(Node("Name", tab).Fill(bottom: 6f).GameObject.AddComponent(new Label { Text = names[i] }), 54f);
+            int screen = i;
+            tab.GameObject.AddComponent<Button>().OnClick.AddListener(() => navigation.GoTo(screen));
         }
         return band.GameObject.AddComponent(new PagerHeader
         {

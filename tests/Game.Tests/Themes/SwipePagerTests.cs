@@ -207,6 +207,34 @@ public sealed class SwipePagerTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, 1)]
+    [InlineData(1, 0)]
+    [InlineData(1, 1)]
+    public void ATapOnAScreensNameInTheHeaderPagesToItAndTheNamesStandClearOfTheSkysTiles(int first, int tapped)
+    {
+        var (view, pager, _) = SocialPage();
+        if (first == 1) Drag(new Vector2(-150f, 0f));
+        var header = view.GameObject.GetComponentsInChildren<PagerHeader>().Single();
+        var names = header.ScreenBacks.Select(b => RectTransformUtility.GetScreenRect(b.GameObject.RectTransform!)).ToList();
+
+        _window.Pointer = new PointerSample(names[tapped].Center.X, names[tapped].Center.Y, true);
+        _game.Host.Step(1f / 60f);
+        _window.Pointer = _window.Pointer with { Down = false };
+        _game.Host.Step(1f / 60f);
+        _game.Host.RunFor(0.6f);
+
+        Assert.Equal(tapped, pager.currentIndex);
+        Assert.Equal(tapped, pager.Snapper!.ShownPage);
+        Assert.Equal(tapped, header.LitScreen);
+        Assert.Equal((int)MainMenuTabType.Social, view.PageScroller!.CurrentPage);
+        var tiles = view.GameObject.GetComponentsInChildren<Image>().Where(i => i.GameObject.Name == "LooseTile")
+            .Select(i => RectTransformUtility.GetScreenRect(i.GameObject.RectTransform!)).ToList();
+        Assert.NotEmpty(tiles);
+        foreach (var name in names)
+            Assert.All(tiles, tile => Assert.False(tile.Overlaps(name), $"the header's name at {name} sits over the sky's tile at {tile}"));
+    }
+
+    [Theory]
     // the pager's screen first, the swipe in window pixels (half a canvas unit each), then: pager screen, menu page, list scrolled
     [InlineData(0, -150f, 0f, 1, MainMenuTabType.Social, false)] // left over the list: the teams screen
     [InlineData(0, 150f, 0f, 0, MainMenuTabType.DailyChallenges, false)] // right from the themes: back to the Daily page
