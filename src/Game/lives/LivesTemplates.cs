@@ -48,7 +48,8 @@ public static class LivesTemplates
         coinCaption.RectTransform!.OffsetMin = coinCaption.RectTransform.OffsetMin with { Y = 50f };
         var cost = Node("Cost", coin.Transform).BottomBand(bottom: 26f, height: 60f, left: 40f, right: 40f);
         var costText = UISkin.StyleLabel(cost.GameObject.AddComponent(new Label { Text = "0" }), 44f);
-        var costIcon = Node("CostIcon", cost).At(new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(56f));
+        // Beside the price, clear of the button's rounded end.
+        var costIcon = Node("CostIcon", cost).At(new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(56f));
         costIcon.GameObject.AddComponent(new Image { Sprite = resources.LoadSprite("ui/icon_coin"), PreserveAspect = true, RaycastTarget = false });
 
         var video = BottomButton(panel, "Watch Video", UISkin.ButtonColour.Orange, new Vector2(380f, 170f), 200f, 230f);
@@ -57,7 +58,9 @@ public static class LivesTemplates
         videoCaption.AutoSize = true;
         videoCaption.FontSizeMin = 34f;
         videoCaption.FontSizeMax = videoCaption.FontSize;
-        videoCaption.RectTransform!.OffsetMin = videoCaption.RectTransform.OffsetMin with { Y = 50f };
+        // Shrunk to fit short of the rounded ends rather than running edge to edge.
+        videoCaption.RectTransform!.OffsetMin = new Vector2(44f, 50f);
+        videoCaption.RectTransform.OffsetMax = videoCaption.RectTransform.OffsetMax with { X = -44f };
         var mark = Node("VideoMark", video.Transform).At(new Vector2(0.5f, 0f), new Vector2(0f, 56f), new Vector2(70f));
         mark.GameObject.AddComponent(new Image { Sprite = resources.LoadSprite("ui/icon_video"), PreserveAspect = true, RaycastTarget = false });
 

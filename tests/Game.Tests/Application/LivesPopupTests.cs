@@ -78,6 +78,23 @@ public sealed class LivesPopupTests : IDisposable
     }
 
     [Fact]
+    public void TheRefillButtonsCoinAndTheVideoButtonsCaptionStayClearOfTheButtonsRoundedEnds()
+    {
+        _rig.Assets.CanShowFreeEnergyTutorial.SetValue(false);
+        var popup = OpenPopup();
+        _rig.Host.RunFor(1f);
+        var coinButton = RectTransformUtility.GetScreenRect(popup.CoinButton!.GameObject.RectTransform!);
+        var coin = RectTransformUtility.GetScreenRect(popup.CoinButton.GameObject.GetComponentsInChildren<Image>()
+            .Single(i => i.GameObject.Name == "CostIcon").GameObject.RectTransform!);
+        float end = coinButton.Height * 0.35f;
+        Assert.True(coin.X >= coinButton.X + end, $"the coin at {coin} sits on the rounded end of {coinButton}");
+
+        var caption = popup.RVButton!.GameObject.GetComponentInChildren<Label>()!;
+        float width = ((RectTransform)popup.RVButton.Transform).Rect.Width;
+        Assert.True(caption.TextSize.X <= width - 80f, $"'{caption.Text}' is {caption.TextSize.X} wide on a {width} button");
+    }
+
+    [Fact]
     public void ARefillForCoinsTakesThePriceOnceAndTooFewCoinsOpenTheStoreInstead()
     {
         _rig.Assets.CanShowFreeEnergyTutorial.SetValue(false);
