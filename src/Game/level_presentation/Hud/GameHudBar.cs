@@ -67,20 +67,20 @@ public abstract class GameHudBar : Behaviour
         if (LayoutRect is not { } rect) return 0f;
         float slide = rect.AnchoredPosition.Y * (rect.Parent?.LossyScale.Y ?? 1f);
         float edge = lowest ? float.MaxValue : float.MinValue;
-        var pending = new Stack<Transform>();
-        pending.Push(rect);
-        while (pending.Count > 0)
-        {
-            var part = pending.Pop();
-            if (part.GameObject.GetComponent<BarEffect>() is not null) continue;
-            if (part is RectTransform box)
-            {
-                var world = box.WorldRect;
-                edge = lowest ? MathF.Min(edge, world.YMin) : MathF.Max(edge, world.YMax);
-            }
-            for (int i = 0; i < part.ChildCount; i++) pending.Push(part.GetChild(i));
-        }
+        Widen(rect, lowest, ref edge);
         return edge - slide;
+    }
+
+    // Read on frames the board is fitted; a walk of its own, so it allocates nothing.
+    private static void Widen(Transform part, bool lowest, ref float edge)
+    {
+        if (part.GameObject.GetComponent<BarEffect>() is not null) return;
+        if (part is RectTransform box)
+        {
+            var world = box.WorldRect;
+            edge = lowest ? MathF.Min(edge, world.YMin) : MathF.Max(edge, world.YMax);
+        }
+        for (int i = 0; i < part.ChildCount; i++) Widen(part.GetChild(i), lowest, ref edge);
     }
 
     public virtual void KillTween()
