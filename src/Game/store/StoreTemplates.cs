@@ -57,16 +57,8 @@ public static class StoreTemplates
     public static (StoreCardsSpawner Spawner, Button MoreOffers, GameObject MoreOffersContainer, RectTransform Content) CardList(RectTransform area, AssetCatalogue assets)
     {
         var viewport = Node("Viewport", area).Fill();
-        viewport.GameObject.AddComponent(new Image { Color = Color.Clear });
-        viewport.GameObject.AddComponent<RectMask>();
-        var content = Node("Content", viewport);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        content.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = 30f, ChildAlignment = TextAnchor.UpperCenter, Padding = new RectOffset(0f, 0f, 10f, 40f) });
-        content.GameObject.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
-        area.GameObject.AddComponent(new ScrollRect { Content = content, Viewport = viewport, Horizontal = false });
+        var (content, _) = VerticalScrollList(viewport, area, "Content",
+            new VerticalLayoutGroup { Spacing = 30f, ChildAlignment = TextAnchor.UpperCenter, Padding = new RectOffset(0f, 0f, 10f, 40f) });
 
         var top = Group(content, "BestOffers", "Best Offers");
         PremiumPanel(content, assets, assets.PremiumOfferItem);

@@ -108,16 +108,8 @@ public static class ThemesTemplates
     private static (ThemeTab List, ScrollRect Scroller) ThemesList(RectTransform screen, AssetCatalogue assets, ResourceLibrary resources)
     {
         var viewport = Node("List", screen).Fill();
-        viewport.GameObject.AddComponent(new Image { Color = Color.Clear });
-        viewport.GameObject.AddComponent<RectMask>();
-        var content = Node("Content", viewport);
-        content.AnchorMin = new Vector2(0f, 1f);
-        content.AnchorMax = Vector2.One;
-        content.Pivot = new Vector2(0.5f, 1f);
-        content.SizeDelta = Vector2.Zero;
-        content.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = 36f, ChildAlignment = TextAnchor.UpperCenter, Padding = new RectOffset(0f, 0f, 16f, 60f) });
-        content.GameObject.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
-        var scroller = viewport.GameObject.AddComponent(new ScrollRect { Content = content, Horizontal = false });
+        var (content, scroller) = VerticalScrollList(viewport, viewport, "Content",
+            new VerticalLayoutGroup { Spacing = 36f, ChildAlignment = TextAnchor.UpperCenter, Padding = new RectOffset(0f, 0f, 16f, 60f) });
 
         var list = screen.GameObject.AddComponent(new ThemeTab
         {

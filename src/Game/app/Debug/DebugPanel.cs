@@ -255,16 +255,10 @@ public sealed class DebugPanel : Behaviour
         close.GameObject.Name = "CloseButton";
 
         var viewport = Node("Viewport", card).Fill(left: 40f, right: 40f, top: 150f, bottom: 40f);
-        viewport.GameObject.AddComponent(new Image { Color = Color.Clear });
-        viewport.GameObject.AddComponent(new RectMask());
-        var rows = Node("Rows", viewport);
-        rows.AnchorMin = new Vector2(0f, 1f);
-        rows.AnchorMax = Vector2.One;
-        rows.Pivot = new Vector2(0.5f, 1f);
-        rows.SizeDelta = Vector2.Zero;
-        rows.GameObject.AddComponent(new VerticalLayoutGroup { Spacing = 8f, ChildControlWidth = true, ChildForceExpandWidth = true, ChildControlHeight = true });
-        rows.GameObject.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
-        viewport.GameObject.AddComponent(new ScrollRect { Content = rows, Horizontal = false, MovementType = MovementType.Clamped, ScrollSensitivity = 60f });
+        var (rows, scroller) = VerticalScrollList(viewport, viewport, "Rows",
+            new VerticalLayoutGroup { Spacing = 8f, ChildControlWidth = true, ChildForceExpandWidth = true, ChildControlHeight = true });
+        scroller.MovementType = MovementType.Clamped;
+        scroller.ScrollSensitivity = 60f;
         panelRoot.GameObject.SetActive(false);
 
         root.AddComponent(new DebugPanel

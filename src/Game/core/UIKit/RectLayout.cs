@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brix.Engine;
+using Brix.Engine.UI;
 
 namespace Brix.Core.UIKit;
 
@@ -7,6 +8,27 @@ namespace Brix.Core.UIKit;
 public static class RectLayout
 {
     public static RectTransform Node(string name, Transform parent) => GameObject.CreateUI(name, parent).RectTransform!;
+
+    /// <summary>
+    /// A list that scrolls up and down, clipped to <paramref name="viewport"/>: its content is pinned to the top, as
+    /// wide as the viewport, laid out by <paramref name="layout"/> and as tall as its children. The scroll view goes
+    /// on <paramref name="scrollHost"/>, the viewport itself or the area it fills.
+    /// </summary>
+    public static (RectTransform Content, ScrollRect Scroller) VerticalScrollList(RectTransform viewport, RectTransform scrollHost,
+        string contentName, VerticalLayoutGroup layout)
+    {
+        viewport.GameObject.AddComponent(new Image { Color = Color.Clear });
+        viewport.GameObject.AddComponent<RectMask>();
+        var content = Node(contentName, viewport);
+        content.AnchorMin = new Vector2(0f, 1f);
+        content.AnchorMax = Vector2.One;
+        content.Pivot = new Vector2(0.5f, 1f);
+        content.SizeDelta = Vector2.Zero;
+        content.GameObject.AddComponent(layout);
+        content.GameObject.AddComponent(new ContentSizeFitter { VerticalFit = FitMode.PreferredSize });
+        var scroller = scrollHost.GameObject.AddComponent(new ScrollRect { Content = content, Viewport = viewport, Horizontal = false });
+        return (content, scroller);
+    }
 
     /// <summary>Pins the rectangle to one point of its parent (0..1 each way) with a fixed size.</summary>
     public static RectTransform At(this RectTransform rt, Vector2 anchor, Vector2 pivot, Vector2 position, Vector2 size)
