@@ -280,7 +280,10 @@ public static class SmartFloaterTemplates
         {
             var data = Brix.Core.Assets.TuningLoader.Load<SmartFloaterSpawnData>("smart_floater");
             data.GameLevel = assets.GameLevel;
-            data.TrayTileCount = () => assets.TileTray.TileInTrayCount();
+            // The tray is looked up once, on first use: the catalogue's lookup makes a closure each time, and the
+            // count is read every frame while a merge is awaited.
+            Brix.Level.Tray.TileTray? tray = null;
+            data.TrayTileCount = () => (tray ??= assets.TileTray).TileInTrayCount();
             return data;
         });
 
