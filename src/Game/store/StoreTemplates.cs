@@ -224,7 +224,7 @@ public static class StoreTemplates
         name.RectTransform!.TopBand(top: big ? 40f : 30f, height: 80f, left: pictureSize + 80f, right: big ? 40f : 300f);
 
         var counts = Node("Counts", card).TopBand(top: big ? 150f : 120f, height: big ? 200f : 90f, left: pictureSize + 70f, right: 290f);
-        counts.GameObject.AddComponent(new GridLayoutGroup { CellSize = new Vector2(150f, 86f), Spacing = new Vector2(6f, 16f) });
+        counts.GameObject.AddComponent(new GridLayoutGroup { CellSize = new Vector2(CountCellWidth, 86f), Spacing = new Vector2(CountCellGap, 16f) });
         Label Count(string icon) => CountCell(counts, resources.LoadSprite(icon));
         var coins = Count("ui/icon_coin");
         var magnets = Count("ui/icon_magnet");
@@ -275,15 +275,24 @@ public static class StoreTemplates
             : null;
     }
 
+    // Two cells and their gap fill the 310 units between the picture and the buy button.
+    private const float CountCellWidth = 147f;
+    private const float CountCellGap = 16f;
+    private const float CountIconSide = 66f;
+
+    /// <summary>An icon and its count; a long count ("1000") shrinks to stay inside its cell, clear of the next icon.</summary>
     private static Label CountCell(RectTransform counts, Sprite? icon)
     {
         var cell = Node("Cell", counts);
-        Node("Icon", cell).At(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(76f))
+        Node("Icon", cell).At(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(CountIconSide))
             .GameObject.AddComponent(new Image { Sprite = icon, PreserveAspect = true, RaycastTarget = false });
         var label = Text(cell, "Count", "", 46f, Ink);
         label.Alignment = TextAnchor.MiddleLeft;
         label.WordWrap = false;
-        label.RectTransform!.Fill(left: 82f);
+        label.AutoSize = true;
+        label.FontSizeMin = 28f;
+        label.FontSizeMax = 46f;
+        label.RectTransform!.Fill(left: CountIconSide + 6f);
         return label;
     }
 

@@ -35,6 +35,7 @@ public sealed class StoreCardTests : IDisposable
     {
         var assets = _services.Assets;
         var holder = GameObject.CreateUI("Holder", null);
+        holder.AddComponent(new Canvas());
         var card = StoreTemplates.Card(holder.Transform, assets, type);
         card.Initialize(new StoreDataElement(null, assets.IAPStore.GetIAPItem(sku)!, true, type));
         return card;
@@ -74,6 +75,10 @@ public sealed class StoreCardTests : IDisposable
 
         Assert.Equal(("1000", "3", "3", "3"), (card.CoinsCountText!.Text, card.MagnetsCountText!.Text, card.UndosCountText!.Text, card.ShufflesCountText!.Text));
         Assert.Equal("Starter Bundle", card.DealNameText!.Text);
+        // Each count fits its own cell, so "1000" does not run into the icon beside it.
+        Canvas.ForceUpdateCanvases();
+        foreach (var count in new[] { card.CoinsCountText, card.MagnetsCountText, card.UndosCountText, card.ShufflesCountText })
+            Assert.InRange(count.TextSize.X, 1f, count.RectTransform!.Rect.Width);
 
         card.PurchaseButton!.OnClick.Invoke();
         _billing.Reply("success|C3");
