@@ -97,6 +97,40 @@ public sealed class TrayViewTests : IDisposable
         Assert.True(_kit.TrayView!.ExtraSlotAdButton!.GameObject.ActiveSelf);
     }
 
+    private sealed class FaceTile(int index) : ITrayTile
+    {
+        public object Face { get; } = new();
+        public int BoardIndex => index;
+        public float TileUnitSize => 1f;
+        public Vector3 WorldPosition => Vector3.Zero;
+        public int PiggyCoinOnMerge { get; set; }
+        public bool CanMerge => false;
+        public bool IsMerging => false;
+        public void PowerUpUndo() { }
+        public void OnGameStatePause() { }
+    }
+
+    // Each row: tiles sent to the opened tray, and how many then leave it again.
+    [Theory]
+    [InlineData(7, 0, false)]
+    [InlineData(8, 0, true)]
+    [InlineData(8, 3, true)] // a tile has used the slot: the button does not come back when the slot empties
+    public void TheOpenedSlotsButtonGivesWayToTheFirstTileInTheEighthSlotForTheLevel(int tiles, int leave, bool aside)
+    {
+        var view = Create();
+        view.AdHidden(_kit.Assets.RewardedAd, true);
+        var sent = Enumerable.Range(0, tiles).Select(i => new FaceTile(i)).ToList();
+        foreach (var tile in sent) Tray.IncomingTile(tile);
+        foreach (var tile in sent.TakeLast(leave)) Tray.RemoveTile(tile);
+
+        Assert.Equal(!aside, view.ExtraSlotAdButton!.GameObject.ActiveSelf);
+        Assert.Equal(8, Tray.TrayLimit.Value);
+        Assert.True(view.SlotWells[7].GameObject.ActiveSelf);
+
+        Create();
+        Assert.True(_kit.TrayView!.ExtraSlotAdButton!.GameObject.ActiveSelf, "a new level's tray shows its button again");
+    }
+
     [Fact]
     public void TraySlotsSitOnTheWellsAndFollowTheBannerAtRestInASlideOrSlidAway()
     {

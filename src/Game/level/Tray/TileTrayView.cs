@@ -25,6 +25,7 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
     private Tweener? _tween;
     private float _tweenDestination;
     private string? _playedState;
+    private bool _eighthSlotUsed;
 
     /// <summary>The part that slides in and out.</summary>
     public RectTransform InnerContainer { get; set; } = null!;
@@ -135,6 +136,7 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
         Unbind();
         _tray = tray;
         tray.SlotOpened.Handler += ApplyExtraSlot;
+        tray.TileAdded.Handler += OnTileAdded;
         ApplyExtraSlot();
         PlaceSlots(tray.TrayStartPosition.X);
         _firstSlotSource = () => this.IsAlive() ? TrayYForTiles : tray.TrayStartPosition.Y;
@@ -146,6 +148,7 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
     {
         if (_tray is not { } tray) return;
         tray.SlotOpened.Handler -= ApplyExtraSlot;
+        tray.TileAdded.Handler -= OnTileAdded;
         if (ReferenceEquals(tray.FirstSlotY, _firstSlotSource)) tray.FirstSlotY = null;
         _tray = null;
         _firstSlotSource = null;
@@ -261,10 +264,21 @@ public sealed class TileTrayView : Behaviour, IFullScreenAd
         return FirstSlot.Position.Y;
     }
 
+    /// <summary>
+    /// The opened slot's "+" sits on its well; the first tile to come into that slot takes its place for the rest
+    /// of the level, rather than landing on a button that no longer does anything.
+    /// </summary>
+    private void OnTileAdded(TrayTileAdded added)
+    {
+        if (_eighthSlotUsed || TotalSlotsAvailable <= 7 || _tray is not { } tray || tray.TileInTrayCount() <= 7) return;
+        _eighthSlotUsed = true;
+        ApplyExtraSlot();
+    }
+
     /// <summary>Shows what the slot rules decided: the button, the animator, and the eighth well.</summary>
     private void ApplyExtraSlot()
     {
-        bool visible = ExtraSlot?.ButtonVisible ?? false;
+        bool visible = (ExtraSlot?.ButtonVisible ?? false) && !(_eighthSlotUsed && TotalSlotsAvailable > 7);
         bool enabled = ExtraSlot?.ButtonEnabled ?? false;
         string? animation = ExtraSlot?.AnimationState;
         if (ExtraSlotAdButton is { } button)
