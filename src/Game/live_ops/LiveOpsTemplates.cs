@@ -24,6 +24,9 @@ public static class LiveOpsTemplates
     public const string LevelCompleteWidget = "LiveOpsLevelCompleteWidget";
     public const string EventsPage = "LiveOpsEventsPage";
 
+    /// <summary>How far the Home strip keeps its countdown and bar from its right and bottom edges.</summary>
+    public const float HomeStripInset = 56f;
+
     public static readonly Color Gold = Color.Hex("#FFDC00");
     public static readonly Color BarTrack = new(0.2f, 0.14f, 0.32f, 0.75f);
 
@@ -317,13 +320,16 @@ public static class LiveOpsTemplates
         face.Sprite = config.TileType?.TileSprite;
         var name = Text(rect, "Name", config.baseConfig?.eventName.ToUpperInvariant() ?? "EVENT", 48f);
         name.Alignment = TextAnchor.MiddleLeft;
-        name.RectTransform!.Span(new Vector2(0f, 1f), new Vector2(1f, 1f), left: 200f, right: 250f, top: 22f, bottom: -92f);
+        name.RectTransform!.Span(new Vector2(0f, 1f), new Vector2(1f, 1f), left: 200f, right: 280f, top: 26f, bottom: -86f);
         var time = Text(rect, "Time", "", 40f, Gold);
         time.Alignment = TextAnchor.MiddleRight;
-        time.RectTransform!.Span(new Vector2(0f, 1f), new Vector2(1f, 1f), left: 560f, right: 30f, top: 22f, bottom: -92f);
+        time.WordWrap = false;
+        // Clear of the panel's rounded corner, with room for the widest countdown ("22D 12H").
+        time.RectTransform!.Span(new Vector2(0f, 1f), new Vector2(1f, 1f), left: 580f, right: HomeStripInset, top: 26f, bottom: -86f);
         var bar = SmallBar(assets, rect, new Vector2(0f, 0f), new Vector2(0f, 0f), 600f, config);
         var barRect = (RectTransform)bar.Transform;
-        barRect.Span(new Vector2(0f, 0f), new Vector2(1f, 0f), left: 200f, right: 30f, top: -120f, bottom: 24f);
+        // The bar's reward count hangs under its coin: lifted off the panel's bottom edge so it reads whole.
+        barRect.Span(new Vector2(0f, 0f), new Vector2(1f, 0f), left: 200f, right: HomeStripInset, top: -(HomeStripInset + 90f), bottom: HomeStripInset);
         root.AddComponent(new LiveOpsMainTab
         {
             config = config, rewardBar = bar, eventRoundBtn = round, timeText = time, TimeMachineTick = assets.TickEvent,

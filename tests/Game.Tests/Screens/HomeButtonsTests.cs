@@ -7,6 +7,8 @@ using Brix.Engine;
 using Brix.Engine.Backend;
 using Brix.Jigsaw;
 using Brix.LevelPresentation;
+using Brix.LiveOps;
+using Brix.LiveOps.Views;
 using Brix.LevelPresentation.Backgrounds;
 using Brix.MainMenu;
 using Brix.PiggyBank;
@@ -17,12 +19,15 @@ namespace Brix.Game.Tests.Screens;
 /// <summary>The Home page's buttons as the game builds them, on the menu entered through the state machine.</summary>
 public sealed class HomeButtonsTests : IDisposable
 {
-    private readonly TestGame _game = new(window: new HeadlessWindow(540, 960));
-    private readonly AssetCatalogue _assets = AssetCatalogue.Current;
+    private readonly HeadlessWindow _window = new(540, 960);
+    private readonly TestGame _game;
+    private readonly AssetCatalogue _assets;
     private readonly List<GenericFloaterSpawnData> _toasts = new();
 
     public HomeButtonsTests()
     {
+        _game = new TestGame(window: _window);
+        _assets = AssetCatalogue.Current;
         // A bank whose half point makes the tag values below exact: (amount - 200) / 200 x 100.
         _assets.Get(nameof(PiggyBankTuning), () => new PiggyBankTuning
         {
@@ -226,5 +231,30 @@ public sealed class HomeButtonsTests : IDisposable
 
         Assert.Equal(Enum.GetNames<HomeSlot>(), row.Children.Where(c => c.GameObject.ActiveSelf).Select(c => c.Name));
         Assert.All(Enum.GetValues<HomeSlot>(), slot => Assert.True(_assets.HomeButtonSlots.HasHomeButton(slot)));
+    }
+
+    // The strip's panel rounds off its corners over about a fifth of its height: the countdown in the top-right
+    // corner and the reward count under the bar's coin must stay inside that, or they read clipped.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheEventStripKeepsItsCountdownAndRewardCountClearOfItsRoundedEdges(int width, int height)
+    {
+        _window.Resize(width, height);
+        var host = EnterMenu().GameObject.GetComponentInChildren<HomeEventHost>()!;
+        host.UnLoadEventUI();
+        var strip = LiveOpsTemplates.BuildHomeButton(_assets, _assets.BalloonFestConfig);
+        host.SpawnUI(strip);
+        _game.Host.RunFor(0.2f);
+        var tab = strip.GetComponent<LiveOpsMainTab>()!;
+
+        var box = Brix.Engine.UI.RectTransformUtility.GetScreenRect(strip.RectTransform!);
+        var time = Brix.Engine.UI.RectTransformUtility.GetScreenRect(tab.timeText!.RectTransform!);
+        var amount = Brix.Engine.UI.RectTransformUtility.GetScreenRect(tab.rewardBar!.amountText!.RectTransform!);
+        float corner = box.Height * 0.2f;
+        Assert.True(box.X + box.Width - (time.X + time.Width) >= corner, $"the countdown {time} runs into the strip's corner {box}");
+        Assert.True(time.Y >= box.Y && time.X >= box.X, $"the countdown {time} leaves the strip {box}");
+        Assert.True(box.Y + box.Height - (amount.Y + amount.Height) >= corner, $"the reward count {amount} runs off the strip's bottom {box}");
+        Assert.True(amount.X + amount.Width <= box.X + box.Width, $"the reward count {amount} leaves the strip {box}");
     }
 }
