@@ -27,6 +27,9 @@ public static class LiveOpsTemplates
     /// <summary>How far the Home strip keeps its countdown and bar from its right and bottom edges.</summary>
     public const float HomeStripInset = 56f;
 
+    /// <summary>How far below the level-complete screen's top edge its event strip starts.</summary>
+    public const float LevelCompleteStripTop = 60f;
+
     public static readonly Color Gold = Color.Hex("#FFDC00");
     public static readonly Color BarTrack = new(0.2f, 0.14f, 0.32f, 0.75f);
 
@@ -400,8 +403,8 @@ public static class LiveOpsTemplates
         var root = GameObject.CreateUI(LevelCompleteWidget, null);
         var rect = root.RectTransform!;
         rect.Stretch();
-        // Below the card and above the banner: the card's buttons stay free.
-        var strip = Node("Strip", rect).At(new Vector2(0.5f, 0f), new Vector2(0f, 228f), new Vector2(900f, 150f));
+        // Above the card: below it the star-chest bar and the ad banner leave no room.
+        var strip = Node("Strip", rect).At(new Vector2(0.5f, 1f), new Vector2(0f, -LevelCompleteStripTop - 75f), new Vector2(900f, 150f));
         UISkin.SlicedImage(strip.GameObject, "panel").Color = PanelTint;
         var (bg, face) = EventTileImage(strip, new Vector2(0f, 0.5f), new Vector2(70f, 0f), 100f);
         bg.Sprite = config.eventTile?.TileBG;

@@ -6,6 +6,9 @@ using Brix.Core.StateMachine;
 using Brix.Core.Views;
 using Brix.Engine;
 using Brix.Engine.Audio;
+using Brix.Engine.Backend;
+using Brix.Engine.UI;
+using Brix.LiveOps;
 using Brix.Level.States;
 using Brix.LevelEnd;
 using Brix.StarChest;
@@ -14,12 +17,15 @@ namespace Brix.Game.Tests.Screens;
 
 public sealed class LevelCompleteTests : IDisposable
 {
-    private readonly TestGame _game = new();
-    private readonly AssetCatalogue _assets = AssetCatalogue.Current;
+    private readonly HeadlessWindow _window = new(540, 960);
+    private readonly TestGame _game;
+    private readonly AssetCatalogue _assets;
     private readonly List<UICloseReasons> _closed = new();
 
     public LevelCompleteTests()
     {
+        _game = new TestGame(window: _window);
+        _assets = AssetCatalogue.Current;
         GameScenes.Register();
         var machine = _assets.ApplicationStateMachine;
         machine.BootState = new State { Name = "Level" };
@@ -162,5 +168,29 @@ public sealed class LevelCompleteTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => _assets.ApplicationStateMachine.CurrentState is LevelCompleteState));
         _game.Host.RunFor(0.5f);
         Assert.True(view.BgPlantPanel.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void TheEventStripShowsWholeInsideTheWindowClearOfTheCardAndTheStarChestBar(int width, int height)
+    {
+        _window.Resize(width, height);
+        var view = Open(24, stars: 3, seconds: 0.2f);
+        var widget = LiveOpsTemplates.BuildLevelCompleteWidget(_assets, _assets.BalloonFestConfig);
+        view.EventStep!.SpawnUI(widget);
+        _game.Host.RunFor(4f);
+
+        var strip = RectTransformUtility.GetScreenRect((RectTransform)widget.Transform.Find("Strip")!);
+        Assert.True(strip.X >= 0f && strip.Y >= 0f && strip.XMax <= width && strip.YMax <= height, $"the event strip {strip} leaves the {width}x{height} window");
+        var chestBar = view.StarChestBar!.RectTransform!;
+        var parts = new List<(string, RectTransform)> { ("card", view.MainPanelTransform!), ("star-chest bar", chestBar) };
+        parts.AddRange(chestBar.Transform.Children.Select(c => (c.Name, (RectTransform)c)));
+        foreach (var (name, part) in parts)
+        {
+            var box = RectTransformUtility.GetScreenRect(part);
+            Assert.False(strip.XMin < box.XMax && box.XMin < strip.XMax && strip.YMin < box.YMax && box.YMin < strip.YMax,
+                $"the event strip {strip} covers the {name} {box}");
+        }
     }
 }
