@@ -504,27 +504,16 @@ public sealed class LevelResultTests
     }
 
     /// <summary>Each commit's level, difficulty and whether a level record was stored, as a kill would find them.</summary>
-    private sealed class CommitLog(MemoryKeyValueStore inner) : IKeyValueStore
+    private sealed class CommitLog(MemoryKeyValueStore inner) : DelegatingStore(inner)
     {
         public List<(int Level, int Difficulty, bool Record)> Commits { get; } = [];
-        public bool HasPendingChanges => inner.HasPendingChanges;
-        public bool HasKey(string key) => inner.HasKey(key);
-        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
-        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
-        public void SetInt(string key, int value) => inner.SetInt(key, value);
-        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
-        public void SetString(string key, string value) => inner.SetString(key, value);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-        public void DeleteAll() => inner.DeleteAll();
-        public void Dispose() => inner.Dispose();
 
-        public void Save()
+        public override void Save()
         {
-            if (inner.HasPendingChanges)
-                Commits.Add((inner.GetInt(StorageKeys.GameLevel), inner.GetInt(StorageKeys.DynamicDifficulty),
-                    inner.GetString(StorageKeys.SavedState).Length > 0));
-            inner.Save();
+            if (Inner.HasPendingChanges)
+                Commits.Add((Inner.GetInt(StorageKeys.GameLevel), Inner.GetInt(StorageKeys.DynamicDifficulty),
+                    Inner.GetString(StorageKeys.SavedState).Length > 0));
+            Inner.Save();
         }
     }
 

@@ -75,28 +75,16 @@ public sealed class SavedVariableTests : IDisposable
     }
 
     /// <summary>A store whose commits fail while <see cref="Failing"/> is set, as a full or locked disk does.</summary>
-    private sealed class FailingStore(MemoryKeyValueStore inner) : IKeyValueStore
+    private sealed class FailingStore(MemoryKeyValueStore inner) : DelegatingStore(inner)
     {
         public bool Failing { get; set; } = true;
         public string Failure { get; set; } = "disk full";
-        public bool HasKey(string key) => inner.HasKey(key);
-        public int GetInt(string key, int defaultValue = 0) => inner.GetInt(key, defaultValue);
-        public void SetInt(string key, int value) => inner.SetInt(key, value);
-        public float GetFloat(string key, float defaultValue = 0f) => inner.GetFloat(key, defaultValue);
-        public void SetFloat(string key, float value) => inner.SetFloat(key, value);
-        public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
-        public void SetString(string key, string value) => inner.SetString(key, value);
-        public void DeleteKey(string key) => inner.DeleteKey(key);
-        public void DeleteAll() => inner.DeleteAll();
-        public bool HasPendingChanges => inner.HasPendingChanges;
 
-        public void Save()
+        public override void Save()
         {
             if (Failing) throw new IOException(Failure);
-            inner.Save();
+            Inner.Save();
         }
-
-        public void Dispose() { }
     }
 
     [Fact]
