@@ -182,6 +182,28 @@ public sealed class TutorialFlowTests
     }
 
     [Fact]
+    public void TheLessonsDimmingGoesWithTheBarsWhenTheLevelLeavesTheScreenAndComesBackWithThem()
+    {
+        using var game = new BootedGame(3, withBot: false, tutorials: true);
+        Assert.True(RunUntilPointing(game));
+        var hud = HudOf(game);
+        var overlay = hud.TutorialView!.Overlay!;
+        var centre = new Vector2(game.Host.MainCamera.ScreenWidth / 2f, game.Host.MainCamera.ScreenHeight / 2f);
+        bool Dimmed() => game.Host.EventSystem.Raycast(centre)?.GameObject == overlay;
+        Assert.True(Dimmed());
+
+        // As the level's end or a screen over it hides the HUD: the lesson still waits, its dimming must not stay.
+        hud.Hide();
+        game.RunFor(1f);
+        Assert.False(Dimmed(), "the lesson's dimming stayed over the screen that came up");
+
+        hud.Show();
+        game.RunFor(1f);
+        Assert.True(Dimmed());
+        Assert.True(game.Assets.TutorialGuide.IsPointing);
+    }
+
+    [Fact]
     public void LosingFocusForTwentySecondsMidLessonResumesCleanlyOnceTheLessonIsFollowed()
     {
         using var game = new BootedGame(3, withBot: false, tutorials: true);

@@ -71,6 +71,20 @@ public class NormalGameHud : GameHud
     /// <summary>The first level is played without power-ups: its footer stays off for the whole level.</summary>
     protected override void Start() => SetUp();
 
+    /// <summary>The lessons' layer goes and comes with the bars: a lesson still waiting when the level ends or pauses
+    /// must not leave its dimming over the screen that comes up.</summary>
+    public override void Show()
+    {
+        base.Show();
+        TutorialView?.SetShown(true);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        TutorialView?.SetShown(false);
+    }
+
     /// <summary>The lessons in their order; each ends at once where it does not apply.</summary>
     public IEnumerator RunTutorials()
     {

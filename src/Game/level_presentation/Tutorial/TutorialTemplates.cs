@@ -67,6 +67,7 @@ public static class TutorialTemplates
         var layer = GameObject.CreateUI("TutorialLayer", root).RectTransform!;
         layer.Stretch();
         layer.GameObject.AddComponent(new Canvas { OverrideSorting = true, SortingLayerName = TutorialBase.TUTORIALLAYER, SortingOrder = 0 });
+        var group = layer.GameObject.AddComponent<CanvasGroup>();
 
         // Dims everything and catches presses meant for anything but the lifted button.
         var overlay = GameObject.CreateUI("Overlay", layer);
@@ -118,6 +119,7 @@ public static class TutorialTemplates
 
         return layer.GameObject.AddComponent(new TutorialView
         {
+            Group = group,
             Overlay = overlay,
             Ring = ring,
             Hand = hand,

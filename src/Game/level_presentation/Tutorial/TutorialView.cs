@@ -41,6 +41,16 @@ public sealed class TutorialView : Behaviour
 
     public void ShowOverlay(bool shown) => Overlay?.SetActive(shown);
 
+    /// <summary>The whole layer: unseen and letting presses through while the level is off screen, the lesson kept.</summary>
+    public CanvasGroup? Group { get; set; }
+
+    public void SetShown(bool shown)
+    {
+        if (Group is not { } group) return;
+        group.Alpha = shown ? 1f : 0f;
+        group.BlocksRaycasts = shown;
+    }
+
     public void PointAt(Tile tile)
     {
         _tile = tile;
